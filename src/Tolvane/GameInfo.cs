@@ -1,0 +1,6 @@
+namespace Tolvane;
+
+internal static class GameInfo
+{
+    public const string Title = "Tolvane";
+}
