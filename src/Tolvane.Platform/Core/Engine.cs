@@ -1,0 +1,323 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tolvane.Platform;
+
+/// <summary>
+/// The world: every object, the clock, the scheduler, tweens and scenes. One engine is current per
+/// process; the host (window or headless) drives it one frame at a time with <see cref="Step"/>.
+/// Update never touches graphics; the host draws after a step.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? _current;
+    private static readonly ConcurrentDictionary<Type, bool> _overridesUpdate = new();
+    private static readonly Predicate<Component> _isGone = c => c._destroyed || !c._inUpdateList;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _updateList = new();
+    private List<Component> _startQueue = new();
+    private List<Component> _startProcessing = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<GameObject> _subtreeScratch = new();
+
+    public Engine(int screenWidth = 1080, int screenHeight = 1920, int seed = 0)
+    {
+        Time = new TimeState();
+        Scheduler = new Scheduler(Time);
+        Tweens = new TweenEngine(Time);
+        Scenes = new SceneRegistry(this);
+        Random = new Random(seed);
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        _current = this;
+    }
+
+    /// <summary>The engine the game is running in.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
+
+    public static bool HasCurrent => _current is not null;
+
+    public TimeState Time { get; }
+    public Scheduler Scheduler { get; }
+    public TweenEngine Tweens { get; }
+    public SceneRegistry Scenes { get; }
+    public Random Random { get; set; }
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public bool InFrame { get; private set; }
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Before components update: the host's input is delivered here.</summary>
+    public event Action? BeforeUpdate;
+
+    /// <summary>After tweens: per-frame systems such as particles and adverts.</summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>The very end of a frame, after destroys and scene loads: preferences are flushed here.</summary>
+    public event Action? FrameEnded;
+
+    public event Action<int, int>? ScreenSizeChanged;
+
+    /// <summary>Services the game layer attaches to the engine (the UI event system, adverts, audio).</summary>
+    public Dictionary<Type, object> Services { get; } = new();
+
+    public T? GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        if (width == ScreenWidth && height == ScreenHeight) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        ScreenSizeChanged?.Invoke(width, height);
+    }
+
+    /// <summary>One frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        if (InFrame) throw new InvalidOperationException("a frame is already running");
+        InFrame = true;
+        try
+        {
+            Time.Advance(realDeltaSeconds);
+            RunStarts();
+            BeforeUpdate?.Invoke();
+            RunUpdates();
+            Scheduler.RunFrame();
+            Tweens.Update();
+            AfterUpdate?.Invoke();
+            Scheduler.RunEndOfFrame();
+            ProcessDestroys();
+            // Scene loads happen between frames so no component sees half a scene.
+            if (Scenes.ProcessLoads()) ProcessDestroys();
+            FrameEnded?.Invoke();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal Component AttachComponent(GameObject go, Component c)
+    {
+        if (go._pendingDestroy || go._destroyed) throw new InvalidOperationException("cannot add a component to a destroyed object");
+        c.GameObject = go;
+        go._components.Add(c);
+        if (go.ActiveInHierarchy) Activate(c);
+        return c;
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            c.OnCreated();
+            if (c._pendingDestroy || c.GameObject._pendingDestroy) return;
+            c.Awake();
+            if (c._pendingDestroy || c.GameObject._pendingDestroy) return;
+        }
+        if (c.Enabled && !c._enabledCalled && c.GameObject.ActiveInHierarchy)
+        {
+            c._enabledCalled = true;
+            c.OnEnable();
+        }
+        QueueStart(c);
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c._enabledCalled)
+        {
+            c._enabledCalled = false;
+            c.OnDisable();
+        }
+        Scheduler.StopRoutines(c);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c._started || c._startQueued || !c.Enabled) return;
+        c._startQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void PropagateActivation(GameObject root, bool active)
+    {
+        _subtreeScratch.Clear();
+        CollectSubtree(root, _subtreeScratch, onlyActiveSelf: true);
+        var list = _subtreeScratch.ToArray();
+        foreach (var go in list)
+        {
+            if (go._destroyed) continue;
+            // A component list may change while its hooks run; walk a copy.
+            foreach (var c in go._components.ToArray())
+            {
+                if (c._destroyed || c._pendingDestroy) continue;
+                if (active) { if (go.ActiveInHierarchy) Activate(c); }
+                else Deactivate(c);
+            }
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c._awoken || c._pendingDestroy || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
+    }
+
+    private static void CollectSubtree(GameObject go, List<GameObject> into, bool onlyActiveSelf)
+    {
+        into.Add(go);
+        foreach (var child in go.Transform.Children)
+            if (!onlyActiveSelf || child.GameObject.ActiveSelf) CollectSubtree(child.GameObject, into, onlyActiveSelf);
+    }
+
+    private void RunStarts()
+    {
+        (_startQueue, _startProcessing) = (_startProcessing, _startQueue);
+        for (int i = 0; i < _startProcessing.Count; i++)
+        {
+            var c = _startProcessing[i];
+            c._startQueued = false;
+            if (c._started || c._pendingDestroy || c._destroyed || !c.IsActiveAndEnabled) continue;
+            c._started = true;
+            c.Start();
+            if (!c._inUpdateList && OverridesUpdate(c.GetType()))
+            {
+                c._inUpdateList = true;
+                _updateList.Add(c);
+            }
+        }
+        _startProcessing.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        int count = _updateList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updateList[i];
+            if (c._destroyed || c._pendingDestroy || !c.Enabled || !c._enabledCalled) continue;
+            c.Update();
+        }
+    }
+
+    private static bool OverridesUpdate(Type t) => _overridesUpdate.GetOrAdd(t, static type =>
+    {
+        var m = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    });
+
+    internal void RequestDestroy(EngineObject obj)
+    {
+        if (obj is GameObject go)
+        {
+            _subtreeScratch.Clear();
+            CollectSubtree(go, _subtreeScratch, onlyActiveSelf: false);
+            foreach (var o in _subtreeScratch) o._pendingDestroy = true;
+        }
+        else obj._pendingDestroy = true;
+        _destroyQueue.Add(obj);
+        if (!InFrame) ProcessDestroys();
+    }
+
+    /// <summary>Destroys at once everything asked for; used at the end of a frame and between frames.</summary>
+    internal void ProcessDestroys()
+    {
+        bool any = false;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            any = true;
+            var obj = _destroyQueue[i];
+            if (obj._destroyed) continue;
+            if (obj is GameObject go)
+            {
+                var subtree = new List<GameObject>();
+                CollectSubtree(go, subtree, onlyActiveSelf: false);
+                foreach (var o in subtree)
+                    foreach (var c in o._components.ToArray()) DestroyComponentNow(c);
+                go.Transform.DetachFromParent();
+                foreach (var o in subtree) o._destroyed = true;
+            }
+            else if (obj is Component c)
+            {
+                DestroyComponentNow(c);
+                c.GameObject._components.Remove(c);
+            }
+        }
+        if (!any) return;
+        _destroyQueue.Clear();
+        _objects.RemoveAll(static o => o._destroyed);
+        _updateList.RemoveAll(_isGone);
+        Tweens.RemoveDestroyedTargets();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c._destroyed) return;
+        c._pendingDestroy = true;
+        if (c._enabledCalled)
+        {
+            c._enabledCalled = false;
+            try { c.OnDisable(); } catch (Exception e) { ReportHookFailure(c, e); }
+        }
+        if (c._awoken)
+        {
+            try { c.OnDestroy(); } catch (Exception e) { ReportHookFailure(c, e); }
+        }
+        Scheduler.Forget(c);
+        c._destroyed = true;
+        c._inUpdateList = false;
+    }
+
+    private static void ReportHookFailure(Component c, Exception e) =>
+        Console.Error.WriteLine($"{c.GetType().Name} on {c.GameObject.Name} failed while being destroyed: {e.Message}");
+
+    /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
+    internal void ClearScene()
+    {
+        foreach (var go in _objects.ToArray())
+        {
+            if (go._destroyed || go.Transform.Parent is not null) continue;
+            if (!go._survivesLoads) RequestDestroy(go);
+        }
+        ProcessDestroys();
+    }
+
+    internal GameObject? FindObject(Func<GameObject, bool> match)
+    {
+        foreach (var go in _objects)
+            if (!go._pendingDestroy && !go._destroyed && go.ActiveInHierarchy && match(go)) return go;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go._pendingDestroy || go._destroyed || !go.ActiveInHierarchy) continue;
+            foreach (var c in go._components)
+                if (c is T t && !c._pendingDestroy && c.Enabled) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (go._pendingDestroy || go._destroyed || !go.ActiveInHierarchy) continue;
+            foreach (var c in go._components)
+                if (c is T t && !c._pendingDestroy) result.Add(t);
+        }
+        return result;
+    }
+}

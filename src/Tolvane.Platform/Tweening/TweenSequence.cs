@@ -1,0 +1,119 @@
+namespace Tolvane.Platform;
+
+/// <summary>Tweens, waits and callbacks one after another. A tween appended before it has started waits for its turn.</summary>
+public sealed class TweenSequence : TweenBase
+{
+    private enum StepKind { Tween, Wait, Call }
+    private readonly List<(StepKind Kind, Tween? Tween, float Seconds, Action? Call)> _steps = new();
+    private int _index;
+    private double _cursor;
+    private bool _begun;
+
+    internal TweenSequence() { }
+
+    /// <summary>Appends a tween; <c>null</c> adds nothing.</summary>
+    public TweenSequence Append(Tween? tween)
+    {
+        if (tween is null) return this;
+        if (!tween.HasStarted)
+        {
+            tween._owner = this;
+            tween.RealTime = RealTime;
+        }
+        _steps.Add((StepKind.Tween, tween, 0, null));
+        return this;
+    }
+
+    public TweenSequence AppendInterval(float seconds)
+    {
+        _steps.Add((StepKind.Wait, null, Math.Max(0, seconds), null));
+        return this;
+    }
+
+    public TweenSequence AppendCallback(Action call)
+    {
+        _steps.Add((StepKind.Call, null, 0, call));
+        return this;
+    }
+
+    public TweenSequence SetRealTime(bool realTime = true)
+    {
+        RealTime = realTime;
+        foreach (var s in _steps)
+            if (s.Tween is { HasStarted: false } t) t.RealTime = realTime;
+        return this;
+    }
+
+    /// <summary>The sum of its steps' lengths.</summary>
+    public float Duration
+    {
+        get
+        {
+            float d = 0;
+            foreach (var s in _steps)
+                d += s.Kind == StepKind.Tween ? s.Tween!.TotalDuration : s.Seconds;
+            return d;
+        }
+    }
+
+    internal override double EndTime => _cursor;
+
+    private protected override void OnCancelled()
+    {
+        foreach (var s in _steps)
+            if (s.Tween is { } t && ReferenceEquals(t._owner, this)) { t._owner = null; t.Cancel(); }
+    }
+
+    internal override void BeginAt(double time)
+    {
+        _cursor = time;
+        _begun = true;
+    }
+
+    internal override bool Advance(double now)
+    {
+        if (!IsRunning) return true;
+        if (!_begun) BeginAt(CreatedAt);
+        while (_index < _steps.Count)
+        {
+            var step = _steps[_index];
+            switch (step.Kind)
+            {
+                case StepKind.Wait:
+                    if (now + 1e-9 < _cursor + step.Seconds) return false;
+                    _cursor += step.Seconds;
+                    _index++;
+                    break;
+                case StepKind.Call:
+                    _index++;
+                    step.Call!();
+                    if (!IsRunning) return true;
+                    break;
+                default:
+                {
+                    var t = step.Tween!;
+                    if (t._cancelled) { Cancel(); return true; }
+                    if (ReferenceEquals(t._owner, this))
+                    {
+                        if (!t.HasStarted && t.EndTimeUnscheduled) t.BeginAt(_cursor);
+                        if (!t.Advance(now)) return false;
+                        if (t._cancelled) { Cancel(); return true; }
+                        _cursor = t.EndTime;
+                    }
+                    else
+                    {
+                        // Already running on its own: wait for it.
+                        if (t.IsRunning) return false;
+                        if (t._cancelled) { Cancel(); return true; }
+                        _cursor = Math.Max(_cursor, now);
+                    }
+                    _index++;
+                    if (!IsRunning) return true;
+                    break;
+                }
+            }
+        }
+        _finished = true;
+        return true;
+    }
+}
