@@ -1,0 +1,57 @@
+namespace Tolvane.Platform;
+
+/// <summary>
+/// Runs the engine with no window, GPU or sound device: a fixed step per frame and no throttling,
+/// so tests and the simulator run many game seconds per real second.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 0, float frameSeconds = DefaultFrameSeconds)
+    {
+        Engine = new Engine(screenWidth, screenHeight, seed);
+        FrameSeconds = frameSeconds;
+        HostReady?.Invoke(this);
+    }
+
+    /// <summary>Lets the game layer attach its services to every new host (event system, adverts, audio).</summary>
+    public static event Action<HeadlessHost>? HostReady;
+
+    public Engine Engine { get; }
+    public float FrameSeconds { get; set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/> (or <paramref name="delta"/>).</summary>
+    public HeadlessHost Step(int frames = 1, float? delta = null)
+    {
+        float d = delta ?? FrameSeconds;
+        for (int i = 0; i < frames; i++) Engine.Step(d);
+        return this;
+    }
+
+    /// <summary>Runs whole frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public HeadlessHost Advance(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-6);
+        return Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxSeconds"/> of real time pass first.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 60f)
+    {
+        double end = Engine.Time.UnscaledTime + maxSeconds;
+        while (!condition())
+        {
+            if (Engine.Time.UnscaledTime >= end) return false;
+            Engine.Step(FrameSeconds);
+        }
+        return true;
+    }
+
+    /// <summary>Loads a registered scene now.</summary>
+    public HeadlessHost Load(string scene)
+    {
+        Engine.Scenes.Load(scene);
+        return this;
+    }
+}
