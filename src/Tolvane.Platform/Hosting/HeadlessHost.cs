@@ -48,6 +48,27 @@ public sealed class HeadlessHost
         return true;
     }
 
+    public EventSystem Events => EventSystem.For(Engine);
+    public KeyboardState Keyboard => KeyboardState.For(Engine);
+
+    /// <summary>A pointer click at a screen point (pixels from the lower-left), delivered in the next frame, which this runs.</summary>
+    public HeadlessHost Click(System.Numerics.Vector2 screenPoint)
+    {
+        Events.Click(screenPoint);
+        return Step();
+    }
+
+    public HeadlessHost Click(float x, float y) => Click(new System.Numerics.Vector2(x, y));
+
+    /// <summary>Presses a key for the next frame, which this runs.</summary>
+    public HeadlessHost Press(Key key)
+    {
+        Keyboard.Press(key);
+        Step();
+        Keyboard.Release(key);
+        return this;
+    }
+
     /// <summary>Loads a registered scene now.</summary>
     public HeadlessHost Load(string scene)
     {

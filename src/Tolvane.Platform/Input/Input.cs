@@ -1,0 +1,45 @@
+namespace Tolvane.Platform;
+
+/// <summary>Keys the game listens for.</summary>
+public enum Key { None, Space, Enter, Escape, Tab, Left, Right, Up, Down, F11, M, Backspace }
+
+/// <summary>Keys pressed this frame, set by the host before the frame runs.</summary>
+public sealed class KeyboardState
+{
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _held = new();
+
+    public bool ShiftHeld { get; set; }
+    public bool AltHeld { get; set; }
+
+    public void Press(Key key)
+    {
+        _down.Add(key);
+        _held.Add(key);
+    }
+
+    public void Release(Key key) => _held.Remove(key);
+
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    internal void EndFrame() => _down.Clear();
+
+    public static KeyboardState For(Engine engine)
+    {
+        var k = engine.GetService<KeyboardState>();
+        if (k is null)
+        {
+            k = new KeyboardState();
+            engine.SetService(k);
+            engine.FrameEnded += k.EndFrame;
+        }
+        return k;
+    }
+}
+
+public static class Input
+{
+    public static bool GetKeyDown(Key key) => KeyboardState.For(Engine.Current).GetKeyDown(key);
+    public static bool GetKey(Key key) => KeyboardState.For(Engine.Current).GetKey(key);
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Tolvane.Platform;
+
+public enum ParticleStopAction { None, Destroy }
+
+/// <summary>
+/// Simple world-space particles: bursts and a steady rate, each particle flying straight at a random
+/// angle, coloured by the start colour and, when set, the colour-over-lifetime gradient. Its own
+/// random source keeps effects from disturbing the game's random numbers.
+/// </summary>
+public sealed class ParticleSystem : WorldRenderer
+{
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Lifetime;
+        public float Size;
+        public Color StartColor;
+    }
+
+    private static readonly Random _random = new(12345);
+    private Particle[] _particles = new Particle[64];
+    private int _count;
+    private float _emitAccumulator;
+    private float _playTime;
+
+    public int MaxParticles { get; set; } = 256;
+    public float StartLifetime { get; set; } = 1f;
+    public float StartSpeed { get; set; } = 2f;
+    /// <summary>Random spread of the speed, 0..1 of <see cref="StartSpeed"/>.</summary>
+    public float SpeedSpread { get; set; } = 0.5f;
+    public float StartSize { get; set; } = 0.2f;
+    public Color StartColor { get; set; } = Color.White;
+    public Gradient? ColorOverLifetime { get; set; }
+    /// <summary>Particles emitted at once when it starts playing.</summary>
+    public int BurstCount { get; set; }
+    /// <summary>Particles emitted per second while playing.</summary>
+    public float RateOverTime { get; set; }
+    /// <summary>How long it emits; after that a non-looping system stops.</summary>
+    public float Duration { get; set; } = 1f;
+    public bool Looping { get; set; }
+    public bool PlayOnAwake { get; set; } = true;
+    public ParticleStopAction StopAction { get; set; } = ParticleStopAction.None;
+    /// <summary>Size at the end of a particle's life relative to its start.</summary>
+    public float EndSizeFactor { get; set; } = 0.3f;
+    public Sprite? Sprite { get; set; }
+
+    public bool IsPlaying { get; private set; }
+    public int ParticleCount => _count;
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    protected internal override void Awake()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        IsPlaying = true;
+        _playTime = 0;
+        _emitAccumulator = 0;
+        for (int i = 0; i < BurstCount; i++) Emit();
+    }
+
+    /// <summary>Stops emitting; living particles finish their lives.</summary>
+    public void Stop() => IsPlaying = false;
+
+    public void Clear() => _count = 0;
+
+    protected internal override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (IsPlaying)
+        {
+            _playTime += dt;
+            if (RateOverTime > 0)
+            {
+                _emitAccumulator += RateOverTime * dt;
+                while (_emitAccumulator >= 1f)
+                {
+                    _emitAccumulator -= 1f;
+                    Emit();
+                }
+            }
+            if (!Looping && _playTime >= Duration) IsPlaying = false;
+        }
+
+        int alive = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) continue;
+            p.Position += p.Velocity * dt;
+            _particles[alive++] = p;
+        }
+        _count = alive;
+
+        if (!IsPlaying && _count == 0 && StopAction == ParticleStopAction.Destroy) Destroy(GameObject);
+    }
+
+    /// <summary>The colour of a particle now.</summary>
+    public Color ColorOf(in Particle p)
+    {
+        var c = p.StartColor;
+        if (ColorOverLifetime is { } g) c *= g.Evaluate(p.Lifetime <= 0 ? 1 : p.Age / p.Lifetime);
+        return c * Color;
+    }
+
+    public float SizeOf(in Particle p)
+    {
+        float t = p.Lifetime <= 0 ? 1 : p.Age / p.Lifetime;
+        return p.Size * Mathf.Lerp(1f, EndSizeFactor, t);
+    }
+
+    private void Emit()
+    {
+        if (_count >= MaxParticles) return;
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+        float angle = (float)(_random.NextDouble() * Math.PI * 2);
+        float speed = StartSpeed * (1f - SpeedSpread * (float)_random.NextDouble());
+        _particles[_count++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * speed,
+            Age = 0,
+            Lifetime = StartLifetime * (0.75f + 0.25f * (float)_random.NextDouble()),
+            Size = StartSize,
+            StartColor = StartColor,
+        };
+    }
+}

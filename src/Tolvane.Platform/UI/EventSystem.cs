@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Tolvane.Platform;
+
+/// <summary>
+/// Routes the pointer to the UI: a click goes to the topmost raycast target under the pointer
+/// (later canvases and later siblings are on top), unless a canvas group above it blocks raycasts;
+/// the first click handler on it or above it receives the click. One per engine.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly Engine _engine;
+    private readonly List<(Vector2 Point, bool Down)> _pending = new();
+    private readonly List<Graphic> _scratch = new();
+    private GameObject? _pressed;
+    private Button? _hovered;
+
+    private EventSystem(Engine engine)
+    {
+        _engine = engine;
+        engine.BeforeUpdate += ProcessInput;
+    }
+
+    public static EventSystem For(Engine engine)
+    {
+        var es = engine.GetService<EventSystem>();
+        if (es is null)
+        {
+            es = new EventSystem(engine);
+            engine.SetService(es);
+        }
+        return es;
+    }
+
+    public static EventSystem Current => For(Engine.Current);
+
+    /// <summary>Where the pointer is, in screen pixels (origin lower-left), or null when outside the window.</summary>
+    public Vector2? PointerPosition { get; set; }
+
+    /// <summary>True while the pointer is over something that takes clicks (the host shows a hand).</summary>
+    public bool PointerOverClickable { get; private set; }
+
+    /// <summary>The last element a click was delivered to (for tests and diagnostics).</summary>
+    public GameObject? LastClicked { get; private set; }
+
+    public void PointerDown(Vector2 screenPoint) => _pending.Add((screenPoint, true));
+    public void PointerUp(Vector2 screenPoint) => _pending.Add((screenPoint, false));
+
+    /// <summary>A press and release at one point, delivered in the next frame.</summary>
+    public void Click(Vector2 screenPoint)
+    {
+        PointerDown(screenPoint);
+        PointerUp(screenPoint);
+    }
+
+    private void ProcessInput()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var (point, down) = _pending[i];
+            var hit = Raycast(point);
+            if (down)
+            {
+                _pressed = hit is null ? null : FindHandlerObject(hit.GameObject);
+                SetPressed(_pressed);
+            }
+            else
+            {
+                var target = hit is null ? null : FindHandlerObject(hit.GameObject);
+                var pressed = _pressed;
+                _pressed = null;
+                SetPressed(null);
+                if (target is not null && ReferenceEquals(target, pressed)) Deliver(target, point);
+            }
+        }
+        _pending.Clear();
+        UpdateHover();
+    }
+
+    private void SetPressed(GameObject? go)
+    {
+        foreach (var b in _engine.FindObjectsOfType<Button>()) b.IsPressed = go is not null && ReferenceEquals(b.GameObject, go);
+    }
+
+    private void UpdateHover()
+    {
+        Button? now = null;
+        bool clickable = false;
+        if (PointerPosition is { } p && Raycast(p) is { } g && FindHandlerObject(g.GameObject) is { } h)
+        {
+            now = h.GetComponent<Button>();
+            clickable = now is null || now.IsInteractableInHierarchy;
+        }
+        if (!ReferenceEquals(now, _hovered))
+        {
+            if (_hovered.Alive()) _hovered.IsHovered = false;
+            _hovered = now;
+        }
+        if (now is not null) now.IsHovered = true;
+        PointerOverClickable = clickable;
+    }
+
+    private void Deliver(GameObject target, Vector2 point)
+    {
+        var data = new PointerEventData { Position = point, Pressed = target };
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is IPointerClickHandler h && c.IsActiveAndEnabled)
+            {
+                if (c is Button b && !b.IsInteractableInHierarchy) continue;
+                if (c is not Button && !GroupsAllow(target, requireInteractable: true)) continue;
+                LastClicked = target;
+                h.OnPointerClick(data);
+            }
+        }
+    }
+
+    private static GameObject? FindHandlerObject(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is IPointerClickHandler && c.IsActiveAndEnabled) return t.GameObject;
+        return null;
+    }
+
+    /// <summary>The topmost graphic under a screen point that takes raycasts, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        var canvases = _engine.FindObjectsOfType<Canvas>();
+        canvases.RemoveAll(static c => c.RenderMode != RenderMode.ScreenSpaceOverlay || c.Transform.Parent is not null);
+        canvases.Sort(static (a, b) => b.SortingOrder.CompareTo(a.SortingOrder));
+        // Later-made canvases draw on top of earlier ones with the same order.
+        var point = new Vector3(screenPoint, 0);
+        foreach (var group in GroupByOrder(canvases))
+        {
+            for (int ci = group.Count - 1; ci >= 0; ci--)
+            {
+                _scratch.Clear();
+                CollectDrawOrder(group[ci].GameObject, _scratch);
+                for (int i = _scratch.Count - 1; i >= 0; i--)
+                {
+                    var g = _scratch[i];
+                    if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+                    if (!g.Rect.Contains(point)) continue;
+                    if (!GroupsAllow(g.GameObject, requireInteractable: false)) continue;
+                    return g;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static IEnumerable<List<Canvas>> GroupByOrder(List<Canvas> sortedDescending)
+    {
+        int i = 0;
+        while (i < sortedDescending.Count)
+        {
+            int order = sortedDescending[i].SortingOrder;
+            var group = new List<Canvas>();
+            while (i < sortedDescending.Count && sortedDescending[i].SortingOrder == order) group.Add(sortedDescending[i++]);
+            // FindObjectsOfType walks creation order; the descending sort is stable per order, so the group is in creation order.
+            yield return group;
+        }
+    }
+
+    /// <summary>Graphics below <paramref name="root"/> in the order they are drawn (parents before children).</summary>
+    public static void CollectDrawOrder(GameObject root, List<Graphic> into)
+    {
+        if (!root.ActiveSelf) return;
+        foreach (var c in root.Components)
+            if (c is Graphic g) into.Add(g);
+        foreach (var child in root.Transform.Children)
+            CollectDrawOrder(child.GameObject, into);
+    }
+
+    /// <summary>Whether every canvas group at or above <paramref name="go"/> lets raycasts (and, if asked, interaction) through.</summary>
+    public static bool GroupsAllow(GameObject go, bool requireInteractable)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g is null || !g.Enabled) continue;
+            if (!g.BlocksRaycasts) return false;
+            if (requireInteractable && !g.Interactable) return false;
+        }
+        return true;
+    }
+}
