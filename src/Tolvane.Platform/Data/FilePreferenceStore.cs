@@ -153,7 +153,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(content);
+            // Editors on Windows like to add a byte-order mark.
+            var json = content.AsMemory();
+            if (json.Span.StartsWith("\uFEFF"u8))
+            {
+                json = json[3..];
+            }
+
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException)
         {
@@ -172,9 +179,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var dropped = false;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.String)
+                if (TryReadEntry(property, out var key, out var value))
                 {
-                    _values[property.Name] = property.Value.GetString()!;
+                    _values[key] = value;
                 }
                 else
                 {
@@ -188,6 +195,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 SetAside(move: false);
                 _dirty = true;
             }
+        }
+    }
+
+    private static bool TryReadEntry(JsonProperty property, out string key, out string value)
+    {
+        key = value = string.Empty;
+        if (property.Value.ValueKind != JsonValueKind.String)
+        {
+            return false;
+        }
+
+        try
+        {
+            key = property.Name;
+            value = property.Value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Bytes that are not UTF-8: the parser only notices when the text is read.
+            return false;
         }
     }
 
