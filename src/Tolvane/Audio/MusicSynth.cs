@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tolvane;
 
 /// <summary>
@@ -55,17 +57,17 @@ internal static class MusicSynth
     // Soft, saw-like spectrum that falls away quickly: warm rather than buzzy.
     private static readonly float[] PadTable = BuildTable(static n => n > 12 ? 0f : 1f / (n * n));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up: skip the slow first JIT tier
     public static float[] Render(int sampleRate)
     {
         int beat = sampleRate * 60 / Bpm;
         int bar = beat * BeatsPerBar;
         int length = bar * Chords.Length;
 
+        // Three buses: the pad (filtered), bells (melody and arpeggio) and a dry bus for bass and kit.
         var pad = new float[length];
-        var lead = new float[length];
-        var arp = new float[length];
-        var bass = new float[length];
-        var drums = new float[length];
+        var bells = new float[length];
+        var dry = new float[length];
         var cache = new Dictionary<(int Kind, int Note, int Len), float[]>();
 
         for (int b = 0; b < Chords.Length; b++)
@@ -75,15 +77,15 @@ internal static class MusicSynth
                 MixWrapped(pad, Cached(cache, 0, note, bar, () => PadNote(note, bar, sampleRate)), barStart, 0.25f);
 
             int root = BassRoots[b];
-            AddBass(bass, cache, root, barStart, 0, 1.5f, beat, sampleRate);
-            AddBass(bass, cache, root, barStart, 2, 1f, beat, sampleRate);
-            AddBass(bass, cache, b % 2 == 0 ? root + 7 : root + 12, barStart, 3, 0.75f, beat, sampleRate);
+            AddBass(dry, cache, root, barStart, 0, 1.5f, beat, sampleRate);
+            AddBass(dry, cache, root, barStart, 2, 1f, beat, sampleRate);
+            AddBass(dry, cache, b % 2 == 0 ? root + 7 : root + 12, barStart, 3, 0.75f, beat, sampleRate);
 
             foreach (var (start, len, note) in Melody[b])
             {
                 int dur = (int)(len * beat);
-                MixWrapped(lead, Cached(cache, 2, note, dur, () => LeadNote(note, dur, sampleRate)),
-                    barStart + (int)(start * beat), 1f);
+                MixWrapped(bells, Cached(cache, 2, note, dur, () => LeadNote(note, dur, sampleRate)),
+                    barStart + (int)(start * beat), 0.4f);
             }
 
             // The arpeggio joins in the second half for lift.
@@ -95,32 +97,30 @@ internal static class MusicSynth
                 for (int k = 0; k < order.Length; k++)
                 {
                     int note = chord[order[k]] + 12;
-                    MixWrapped(arp, Cached(cache, 3, note, eighth, () => PluckNote(note, eighth, sampleRate)),
-                        barStart + k * eighth, 1f);
+                    MixWrapped(bells, Cached(cache, 3, note, eighth, () => PluckNote(note, eighth, sampleRate)),
+                        barStart + k * eighth, 0.14f);
                 }
             }
 
             float[] kick = Cached(cache, 10, 0, 0, () => Kick(sampleRate));
             float[] snare = Cached(cache, 11, 0, 0, () => Snare(sampleRate));
             float[] hat = Cached(cache, 12, 0, 0, () => Hat(sampleRate));
-            MixWrapped(drums, kick, barStart, 1f);
-            MixWrapped(drums, kick, barStart + 2 * beat, 0.9f);
-            if (b % 4 == 3) MixWrapped(drums, kick, barStart + 2 * beat + beat / 2, 0.6f);
-            MixWrapped(drums, snare, barStart + beat, 1f);
-            MixWrapped(drums, snare, barStart + 3 * beat, 1f);
+            MixWrapped(dry, kick, barStart, 0.45f);
+            MixWrapped(dry, kick, barStart + 2 * beat, 0.4f);
+            if (b % 4 == 3) MixWrapped(dry, kick, barStart + 2 * beat + beat / 2, 0.27f);
+            MixWrapped(dry, snare, barStart + beat, 0.45f);
+            MixWrapped(dry, snare, barStart + 3 * beat, 0.45f);
             for (int k = 0; k < 8; k++)
-                MixWrapped(drums, hat, barStart + k * beat / 2, k % 2 == 1 ? 1f : 0.55f);
+                MixWrapped(dry, hat, barStart + k * beat / 2, k % 2 == 1 ? 0.45f : 0.25f);
         }
 
         LowPassLooped(pad, 1400f, sampleRate);
 
-        var send = new float[length];
-        for (int i = 0; i < length; i++) send[i] = 0.6f * pad[i] + 0.5f * lead[i] + 0.5f * arp[i] + 0.15f * drums[i];
-        float[] wet = ReverbLooped(send);
+        // Bells are mixed at 0.4 of their send level, hence 1.25 here to send them at 0.5.
+        float[] wet = ReverbLooped(pad, 0.6f, bells, 1.25f, sampleRate);
 
-        var mix = new float[length];
-        for (int i = 0; i < length; i++)
-            mix[i] = 0.55f * pad[i] + 0.6f * bass[i] + 0.4f * lead[i] + 0.14f * arp[i] + 0.45f * drums[i] + 0.35f * wet[i];
+        var mix = dry;
+        for (int i = 0; i < length; i++) mix[i] += 0.55f * pad[i] + bells[i] + 0.35f * wet[i];
 
         SoundSynth.Normalise(mix, 0.75f);
         return mix;
@@ -136,14 +136,15 @@ internal static class MusicSynth
         return buf;
     }
 
-    private static void AddBass(float[] bass, Dictionary<(int, int, int), float[]> cache, int note, int barStart,
+    private static void AddBass(float[] dst, Dictionary<(int, int, int), float[]> cache, int note, int barStart,
         float startBeat, float beats, int beat, int sampleRate)
     {
         int dur = (int)(beats * beat);
-        MixWrapped(bass, Cached(cache, 1, note, dur, () => BassNote(note, dur, sampleRate)), barStart + (int)(startBeat * beat), 1f);
+        MixWrapped(dst, Cached(cache, 1, note, dur, () => BassNote(note, dur, sampleRate)), barStart + (int)(startBeat * beat), 0.6f);
     }
 
     /// <summary>Adds src into dst from start, wrapping past the end back to the beginning.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up: skip the slow first JIT tier
     private static void MixWrapped(float[] dst, float[] src, int start, float gain)
     {
         int n = dst.Length;
@@ -158,6 +159,7 @@ internal static class MusicSynth
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up: skip the slow first JIT tier
     private static float[] PadNote(int note, int dur, int sr)
     {
         int release = (int)(1.0f * sr);
@@ -215,6 +217,7 @@ internal static class MusicSynth
     }
 
     /// <summary>Attack, exponential decay towards a floor, then a cosine release after dur.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up: skip the slow first JIT tier
     private static void ShapeDecay(float[] s, int dur, int release, float attackSec, float decaySec, float floor, int sr)
     {
         int attack = Math.Max(1, (int)(attackSec * sr));
@@ -283,6 +286,7 @@ internal static class MusicSynth
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up: skip the slow first JIT tier
     private static void Oscillate(float[] dst, float[] table, float freq, double phase01, float gain)
     {
         double inc = freq / (double)SoundSynth.SampleRate * TableSize;
@@ -310,12 +314,13 @@ internal static class MusicSynth
         return t;
     }
 
-    /// <summary>One-pole low-pass, run over the loop twice so its state at the start matches the end.</summary>
+    /// <summary>One-pole low-pass, warmed up on the end of the loop so its state at the start matches the end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up: skip the slow first JIT tier
     private static void LowPassLooped(float[] s, float cutoff, int sr)
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / sr);
         float y = 0f;
-        for (int i = 0; i < s.Length; i++) y += a * (s[i] - y);
+        for (int i = Math.Max(0, s.Length - sr / 10); i < s.Length; i++) y += a * (s[i] - y);
         for (int i = 0; i < s.Length; i++)
         {
             y += a * (s[i] - y);
@@ -323,8 +328,9 @@ internal static class MusicSynth
         }
     }
 
-    /// <summary>A small Schroeder reverb (parallel combs, then allpasses), warmed up over one loop first.</summary>
-    private static float[] ReverbLooped(float[] input)
+    /// <summary>A small Schroeder reverb (parallel combs, then allpasses), warmed up on the end of the loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up: skip the slow first JIT tier
+    private static float[] ReverbLooped(float[] inA, float gainA, float[] inB, float gainB, int sr)
     {
         int[] combLengths = [1557, 1617, 1491, 1422, 1277, 1356];
         int[] allpassLengths = [556, 441, 341];
@@ -337,13 +343,15 @@ internal static class MusicSynth
         for (int a = 0; a < allpasses.Length; a++) allpasses[a] = new float[allpassLengths[a]];
         const float feedback = 0.8f, damp = 0.35f, apGain = 0.5f;
 
-        int n = input.Length;
+        int n = inA.Length;
         var output = new float[n];
+        // Four seconds is far longer than the tail takes to die away.
+        int warmStart = Math.Max(0, n - 4 * sr);
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < n; i++)
+            for (int i = pass == 0 ? warmStart : 0; i < n; i++)
             {
-                float x = input[i] * 0.12f;
+                float x = (gainA * inA[i] + gainB * inB[i]) * 0.12f;
                 float acc = 0f;
                 for (int c = 0; c < combs.Length; c++)
                 {

@@ -29,7 +29,7 @@ public static class SoundSynth
         const float duration = 0.25f;
         var s = new float[(int)(duration * SampleRate)];
         var noise = new NoiseSource(0x5EED0001);
-        float low = 0f, band = 0f;
+        float low = 0f, band = 0f, soft = 0f;
         const float damping = 0.9f; // wide band, so it breathes rather than whistles
         for (int i = 0; i < s.Length; i++)
         {
@@ -40,8 +40,10 @@ public static class SoundSynth
             low += f * band;
             float high = noise.Next() - low - damping * band;
             band += f * high;
+            // Trim the fizz above the band so the whoosh stays soft.
+            soft += (1f - MathF.Exp(-Tau * 2.5f * centre / SampleRate)) * (band - soft);
             float env = MathF.Sin(MathF.PI * MathF.Pow(x, 0.6f));
-            s[i] = band * env * env;
+            s[i] = soft * env * env;
         }
         Fade(s, 0.005f, 0.02f);
         Normalise(s, 0.45f);
