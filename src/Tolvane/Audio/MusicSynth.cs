@@ -116,7 +116,7 @@ internal static class MusicSynth
 
         LowPassLooped(pad, 1400f, sampleRate);
 
-        // Bells are mixed at 0.4 of their send level, hence 1.25 here to send them at 0.5.
+        // The bells sit on their bus at mix level; send them a little wetter than the pad.
         float[] wet = ReverbLooped(pad, 0.6f, bells, 1.25f, sampleRate);
 
         var mix = dry;
@@ -166,9 +166,9 @@ internal static class MusicSynth
         int attack = (int)(0.45f * sr);
         var s = new float[dur + release];
         float freq = SoundSynth.MidiToHz(note);
-        Oscillate(s, PadTable, freq * 0.9965f, 0.0, 1f);
-        Oscillate(s, PadTable, freq * 1.0035f, 0.37, 1f);
-        Oscillate(s, SineTable, freq * 0.5f, 0.11, 0.3f);
+        Oscillate(s, PadTable, freq * 0.9965f, 0.0, 1f, sr);
+        Oscillate(s, PadTable, freq * 1.0035f, 0.37, 1f, sr);
+        Oscillate(s, SineTable, freq * 0.5f, 0.11, 0.3f, sr);
         for (int i = 0; i < s.Length; i++)
         {
             float env = i < attack ? 0.5f - 0.5f * MathF.Cos(MathF.PI * i / attack) : 1f;
@@ -183,9 +183,9 @@ internal static class MusicSynth
         int release = (int)(0.12f * sr);
         var s = new float[dur + release];
         float freq = SoundSynth.MidiToHz(note);
-        Oscillate(s, SineTable, freq, 0.0, 1f);
-        Oscillate(s, SineTable, freq * 2f, 0.0, 0.25f);
-        Oscillate(s, SineTable, freq * 3f, 0.0, 0.06f);
+        Oscillate(s, SineTable, freq, 0.0, 1f, sr);
+        Oscillate(s, SineTable, freq * 2f, 0.0, 0.25f, sr);
+        Oscillate(s, SineTable, freq * 3f, 0.0, 0.06f, sr);
         ShapeDecay(s, dur, release, 0.008f, 0.6f, 0.55f, sr);
         return s;
     }
@@ -195,11 +195,11 @@ internal static class MusicSynth
         int release = (int)(0.35f * sr);
         var s = new float[dur + release];
         float freq = SoundSynth.MidiToHz(note);
-        Oscillate(s, SineTable, freq, 0.0, 1f);
+        Oscillate(s, SineTable, freq, 0.0, 1f, sr);
         // Brief upper partials give a soft electric-piano strike.
         var bright = new float[Math.Min(s.Length, (int)(0.4f * sr))];
-        Oscillate(bright, SineTable, freq * 2f, 0.0, 0.3f);
-        Oscillate(bright, SineTable, freq * 3f, 0.0, 0.08f);
+        Oscillate(bright, SineTable, freq * 2f, 0.0, 0.3f, sr);
+        Oscillate(bright, SineTable, freq * 3f, 0.0, 0.08f, sr);
         for (int i = 0; i < bright.Length; i++) s[i] += bright[i] * MathF.Exp(-i / (0.09f * sr));
         ShapeDecay(s, dur, release, 0.006f, 0.7f, 0.35f, sr);
         return s;
@@ -210,8 +210,8 @@ internal static class MusicSynth
         int release = (int)(0.2f * sr);
         var s = new float[dur + release];
         float freq = SoundSynth.MidiToHz(note);
-        Oscillate(s, SineTable, freq, 0.0, 1f);
-        Oscillate(s, SineTable, freq * 2f, 0.0, 0.2f);
+        Oscillate(s, SineTable, freq, 0.0, 1f, sr);
+        Oscillate(s, SineTable, freq * 2f, 0.0, 0.2f, sr);
         ShapeDecay(s, dur, release, 0.004f, 0.18f, 0f, sr);
         return s;
     }
@@ -287,9 +287,9 @@ internal static class MusicSynth
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)] // runs once at start-up: skip the slow first JIT tier
-    private static void Oscillate(float[] dst, float[] table, float freq, double phase01, float gain)
+    private static void Oscillate(float[] dst, float[] table, float freq, double phase01, float gain, int sr)
     {
-        double inc = freq / (double)SoundSynth.SampleRate * TableSize;
+        double inc = freq / (double)sr * TableSize;
         double phase = phase01 * TableSize;
         for (int i = 0; i < dst.Length; i++)
         {
