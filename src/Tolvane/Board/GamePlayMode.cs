@@ -1,0 +1,8 @@
+namespace Tolvane;
+
+public enum GamePlayMode
+{
+    Classic = 0,
+    Obstacle = 1,
+    Timed = 2,
+}

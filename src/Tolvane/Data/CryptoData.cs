@@ -1,0 +1,38 @@
+namespace Tolvane;
+
+/// <summary>The game's persistent settings, each under one fixed key of <see cref="CryptoPrefs"/>.</summary>
+public static class CryptoData
+{
+    private const string TimedKey = "TIMED";
+    private const string ObstacleKey = "Obstacle";
+    private const string CoinBalanceKey = "coinBalance";
+    private const string SoundKey = "isSoundEnabled";
+    private const string MusicKey = "isMusicEnabled";
+    private const string BestScorePrefix = "BestScore_";
+
+    public static void SetTimeMode(bool b) => CryptoPrefs.SetBool(TimedKey, b);
+
+    public static bool GetTimeMode() => CryptoPrefs.GetBool(TimedKey, false);
+
+    public static void SetObstacleMode(bool b) => CryptoPrefs.SetBool(ObstacleKey, b);
+
+    public static bool GetObstacleMode() => CryptoPrefs.GetBool(ObstacleKey, false);
+
+    public static void SetCoinBalance(int coin) => CryptoPrefs.SetInt(CoinBalanceKey, coin);
+
+    public static int GetCoinBalance() => CryptoPrefs.GetInt(CoinBalanceKey, 0);
+
+    public static void SetSound(bool b) => CryptoPrefs.SetBool(SoundKey, b);
+
+    public static bool GetSound() => CryptoPrefs.GetBool(SoundKey, true);
+
+    public static void SetMusic(bool b) => CryptoPrefs.SetBool(MusicKey, b);
+
+    public static bool GetMusic() => CryptoPrefs.GetBool(MusicKey, true);
+
+    public static void SetGameBestScore(GamePlayMode gm, int i) => CryptoPrefs.SetInt(BestScoreKey(gm), i);
+
+    public static int GetGameBestScore(GamePlayMode gm) => CryptoPrefs.GetInt(BestScoreKey(gm), 0);
+
+    internal static string BestScoreKey(GamePlayMode gm) => BestScorePrefix + gm;
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// Typed values in the preference store, filed under the MD5 of the key name and stored as Base64 of
+/// AES-256-CBC with a fixed IV and zero padding. The format is shared by every build, so it must not change.
+/// </summary>
+public static class CryptoPrefs
+{
+    private const int BlockSize = 16;
+
+    private static readonly string sKEY = BuildSettings.PrefsKey;
+    private static readonly string sIV = BuildSettings.PrefsIv;
+
+    public static void SetInt(string key, int val) => SetString(key, IntText(val));
+
+    public static int GetInt(string key, int defaultValue)
+    {
+        var defaultText = IntText(defaultValue);
+        var text = GetString(key, defaultText);
+        if (ReferenceEquals(text, defaultText))
+        {
+            return defaultValue;
+        }
+
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
+    }
+
+    public static void SetBool(string key, bool val) => SetString(key, BoolText(val));
+
+    public static bool GetBool(string key, bool defaultValue)
+    {
+        var defaultText = BoolText(defaultValue);
+        var text = GetString(key, defaultText);
+        if (ReferenceEquals(text, defaultText))
+        {
+            return defaultValue;
+        }
+
+        // Accepts any letter case and surrounding white space.
+        return bool.TryParse(text, out var value) ? value : defaultValue;
+    }
+
+    public static void SetFloat(string key, float val) => SetString(key, FloatText(val));
+
+    public static float GetFloat(string key, float defaultValue)
+    {
+        var defaultText = FloatText(defaultValue);
+        var text = GetString(key, defaultText);
+        // A missing key gives back the default itself, not its 7-digit text read back.
+        if (ReferenceEquals(text, defaultText))
+        {
+            return defaultValue;
+        }
+
+        return float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value)
+            ? value
+            : defaultValue;
+    }
+
+    public static void SetString(string key, string val)
+    {
+        ArgumentNullException.ThrowIfNull(val);
+        PlayerPrefs.SetString(GetHash(key), Encrypt(val));
+    }
+
+    public static string GetString(string key, string defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(defaultValue);
+        var stored = PlayerPrefs.GetString(GetHash(key), defaultValue);
+        if (string.Equals(stored, defaultValue, StringComparison.Ordinal))
+        {
+            return defaultValue;
+        }
+
+        return Decrypt(stored) ?? defaultValue;
+    }
+
+    public static bool HasKey(string key) => PlayerPrefs.HasKey(GetHash(key));
+
+    public static void DeleteKey(string key) => PlayerPrefs.DeleteKey(GetHash(key));
+
+    public static void DeleteAll() => PlayerPrefs.DeleteAll();
+
+    public static void Save() => PlayerPrefs.Save();
+
+    private static string IntText(int val) => val.ToString(CultureInfo.InvariantCulture);
+
+    private static string BoolText(bool val) => val ? bool.TrueString : bool.FalseString;
+
+    // The stored form has always been 7 significant digits; the shortest round-trip form would be longer.
+    private static string FloatText(float val) => val.ToString("G7", CultureInfo.CurrentCulture);
+
+    private static string GetHash(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(key)));
+    }
+
+    private static Aes CreateCipher()
+    {
+        var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(sKEY);
+        return aes;
+    }
+
+    private static string Encrypt(string text)
+    {
+        var plain = Encoding.UTF8.GetBytes(text);
+        // Zero padding: fill only a partial last block, never add a whole one.
+        var padded = new byte[(plain.Length + BlockSize - 1) / BlockSize * BlockSize];
+        plain.CopyTo(padded, 0);
+        using var aes = CreateCipher();
+        return Convert.ToBase64String(aes.EncryptCbc(padded, Convert.FromBase64String(sIV), PaddingMode.None));
+    }
+
+    /// <summary>The value text, or null when the stored text is not a ciphertext at all.</summary>
+    private static string? Decrypt(string stored)
+    {
+        var cipher = new byte[stored.Length * 3 / 4 + 3];
+        if (!Convert.TryFromBase64String(stored, cipher, out var length) || length % BlockSize != 0)
+        {
+            return null;
+        }
+
+        if (length == 0)
+        {
+            return string.Empty;
+        }
+
+        using var aes = CreateCipher();
+        var plain = aes.DecryptCbc(cipher.AsSpan(0, length), Convert.FromBase64String(sIV), PaddingMode.None);
+        return Encoding.UTF8.GetString(plain).TrimEnd('\0');
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text;
+using System.Text.Json;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>The stored settings as one JSON line, for <c>--print-settings</c>.</summary>
+public static class SettingsReport
+{
+    // The plain entry the localisation keeps beside the encrypted ones.
+    private const string LanguageCodeKey = "LanguageCode";
+
+    private static readonly GamePlayMode[] _modes = [GamePlayMode.Classic, GamePlayMode.Obstacle, GamePlayMode.Timed];
+
+    public static string ToJsonLine()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("coins", CryptoData.GetCoinBalance());
+            writer.WriteBoolean("obstacleUnlocked", CryptoData.GetObstacleMode());
+            writer.WriteBoolean("timedUnlocked", CryptoData.GetTimeMode());
+            writer.WriteBoolean("sound", CryptoData.GetSound());
+            writer.WriteBoolean("music", CryptoData.GetMusic());
+            writer.WriteStartObject("best");
+            foreach (var mode in _modes)
+            {
+                writer.WriteNumber(mode.ToString(), CryptoData.GetGameBestScore(mode));
+            }
+
+            writer.WriteEndObject();
+            if (PlayerPrefs.HasKey(LanguageCodeKey))
+            {
+                writer.WriteString("language", PlayerPrefs.GetString(LanguageCodeKey, string.Empty));
+            }
+            else
+            {
+                writer.WriteNull("language");
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

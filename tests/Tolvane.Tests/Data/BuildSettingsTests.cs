@@ -1,0 +1,24 @@
+namespace Tolvane.Tests.Data;
+
+public sealed class BuildSettingsTests
+{
+    [Fact]
+    public void TheCipherSettingsHaveTheirRequiredForm()
+    {
+        var key = BuildSettings.PrefsKey;
+        Assert.Equal(32, key.Length);
+        Assert.All(key, c => Assert.True(char.IsAsciiLetterOrDigit(c)));
+
+        var iv = BuildSettings.PrefsIv;
+        Assert.Equal(24, iv.Length);
+        Assert.Equal(16, Convert.FromBase64String(iv).Length);
+    }
+
+    [Fact]
+    public void OtherSettingsAreReadByNameAndAbsentOnesAreNull()
+    {
+        Assert.Equal(BuildSettings.PrefsKey, BuildSettings.Get("prefsKey"));
+        Assert.Null(BuildSettings.Get("noSuchSetting"));
+        Assert.Null(BuildSettings.Get("PrefsKey"));
+    }
+}
