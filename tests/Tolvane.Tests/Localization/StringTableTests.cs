@@ -1,0 +1,73 @@
+using System.Text.RegularExpressions;
+using System.Xml.Linq;
+
+namespace Tolvane.Tests;
+
+public class StringTableTests
+{
+    public static TheoryData<string> AllCodes => new(LocalizationFiles.Codes);
+
+    public static TheoryData<string> Translations => new(LocalizationFiles.Codes.Where(c => c != "EN"));
+
+    [Fact]
+    public void EveryOfferedLanguageHasATableAndEveryTableIsOffered()
+    {
+        var codes = LocalizationFiles.Codes.ToList();
+        Assert.Equal(codes.Count, codes.Distinct().Count());
+        Assert.Equal(
+            codes.Select(LocalizationFiles.ResourceName).Order(StringComparer.Ordinal),
+            LocalizationFiles.EmbeddedTableNames.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCodes))]
+    public void TableIsWellFormedXmlWithResourcesRoot(string code)
+    {
+        var doc = LocalizationFiles.LoadTable(code);
+        Assert.Equal(XName.Get("Resources"), doc.Root!.Name);
+        Assert.NotEmpty(doc.Root.Descendants("string"));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCodes))]
+    public void TableHasExactlyTheTagsOfEnglishOnceEachWithText(string code)
+    {
+        var entries = LocalizationFiles.Entries(code);
+        var english = LocalizationFiles.Entries("EN").Select(e => e.Tag!).ToHashSet();
+
+        Assert.All(entries, e =>
+        {
+            Assert.False(string.IsNullOrWhiteSpace(e.Tag), "entry without a name");
+            Assert.False(string.IsNullOrWhiteSpace(e.Text), $"{e.Tag} has no text");
+            Assert.Equal(e.Text!.Trim(), e.Text);
+        });
+        var tags = entries.Select(e => e.Tag!).ToList();
+        Assert.Empty(tags.GroupBy(t => t).Where(g => g.Count() > 1).Select(g => g.Key));
+        Assert.Empty(english.Except(tags));
+        Assert.Empty(tags.Except(english));
+    }
+
+    [Theory]
+    [MemberData(nameof(Translations))]
+    public void TranslationKeepsEveryNumberOfTheEnglishText(string code)
+    {
+        var english = LocalizationFiles.Entries("EN").ToDictionary(e => e.Tag!, e => e.Text!);
+        foreach (var (tag, text) in LocalizationFiles.Entries(code))
+        {
+            var numbers = Regex.Matches(text!, @"\d+").Select(m => m.Value).ToHashSet();
+            foreach (Match wanted in Regex.Matches(english[tag!], @"\d+"))
+                Assert.True(numbers.Contains(wanted.Value), $"{tag} in {code} lost the number {wanted.Value}: \"{text}\"");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCodes))]
+    public void UnlockDescriptionsNameTheirOwnPrice(string code)
+    {
+        var texts = LocalizationFiles.Entries(code).ToDictionary(e => e.Tag!, e => e.Text!);
+        Assert.Contains("699", texts["txt_ulg_destxt1"]);
+        Assert.DoesNotContain("999", texts["txt_ulg_destxt1"]);
+        Assert.Contains("999", texts["txt_ulg_destxt2"]);
+        Assert.DoesNotContain("699", texts["txt_ulg_destxt2"]);
+    }
+}
