@@ -300,10 +300,11 @@ internal static class AnimalPainter
     {
         Color skin = ArtLibrary.Rgb(0xFFB7C5), snout = ArtLibrary.Rgb(0xFF93AA), inner = ArtLibrary.Rgb(0xF07C95);
         var head = Shape.Ellipse(0.5f, 0.57f, 0.31f, 0.27f);
-        var ears = Mirror(s => Shape.Polygon(0.5f + s * 0.3f, 0.22f, 0.5f + s * 0.28f, 0.44f, 0.5f + s * 0.1f, 0.36f).Grow(0.025f));
+        // Round ears leaning outward, unlike the cat's pointed ones.
+        var ears = Mirror(s => Shape.Ellipse(0.5f + s * 0.22f, 0.33f, 0.1f, 0.13f).Rotate(0.5f + s * 0.22f, 0.33f, s * 40f));
         Silhouette(c, head, ears);
         c.Fill(ears, skin);
-        c.Fill(Mirror(s => Shape.Polygon(0.5f + s * 0.27f, 0.28f, 0.5f + s * 0.26f, 0.4f, 0.5f + s * 0.16f, 0.36f).Grow(0.01f)), inner);
+        c.Fill(Mirror(s => Shape.Ellipse(0.5f + s * 0.22f, 0.33f, 0.055f, 0.08f).Rotate(0.5f + s * 0.22f, 0.33f, s * 40f)), inner);
         c.Fill(head, skin);
         Eyes(c, happy, 0.13f, 0.5f);
         var nose = Shape.Ellipse(0.5f, 0.63f, 0.1f, 0.07f);

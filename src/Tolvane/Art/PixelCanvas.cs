@@ -68,6 +68,8 @@ public sealed class PixelCanvas
         return a <= 0 ? Color.Clear : new Color(_px[i] / a, _px[i + 1] / a, _px[i + 2] / a, a);
     }
 
+    private const int Tile = 8;
+
     private void Composite(Shape shape, Func<float, float, Color>? paint, Color solid, bool erase)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(_ox + shape.MinX * _scale) - 1);
@@ -76,33 +78,52 @@ public sealed class PixelCanvas
         int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(_oy + shape.MaxY * _scale) + 1);
         float inv = 1f / _scale;
         var dist = shape.Distance;
-        for (int py = y0; py <= y1; py++)
+        // Distances are exact or lower bounds (the ellipse only roughly), so one sample at a tile's centre
+        // tells whether the whole tile is clear or fully covered; the margin allows for the rough ones.
+        const float reach = Tile * 0.7072f * 1.5f + 1f;
+        for (int ty = y0; ty <= y1; ty += Tile)
         {
-            float uy = (py + 0.5f - _oy) * inv;
-            int row = py * Width;
-            for (int px = x0; px <= x1; px++)
+            int tyEnd = Math.Min(y1, ty + Tile - 1);
+            for (int tx = x0; tx <= x1; tx += Tile)
             {
-                float ux = (px + 0.5f - _ox) * inv;
-                float cov = 0.5f - dist(ux, uy) * _scale;
-                if (cov <= 0f) continue;
-                if (cov > 1f) cov = 1f;
-                int i = (row + px) * 4;
-                if (erase)
+                int txEnd = Math.Min(x1, tx + Tile - 1);
+                float mx = ((tx + txEnd + 1) * 0.5f - _ox) * inv, my = ((ty + tyEnd + 1) * 0.5f - _oy) * inv;
+                float dc = dist(mx, my) * _scale;
+                if (dc > reach) continue;
+                bool full = dc < -reach;
+                for (int py = ty; py <= tyEnd; py++)
                 {
-                    float k = 1f - cov;
-                    _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
-                    continue;
+                    float uy = (py + 0.5f - _oy) * inv;
+                    int row = py * Width;
+                    for (int px = tx; px <= txEnd; px++)
+                    {
+                        float ux = (px + 0.5f - _ox) * inv;
+                        float cov = full ? 1f : 0.5f - dist(ux, uy) * _scale;
+                        if (cov <= 0f) continue;
+                        if (cov > 1f) cov = 1f;
+                        Blend((row + px) * 4, cov, paint, solid, erase, ux, uy);
+                    }
                 }
-                Color c = paint is null ? solid : paint(ux, uy);
-                float a = Math.Clamp(c.A, 0f, 1f) * cov;
-                if (a <= 0f) continue;
-                float keep = 1f - a;
-                _px[i] = c.R * a + _px[i] * keep;
-                _px[i + 1] = c.G * a + _px[i + 1] * keep;
-                _px[i + 2] = c.B * a + _px[i + 2] * keep;
-                _px[i + 3] = a + _px[i + 3] * keep;
             }
         }
+    }
+
+    private void Blend(int i, float cov, Func<float, float, Color>? paint, Color solid, bool erase, float ux, float uy)
+    {
+        if (erase)
+        {
+            float k = 1f - cov;
+            _px[i] *= k; _px[i + 1] *= k; _px[i + 2] *= k; _px[i + 3] *= k;
+            return;
+        }
+        Color c = paint is null ? solid : paint(ux, uy);
+        float a = Math.Clamp(c.A, 0f, 1f) * cov;
+        if (a <= 0f) return;
+        float keep = 1f - a;
+        _px[i] = c.R * a + _px[i] * keep;
+        _px[i + 1] = c.G * a + _px[i + 1] * keep;
+        _px[i + 2] = c.B * a + _px[i + 2] * keep;
+        _px[i + 3] = a + _px[i + 3] * keep;
     }
 
     /// <summary>
@@ -123,36 +144,38 @@ public sealed class PixelCanvas
             rgb[p * 3 + 1] = _px[p * 4 + 1] / a;
             rgb[p * 3 + 2] = _px[p * 4 + 2] / a;
         }
+        // Two rings of bleed, spreading outward from the drawn pixels only.
+        var frontier = new List<int>();
+        for (int p = 0; p < n; p++) if (known[p]) frontier.Add(p);
+        var sum = new float[n * 4];
         for (int pass = 0; pass < 2; pass++)
         {
-            var next = (bool[])known.Clone();
-            for (int y = 0; y < Height; y++)
+            var touched = new List<int>();
+            foreach (int p in frontier)
             {
-                for (int x = 0; x < Width; x++)
+                int x = p % Width, y = p / Width;
+                for (int dy = -1; dy <= 1; dy++)
                 {
-                    int p = y * Width + x;
-                    if (known[p]) continue;
-                    float r = 0, g = 0, b = 0;
-                    int count = 0;
-                    for (int dy = -1; dy <= 1; dy++)
+                    int yy = y + dy;
+                    if (yy < 0 || yy >= Height) continue;
+                    for (int dx = -1; dx <= 1; dx++)
                     {
-                        int yy = y + dy;
-                        if (yy < 0 || yy >= Height) continue;
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int xx = x + dx;
-                            if (xx < 0 || xx >= Width || !known[yy * Width + xx]) continue;
-                            int q = (yy * Width + xx) * 3;
-                            r += rgb[q]; g += rgb[q + 1]; b += rgb[q + 2];
-                            count++;
-                        }
+                        int xx = x + dx;
+                        if (xx < 0 || xx >= Width) continue;
+                        int q = yy * Width + xx;
+                        if (known[q]) continue;
+                        if (sum[q * 4 + 3] == 0) touched.Add(q);
+                        sum[q * 4] += rgb[p * 3]; sum[q * 4 + 1] += rgb[p * 3 + 1]; sum[q * 4 + 2] += rgb[p * 3 + 2]; sum[q * 4 + 3] += 1;
                     }
-                    if (count == 0) continue;
-                    rgb[p * 3] = r / count; rgb[p * 3 + 1] = g / count; rgb[p * 3 + 2] = b / count;
-                    next[p] = true;
                 }
             }
-            known = next;
+            foreach (int q in touched)
+            {
+                float k = 1f / sum[q * 4 + 3];
+                rgb[q * 3] = sum[q * 4] * k; rgb[q * 3 + 1] = sum[q * 4 + 1] * k; rgb[q * 3 + 2] = sum[q * 4 + 2] * k;
+                known[q] = true;
+            }
+            frontier = touched;
         }
         var bytes = new byte[n * 4];
         for (int p = 0; p < n; p++)

@@ -138,7 +138,26 @@ public sealed class Shape
             float d1 = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy));
             float d2 = MathF.Sqrt((x - ex) * (x - ex) + (y - ey) * (y - ey));
             return MathF.Min(d1, d2) - half;
-        }, cx - r - half, cy - r - half, cx + r + half, cy + r + half);
+        }, ArcBox(cx, cy, r, half, startDeg, sweepDeg));
+    }
+
+    private Shape(Func<float, float, float> distance, (float MinX, float MinY, float MaxX, float MaxY) box)
+        : this(distance, box.MinX, box.MinY, box.MaxX, box.MaxY)
+    {
+    }
+
+    // The box of the arc's end points and of every quarter point it passes, so short dashes stay cheap.
+    private static (float, float, float, float) ArcBox(float cx, float cy, float r, float half, float startDeg, float sweepDeg)
+    {
+        var angles = new List<float> { startDeg, startDeg + sweepDeg };
+        for (float q = MathF.Ceiling(startDeg / 90f) * 90f; q < startDeg + sweepDeg; q += 90f) angles.Add(q);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (float a in angles)
+        {
+            float x = cx + MathF.Cos(a * MathF.PI / 180f) * r, y = cy + MathF.Sin(a * MathF.PI / 180f) * r;
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x); minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+        }
+        return (minX - half, minY - half, maxX + half, maxY + half);
     }
 
     public static Shape Union(params Shape[] parts)

@@ -8,13 +8,13 @@ public class PixelCanvasTests
     public void Circle_IsSolidInsideSoftOnTheEdgeAndEmptyOutside()
     {
         var c = new PixelCanvas(64, 64);
-        c.FillCircle(32, 32, 20, Color.White);
+        c.FillCircle(32, 32, 20.5f, Color.White);
 
         Assert.Equal(1f, c.GetPixel(32, 32).A, 3);
         Assert.Equal(1f, c.GetPixel(32, 14).A, 3);   // centre 14.5: 17.5 from the middle, well inside
         Assert.Equal(0f, c.GetPixel(32, 2).A);
         Assert.Equal(0f, c.GetPixel(5, 5).A);
-        // Pixel centre (52.5, 32.5) sits 20.5 from the middle: half covered.
+        // Pixel centre (52.5, 32.5) sits on the rim: about half covered.
         Assert.InRange(c.GetPixel(52, 32).A, 0.4f, 0.6f);
         int partial = 0;
         for (int y = 0; y < 64; y++)
