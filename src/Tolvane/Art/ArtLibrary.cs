@@ -1,0 +1,96 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// Every picture of the game, drawn on first use and kept. Shapes that are tinted per number or per screen
+/// (discs, glows, panels, icons) are white or grey; animals, the coin, the orange ring and flags carry their own colours.
+/// </summary>
+public static class ArtLibrary
+{
+    public static readonly string[] FlagCodes = ["EN", "JA", "KO", "FR", "GE", "IT", "PO", "RU", "SP", "SW", "TU"];
+
+    public static readonly string[] IconNames =
+        ["Pause", "Help", "Settings", "SoundOn", "SoundOff", "MusicOn", "MusicOff", "Lock", "Coin", "Play", "Close", "Check", "Video", "Home", "Globe", "Star"];
+
+    private static readonly Dictionary<string, Sprite> Cache = new();
+
+    public static int AnimalCount => AnimalPainter.Count;
+
+    public static Sprite Disc => Get("Disc", () => BasicPainter.Disc());
+    public static Sprite DiscGlow => Get("DiscGlow", () => BasicPainter.DiscGlow());
+    public static Sprite Slot => Get("Slot", () => BasicPainter.Slot());
+    public static Sprite BoardRing => Get("BoardRing", () => BasicPainter.BoardRing());
+    public static Sprite OrangeRing => Get("OrangeRing", () => BasicPainter.OrangeRing());
+    public static Sprite Arm => Get("Arm", () => BasicPainter.Arm());
+    public static Sprite Pivot => Get("Pivot", () => BasicPainter.Pivot());
+    public static Sprite Particle => Get("Particle", () => BasicPainter.Particle());
+    public static Sprite White => Get("White", () => BasicPainter.White());
+    public static Sprite Panel => Get("Panel", () => BasicPainter.Panel());
+    public static Sprite Button => Get("Button", () => BasicPainter.Button());
+
+    public static Sprite Pause => Icon("Pause");
+    public static Sprite Help => Icon("Help");
+    public static Sprite Settings => Icon("Settings");
+    public static Sprite SoundOn => Icon("SoundOn");
+    public static Sprite SoundOff => Icon("SoundOff");
+    public static Sprite MusicOn => Icon("MusicOn");
+    public static Sprite MusicOff => Icon("MusicOff");
+    public static Sprite Lock => Icon("Lock");
+    public static Sprite Coin => Icon("Coin");
+    public static Sprite Play => Icon("Play");
+    public static Sprite Close => Icon("Close");
+    public static Sprite Check => Icon("Check");
+    public static Sprite Video => Icon("Video");
+    public static Sprite Home => Icon("Home");
+    public static Sprite Globe => Icon("Globe");
+    public static Sprite Star => Icon("Star");
+
+    /// <summary>One of the icons by name; an unknown name gives the question mark.</summary>
+    public static Sprite Icon(string name)
+    {
+        string key = IconNames.Contains(name) ? name : "Help";
+        return Get("Icon" + key, () => IconPainter.Draw(key));
+    }
+
+    /// <summary>The animal for an index, cycling through the set; happy shows closed smiling eyes.</summary>
+    public static Sprite Animal(int index, bool happy = false)
+    {
+        int i = ((index % AnimalCount) + AnimalCount) % AnimalCount;
+        return Get($"Animal{i}{(happy ? "Happy" : "")}", () => AnimalPainter.Draw(i, happy));
+    }
+
+    /// <summary>A 3:2 flag by language code; an unknown code shows the English one.</summary>
+    public static Sprite Flag(string code)
+    {
+        string key = code.ToUpperInvariant();
+        if (!FlagCodes.Contains(key)) key = "EN";
+        return Get("Flag" + key, () => FlagPainter.Draw(key));
+    }
+
+    /// <summary>Every sprite of the library, in a fixed order.</summary>
+    public static IReadOnlyList<Sprite> All()
+    {
+        var list = new List<Sprite> { Disc, DiscGlow, Slot, BoardRing, OrangeRing, Arm, Pivot, Particle, White, Panel, Button };
+        list.AddRange(IconNames.Select(Icon));
+        for (int i = 0; i < AnimalCount; i++)
+        {
+            list.Add(Animal(i));
+            list.Add(Animal(i, happy: true));
+        }
+        list.AddRange(FlagCodes.Select(Flag));
+        return list;
+    }
+
+    internal static Color Rgb(int rgb, float a = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
+
+    private static Sprite Get(string key, Func<Sprite> make)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
+            return s;
+        }
+    }
+}
