@@ -1,0 +1,72 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>State that outlives a scene: the mode, the last score and game-over reason, the reward of the next video, the highest level reached.</summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    public readonly int FIND_NEAREST_METHOD = 0;
+    public string APP_IOS_GameID = "";
+    public string APP_LINK_ANDROID = BuildSettings.Get("storeLink") ?? "";
+    public GamePlayMode gameMode = GamePlayMode.Classic;
+    public GameOverType currGameOverType = GameOverType.SlotsFull;
+    public RewardVidoeType rvt = RewardVidoeType.gem;
+    public int currScore;
+    private int _maxNumber = 2;
+
+    public static readonly Color[] Colors =
+    {
+        new(0.92156863f, 0.30588236f, 0.41568628f, 1f),
+        new(0.9882353f, 0.6509804f, 0.27058825f, 1f),
+        new(0.49019608f, 0.7490196f, 0.3254902f, 1f),
+        new(0.078431375f, 0.6509804f, 0.6627451f, 1f),
+        new(0.22745098f, 0.42352942f, 0.6901961f, 1f),
+        new(0.58431375f, 0.32156864f, 0.70980394f, 1f),
+    };
+
+    /// <summary>The highest level reached this game; writing only raises it.</summary>
+    public int MaxNumber
+    {
+        get => _maxNumber;
+        set
+        {
+            if (value > _maxNumber) _maxNumber = value;
+        }
+    }
+
+    /// <summary>The lap allowance of a timed game.</summary>
+    public int laps => 28;
+
+    public void Default() => _maxNumber = 2;
+
+    /// <summary>The colour of a level: white for 0 (the number 1), then the six colours in turn.</summary>
+    public static Color ColorToNumber(int n)
+    {
+        if (n == 0) return new Color(1, 1, 1, 1);
+        int i = n + 5;
+        while (i >= 6) i -= 6;
+        return Colors[i];
+    }
+
+    /// <summary>Shows or hides a UI group together with its input.</summary>
+    public static void Group(CanvasGroup? group, bool value)
+    {
+        if (group is null) return;
+        group.Alpha = value ? 1 : 0;
+        group.Interactable = value;
+        group.BlocksRaycasts = value;
+    }
+
+    /// <summary>Stops game time and the music while a rewarded video plays.</summary>
+    public void PauseGame()
+    {
+        Time.TimeScale = 0;
+        SoundManager.Instance.PauseMusic();
+    }
+
+    public void ContinueGame()
+    {
+        Time.TimeScale = 1;
+        SoundManager.Instance.PlayMusic();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tolvane;
+
+public enum GameMode
+{
+    Developing = 0,
+    Release = 1,
+}

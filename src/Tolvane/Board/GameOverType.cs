@@ -1,0 +1,7 @@
+namespace Tolvane;
+
+public enum GameOverType
+{
+    SlotsFull = 0,
+    LapsFinshed = 1,
+}

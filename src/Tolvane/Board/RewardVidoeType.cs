@@ -1,0 +1,7 @@
+namespace Tolvane;
+
+public enum RewardVidoeType
+{
+    gem = 0,
+    save = 1,
+}

@@ -1,0 +1,35 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Owns the coin balance in the stored settings and announces every change.</summary>
+public sealed class CoinManager : Singleton<CoinManager>
+{
+    public static event Action<int>? OnCoinBalanceUpdated;
+
+    /// <summary>The last balance read from or written to the store.</summary>
+    public int coinBalance;
+
+    public int GetCoinBalance()
+    {
+        coinBalance = CryptoData.GetCoinBalance();
+        return coinBalance;
+    }
+
+    public void AddCoinBalance(int coinBalanceToIncrease)
+    {
+        coinBalance = CryptoData.GetCoinBalance() + coinBalanceToIncrease;
+        CryptoData.SetCoinBalance(coinBalance);
+        OnCoinBalanceUpdated?.Invoke(coinBalance);
+    }
+
+    public bool deductBalance(int coinBalanceToDeduct)
+    {
+        coinBalance = CryptoData.GetCoinBalance();
+        if (coinBalance < coinBalanceToDeduct) return false;
+        coinBalance -= coinBalanceToDeduct;
+        CryptoData.SetCoinBalance(coinBalance);
+        OnCoinBalanceUpdated?.Invoke(coinBalance);
+        return true;
+    }
+}

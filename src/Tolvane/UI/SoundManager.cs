@@ -1,0 +1,43 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>The click, move and combo sounds and the music, on four sources, gated by the stored switches.</summary>
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    public const int ClickSource = 0, MoveSource = 1, ComboSource = 2, MusicSource = 3;
+
+    public AudioSource[] asList = Array.Empty<AudioSource>();
+
+    protected override void OnEnable() => PlayMusic();
+
+    public void PlayClick() => PlayEffect(ClickSource);
+    public void PlayMove() => PlayEffect(MoveSource);
+    public void PlayCombo() => PlayEffect(ComboSource);
+
+    private void PlayEffect(int index)
+    {
+        var source = Source(index);
+        if (source?.Clip is null || !CryptoData.GetSound()) return;
+        source.Play();
+    }
+
+    public void PlayMusic()
+    {
+        var source = Source(MusicSource);
+        if (source?.Clip is null || !CryptoData.GetMusic()) return;
+        // Coming back from a pause (a video) carries on; otherwise the track starts over.
+        if (source.State == PlayState.Paused) source.UnPause();
+        else source.Play();
+    }
+
+    public void StopMusic() => Source(MusicSource)?.Stop();
+
+    public void PauseMusic()
+    {
+        var source = Source(MusicSource);
+        if (source?.Clip is not null) source.Pause();
+    }
+
+    private AudioSource? Source(int index) => index < asList.Length && asList[index].Alive() ? asList[index] : null;
+}
