@@ -1,0 +1,102 @@
+using System.Xml;
+using System.Xml.Linq;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Chooses the language (stored choice, else the device's), loads its string table, answers lookups and announces switches.</summary>
+public sealed class LocalizationManager : Singleton<LocalizationManager>
+{
+    public const string LanguageCodeKey = "LanguageCode";
+
+    public XDocument xDocLocalizedText = new();
+    public XElement? xEleRoot;
+    public string defaultLangCode = "en";
+    public string currentLangCode = "en";
+    public static event Action<string>? OnLanguageChangedEvent;
+    public List<Langauge> LanguageList = new();
+
+    private static readonly (string Word, string Code)[] DeviceLanguages =
+    {
+        ("English", "EN"), ("Japanese", "JA"), ("Korean", "KO"), ("French", "FR"), ("German", "GE"), ("Italian", "IT"),
+        ("Portuguese", "PO"), ("Russian", "RU"), ("Spanish", "SP"), ("Swedish", "SW"), ("Turkish", "TU"),
+    };
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (GameObject.IsDestroying) return;
+        currentLangCode = PlayerPrefs.HasKey(LanguageCodeKey)
+            ? PlayerPrefs.GetString(LanguageCodeKey, defaultLangCode)
+            : GetSystemLanguageCode();
+        InitLanguageXML(currentLangCode, xDocLocalizedText);
+        xEleRoot = RootOf(xDocLocalizedText);
+        if (LanguageList.Count == 0) LanguageList = DefaultLanguageList();
+    }
+
+    public static string GetSystemLanguageCode()
+    {
+        string name = Application.SystemLanguageName ?? "";
+        foreach (var (word, code) in DeviceLanguages)
+            if (name.Contains(word, StringComparison.Ordinal)) return code;
+        return "EN";
+    }
+
+    /// <summary>Loads the table of <paramref name="langCode"/> (English when it has none) into <paramref name="xDoc"/>.</summary>
+    public void InitLanguageXML(string langCode, XDocument xDoc)
+    {
+        string? text = Resources.LoadText("Language/strings-" + (langCode ?? "").ToLowerInvariant())
+                       ?? Resources.LoadText("Language/strings-en");
+        xDoc.RemoveNodes();
+        if (text is null) return;
+        try
+        {
+            var parsed = XDocument.Parse(text);
+            if (parsed.Root is { } root) xDoc.Add(new XElement(root));
+        }
+        catch (XmlException)
+        {
+            // A damaged table falls back to English rather than showing nothing.
+            var english = Resources.LoadText("Language/strings-en");
+            if (english is null || ReferenceEquals(english, text)) return;
+            try
+            {
+                if (XDocument.Parse(english).Root is { } root) xDoc.Add(new XElement(root));
+            }
+            catch (XmlException) { }
+        }
+    }
+
+    private static XElement? RootOf(XDocument doc) => doc.Root is { Name.LocalName: "Resources", Name.NamespaceName: "" } r ? r : null;
+
+    public void SetLanguage(string langCode)
+    {
+        InitLanguageXML(langCode, xDocLocalizedText);
+        xEleRoot = RootOf(xDocLocalizedText);
+        PlayerPrefs.SetString(LanguageCodeKey, langCode);
+        currentLangCode = langCode;
+        OnLanguageChangedEvent?.Invoke(langCode);
+    }
+
+    public string GetCurrentLanguageCode() => currentLangCode;
+
+    /// <summary>The text of the first entry with this exact tag, or null.</summary>
+    public string? GetLocalizedTextForTag(string tag)
+    {
+        if (xEleRoot is null) return null;
+        foreach (var e in xEleRoot.Descendants("string"))
+        {
+            if ((string?)e.Attribute("name") != tag) continue;
+            return (string?)e.Attribute("text");
+        }
+        return null;
+    }
+
+    public static List<Langauge> DefaultLanguageList()
+    {
+        var list = new List<Langauge>();
+        foreach (var (code, name) in LanguageNames.All)
+            list.Add(new Langauge { LangaugeCode = code, LanguageName = name, IconSprite = ArtLibrary.Flag(code), IsAvailable = true });
+        return list;
+    }
+}

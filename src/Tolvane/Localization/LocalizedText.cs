@@ -1,0 +1,28 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Keeps its text showing the tag's entry in the current language.</summary>
+public sealed class LocalizedText : Component
+{
+    public string TagTxt = "";
+    public Text? thisText;
+
+    protected override void Awake() => thisText = GetComponent<Text>();
+
+    protected override void OnEnable()
+    {
+        LocalizationManager.OnLanguageChangedEvent += OnLanguageChanged;
+        Invoke(SetLocalizedText, 0.01f);
+    }
+
+    protected override void OnDisable() => LocalizationManager.OnLanguageChangedEvent -= OnLanguageChanged;
+
+    private void OnLanguageChanged(string code) => SetLocalizedText();
+
+    public void SetLocalizedText()
+    {
+        if (thisText is null || string.IsNullOrWhiteSpace(TagTxt)) return;
+        LocalizationExtention.SetLocalizedTextForTag(thisText, TagTxt);
+    }
+}

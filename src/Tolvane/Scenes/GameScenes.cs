@@ -1,0 +1,26 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Registers the three scenes by name.</summary>
+public static class GameScenes
+{
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(SceneNames.GameHall, GameHallScene.Build);
+        engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        engine.Scenes.Register(SceneNames.GameOver, GameOverScene.Build);
+    }
+
+    /// <summary>The world camera every scene uses: the board's full width stays in view at any aspect.</summary>
+    public static Camera WorldCamera()
+    {
+        var go = new GameObject("Main Camera");
+        go.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = 8.6f;
+        cam.MinHalfWidth = 4.9f;
+        cam.BackgroundColor = Theme.Background;
+        return cam;
+    }
+}

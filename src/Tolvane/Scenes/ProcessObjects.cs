@@ -1,0 +1,51 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// The objects that live for the whole process. Every scene places them; the single-instance rule
+/// keeps the first of each, so whichever scene opens first brings them.
+/// </summary>
+public static class ProcessObjects
+{
+    private static AudioClip[]? _clips;
+
+    /// <summary>The four clips of the sound manager, made once per process.</summary>
+    public static AudioClip[] Clips => _clips ??= new[] { SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(), SoundSynth.Music() };
+
+    public static void Place()
+    {
+        if (GameManager.Existing is null) new GameObject("GameManager").AddComponent<GameManager>();
+        if (LocalizationManager.Existing is null) new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
+        if (CoinManager.Existing is null) new GameObject("CoinManager").AddComponent<CoinManager>();
+        if (SoundManager.Existing is null) PlaceSoundManager();
+        ProcessObjectsHooks.AfterPlace?.Invoke();
+    }
+
+    private static void PlaceSoundManager()
+    {
+        var go = new GameObject("SoundManager");
+        // Sources first, so the manager's first music request finds its clip.
+        var clips = Clips;
+        var sources = new AudioSource[4];
+        float[] volumes = { 0.6f, 0.45f, 0.7f, 0.35f };
+        for (int i = 0; i < 4; i++)
+        {
+            var child = new GameObject("Source" + i, go.Transform);
+            sources[i] = child.AddComponent<AudioSource>();
+            sources[i].Clip = clips[i];
+            sources[i].Volume = volumes[i];
+            sources[i].Loop = i == SoundManager.MusicSource;
+        }
+        go.SetActive(false);
+        var sm = go.AddComponent<SoundManager>();
+        sm.asList = sources;
+        go.SetActive(true);
+    }
+}
+
+/// <summary>Lets later subsystems (adverts) add their process-wide objects to <see cref="ProcessObjects.Place"/>.</summary>
+public static class ProcessObjectsHooks
+{
+    public static Action? AfterPlace;
+}

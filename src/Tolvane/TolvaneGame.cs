@@ -1,0 +1,56 @@
+using System.Reflection;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Options the host passes to the game.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Folder of the stored settings; null keeps them in memory (tests).</summary>
+    public string? DataDir { get; init; }
+    public string? Language { get; init; }
+    public int Seed { get; init; }
+}
+
+/// <summary>Sets an engine up to run the game: settings store, text resources, scenes.</summary>
+public static class TolvaneGame
+{
+    public const string StartScene = SceneNames.GameHall;
+
+    private static FilePreferenceStore? _fileStore;
+
+    public static void Configure(Engine engine, GameOptions? options = null)
+    {
+        options ??= new GameOptions();
+        if (options.DataDir is not null)
+        {
+            _fileStore = new FilePreferenceStore(options.DataDir);
+            PlayerPrefs.Store = _fileStore;
+            // A value shown on screen is on disk by the end of the frame that changed it.
+            engine.FrameEnded += () => _fileStore?.FlushIfDirty();
+        }
+        else PlayerPrefs.Store = new MemoryPreferenceStore();
+
+        Resources.AddProvider(LoadEmbeddedText);
+        SortingLayers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
+        EventSystem.For(engine);
+        KeyboardState.For(engine);
+        if (options.Language is { } lang) PlayerPrefs.SetString(LocalizationManager.LanguageCodeKey, lang);
+
+        GameScenes.Register(engine);
+    }
+
+    /// <summary>Writes everything stored; the host calls it when the window closes.</summary>
+    public static void Shutdown() => _fileStore?.Save();
+
+    private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;
+
+    /// <summary>Text resources are embedded files: "Language/strings-en" is Resources/Language/strings-en.xml.</summary>
+    public static string? LoadEmbeddedText(string path)
+    {
+        using var stream = _assembly.GetManifestResourceStream(path + ".xml") ?? _assembly.GetManifestResourceStream(path);
+        if (stream is null) return null;
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+}

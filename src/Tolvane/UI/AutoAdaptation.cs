@@ -1,0 +1,18 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Scales the UI with the screen's height on wide screens and with its width on tall ones.</summary>
+public sealed class AutoAdaptation : Component
+{
+    public CanvasScaler? cs;
+
+    protected override void Awake() => Adapt();
+
+    public void Adapt()
+    {
+        if (cs is null) return;
+        float aspect = Screen.Width / (float)Screen.Height;
+        cs.MatchWidthOrHeight = aspect > 0.56f ? 1 : 0;
+    }
+}
