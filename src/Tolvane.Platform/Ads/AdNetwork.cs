@@ -88,6 +88,19 @@ public sealed class AdNetwork
         }
     }
 
+    /// <summary>Reads a command-line fill mode: "fill", "fail" or "slow" (any case); nothing else, not even numbers.</summary>
+    public static bool TryParseFill(string? text, out AdFill fill)
+    {
+        fill = AdFill.Fill;
+        foreach (var f in Enum.GetValues<AdFill>())
+        {
+            if (!string.Equals(text, f.ToString(), StringComparison.OrdinalIgnoreCase)) continue;
+            fill = f;
+            return true;
+        }
+        return false;
+    }
+
     public void Configure(AdFill fill)
     {
         FailLoads = fill == AdFill.Fail;

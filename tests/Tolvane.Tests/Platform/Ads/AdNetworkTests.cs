@@ -144,6 +144,20 @@ public class AdNetworkTests
         Assert.Equal(new[] { fails ? "failedToLoad" : "loaded" }, log.Events);
     }
 
+    [Theory]
+    [InlineData("fill", true, AdFill.Fill)]
+    [InlineData("FAIL", true, AdFill.Fail)]
+    [InlineData("Slow", true, AdFill.Slow)]
+    [InlineData("1", false, AdFill.Fill)]
+    [InlineData("fast", false, AdFill.Fill)]
+    [InlineData("", false, AdFill.Fill)]
+    [InlineData(null, false, AdFill.Fill)]
+    public void Parses_the_command_line_fill_mode(string? text, bool ok, AdFill expected)
+    {
+        Assert.Equal(ok, AdNetwork.TryParseFill(text, out var fill));
+        Assert.Equal(expected, fill);
+    }
+
     [Fact]
     public void Destroyed_handle_reports_nothing_more()
     {
