@@ -1,0 +1,58 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Tests.Platform.Ads;
+
+public class AdUnitIdTests
+{
+    [Theory]
+    [InlineData("tlv-app-pub-1234567890123456/1234567890", true)]
+    [InlineData(AdUnitId.TestBanner, true)]
+    [InlineData(AdUnitId.TestInterstitial, true)]
+    [InlineData(AdUnitId.TestRewarded, true)]
+    [InlineData("tlv-app-pub-123456789012345/1234567890", false)]    // 15-digit publisher
+    [InlineData("tlv-app-pub-12345678901234567/1234567890", false)]  // 17-digit publisher
+    [InlineData("tlv-app-pub-1234567890123456/123456789", false)]    // 9-digit unit
+    [InlineData("tlv-app-pub-1234567890123456/12345678901", false)]  // 11-digit unit
+    [InlineData("tlv-app-pub-1234567890123456~1234567890", false)]
+    [InlineData("tlv-app-pub-12345678901234561234567890/", false)]
+    [InlineData("TLV-APP-PUB-1234567890123456/1234567890", false)]
+    [InlineData("xyz-app-pub-1234567890123456/1234567890", false)]
+    [InlineData("tlv-app-pub-12345678901234a6/1234567890", false)]
+    [InlineData("tlv-app-pub-\u0661\u0662\u0663\u0664\u0665\u0666\u0667\u0668\u0669\u0660\u0661\u0662\u0663\u0664\u0665\u0666/1234567890", false)] // non-ASCII digits
+    [InlineData(" tlv-app-pub-1234567890123456/1234567890", false)]
+    [InlineData("tlv-app-pub-1234567890123456/1234567890 ", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Validates_the_unit_id_form(string? id, bool valid) => Assert.Equal(valid, AdUnitId.IsValid(id));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("tlv-app-pub-123/456")]
+    [InlineData("banner")]
+    public void Malformed_unit_fails_every_load_with_a_message(string? id)
+    {
+        var host = new HeadlessHost();
+        var net = AdNetwork.For(host.Engine);
+        var banner = new BannerView(id, AdSize.SmartBanner, AdPosition.Bottom);
+        var interstitial = new InterstitialAd(id);
+        var rewarded = new RewardedAd(id);
+        var logs = new HouseAd[] { banner, interstitial, rewarded }.Select(a => new AdEventLog(host.Engine, a)).ToArray();
+
+        banner.LoadAd(new AdRequest.Builder().Build());
+        interstitial.LoadAd(new AdRequest.Builder().Build());
+        rewarded.LoadAd(new AdRequest.Builder().Build());
+        Assert.All(logs, l => Assert.Empty(l.Events));
+        host.Advance(net.LoadSeconds * 4);
+
+        Assert.All(logs, l =>
+        {
+            Assert.Equal(new[] { "failedToLoad" }, l.Events);
+            Assert.Contains("unit id", l.LastMessage);
+            Assert.True(l.AllOnMainLoop);
+        });
+        Assert.False(banner.IsLoaded);
+        Assert.False(interstitial.IsLoaded());
+        Assert.False(rewarded.IsLoaded());
+    }
+}
