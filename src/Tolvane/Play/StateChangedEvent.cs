@@ -1,0 +1,3 @@
+namespace Tolvane;
+
+public delegate void StateChangedEvent(bool value);

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>A group of UI objects that slide together: where they wait, where they leave to, how fast and how staggered.</summary>
+public sealed class AnimateData
+{
+    public enum UIADirection
+    {
+        UIANone = 0,
+        UIAUp = 1,
+        UIARight = 2,
+        UIADown = 3,
+        UIALeft = 4,
+    }
+
+    public List<GameObject>? list;
+    public UIADirection dirStart;
+    public UIADirection dirIn;
+    public UIADirection dirOut;
+    public float delay = 0.1f;
+    public float duration = 0.7f;
+    public Dictionary<GameObject, Vector3> objPositions = new();
+
+    /// <summary>Records home positions and parks the objects at the start edge, once.</summary>
+    public void SetObjPosition()
+    {
+        if (list is null || objPositions.Count > 0) return;
+        foreach (var obj in list)
+        {
+            objPositions[obj] = obj.Transform.Position;
+            obj.Transform.Position = GetOffset(obj, dirStart);
+        }
+    }
+
+    /// <summary>Just beyond the given screen edge, whatever the object's home.</summary>
+    public Vector3 GetOffset(GameObject obj, UIADirection direction)
+    {
+        var p = obj.Transform.Position;
+        var rect = obj.GetComponent<RectTransform>();
+        var scale = obj.Transform.LossyScale;
+        float w = rect is null ? 0 : rect.Width * scale.X;
+        float h = rect is null ? 0 : rect.Height * scale.Y;
+        return direction switch
+        {
+            UIADirection.UIAUp => new Vector3(p.X, Screen.Height + h, p.Z),
+            UIADirection.UIARight => new Vector3(Screen.Width + w, p.Y, p.Z),
+            UIADirection.UIADown => new Vector3(p.X, -h, p.Z),
+            UIADirection.UIALeft => new Vector3(-w, p.Y, p.Z),
+            _ => p,
+        };
+    }
+
+    /// <summary>One object's move, in real time so dialogs slide while the game is paused.</summary>
+    public Tween Action(GameObject obj, Vector3 end, float delay)
+    {
+        obj.CancelTweens();
+        return obj.MoveTo(end, duration).SetDelay(delay).SetRealTime();
+    }
+
+    /// <summary>One move per object, made as the caller walks the sequence; closing sends the last object first.</summary>
+    public IEnumerable<Tween> Animate(UIEvent e)
+    {
+        if (list is null) yield break;
+        var copy = new List<GameObject>(list);
+        if (e == UIEvent.UIOut) copy.Reverse();
+        for (int i = 0; i < copy.Count; i++)
+        {
+            var obj = copy[i];
+            Vector3 end = e == UIEvent.UIIn
+                ? (objPositions.TryGetValue(obj, out var home) ? home : obj.Transform.Position)
+                : GetOffset(obj, dirOut);
+            yield return Action(obj, end, delay * (i + 1));
+        }
+    }
+}

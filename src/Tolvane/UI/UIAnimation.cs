@@ -1,0 +1,62 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// Base of every animated panel: a dimming backdrop and groups of objects that slide in from and out
+/// to the screen edges. Slides and fades run in real time; the delayed backdrop fade on close runs in
+/// game time.
+/// </summary>
+public abstract class UIAnimation : Component
+{
+    public RectTransform? background;
+    public List<AnimateData> data = new();
+
+    /// <summary>Records the home positions of every group (once); dialogs override it to open.</summary>
+    public virtual void Init() => RecordPositions();
+
+    protected void RecordPositions()
+    {
+        foreach (var d in data) d.SetObjPosition();
+    }
+
+    public Tween? SetBgAlpha(float alpha)
+    {
+        var image = background?.GameObject.GetComponent<Image>();
+        if (image is null) return null;
+        var c = image.Color;
+        return image.GameObject.ColorTo(new Color(c.R, c.G, c.B, alpha), 0.5f).SetRealTime();
+    }
+
+    public void UIEnter()
+    {
+        SetBgAlpha(0.9f);
+        foreach (var d in data)
+            foreach (var t in d.Animate(UIEvent.UIIn))
+                t.SetEase(Ease.InOutElastic).SetPeriod(0.8f);
+    }
+
+    public void UIExit()
+    {
+        foreach (var d in data)
+            foreach (var t in d.Animate(UIEvent.UIOut))
+                t.SetEase(Ease.InOutElastic).SetPeriod(0.8f);
+        Tweens.DelayedCall(0.5f, () => SetBgAlpha(0f));
+    }
+
+    /// <summary>The dialog pattern's close: click, slide out, hide the group after 1 second of game time.</summary>
+    protected void CloseDialog(CanvasGroup? group)
+    {
+        SoundManager.Instance.PlayClick();
+        UIExit();
+        Tweens.DelayedCall(1f, () => GameManager.Group(group, false));
+    }
+
+    /// <summary>The dialog pattern's open: show the group, record positions, slide in.</summary>
+    protected void OpenDialog(CanvasGroup? group)
+    {
+        GameManager.Group(group, true);
+        RecordPositions();
+        UIEnter();
+    }
+}

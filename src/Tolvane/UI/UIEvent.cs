@@ -1,0 +1,7 @@
+namespace Tolvane;
+
+public enum UIEvent
+{
+    UIIn = 0,
+    UIOut = 1,
+}
