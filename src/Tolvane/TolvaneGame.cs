@@ -35,6 +35,7 @@ public static class TolvaneGame
         SortingLayers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
         EventSystem.For(engine);
         KeyboardState.For(engine);
+        FocusNavigator.For(engine);
         if (options.Language is { } lang) PlayerPrefs.SetString(LocalizationManager.LanguageCodeKey, lang);
 
         GameScenes.Register(engine);

@@ -21,6 +21,9 @@ public sealed class KeyboardState
     public void Release(Key key) => _held.Remove(key);
 
     public bool GetKeyDown(Key key) => _down.Contains(key);
+
+    /// <summary>Marks a key as handled for this frame.</summary>
+    public void Consume(Key key) => _down.Remove(key);
     public bool GetKey(Key key) => _held.Contains(key);
 
     internal void EndFrame() => _down.Clear();

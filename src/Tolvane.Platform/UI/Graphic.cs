@@ -69,6 +69,8 @@ public sealed class Button : Component, IPointerClickHandler
     private readonly List<Action> _onClick = new();
 
     public bool Interactable { get; set; } = true;
+    /// <summary>Pressed by Enter when nothing has the keyboard focus.</summary>
+    public bool IsDefault { get; set; }
     public Graphic? TargetGraphic { get; set; }
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
