@@ -48,6 +48,9 @@ public sealed class Engine
     public bool InFrame { get; private set; }
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>Components visited every frame (only those that override Update).</summary>
+    internal int UpdateListCount => _updateList.Count;
+
     /// <summary>Before components update: the host's input is delivered here.</summary>
     public event Action? BeforeUpdate;
 
@@ -225,11 +228,22 @@ public sealed class Engine
         }
         else obj._pendingDestroy = true;
         _destroyQueue.Add(obj);
-        if (!InFrame) ProcessDestroys();
+        if (!InFrame && !_processingDestroys) ProcessDestroys();
     }
+
+    // An OnDestroy that destroys more between frames must not re-enter the running pass.
+    private bool _processingDestroys;
 
     /// <summary>Destroys at once everything asked for; used at the end of a frame and between frames.</summary>
     internal void ProcessDestroys()
+    {
+        if (_processingDestroys) return;
+        _processingDestroys = true;
+        try { DestroyQueued(); }
+        finally { _processingDestroys = false; }
+    }
+
+    private void DestroyQueued()
     {
         bool any = false;
         for (int i = 0; i < _destroyQueue.Count; i++)
