@@ -9,7 +9,7 @@ public sealed class SceneRegistry
     private string? _background;
     private int _backgroundReadyFrame;
 
-    /// <summary>Frames a background load takes before it completes.</summary>
+    /// <summary>Frames a background load takes before it completes (at least one: it never lands in the frame that asked).</summary>
     public int BackgroundLoadFrames { get; set; } = 2;
 
     internal SceneRegistry(Engine engine) => _engine = engine;
@@ -37,7 +37,7 @@ public sealed class SceneRegistry
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
         _background = name;
-        _backgroundReadyFrame = _engine.Time.FrameCount + BackgroundLoadFrames;
+        _backgroundReadyFrame = _engine.Time.FrameCount + Math.Max(1, BackgroundLoadFrames);
     }
 
     internal bool ProcessLoads()
