@@ -20,6 +20,7 @@ public sealed class Engine
     private List<Component> _startProcessing = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<GameObject> _subtreeScratch = new();
+    private readonly List<GameObject> _destroyScratch = new();
 
     public Engine(int screenWidth = 1080, int screenHeight = 1920, int seed = 0)
     {
@@ -245,20 +246,20 @@ public sealed class Engine
 
     private void DestroyQueued()
     {
-        bool any = false;
+        if (_destroyQueue.Count == 0) return;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
-            any = true;
             var obj = _destroyQueue[i];
             if (obj._destroyed) continue;
             if (obj is GameObject go)
             {
-                var subtree = new List<GameObject>();
-                CollectSubtree(go, subtree, onlyActiveSelf: false);
-                foreach (var o in subtree)
-                    foreach (var c in o._components.ToArray()) DestroyComponentNow(c);
+                // The hierarchy as it is now: children added since the call go too, children moved out stay.
+                _destroyScratch.Clear();
+                CollectSubtree(go, _destroyScratch, onlyActiveSelf: false);
+                foreach (var o in _destroyScratch)
+                    for (int k = 0; k < o._components.Count; k++) DestroyComponentNow(o._components[k]);
                 go.Transform.DetachFromParent();
-                foreach (var o in subtree) o._destroyed = true;
+                foreach (var o in _destroyScratch) o._destroyed = true;
             }
             else if (obj is Component c)
             {
@@ -266,8 +267,10 @@ public sealed class Engine
                 c.GameObject._components.Remove(c);
             }
         }
-        if (!any) return;
         _destroyQueue.Clear();
+        _destroyScratch.Clear();
+        foreach (var go in _objects)
+            if (go._pendingDestroy && !go._destroyed) go._pendingDestroy = false;
         _objects.RemoveAll(static o => o._destroyed);
         _updateList.RemoveAll(_isGone);
         Tweens.RemoveDestroyedTargets();

@@ -158,4 +158,29 @@ public class LifecycleTests
         EngineObject.Destroy(probe.GameObject);
         Assert.Equal(0, _host.Engine.UpdateListCount);
     }
+
+    [Fact]
+    public void A_child_moved_out_before_the_end_of_the_frame_survives_its_parent()
+    {
+        var parent = new GameObject("p");
+        var leaving = new GameObject("leaving", parent.Transform);
+        var joining = new GameObject("joining");
+        var killer = new GameObject("k").AddComponent<Probe>();
+        killer.OnUpdate = p =>
+        {
+            if (p.Updates != 1) return;
+            EngineObject.Destroy(parent);
+            leaving.Transform.SetParent(null);
+            joining.Transform.SetParent(parent.Transform);
+        };
+        _host.Step(2);
+
+        Assert.True(parent == null && joining == null);
+        Assert.True(leaving.Alive());
+        Assert.False(leaving.IsDestroying);
+        Assert.Same(leaving, GameObject.Find("leaving"));
+        leaving.AddComponent<Quiet>();
+        EngineObject.Destroy(leaving);
+        Assert.True(leaving == null);
+    }
 }

@@ -161,12 +161,13 @@ public class TweenTests
         _go.ScaleTo(Vector3.Zero, 0.5f).SetDestroyOnComplete();
         var victim = new GameObject("victim");
         var t = victim.MoveTo(new Vector3(10, 0, 0), 1f).OnComplete(() => _log.Add("victim"));
+        var seq = Tweens.Sequence(victim).AppendInterval(0.4f).AppendCallback(() => _log.Add("victim's callback"));
         _host.Step(1, 0.25f);
-        EngineObject.Destroy(victim);
+        new GameObject("killer").AddComponent<Probe>().OnUpdate = _ => EngineObject.Destroy(victim);
         _host.Step(1, 0.25f);
         Assert.True(_go == null);
         _host.Step(1, 1f);
-        Assert.False(t.IsRunning);
+        Assert.False(t.IsRunning || seq.IsRunning);
         Assert.Empty(_log);
     }
 
