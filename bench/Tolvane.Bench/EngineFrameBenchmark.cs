@@ -13,6 +13,7 @@ public class EngineFrameBenchmark
 
     private Engine _engine = null!;
     private float _sink;
+    private GameObject _panel = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -35,6 +36,7 @@ public class EngineFrameBenchmark
                 default: go.MoveLocalTo(new Vector3(0, i, 0), 5f).SetLoopPingPong(-1).SetEase(Ease.OutElastic).SetRealTime(); break;
             }
         }
+        _panel = objects[0];   // an updating object with an updating child
         // Past the first frames, so starts and first reads are done.
         for (int i = 0; i < 10; i++) _engine.Step(FrameSeconds);
         if (_engine.Tweens.RunningCount != 200 || _engine.UpdateListCount != 20)
@@ -45,6 +47,19 @@ public class EngineFrameBenchmark
     public float ThousandFrames()
     {
         for (int i = 0; i < FramesPerInvocation; i++) _engine.Step(FrameSeconds);
+        return _sink + _engine.Tweens.RunningCount;
+    }
+
+    /// <summary>The same frames with a small panel hidden and shown again each frame.</summary>
+    [Benchmark(OperationsPerInvoke = FramesPerInvocation)]
+    public float ThousandFramesTogglingAPanel()
+    {
+        for (int i = 0; i < FramesPerInvocation; i++)
+        {
+            _panel.SetActive(false);
+            _panel.SetActive(true);
+            _engine.Step(FrameSeconds);
+        }
         return _sink + _engine.Tweens.RunningCount;
     }
 }

@@ -21,6 +21,9 @@ public sealed class Engine
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<GameObject> _subtreeScratch = new();
     private readonly List<GameObject> _destroyScratch = new();
+    private readonly List<List<GameObject>> _activationObjects = new();
+    private readonly List<List<Component>> _activationComponents = new();
+    private int _activationDepth;
 
     public Engine(int screenWidth = 1080, int screenHeight = 1920, int seed = 0)
     {
@@ -153,19 +156,37 @@ public sealed class Engine
 
     internal void PropagateActivation(GameObject root, bool active)
     {
-        _subtreeScratch.Clear();
-        CollectSubtree(root, _subtreeScratch, onlyActiveSelf: true);
-        var list = _subtreeScratch.ToArray();
-        foreach (var go in list)
+        // Hooks may switch other objects on or off, so each nesting level walks its own scratch lists.
+        if (_activationDepth == _activationObjects.Count)
         {
-            if (go._destroyed) continue;
-            // A component list may change while its hooks run; walk a copy.
-            foreach (var c in go._components.ToArray())
+            _activationObjects.Add(new List<GameObject>());
+            _activationComponents.Add(new List<Component>());
+        }
+        var objects = _activationObjects[_activationDepth];
+        var components = _activationComponents[_activationDepth];
+        _activationDepth++;
+        try
+        {
+            CollectSubtree(root, objects, onlyActiveSelf: true);
+            foreach (var go in objects)
             {
-                if (c._destroyed || c._pendingDestroy) continue;
-                if (active) { if (go.ActiveInHierarchy) Activate(c); }
-                else Deactivate(c);
+                if (go._destroyed) continue;
+                // A component list may change while its hooks run; walk a copy.
+                components.AddRange(go._components);
+                foreach (var c in components)
+                {
+                    if (c._destroyed || c._pendingDestroy) continue;
+                    if (active) { if (go.ActiveInHierarchy) Activate(c); }
+                    else Deactivate(c);
+                }
+                components.Clear();
             }
+        }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+            _activationDepth--;
         }
     }
 

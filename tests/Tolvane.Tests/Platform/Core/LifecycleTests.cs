@@ -183,4 +183,22 @@ public class LifecycleTests
         EngineObject.Destroy(leaving);
         Assert.True(leaving == null);
     }
+
+    [Fact]
+    public void Hooks_may_switch_other_objects_while_activation_spreads()
+    {
+        var root = new GameObject("r");
+        var a = new GameObject("a", root.Transform);
+        var b = new GameObject("b", root.Transform);
+        var other = new GameObject("o");
+        other.AddComponent<Probe>();
+        a.AddComponent<Switcher>().Target = other;
+        b.AddComponent<Probe>();
+        Probe.Log.Clear();
+
+        root.SetActive(false);
+        root.SetActive(true);
+
+        Assert.Equal(["o.OnDisable@0", "b.OnDisable@0", "o.OnEnable@0", "b.OnEnable@0"], Probe.Log);
+    }
 }
