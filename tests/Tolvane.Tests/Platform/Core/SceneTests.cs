@@ -97,4 +97,30 @@ public class SceneTests
         Assert.False(_scenes.IsLoading);
         Assert.Null(GameObject.Find("hall"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_scene_asked_for_wins(bool backgroundLast)
+    {
+        _host.Load("Hall").Step();
+        Probe.Log.Clear();
+        if (backgroundLast)
+        {
+            var asker = new GameObject("asker");
+            EngineObject.DontDestroyOnLoad(asker);
+            asker.AddComponent<Quiet>();
+            _host.Engine.Scheduler.Delay(0, () => { _scenes.Load("Hall"); _scenes.LoadAsync("Play"); });
+        }
+        else
+        {
+            _scenes.LoadAsync("Hall");
+            _scenes.Load("Play");
+        }
+        _host.Step(5);
+
+        Assert.Equal("Play", _scenes.ActiveScene);
+        Assert.Single(Probe.Log, e => e.StartsWith("loaded", StringComparison.Ordinal));
+        Assert.NotNull(GameObject.Find("play"));
+    }
 }

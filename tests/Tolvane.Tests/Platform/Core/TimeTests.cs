@@ -35,6 +35,8 @@ public class TimeTests
         owner.StartCoroutine(Ticks("real", new WaitForSecondsRealtime(0.5f)));
         mover.MoveTo(new Vector3(10, 0, 0), 1f);
         realMover.MoveTo(new Vector3(10, 0, 0), 1f).SetRealTime();
+        Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() => _log.Add($"realSeq@{Time.FrameCount}")).SetRealTime();
+        Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() => _log.Add("gameSeq"));
         _host.Step(4);
 
         Assert.Equal(0.25, E.Time.Time);
@@ -43,7 +45,7 @@ public class TimeTests
         Assert.Equal(0.25f, E.Time.UnscaledDeltaTime);
         Assert.False(gameCall);
         Assert.True(realCall);
-        Assert.Equal(["game0@2", "real0@2", "real1@4"], _log);
+        Assert.Equal(["game0@2", "real0@2", "realSeq@3", "real1@4"], _log);
         Assert.Equal(Vector3.Zero, mover.Transform.Position);
         Assert.Equal(10f, realMover.Transform.Position.X, 4);
 
