@@ -20,6 +20,10 @@ public sealed class Engine
     private List<Component> _startProcessing = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<GameObject> _subtreeScratch = new();
+    private readonly List<GameObject> _destroyScratch = new();
+    private readonly List<List<GameObject>> _activationObjects = new();
+    private readonly List<List<Component>> _activationComponents = new();
+    private int _activationDepth;
 
     public Engine(int screenWidth = 1080, int screenHeight = 1920, int seed = 0)
     {
@@ -47,6 +51,9 @@ public sealed class Engine
     public int ScreenHeight { get; private set; }
     public bool InFrame { get; private set; }
     public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Components visited every frame (only those that override Update).</summary>
+    internal int UpdateListCount => _updateList.Count;
 
     /// <summary>Before components update: the host's input is delivered here.</summary>
     public event Action? BeforeUpdate;
@@ -149,19 +156,37 @@ public sealed class Engine
 
     internal void PropagateActivation(GameObject root, bool active)
     {
-        _subtreeScratch.Clear();
-        CollectSubtree(root, _subtreeScratch, onlyActiveSelf: true);
-        var list = _subtreeScratch.ToArray();
-        foreach (var go in list)
+        // Hooks may switch other objects on or off, so each nesting level walks its own scratch lists.
+        if (_activationDepth == _activationObjects.Count)
         {
-            if (go._destroyed) continue;
-            // A component list may change while its hooks run; walk a copy.
-            foreach (var c in go._components.ToArray())
+            _activationObjects.Add(new List<GameObject>());
+            _activationComponents.Add(new List<Component>());
+        }
+        var objects = _activationObjects[_activationDepth];
+        var components = _activationComponents[_activationDepth];
+        _activationDepth++;
+        try
+        {
+            CollectSubtree(root, objects, onlyActiveSelf: true);
+            foreach (var go in objects)
             {
-                if (c._destroyed || c._pendingDestroy) continue;
-                if (active) { if (go.ActiveInHierarchy) Activate(c); }
-                else Deactivate(c);
+                if (go._destroyed) continue;
+                // A component list may change while its hooks run; walk a copy.
+                components.AddRange(go._components);
+                foreach (var c in components)
+                {
+                    if (c._destroyed || c._pendingDestroy) continue;
+                    if (active) { if (go.ActiveInHierarchy) Activate(c); }
+                    else Deactivate(c);
+                }
+                components.Clear();
             }
+        }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+            _activationDepth--;
         }
     }
 
@@ -225,26 +250,37 @@ public sealed class Engine
         }
         else obj._pendingDestroy = true;
         _destroyQueue.Add(obj);
-        if (!InFrame) ProcessDestroys();
+        if (!InFrame && !_processingDestroys) ProcessDestroys();
     }
+
+    // An OnDestroy that destroys more between frames must not re-enter the running pass.
+    private bool _processingDestroys;
 
     /// <summary>Destroys at once everything asked for; used at the end of a frame and between frames.</summary>
     internal void ProcessDestroys()
     {
-        bool any = false;
+        if (_processingDestroys) return;
+        _processingDestroys = true;
+        try { DestroyQueued(); }
+        finally { _processingDestroys = false; }
+    }
+
+    private void DestroyQueued()
+    {
+        if (_destroyQueue.Count == 0) return;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
-            any = true;
             var obj = _destroyQueue[i];
             if (obj._destroyed) continue;
             if (obj is GameObject go)
             {
-                var subtree = new List<GameObject>();
-                CollectSubtree(go, subtree, onlyActiveSelf: false);
-                foreach (var o in subtree)
-                    foreach (var c in o._components.ToArray()) DestroyComponentNow(c);
+                // The hierarchy as it is now: children added since the call go too, children moved out stay.
+                _destroyScratch.Clear();
+                CollectSubtree(go, _destroyScratch, onlyActiveSelf: false);
+                foreach (var o in _destroyScratch)
+                    for (int k = 0; k < o._components.Count; k++) DestroyComponentNow(o._components[k]);
                 go.Transform.DetachFromParent();
-                foreach (var o in subtree) o._destroyed = true;
+                foreach (var o in _destroyScratch) o._destroyed = true;
             }
             else if (obj is Component c)
             {
@@ -252,8 +288,10 @@ public sealed class Engine
                 c.GameObject._components.Remove(c);
             }
         }
-        if (!any) return;
         _destroyQueue.Clear();
+        _destroyScratch.Clear();
+        foreach (var go in _objects)
+            if (go._pendingDestroy && !go._destroyed) go._pendingDestroy = false;
         _objects.RemoveAll(static o => o._destroyed);
         _updateList.RemoveAll(_isGone);
         Tweens.RemoveDestroyedTargets();

@@ -9,7 +9,7 @@ public sealed class SceneRegistry
     private string? _background;
     private int _backgroundReadyFrame;
 
-    /// <summary>Frames a background load takes before it completes.</summary>
+    /// <summary>Frames a background load takes before it completes (at least one: it never lands in the frame that asked).</summary>
     public int BackgroundLoadFrames { get; set; } = 2;
 
     internal SceneRegistry(Engine engine) => _engine = engine;
@@ -24,10 +24,12 @@ public sealed class SceneRegistry
 
     public bool Has(string name) => _builders.ContainsKey(name);
 
-    /// <summary>Loads a scene: at once between frames, or at the end of the current frame when called during one.</summary>
+    /// <summary>Loads a scene: at once between frames, or at the end of the current frame when called during one. Replaces any load still pending.</summary>
     public void Load(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        // The last scene asked for wins; an older background load must not land on top of it later.
+        _background = null;
         if (_engine.InFrame) _immediate = name;
         else Perform(name);
     }
@@ -36,8 +38,9 @@ public sealed class SceneRegistry
     public void LoadAsync(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        _immediate = null;
         _background = name;
-        _backgroundReadyFrame = _engine.Time.FrameCount + BackgroundLoadFrames;
+        _backgroundReadyFrame = _engine.Time.FrameCount + Math.Max(1, BackgroundLoadFrames);
     }
 
     internal bool ProcessLoads()

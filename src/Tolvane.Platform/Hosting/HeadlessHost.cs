@@ -32,8 +32,9 @@ public sealed class HeadlessHost
     /// <summary>Runs whole frames until <paramref name="seconds"/> of real time have passed.</summary>
     public HeadlessHost Advance(float seconds)
     {
-        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-6);
-        return Step(Math.Max(frames, 0));
+        // In double, with a little slack, so 0.6 s at 0.02 s a frame is 30 frames and not 31.
+        double frames = seconds / (double)FrameSeconds;
+        return Step(Math.Max((int)Math.Ceiling(frames - (1e-3 + frames * 1e-6)), 0));
     }
 
     /// <summary>Runs frames until the condition holds; false when <paramref name="maxSeconds"/> of real time pass first.</summary>

@@ -78,11 +78,11 @@ public sealed class Tween : TweenBase
     /// <summary>Runs on real time, unaffected by the game's time scale.</summary>
     public Tween SetRealTime(bool realTime = true) { RealTime = realTime; return this; }
 
-    /// <summary>Goes there and back <paramref name="roundTrips"/> times (-1: forever).</summary>
+    /// <summary>Goes there and back <paramref name="roundTrips"/> times, at least once (-1: forever).</summary>
     public Tween SetLoopPingPong(int roundTrips = 1)
     {
         _pingPong = true;
-        _legs = roundTrips < 0 ? 0 : roundTrips * 2;
+        _legs = roundTrips < 0 ? 0 : Math.Max(1, roundTrips) * 2;
         return this;
     }
 

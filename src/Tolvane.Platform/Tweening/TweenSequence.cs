@@ -74,6 +74,12 @@ public sealed class TweenSequence : TweenBase
     {
         if (!IsRunning) return true;
         if (!_begun) BeginAt(CreatedAt);
+        // Like a tween, a sequence on a destroyed object ends quietly: none of its callbacks run.
+        if (Target is not null && (Target._destroyed || Target._pendingDestroy))
+        {
+            Cancel();
+            return true;
+        }
         while (_index < _steps.Count)
         {
             var step = _steps[_index];

@@ -1,0 +1,11 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Tests.Platform;
+
+/// <summary>A component with no per-frame work.</summary>
+public sealed class Quiet : Component
+{
+    public int Starts;
+
+    protected internal override void Start() => Starts++;
+}

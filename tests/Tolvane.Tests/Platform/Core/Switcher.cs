@@ -1,0 +1,12 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Tests.Platform;
+
+/// <summary>Switches another object along with itself.</summary>
+public sealed class Switcher : Component
+{
+    public GameObject? Target;
+
+    protected internal override void OnEnable() => Target?.SetActive(true);
+    protected internal override void OnDisable() => Target?.SetActive(false);
+}
