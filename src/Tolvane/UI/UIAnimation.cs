@@ -22,8 +22,9 @@ public abstract class UIAnimation : Component
 
     public Tween? SetBgAlpha(float alpha)
     {
-        var image = background?.GameObject.GetComponent<Image>();
-        if (image is null) return null;
+        if (background == null) return null;
+        var image = background.GameObject.GetComponent<Image>();
+        if (image == null) return null;
         var c = image.Color;
         return image.GameObject.ColorTo(new Color(c.R, c.G, c.B, alpha), 0.5f).SetRealTime();
     }
