@@ -1,15 +1,107 @@
+using System.Numerics;
 using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>Builds the play scene's HUD on its canvas.</summary>
+/// <summary>Builds the play scene's HUD on its canvas: laps and score panel across the top, pause and help in the corners.</summary>
 public static class GamePlayHud
 {
+    private const float PanelWidth = 700, PanelHeight = 264, PanelTop = -36;
+    private const float ButtonSize = 124, ButtonInset = 100, ButtonY = -104;
+    private static readonly Color Shadow = new(0, 0, 0, 0.45f);
+
     public static (GameHud Hud, HudAnimation Animation) Build(GameObject canvas)
     {
-        var go = Ui.Fill(canvas, "GameHud");
-        var hud = go.AddComponent<GameHud>();
-        var anim = go.AddComponent<HudAnimation>();
+        var root = Ui.Fill(canvas, "GameHud");
+        var hud = root.AddComponent<GameHud>();
+        var anim = root.AddComponent<HudAnimation>();
+
+        // A header band behind the panel; it must not hide the board or take the taps meant for it.
+        var backdrop = Ui.Backdrop(root);
+        backdrop.GameObject.Name = "Backdrop";
+        backdrop.RaycastTarget = false;
+        backdrop.Color = new Color(0.05f, 0.062f, 0.13f, 0f);
+        var band = backdrop.Rect;
+        band.AnchorMin = new Vector2(0, 1);
+        band.AnchorMax = new Vector2(1, 1);
+        band.Pivot = new Vector2(0.5f, 1);
+        band.SizeDelta = new Vector2(0, 330);
+        band.AnchoredPosition = Vector2.Zero;
+
+        var panel = Ui.Image(root, "Panel", ArtLibrary.Panel, Theme.PanelEdge, Ui.Top, Vector2.Zero, Vector2.One);
+        panel.Rect.Place(Ui.Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelHeight), pivot: new Vector2(0.5f, 1));
+        var face = Ui.Fill(panel.GameObject, "Face");
+        face.GetComponent<RectTransform>()!.Stretch(5, 5, 5, 5);
+        var faceImage = face.AddComponent<Image>();
+        faceImage.Sprite = ArtLibrary.Panel;
+        faceImage.Color = Theme.Panel;
+        faceImage.RaycastTarget = false;
+
+        // Laps on the left third, score on the rest, a hairline between them.
+        var lapsGroup = Ui.Rect(panel.GameObject, "Laps", Ui.Center, new Vector2(-222, 0), new Vector2(240, 236));
+        var laps = lapsGroup.AddComponent<CanvasGroup>();
+        Ui.LocalizedText(lapsGroup, "Label", "txt_laps", 38, Theme.TextDim, Ui.Center, new Vector2(0, 74), new Vector2(230, 52), bold: true);
+        var lapsText = Ui.Text(lapsGroup, "LapsText", "∞", 108, Theme.Text, Ui.Center, new Vector2(0, -24), new Vector2(236, 132), bold: true);
+        lapsText.Shadow = Shadow;
+
+        Ui.Image(panel.GameObject, "Divider", ArtLibrary.White, Theme.PanelEdge, Ui.Center, new Vector2(-94, 0), new Vector2(4, 176));
+
+        var scoreGroup = Ui.Rect(panel.GameObject, "Score", Ui.Center, new Vector2(124, 0), new Vector2(420, 236));
+        var score = scoreGroup.AddComponent<CanvasGroup>();
+        var scorePanel = scoreGroup.AddComponent<ScorePanel>();
+        Ui.LocalizedText(scoreGroup, "Label", "txt_score", 38, Theme.TextDim, Ui.Center, new Vector2(0, 80), new Vector2(400, 52), bold: true);
+        var scoreText = Ui.Text(scoreGroup, "ScoreText", "0", 92, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(410, 104), bold: true);
+        scoreText.Shadow = Shadow;
+        var comboText = Ui.Text(scoreGroup, "ComboText", "X1", 48, Theme.Gold, Ui.Center, new Vector2(-158, -76), new Vector2(96, 58), bold: true);
+        Ui.Image(scoreGroup, "ComboTrack", ArtLibrary.Panel, Theme.Background, Ui.Center, new Vector2(46, -76), new Vector2(300, 30));
+        // Pivot at the left end, so the bar shrinks toward the left as it runs down.
+        var bar = Ui.Image(scoreGroup, "ComboBar", ArtLibrary.Panel, new Color(0, 0, 0, 0), Ui.Center, Vector2.Zero, Vector2.One);
+        bar.Rect.Place(Ui.Center, new Vector2(46 - 150, -76), new Vector2(300, 30), pivot: new Vector2(0, 0.5f));
+        var comboBar = bar.GameObject.AddComponent<ComboBar>();
+        scorePanel.scoreText = scoreText;
+        scorePanel.comboText = comboText;
+        scorePanel.comboBar = comboBar;
+
+        // The lap popup rests at scale 0 and springs up under the panel.
+        var lapReward = Ui.Text(root, "LapReward", "+ 2 LAPS", 72, Theme.Gold, Ui.Top, new Vector2(0, -356), new Vector2(760, 96), bold: true);
+        lapReward.Shadow = Shadow;
+        lapReward.Transform.LocalScale = Vector3.Zero;
+        var comboReward = lapReward.GameObject.AddComponent<ComboReward>();
+        comboReward.wait = 0.8f;
+
+        var pause = Ui.IconButton(root, "PauseButton", Ui.TopLeft, new Vector2(ButtonInset, ButtonY), ButtonSize, ArtLibrary.Pause, hud.OnPauseClick);
+        var help = Ui.IconButton(root, "HelpButton", Ui.TopRight, new Vector2(-ButtonInset, ButtonY), ButtonSize, ArtLibrary.Help, hud.OnHelpClick);
+
+        hud.rewardTextPrefab = () => RewardLabel(root);
+        hud.lapsText = lapsText;
+        hud.scorePanel = scorePanel;
+        hud.comboReward = comboReward;
+
+        anim.background = band;
+        anim.panel = panel.Rect;
+        anim.laps = laps;
+        anim.score = score;
+        anim.data.Add(new AnimateData
+        {
+            list = new List<GameObject> { pause.GameObject, help.GameObject },
+            dirStart = AnimateData.UIADirection.UIAUp,
+            dirIn = AnimateData.UIADirection.UIADown,
+            dirOut = AnimateData.UIADirection.UIAUp,
+        });
         return (hud, anim);
+    }
+
+    /// <summary>The floating "+N" label template.</summary>
+    private static GameObject RewardLabel(GameObject parent)
+    {
+        var go = new GameObject("RewardText", parent.Transform);
+        go.AddComponent<RectTransform>().Place(Ui.Center, Vector2.Zero, new Vector2(260, 96));
+        var text = go.AddComponent<Text>();
+        text.FontSize = 64;
+        text.Bold = true;
+        text.Color = Theme.Text;
+        text.Shadow = Shadow;
+        go.AddComponent<RewardText>();
+        return go;
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -5,15 +7,121 @@ namespace Tolvane;
 /// <summary>The in-game HUD's controller: laps text, score and combo, floating labels, pause and help.</summary>
 public sealed class GameHud : Component
 {
+    /// <summary>Makes a floating label (a <see cref="RewardText"/> with a text).</summary>
+    public Func<GameObject>? rewardTextPrefab;
+    public Text? lapsText;
     public ScorePanel? scorePanel;
     public PivotRotation? pivotRotation;
     public GameObject? contour;
+    public ComboReward? comboReward;
     public Pause? pause;
     public Help? help;
+
+    private static readonly Color Red = new(1, 0, 0, 1);
+    private static readonly Color White = new(1, 1, 1, 1);
+
+    private PivotRotation? _subscribed;
+
+    private GamePlayMode _playMode => GameManager.Instance.gameMode;
+
+    protected override void Start()
+    {
+        if (pivotRotation != null)
+        {
+            _subscribed = pivotRotation;
+            pivotRotation.stateDidChanged += StateChanged;
+            pivotRotation.lapsDidChanged += LapsChanged;
+            pivotRotation.lapsDidIncreased += LapsIncreased;
+        }
+        if (lapsText != null)
+            lapsText.Value = _playMode switch
+            {
+                GamePlayMode.Timed => GameManager.Instance.laps.ToString(CultureInfo.InvariantCulture),
+                GamePlayMode.Obstacle => "1",
+                _ => "∞",
+            };
+    }
+
+    protected override void OnDestroy()
+    {
+        // The arm may already be gone with the scene; its events are plain delegates, so this is safe either way.
+        if (_subscribed is null) return;
+        _subscribed.stateDidChanged -= StateChanged;
+        _subscribed.lapsDidChanged -= LapsChanged;
+        _subscribed.lapsDidIncreased -= LapsIncreased;
+        _subscribed = null;
+    }
 
     public void AddScore(int value) => scorePanel?.AddScore(value);
 
     public void AddCombo(int value) => scorePanel?.AddCombo(value);
 
-    public void AddRewardLabel(Transform t, int score) { }
+    /// <summary>A floating "+score" label over a world object, in the HUD so it goes with it.</summary>
+    public void AddRewardLabel(Transform t, int score)
+    {
+        if (rewardTextPrefab is null) return;
+        var camera = Camera.Main;
+        Vector3 point = camera != null ? camera.WorldToScreenPoint(t.Position) : t.Position;
+        var label = rewardTextPrefab();
+        label.Transform.SetParent(Transform, false);
+        label.Transform.Position = point;
+        label.Transform.LocalEulerAngles = Vector3.Zero;
+        label.GetComponent<RewardText>()?.Animate(score);
+    }
+
+    public void StateChanged(bool value)
+    {
+        if (scorePanel != null) scorePanel.animate = value;
+    }
+
+    public void LapsChanged(int value)
+    {
+        switch (_playMode)
+        {
+            case GamePlayMode.Timed when lapsText != null:
+                lapsText.Value = value.ToString(CultureInfo.InvariantCulture);
+                Scale(lapsText.GameObject);
+                if (value <= 9)
+                {
+                    lapsText.Color = Red;
+                    lapsText.GameObject.ColorTo(White, 0.3f);
+                }
+                else
+                {
+                    // The pulse cancels a flash still fading; don't leave the text tinted.
+                    lapsText.Color = White;
+                }
+                break;
+            case GamePlayMode.Obstacle when lapsText != null:
+                lapsText.Value = value.ToString(CultureInfo.InvariantCulture);
+                Scale(lapsText.GameObject);
+                break;
+        }
+        if (contour != null) Scale(contour);
+    }
+
+    public void LapsIncreased(int value)
+    {
+        if (value > 0 && comboReward != null) comboReward.laps = value;
+    }
+
+    /// <summary>The pulse of the laps text and the outline; a new pulse restarts from 0.9.</summary>
+    public void Scale(GameObject obj)
+    {
+        obj.CancelTweens();
+        obj.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
+        obj.ScaleTo(Vector3.One, 0.9f).SetEase(Ease.OutBack).SetOvershoot(2f);
+    }
+
+    public void OnPauseClick()
+    {
+        SoundManager.Instance.PlayClick();
+        pause?.Init();
+    }
+
+    public void OnHelpClick()
+    {
+        SoundManager.Instance.PlayClick();
+        help?.Init();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -5,11 +6,58 @@ namespace Tolvane;
 /// <summary>The running score and the combo multiplier.</summary>
 public sealed class ScorePanel : Component
 {
+    public Text? scoreText;
+    public Text? comboText;
+    public ComboBar? comboBar;
+
     private int _score;
     private int _combo;
 
-    public int score { get => _score; set => _score = value; }
-    public int combo { get => _combo; set => _combo = value; }
+    /// <summary>The target score; writing counts the display up to it and publishes it for the game-over screen.</summary>
+    public int score
+    {
+        get => _score;
+        set
+        {
+            if (scoreText != null)
+            {
+                var text = scoreText;
+                text.GameObject.CancelTweens();
+                // Counts from the last target, not from what is on screen: a quick second score jumps first.
+                text.GameObject.ValueTo(_score, value, 0.4f, v => text.Value = v.ToString("0", CultureInfo.InvariantCulture));
+            }
+            _score = value;
+            GameManager.Instance.currScore = value;
+        }
+    }
+
+    /// <summary>The multiplier; writing the same value refills the bar instead.</summary>
+    public int combo
+    {
+        get => _combo;
+        set
+        {
+            if (value == _combo)
+            {
+                comboBar?.UpdateScale();
+                return;
+            }
+            _combo = Math.Max(1, value);
+            if (comboText != null) comboText.Value = "X" + _combo.ToString(CultureInfo.InvariantCulture);
+            comboBar?.SetColor(_combo);
+        }
+    }
+
+    public bool animate
+    {
+        get => comboBar != null && comboBar.animate;
+        set
+        {
+            if (comboBar != null) comboBar.animate = value;
+        }
+    }
+
+    protected override void Start() => combo = 1;
 
     public void AddScore(int value) => score = score + value * combo * 2;
 

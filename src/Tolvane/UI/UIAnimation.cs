@@ -12,6 +12,10 @@ public abstract class UIAnimation : Component
     public RectTransform? background;
     public List<AnimateData> data = new();
 
+    // The delayed steps of the last close; a reopen in the meantime cancels them, or they would blank the open panel.
+    private Tween? _pendingFade;
+    private Tween? _pendingHide;
+
     /// <summary>Records the home positions of every group (once); dialogs override it to open.</summary>
     public virtual void Init() => RecordPositions();
 
@@ -22,14 +26,16 @@ public abstract class UIAnimation : Component
 
     public Tween? SetBgAlpha(float alpha)
     {
-        var image = background?.GameObject.GetComponent<Image>();
-        if (image is null) return null;
+        if (background == null) return null;
+        var image = background.GameObject.GetComponent<Image>();
+        if (image == null) return null;
         var c = image.Color;
         return image.GameObject.ColorTo(new Color(c.R, c.G, c.B, alpha), 0.5f).SetRealTime();
     }
 
     public void UIEnter()
     {
+        _pendingFade?.Cancel();
         SetBgAlpha(0.9f);
         foreach (var d in data)
             foreach (var t in d.Animate(UIEvent.UIIn))
@@ -41,7 +47,7 @@ public abstract class UIAnimation : Component
         foreach (var d in data)
             foreach (var t in d.Animate(UIEvent.UIOut))
                 t.SetEase(Ease.InOutElastic).SetPeriod(0.8f);
-        Tweens.DelayedCall(0.5f, () => SetBgAlpha(0f));
+        _pendingFade = Tweens.DelayedCall(0.5f, () => SetBgAlpha(0f));
     }
 
     /// <summary>The dialog pattern's close: click, slide out, hide the group after 1 second of game time.</summary>
@@ -49,12 +55,13 @@ public abstract class UIAnimation : Component
     {
         SoundManager.Instance.PlayClick();
         UIExit();
-        Tweens.DelayedCall(1f, () => GameManager.Group(group, false));
+        _pendingHide = Tweens.DelayedCall(1f, () => GameManager.Group(group, false));
     }
 
     /// <summary>The dialog pattern's open: show the group, record positions, slide in.</summary>
     protected void OpenDialog(CanvasGroup? group)
     {
+        _pendingHide?.Cancel();
         GameManager.Group(group, true);
         RecordPositions();
         UIEnter();

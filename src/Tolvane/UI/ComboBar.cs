@@ -1,0 +1,71 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>The bar under the multiplier: runs down while the arm turns, and each time it empties the multiplier drops by one.</summary>
+public sealed class ComboBar : Component
+{
+    private const float EmptyPerSecond = 0.2f;
+
+    private Image? _image;
+    private ScorePanel? _scorePanel;
+    private bool _animate;
+
+    protected override void Awake()
+    {
+        _image = GetComponent<Image>();
+        _scorePanel = Transform.Parent?.GameObject.GetComponent<ScorePanel>();
+    }
+
+    private ScorePanel? Panel => _scorePanel ??= Transform.Parent?.GameObject.GetComponent<ScorePanel>();
+
+    public int combo
+    {
+        get => Panel?.combo ?? 0;
+        set
+        {
+            if (Panel is { } p) p.combo = value;
+        }
+    }
+
+    public bool animate
+    {
+        get => _animate;
+        set
+        {
+            if (combo < 2 || value == _animate) return;
+            _animate = value;
+            if (value) Play();
+            else Stop();
+        }
+    }
+
+    /// <summary>Runs the bar down from its present length at a fifth of a full bar per second.</summary>
+    public void Play()
+    {
+        GameObject.CancelTweens();
+        float x = Transform.LocalScale.X;
+        GameObject.ScaleXTo(0, x / EmptyPerSecond).OnComplete(() =>
+        {
+            combo = combo - 1;
+            if (combo < 2) return;
+            UpdateScale();
+            Play();
+        });
+    }
+
+    /// <summary>Freezes the bar at its present length.</summary>
+    public void Stop() => GameObject.CancelTweens();
+
+    public void SetColor(int value)
+    {
+        if (_image is null) return;
+        _image.Color = value >= 2 ? GameManager.ColorToNumber(combo - 1) : new Color(0, 0, 0, 0);
+    }
+
+    public void UpdateScale()
+    {
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new System.Numerics.Vector3(1, s.Y, s.Z);
+    }
+}
