@@ -32,7 +32,7 @@ public static class GameOverScene
         Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(ModeAnimals[mode], true), Color.White, Ui.Center, Vector2.Zero, new Vector2(104, 104));
         Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.HeadingSize, Theme.Accent, Ui.Center, new Vector2(60, 0), new Vector2(500, 110), bold: true);
 
-        var panel = Ui.Panel(root, "Panel", new Vector2(0, 300), new Vector2(920, 520));
+        var panel = Ui.Panel(root, "Panel", new Vector2(0, 290), new Vector2(920, 520));
         var scoreBox = Ui.Rect(panel.GameObject, "Score", Ui.Center, new Vector2(0, 60), new Vector2(860, 340));
         var scoreGroup = scoreBox.AddComponent<CanvasGroup>();
         Ui.LocalizedText(scoreBox, "Label", "txt_go_score", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -45), new Vector2(700, 70), bold: true);
@@ -40,7 +40,7 @@ public static class GameOverScene
         Ui.Image(panel.GameObject, "Rule", ArtLibrary.White, Theme.PanelEdge, Ui.Center, new Vector2(0, -140), new Vector2(760, 4));
         var reward = Ui.Text(panel.GameObject, "Reward", "", Theme.BodySize, Theme.Gold, Ui.Center, new Vector2(0, -200), new Vector2(820, 80), bold: true);
 
-        var dataRoot = Ui.Rect(root, "Data", Ui.Center, new Vector2(0, -70), new Vector2(920, 180));
+        var dataRoot = Ui.Rect(root, "Data", Ui.Center, new Vector2(0, -85), new Vector2(920, 180));
         var best = Ui.Image(dataRoot, "High Score", ArtLibrary.Panel, Theme.BackgroundLight, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(440, 180));
         Ui.Image(best.GameObject, "Star", ArtLibrary.Star, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
         Ui.LocalizedText(best.GameObject, "Label", "txt_go_best", Theme.SmallSize, Theme.TextDim, Ui.Top, new Vector2(40, -40), new Vector2(300, 50), bold: true);
