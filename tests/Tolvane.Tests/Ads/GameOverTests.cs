@@ -172,4 +172,26 @@ public sealed class GameOverTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene == SceneNames.GameOver, 4f));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    public void Once_in_place_everything_is_on_screen_and_clear_of_the_banner(int width, int height)
+    {
+        var host = new HeadlessHost(width, height, 1);
+        Application.SystemLanguageName = "English";
+        TolvaneGame.Configure(host.Engine, new GameOptions());
+        host.Load(SceneNames.GameHall).Step();
+        GameOverScene.Enter(GamePlayMode.Timed, 1234);
+        host.Advance(3f);
+        float bannerTop = height * AdOverlay.BannerHeightShare;
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        foreach (var path in new[] { "Title", "Mode", "Panel", "Data/High Score", "Data/Coin", "Again", "Gold", "Menu" })
+        {
+            Screen().Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            Assert.True(c[0].X >= 0 && c[2].X <= width, path);
+            Assert.True(c[0].Y >= bannerTop && c[2].Y <= height, path);
+        }
+    }
 }
