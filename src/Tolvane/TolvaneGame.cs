@@ -10,6 +10,8 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
     public string? Language { get; init; }
     public int Seed { get; init; }
+    /// <summary>How the house advert network answers; null keeps its default.</summary>
+    public AdFill? Ads { get; init; }
 }
 
 /// <summary>Sets an engine up to run the game: settings store, text resources, scenes.</summary>
@@ -36,6 +38,7 @@ public static class TolvaneGame
         EventSystem.For(engine);
         KeyboardState.For(engine);
         FocusNavigator.For(engine);
+        if (options.Ads is { } ads) AdNetwork.For(engine).Configure(ads);
         if (options.Language is { } lang) PlayerPrefs.SetString(LocalizationManager.LanguageCodeKey, lang);
 
         GameScenes.Register(engine);

@@ -3,15 +3,80 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>The game-over scene.</summary>
+/// <summary>The game-over scene: the final score on a panel that opens, the best score, the balance and three ways on.</summary>
 public static class GameOverScene
 {
+    private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
+    private static readonly int[] ModeAnimals = { 0, 4, 6 };
+
+    /// <summary>Shows the screen as after a game of <paramref name="mode"/> that ended with <paramref name="score"/>.</summary>
+    public static void Enter(GamePlayMode mode, int score)
+    {
+        var gm = GameManager.Instance;
+        gm.gameMode = mode;
+        gm.currScore = score;
+        SceneManager.LoadScene(SceneNames.GameOver);
+    }
+
     public static void Build()
     {
         ProcessObjects.Place();
         GameScenes.WorldCamera();
         var canvas = Ui.Canvas("GameOver");
-        Ui.LocalizedText(canvas, "Title", "txt_go_title", Theme.TitleSize, Theme.Text, Ui.Top, new Vector2(0, -400), new Vector2(1000, 160), bold: true);
-        Ui.Button(canvas, "Menu", Ui.Center, new Vector2(0, -200), new Vector2(560, 150), () => SceneManager.LoadScene(SceneNames.GameHall), "txt_go_menu");
+        var root = Ui.Fill(canvas, "GameOver");
+        int mode = Math.Clamp((int)GameManager.Instance.gameMode, 0, ModeTags.Length - 1);
+
+        var title = Ui.LocalizedText(root, "Title", "txt_go_title", Theme.TitleSize * 1.15f, Theme.Text, Ui.Top, new Vector2(0, -190), new Vector2(1000, 150), bold: true);
+        var modeRow = Ui.Rect(root, "Mode", Ui.Top, new Vector2(0, -340), new Vector2(640, 120));
+        var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(116, 116));
+        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(ModeAnimals[mode], true), Color.White, Ui.Center, Vector2.Zero, new Vector2(104, 104));
+        Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.HeadingSize, Theme.Accent, Ui.Center, new Vector2(60, 0), new Vector2(500, 110), bold: true);
+
+        var panel = Ui.Panel(root, "Panel", new Vector2(0, 290), new Vector2(920, 520));
+        var scoreBox = Ui.Rect(panel.GameObject, "Score", Ui.Center, new Vector2(0, 60), new Vector2(860, 340));
+        var scoreGroup = scoreBox.AddComponent<CanvasGroup>();
+        Ui.LocalizedText(scoreBox, "Label", "txt_go_score", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -45), new Vector2(700, 70), bold: true);
+        Ui.Text(scoreBox, "Score", "0", 170, Theme.Text, Ui.Center, new Vector2(0, -25), new Vector2(840, 200), bold: true);
+        Ui.Image(panel.GameObject, "Rule", ArtLibrary.White, Theme.PanelEdge, Ui.Center, new Vector2(0, -140), new Vector2(760, 4));
+        var reward = Ui.Text(panel.GameObject, "Reward", "", Theme.BodySize, Theme.Gold, Ui.Center, new Vector2(0, -200), new Vector2(820, 80), bold: true);
+
+        var dataRoot = Ui.Rect(root, "Data", Ui.Center, new Vector2(0, -85), new Vector2(920, 180));
+        var best = Ui.Image(dataRoot, "High Score", ArtLibrary.Panel, Theme.BackgroundLight, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(440, 180));
+        Ui.Image(best.GameObject, "Star", ArtLibrary.Star, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
+        Ui.LocalizedText(best.GameObject, "Label", "txt_go_best", Theme.SmallSize, Theme.TextDim, Ui.Top, new Vector2(40, -40), new Vector2(300, 50), bold: true);
+        Ui.Text(best.GameObject, "Score", "0", Theme.HeadingSize, Theme.Text, Ui.Center, new Vector2(40, -20), new Vector2(320, 90), bold: true);
+
+        var coinBox = Ui.Image(dataRoot, "Coin", ArtLibrary.Panel, Theme.BackgroundLight, new Vector2(1f, 0.5f), new Vector2(-220, 0), new Vector2(440, 180));
+        Ui.Image(coinBox.GameObject, "Icon", ArtLibrary.Coin, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
+        var balance = Ui.Text(coinBox.GameObject, "Balance", "0", Theme.HeadingSize, Theme.Gold, Ui.Center, new Vector2(40, 0), new Vector2(320, 100), bold: true);
+        coinBox.GameObject.SetActive(false);
+        var coin = coinBox.GameObject.AddComponent<Coin>();
+        coin.txtCoinBalance = balance;
+        coinBox.GameObject.SetActive(true);
+
+        // The screen's component goes on last: it finds its texts by path when it is created.
+        var go = root.AddComponent<GameOver>();
+        go.panel = panel.Rect;
+        go.scoreGroup = scoreGroup;
+        go.coin = coin;
+        go.Reward = reward;
+
+        var again = Ui.Button(root, "Again", Ui.Center, new Vector2(0, -300), new Vector2(800, 170), go.OnRestart, "txt_go_again", ArtLibrary.Play);
+        var gold = Ui.Button(root, "Gold", Ui.Center, new Vector2(0, -490), new Vector2(800, 150), go.OnDoubleGold, icon: ArtLibrary.Video, color: Theme.Positive);
+        go.xpButtonText = Ui.Text(gold.GameObject, "Label", "", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(40, 0), new Vector2(560, 120), bold: true);
+        Ui.Image(gold.GameObject, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));
+        var menu = Ui.Button(root, "Menu", Ui.Center, new Vector2(0, -660), new Vector2(800, 130), go.OnMenu, "txt_go_menu", ArtLibrary.Home, Theme.PanelEdge, fontSize: Theme.BodySize);
+
+        go.data.Add(Group(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, title.GameObject, modeRow));
+        go.data.Add(Group(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, best.GameObject, coinBox.GameObject));
+        go.data.Add(Group(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIADown, again.GameObject, gold.GameObject, menu.GameObject));
     }
+
+    private static AnimateData Group(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) => new()
+    {
+        list = new List<GameObject>(objects),
+        dirStart = from,
+        dirIn = from,
+        dirOut = to,
+    };
 }

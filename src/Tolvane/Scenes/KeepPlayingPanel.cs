@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -5,5 +6,44 @@ namespace Tolvane;
 /// <summary>Builds the continue offer panel on its canvas.</summary>
 public static class KeepPlayingPanel
 {
-    public static KeepPlaying Build(GameObject canvas) => Ui.DialogRoot(canvas, "KeepPlaying").Root.AddComponent<KeepPlaying>();
+    public static KeepPlaying Build(GameObject canvas)
+    {
+        var (root, _) = Ui.DialogRoot(canvas, "KeepPlaying");
+        var backdrop = Ui.Backdrop(root);
+
+        var card = Ui.Panel(root, "Card", new Vector2(0, 120), new Vector2(900, 980));
+        var badge = Ui.Image(card.GameObject, "Badge", ArtLibrary.Disc, Theme.Accent, Ui.Top, new Vector2(0, -150), new Vector2(180, 180));
+        Ui.Image(badge.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Ui.Center, Vector2.Zero, new Vector2(110, 110));
+        Ui.LocalizedText(card.GameObject, "Title", "txt_kp_title", Theme.TitleSize, Theme.Gold, Ui.Top, new Vector2(0, -330), new Vector2(820, 120), bold: true);
+        Ui.LocalizedText(card.GameObject, "Text", "txt_kp_desc", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -490), new Vector2(780, 160), wrap: true);
+
+        Ui.Image(card.GameObject, "Track", ArtLibrary.Button, Theme.Background, Ui.Top, new Vector2(0, -630), new Vector2(720, 40));
+        var bar = Ui.Image(card.GameObject, "ProgressBar", ArtLibrary.Button, Theme.Accent, Ui.Top, new Vector2(0, -630), new Vector2(720, 40));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 1;
+        bar.GameObject.AddComponent<CPProgressBar>();
+
+        var kp = root.AddComponent<KeepPlaying>();
+        kp.background = backdrop.Rect;
+        kp.progressBar = bar.Rect;
+        Ui.Button(card.GameObject, "Continue", Ui.Bottom, new Vector2(0, 140), new Vector2(720, 170), kp.OnContinueGameClick, "txt_kp_continue", ArtLibrary.Video, Theme.Positive);
+        var no = Ui.Button(root, "No", Ui.Center, new Vector2(0, -520), new Vector2(560, 120), kp.OnCancelClick, "txt_kp_no", color: Theme.PanelEdge, fontSize: Theme.BodySize);
+
+        kp.data.Add(new AnimateData
+        {
+            list = new List<GameObject> { card.GameObject },
+            dirStart = AnimateData.UIADirection.UIAUp,
+            dirIn = AnimateData.UIADirection.UIADown,
+            dirOut = AnimateData.UIADirection.UIAUp,
+        });
+        kp.data.Add(new AnimateData
+        {
+            list = new List<GameObject> { no.GameObject },
+            dirStart = AnimateData.UIADirection.UIADown,
+            dirIn = AnimateData.UIADirection.UIAUp,
+            dirOut = AnimateData.UIADirection.UIADown,
+        });
+        return kp;
+    }
 }

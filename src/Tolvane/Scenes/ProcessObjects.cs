@@ -19,6 +19,7 @@ public static class ProcessObjects
         if (LocalizationManager.Existing is null) new GameObject("LocalizationManager").AddComponent<LocalizationManager>();
         if (CoinManager.Existing is null) new GameObject("CoinManager").AddComponent<CoinManager>();
         if (SoundManager.Existing is null) PlaceSoundManager();
+        if (AdManager.Existing is null) new GameObject("AdManager").AddComponent<AdManager>();
         ProcessObjectsHooks.AfterPlace?.Invoke();
     }
 

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// The house adverts drawn over every scene: the banner strip, the full-screen interstitial and
+/// rewarded video, and the short "no video" notice. It follows the network's state each frame and
+/// swallows every click that lands on it, so nothing behind an advert is tapped.
+/// </summary>
+public sealed class AdOverlay : Component, IPointerClickHandler
+{
+    public const int SortingOrder = 100;
+    /// <summary>Share of the screen height the banner strip takes.</summary>
+    public const float BannerHeightShare = 0.08f;
+    public const float NoVideoSeconds = 2.2f;
+    private const float NoVideoFadeSeconds = 0.25f;
+
+    private static readonly string[] HouseTags = { "txt_ad_house1", "txt_ad_house2", "txt_ad_house3" };
+    private static readonly string?[] HouseTitleTags = { "txt_mode_obstacle", "txt_mode_timed", null };
+    private static readonly int[] HouseAnimals = { 4, 6, 1 };
+
+    public AdManager? Manager;
+
+    private GameObject _banner = null!;
+    private LocalizedText _bannerText = null!;
+    private Image _bannerDisc = null!;
+    private Image _bannerAnimal = null!;
+    private int _bannerContent = -1;
+
+    private GameObject _full = null!;
+    private Text _fullTitle = null!;
+    private LocalizedText _fullTitleTag = null!;
+    private LocalizedText _fullBody = null!;
+    private Image _fullDisc = null!;
+    private Image _fullAnimal = null!;
+    private GameObject _rewardRow = null!;
+    private Text _countdown = null!;
+    private Image _countdownBar = null!;
+    private FullScreenAd? _shown;
+    private int _shownSeconds = -1;
+    private string _shownLanguage = "";
+
+    private GameObject _toast = null!;
+    private CanvasGroup _toastGroup = null!;
+    private float _toastLeft;
+
+    public bool BannerShown => _banner.ActiveSelf;
+    public bool FullScreenShown => _full.ActiveSelf;
+    public bool NoVideoShown => _toast.ActiveSelf;
+    public string CountdownText => _countdown.Value;
+    public bool CountdownShown => _full.ActiveSelf && _rewardRow.ActiveSelf;
+    public RectTransform BannerRect => _banner.GetComponent<RectTransform>()!;
+
+    /// <summary>Makes the overlay on its own canvas, kept across scene loads.</summary>
+    public static AdOverlay Create(AdManager manager)
+    {
+        var canvas = Ui.Canvas("AdOverlay", SortingOrder);
+        DontDestroyOnLoad(canvas);
+        var overlay = canvas.AddComponent<AdOverlay>();
+        overlay.Manager = manager;
+        overlay.Build(canvas);
+        return overlay;
+    }
+
+    private void Build(GameObject canvas)
+    {
+        BuildBanner(canvas);
+        BuildFullScreen(canvas);
+        BuildNoVideo(canvas);
+        Refresh();
+    }
+
+    private void BuildBanner(GameObject canvas)
+    {
+        _banner = new GameObject("Banner", canvas.Transform);
+        var rect = _banner.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, BannerHeightShare);
+        rect.SizeDelta = Vector2.Zero;
+        var strip = _banner.AddComponent<Image>();
+        strip.Sprite = ArtLibrary.White;
+        strip.Color = Theme.BackgroundLight;
+        strip.RaycastTarget = true;
+
+        var edge = Ui.Fill(_banner, "Edge").GetComponent<RectTransform>()!;
+        edge.AnchorMin = new Vector2(0, 1);
+        edge.SizeDelta = new Vector2(0, 6);
+        edge.AnchoredPosition = new Vector2(0, -3);
+        var edgeImg = edge.GameObject.AddComponent<Image>();
+        edgeImg.Sprite = ArtLibrary.White;
+        edgeImg.Color = Theme.Accent;
+        edgeImg.RaycastTarget = false;
+
+        var left = new Vector2(0f, 0.5f);
+        _bannerDisc = Ui.Image(_banner, "Disc", ArtLibrary.Disc, GameManager.Colors[0], left, new Vector2(90, 0), new Vector2(120, 120));
+        _bannerAnimal = Ui.Image(_bannerDisc.GameObject, "Animal", ArtLibrary.Animal(0, true), Color.White, Ui.Center, Vector2.Zero, new Vector2(104, 104));
+
+        var text = Ui.LocalizedText(_banner, "Text", HouseTags[0], Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(-10, 0), new Vector2(700, 120),
+            bold: true, wrap: true);
+        _bannerText = text.GameObject.GetComponent<LocalizedText>()!;
+
+        var right = new Vector2(1f, 0.5f);
+        var tag = Ui.Image(_banner, "AdTag", ArtLibrary.Button, Theme.Gold, right, new Vector2(-80, 0), new Vector2(110, 56));
+        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 30, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(96, 48), bold: true);
+    }
+
+    private void BuildFullScreen(GameObject canvas)
+    {
+        _full = Ui.Fill(canvas, "FullScreen");
+        var shade = _full.AddComponent<Image>();
+        shade.Sprite = ArtLibrary.White;
+        shade.Color = new Color(Theme.Background.R, Theme.Background.G, Theme.Background.B, 0.97f);
+        shade.RaycastTarget = true;
+
+        var card = Ui.Panel(_full, "Card", new Vector2(0, 40), new Vector2(920, 1280));
+        var tag = Ui.Image(card.GameObject, "AdTag", ArtLibrary.Button, Theme.Gold, Ui.TopLeft, new Vector2(110, -70), new Vector2(130, 64));
+        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 34, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(110, 56), bold: true);
+        Ui.IconButton(card.GameObject, "CloseIcon", Ui.TopRight, new Vector2(-80, -70), 100, ArtLibrary.Close, CloseShowing, Theme.PanelEdge);
+
+        Ui.Image(card.GameObject, "Glow", ArtLibrary.DiscGlow, new Color(1, 1, 1, 0.35f), Ui.Center, new Vector2(0, 280), new Vector2(560, 560));
+        _fullDisc = Ui.Image(card.GameObject, "Disc", ArtLibrary.Disc, GameManager.Colors[0], Ui.Center, new Vector2(0, 280), new Vector2(440, 440));
+        _fullAnimal = Ui.Image(_fullDisc.GameObject, "Animal", ArtLibrary.Animal(0, true), Color.White, Ui.Center, Vector2.Zero, new Vector2(390, 390));
+
+        _fullTitle = Ui.Text(card.GameObject, "Title", GameInfo.Title, Theme.HeadingSize, Theme.Gold, Ui.Center, new Vector2(0, -20), new Vector2(820, 100), bold: true);
+        _fullTitleTag = _fullTitle.GameObject.AddComponent<LocalizedText>();
+        var body = Ui.LocalizedText(card.GameObject, "Body", HouseTags[0], Theme.BodySize, Theme.Text, Ui.Center, new Vector2(0, -170), new Vector2(800, 170), wrap: true);
+        _fullBody = body.GameObject.GetComponent<LocalizedText>()!;
+
+        _rewardRow = Ui.Rect(card.GameObject, "Reward", Ui.Center, new Vector2(0, -340), new Vector2(760, 130));
+        _countdown = Ui.Text(_rewardRow, "Countdown", "", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -30), new Vector2(760, 60), bold: true);
+        Ui.Image(_rewardRow, "Track", ArtLibrary.Button, Theme.Background, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32));
+        _countdownBar = Ui.Image(_rewardRow, "Bar", ArtLibrary.Button, Theme.Positive, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32));
+        _countdownBar.Type = ImageType.Filled;
+        _countdownBar.FillMethod = FillMethod.Horizontal;
+
+        Ui.Button(card.GameObject, "Close", Ui.Bottom, new Vector2(0, 120), new Vector2(560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
+    }
+
+    private void BuildNoVideo(GameObject canvas)
+    {
+        var pill = Ui.Image(canvas, "NoVideo", ArtLibrary.Button, new Color(0.05f, 0.06f, 0.12f, 0.92f), Ui.Bottom, new Vector2(0, 330), new Vector2(900, 150), raycast: true);
+        _toast = pill.GameObject;
+        _toastGroup = _toast.AddComponent<CanvasGroup>();
+        Ui.Image(_toast, "Icon", ArtLibrary.Video, Theme.Accent, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(84, 84));
+        Ui.LocalizedText(_toast, "Text", "txt_no_video", Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(50, 0), new Vector2(720, 130), wrap: true);
+        _toast.SetActive(false);
+    }
+
+    /// <summary>A short notice that no video is ready.</summary>
+    public void ShowNoVideo()
+    {
+        _toastLeft = NoVideoSeconds;
+        _toastGroup.Alpha = 1;
+        _toast.SetActive(true);
+    }
+
+    private static void CloseShowing() => AdNetwork.Current.Showing?.Close();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var network = AdNetwork.Current;
+        RefreshBanner(network.VisibleBanner);
+        RefreshFullScreen(network.Showing);
+        RefreshNoVideo();
+    }
+
+    private void RefreshBanner(BannerView? banner)
+    {
+        bool show = banner is not null && banner.ContentIndex >= 0;
+        if (_banner.ActiveSelf != show) _banner.SetActive(show);
+        if (!show || banner!.ContentIndex == _bannerContent) return;
+        _bannerContent = banner.ContentIndex;
+        _bannerText.TagTxt = HouseTags[_bannerContent];
+        _bannerText.SetLocalizedText();
+        _bannerDisc.Color = GameManager.Colors[(_bannerContent * 2 + 1) % GameManager.Colors.Length];
+        _bannerAnimal.Sprite = ArtLibrary.Animal(HouseAnimals[_bannerContent], true);
+    }
+
+    private void RefreshFullScreen(FullScreenAd? ad)
+    {
+        bool show = ad is not null;
+        if (_full.ActiveSelf != show) _full.SetActive(show);
+        if (ad is null)
+        {
+            _shown = null;
+            return;
+        }
+        if (!ReferenceEquals(ad, _shown))
+        {
+            _shown = ad;
+            _shownSeconds = -1;
+            int content = Math.Clamp(ad.ContentIndex, 0, HouseTags.Length - 1);
+            _fullBody.TagTxt = HouseTags[content];
+            _fullBody.SetLocalizedText();
+            if (HouseTitleTags[content] is { } titleTag)
+            {
+                _fullTitleTag.TagTxt = titleTag;
+                _fullTitleTag.SetLocalizedText();
+            }
+            else
+            {
+                _fullTitleTag.TagTxt = "";
+                _fullTitle.Value = GameInfo.Title;
+            }
+            _fullDisc.Color = GameManager.Colors[(content * 2 + 1) % GameManager.Colors.Length];
+            _fullAnimal.Sprite = ArtLibrary.Animal(HouseAnimals[content], true);
+            _rewardRow.SetActive(ad.IsRewarded);
+        }
+        if (!ad.IsRewarded) return;
+
+        float total = ad.Network.RewardedSeconds;
+        float left = ad.SecondsLeft;
+        _countdownBar.FillAmount = total > 0 ? 1 - Math.Clamp(left / total, 0, 1) : 1;
+        int seconds = ad.RewardEarned ? 0 : (int)MathF.Ceiling(left);
+        string lang = LocalizationManager.Instance.GetCurrentLanguageCode();
+        if (seconds == _shownSeconds && lang == _shownLanguage) return;
+        _shownSeconds = seconds;
+        _shownLanguage = lang;
+        _countdown.Value = seconds > 0
+            ? Localized("txt_ad_reward_in") + " " + seconds.ToString(CultureInfo.InvariantCulture)
+            : Localized("txt_ad_reward_ready");
+        _countdown.Color = seconds > 0 ? Theme.TextDim : Theme.Positive;
+    }
+
+    private void RefreshNoVideo()
+    {
+        if (!_toast.ActiveSelf) return;
+        _toastLeft -= Time.UnscaledDeltaTime;
+        if (_toastLeft <= 0)
+        {
+            _toast.SetActive(false);
+            return;
+        }
+        float fadeIn = (NoVideoSeconds - _toastLeft) / NoVideoFadeSeconds;
+        float fadeOut = _toastLeft / NoVideoFadeSeconds;
+        _toastGroup.Alpha = Math.Clamp(MathF.Min(fadeIn, fadeOut), 0, 1);
+    }
+
+    private static string Localized(string tag) => LocalizationManager.Instance.GetLocalizedTextForTag(tag) ?? "";
+
+    /// <summary>Clicks on the overlay stop here; a tap on the banner opens its house message.</summary>
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (_full.ActiveSelf || !_banner.ActiveSelf) return;
+        if (BannerRect.Contains(new Vector3(data.Position, 0))) AdNetwork.Current.VisibleBanner?.Click();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>The game-over screen: stores the best score, pays the coin reward and offers the way on.</summary>
+public sealed class GameOver : UIAnimation
+{
+    public const int PointsPerCoin = 300;
+    public const float ScoreDelaySeconds = 1f;
+    public const float ScoreCountSeconds = 0.6f;
+    public const float PanelSeconds = 0.7f;
+    public const float LeaveDelaySeconds = 0.8f;
+    public const float ScoreFadeSeconds = 1f;
+
+    public RectTransform? panel;
+    public CanvasGroup? scoreGroup;
+    public Coin? coin;
+    public Text? xpButtonText;
+    public Text? Reward;
+
+    private Text? _bestScoreText;
+    private Text? _scoreText;
+    private bool _appeared;
+    private bool _leaving;
+
+    protected override void Awake()
+    {
+        _bestScoreText = Transform.Find("Data/High Score/Score")?.GameObject.GetComponent<Text>();
+        _scoreText = Transform.Find("Panel/Score/Score")?.GameObject.GetComponent<Text>();
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (_appeared) return;
+        _appeared = true;
+        UpdatePos();
+        Appear();
+    }
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        gm.Default();
+        if (CryptoData.GetGameBestScore(gm.gameMode) < gm.currScore) CryptoData.SetGameBestScore(gm.gameMode, gm.currScore);
+        if (scoreGroup is not null) scoreGroup.Alpha = 0;
+        // The score group fades in while the panel opens.
+        Score(UIEvent.UIIn);
+        if (_bestScoreText is not null) _bestScoreText.Value = CryptoData.GetGameBestScore(gm.gameMode).ToString(CultureInfo.InvariantCulture);
+        ScoreAnimation();
+        if (xpButtonText is not null) xpButtonText.Value = "Get Extea Gold" + AdManager.GemReward.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ScoreAnimation()
+    {
+        int score = GameManager.Instance.currScore;
+        if (_scoreText is not null)
+        {
+            var text = _scoreText;
+            text.Value = "0";
+            Tweens.Value(text.GameObject, 0, score, ScoreCountSeconds, v =>
+                    text.Value = ((long)Math.Round(v, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture))
+                .SetDelay(ScoreDelaySeconds);
+        }
+        int reward = score / PointsPerCoin;
+        if (Reward is not null) Reward.Value = "REWRAD: " + reward.ToString(CultureInfo.InvariantCulture) + " GOLD";
+        int balance = CryptoData.GetCoinBalance() + reward;
+        coin?.OnCoinBalanceUpdated(balance);
+        CryptoData.SetCoinBalance(balance);
+    }
+
+    private void UpdatePos() => RecordPositions();
+
+    private void Appear() => PanelAnimation(UIEvent.UIIn, () => Animate(UIEvent.UIIn));
+
+    private void Disappear(Action completion)
+    {
+        Animate(UIEvent.UIOut);
+        Tweens.DelayedCall(LeaveDelaySeconds, () => PanelAnimation(UIEvent.UIOut, completion));
+    }
+
+    private void PanelAnimation(UIEvent e, Action? action)
+    {
+        if (panel is null)
+        {
+            action?.Invoke();
+            return;
+        }
+        var go = panel.GameObject;
+        go.CancelTweens();
+        Tween tween;
+        if (e == UIEvent.UIIn)
+        {
+            go.Transform.LocalScale = new Vector3(1, 0, 1);
+            tween = go.ScaleTo(Vector3.One, PanelSeconds).SetEase(Ease.OutBack);
+        }
+        else
+        {
+            go.Transform.LocalScale = Vector3.One;
+            tween = go.ScaleTo(new Vector3(1, 0, 1), PanelSeconds).SetEase(Ease.InBack);
+        }
+        if (action is not null) tween.OnComplete(action);
+    }
+
+    private void Animate(UIEvent e)
+    {
+        foreach (var item in data) Animate(e, item);
+    }
+
+    private static void Animate(UIEvent e, AnimateData item)
+    {
+        foreach (var t in item.Animate(e)) t.SetEase(Ease.InOutElastic).SetPeriod(0.8f);
+    }
+
+    public void Score(UIEvent e) => scoreGroup?.GameObject.AlphaTo(e == UIEvent.UIIn ? 1 : 0, ScoreFadeSeconds);
+
+    public void OnRestart() => Leave(SceneNames.GamePlay);
+
+    public void OnMenu() => Leave(SceneNames.GameHall);
+
+    private void Leave(string scene)
+    {
+        SoundManager.Instance.PlayClick();
+        // A second press while leaving would load the next scene twice.
+        if (_leaving) return;
+        _leaving = true;
+        Disappear(() => SceneManager.LoadScene(scene));
+    }
+
+    public void OnDoubleGold()
+    {
+        SoundManager.Instance.PlayClick();
+        GameManager.Instance.rvt = RewardVidoeType.gem;
+        AdManager.Instance.ShowRewardVideo();
+    }
+}
