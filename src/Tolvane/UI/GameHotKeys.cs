@@ -1,0 +1,44 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Desktop keys and window focus: M mutes everything through the stored switches; losing focus in play pauses.</summary>
+public sealed class GameHotKeys : Component
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M)) ToggleMute();
+    }
+
+    /// <summary>Both switches off when anything is on; both on otherwise. The dialogs' toggles follow.</summary>
+    public static void ToggleMute()
+    {
+        bool anyOn = CryptoData.GetSound() || CryptoData.GetMusic();
+        CryptoData.SetSound(!anyOn);
+        CryptoData.SetMusic(!anyOn);
+        var sm = SoundManager.Instance;
+        if (anyOn) sm.StopMusic();
+        else sm.PlayMusic();
+    }
+
+    /// <summary>The window lost or regained focus.</summary>
+    public static void FocusChanged(bool focused)
+    {
+        if (!Engine.HasCurrent) return;
+        var sm = SoundManager.Existing;
+        if (!focused)
+        {
+            sm?.PauseMusic();
+            if (SceneManager.ActiveScene == SceneNames.GamePlay && Time.TimeScale > 0 && AdNetwork.Current.Showing is null)
+            {
+                var pause = Engine.Current.FindObjectOfType<Pause>();
+                var group = pause?.GetComponent<CanvasGroup>();
+                if (pause is not null && (group is null || !group.BlocksRaycasts)) pause.Init();
+            }
+        }
+        else if (Time.TimeScale > 0 || SceneManager.ActiveScene != SceneNames.GamePlay)
+        {
+            sm?.PlayMusic();
+        }
+    }
+}
