@@ -13,6 +13,9 @@ public sealed class LanguageFlag : Component
         Show(LocalizationManager.Instance.GetCurrentLanguageCode());
     }
 
+    // The builder sets the image after adding this component, so show again once it is wired.
+    protected override void Start() => Show(LocalizationManager.Instance.GetCurrentLanguageCode());
+
     protected override void OnDisable() => LocalizationManager.OnLanguageChangedEvent -= Show;
 
     public static Sprite SpriteFor(string? code)
