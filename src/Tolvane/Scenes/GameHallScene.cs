@@ -21,8 +21,8 @@ public static class GameHallScene
 
         BuildTitle(main);
         BuildTopBar(main, hall);
-        Ui.Button(main, "Play", Ui.Center, new Vector2(0, -60), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
-        Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -270), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
+        Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
+        Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
 
         hall.selectmode = BuildSelectMode(dialogs);
         hall.settings = BuildSettings(dialogs);
@@ -31,7 +31,7 @@ public static class GameHallScene
 
     private static void BuildTitle(GameObject canvas)
     {
-        var title = Ui.Rect(canvas, "Title", Ui.Top, new Vector2(0, -430), new Vector2(1000, 420));
+        var title = Ui.Rect(canvas, "Title", Ui.Top, new Vector2(0, -500), new Vector2(1000, 420));
         // Animals round the wordmark, each bobbing at its own pace.
         (Vector2 Pos, float Size, int Level)[] discs =
         {
@@ -45,7 +45,7 @@ public static class GameHallScene
         }
         var word = Ui.Text(title, "Wordmark", "Tolvane", 210, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(900, 240), bold: true);
         word.Shadow = Theme.AccentDark;
-        Ui.LocalizedText(canvas, "Tagline", "txt_tagline", Theme.BodySize + 6, Theme.TextDim, Ui.Top, new Vector2(0, -720), new Vector2(900, 90));
+        Ui.LocalizedText(canvas, "Tagline", "txt_tagline", Theme.BodySize + 6, Theme.TextDim, Ui.Top, new Vector2(0, -800), new Vector2(900, 90));
     }
 
     private static void BuildTopBar(GameObject canvas, Hall hall)
@@ -67,7 +67,7 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "SelectMode");
         var dialog = root.AddComponent<SelectMode>();
-        PlayDialogs.Frame(dialog, root, new Vector2(940, 1200), new Vector2(0, 40), "txt_select_mode", dialog.OnClose);
+        PlayDialogs.Frame(dialog, root, new Vector2(940, 1100), new Vector2(0, 90), "txt_select_mode", dialog.OnClose);
 
         var classic = ModeCard(root, "Classic", new Vector2(0, 360), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, out _);
         var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 50), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, out var obstacleLock);
@@ -104,7 +104,7 @@ public static class GameHallScene
         var backdrop = Ui.Backdrop(root);
         var c = Theme.Backdrop;
         backdrop.Color = new Color(c.R, c.G, c.B, 0.8f);
-        var panel = Ui.Panel(root, "Panel", new Vector2(0, 60), size).GameObject;
+        var panel = PlayDialogs.RoundedPanel(root, "Panel", new Vector2(0, 60), size, Theme.Panel);
         return (root, panel);
     }
 
@@ -116,8 +116,7 @@ public static class GameHallScene
         var lockDisc = Ui.Image(panel, "LockDisc", ArtLibrary.Disc, Theme.BackgroundLight, Ui.Center, new Vector2(0, 170), new Vector2(150, 150));
         Ui.Image(lockDisc.GameObject, "Icon", ArtLibrary.Lock, Theme.Gold, Ui.Center, Vector2.Zero, new Vector2(90, 90));
         var des = Ui.LocalizedText(panel, "DesText", "txt_ulg_destxt1", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(size.X - 100, 140), wrap: true);
-        Ui.Image(panel, "PriceIcon", ArtLibrary.Coin, Theme.Gold, Ui.Center, new Vector2(-80, -105), new Vector2(70, 70));
-        var price = Ui.Text(panel, "Price", "", 56, Theme.Gold, Ui.Center, new Vector2(30, -105), new Vector2(200, 80), bold: true, alignment: TextAnchor.MiddleLeft);
+        var price = CoinRow(panel, "Price", -105);
 
         var unlock = root.AddComponent<UnLockGame>();
         unlock.DesText = des;
@@ -138,16 +137,22 @@ public static class GameHallScene
         var disc = Ui.Image(panel, "VideoDisc", ArtLibrary.Disc, Theme.Positive, Ui.Center, new Vector2(0, 180), new Vector2(150, 150));
         Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Ui.Center, Vector2.Zero, new Vector2(90, 90));
         Ui.LocalizedText(panel, "Description", "txt_vfg_desc", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(0, 20), new Vector2(size.X - 100, 130), wrap: true);
-        Ui.Image(panel, "CoinIcon", ArtLibrary.Coin, Theme.Gold, Ui.Center, new Vector2(-80, -95), new Vector2(64, 64));
-        var balance = Ui.Text(panel, "Balance", "0", 50, Theme.Gold, Ui.Center, new Vector2(30, -95), new Vector2(200, 80), bold: true, alignment: TextAnchor.MiddleLeft);
+        var balance = CoinRow(panel, "Balance", -95);
         var coin = balance.GameObject.AddComponent<Coin>();
         coin.txtCoinBalance = balance;
 
         var vfg = root.AddComponent<VideoForGold>();
         vfg.panel = panel;
-        Ui.Button(panel, "Watch", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", ArtLibrary.Video, Theme.Positive, fontSize: 40);
+        Ui.Button(panel, "Watch", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", color: Theme.Positive, fontSize: 44);
         Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), vfg.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
         return root;
+    }
+
+    /// <summary>A coin icon with an amount beside it, the pair centred.</summary>
+    private static Text CoinRow(GameObject panel, string name, float y)
+    {
+        Ui.Image(panel, name + "Icon", ArtLibrary.Coin, Theme.Gold, Ui.Center, new Vector2(-70, y), new Vector2(70, 70));
+        return Ui.Text(panel, name, "0", 56, Theme.Gold, Ui.Center, new Vector2(70, y), new Vector2(180, 80), bold: true, alignment: TextAnchor.MiddleLeft);
     }
 
     private static Settings BuildSettings(GameObject canvas)
@@ -168,7 +173,7 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "Language");
         var language = root.AddComponent<Language>();
-        var panel = PlayDialogs.Frame(language, root, new Vector2(940, 1160), new Vector2(0, 40), "txt_lang_title", language.OnClose);
+        var panel = PlayDialogs.Frame(language, root, new Vector2(940, 1100), new Vector2(0, 40), "txt_lang_title", language.OnClose);
         var content = Ui.Rect(panel, "Content", Ui.Top, new Vector2(0, -190 - 410), new Vector2(824, 820));
         language.langaugeSelectionContent = content.Transform;
         language.cellSize = new Vector2(400, 120);

@@ -110,11 +110,41 @@ public static class PlayDialogs
     public static GameObject Frame(UIAnimation dialog, GameObject root, Vector2 size, Vector2 position, string titleTag, Action onClose)
     {
         dialog.background = Ui.Backdrop(root).Rect;
-        var panel = Ui.Panel(root, "Panel", position, size).GameObject;
+        var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel);
         Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), new Vector2(size.X - 2 * CloseDiameter - 60, 120), bold: true);
         Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
         dialog.data.Add(Slide(panel));
         return panel;
+    }
+
+    /// <summary>
+    /// A panel with corners of a fixed radius (the panel sprite stretches its corners with its size,
+    /// which makes big dialogs look blown up): two crossed rectangles and four corner discs.
+    /// </summary>
+    public static GameObject RoundedPanel(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 56)
+    {
+        var panel = Ui.Rect(parent, name, Ui.Center, position, size);
+        float r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
+        Ui.Image(panel, "Body", ArtLibrary.White, color, Ui.Center, Vector2.Zero, new Vector2(size.X - 2 * r, size.Y), raycast: true);
+        Ui.Image(panel, "BodyWide", ArtLibrary.White, color, Ui.Center, Vector2.Zero, new Vector2(size.X, size.Y - 2 * r), raycast: true);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = (i % 2 == 0 ? -1 : 1) * (size.X / 2 - r), y = (i < 2 ? 1 : -1) * (size.Y / 2 - r);
+            Ui.Image(panel, "Corner" + i, FlatDisc, color, Ui.Center, new Vector2(x, y), new Vector2(2 * r, 2 * r), raycast: true);
+        }
+        return panel;
+    }
+
+    private static Sprite? _flatDisc;
+
+    /// <summary>A plain white disc without the shading of the circles' disc.</summary>
+    public static Sprite FlatDisc => _flatDisc ??= MakeFlatDisc();
+
+    private static Sprite MakeFlatDisc()
+    {
+        var c = new PixelCanvas(128, 128);
+        c.FillCircle(64, 64, 63, Color.White);
+        return c.ToSprite("FlatDisc", 128);
     }
 
     public static AnimateData Slide(params GameObject[] objects) => Slide(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, objects);
