@@ -48,22 +48,25 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         string? text = Resources.LoadText("Language/strings-" + (langCode ?? "").ToLowerInvariant())
                        ?? Resources.LoadText("Language/strings-en");
         xDoc.RemoveNodes();
-        if (text is null) return;
+        // A damaged table reads as missing: English rather than nothing.
+        var root = Parse(text) ?? Parse(Resources.LoadText("Language/strings-en"));
+        if (root is not null) xDoc.Add(root);
+    }
+
+    // Tables need no DTD; refusing one keeps entity tricks out.
+    private static readonly XmlReaderSettings ReaderSettings = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+
+    private static XElement? Parse(string? text)
+    {
+        if (text is null) return null;
         try
         {
-            var parsed = XDocument.Parse(text);
-            if (parsed.Root is { } root) xDoc.Add(new XElement(root));
+            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
+            return XDocument.Load(reader).Root;
         }
         catch (XmlException)
         {
-            // A damaged table falls back to English rather than showing nothing.
-            var english = Resources.LoadText("Language/strings-en");
-            if (english is null || ReferenceEquals(english, text)) return;
-            try
-            {
-                if (XDocument.Parse(english).Root is { } root) xDoc.Add(new XElement(root));
-            }
-            catch (XmlException) { }
+            return null;
         }
     }
 

@@ -3,15 +3,203 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>The main menu scene.</summary>
+/// <summary>The main menu scene: title, play, settings, language, coins for a video, and the menu's dialogs.</summary>
 public static class GameHallScene
 {
+    /// <summary>The bottom share of the screen kept clear for the advert banner.</summary>
+    public const float BannerShare = 0.08f;
+
     public static void Build()
     {
         ProcessObjects.Place();
         GameScenes.WorldCamera();
-        var canvas = Ui.Canvas("Hall");
-        Ui.Text(canvas, "Title", "Tolvane", Theme.TitleSize * 1.4f, Theme.Text, Ui.Top, new Vector2(0, -420), new Vector2(1000, 200), bold: true);
-        Ui.Button(canvas, "Play", Ui.Center, new Vector2(0, -100), new Vector2(560, 150), () => SceneManager.LoadSceneAsync(SceneNames.GamePlay), "txt_play");
+
+        var main = Ui.Canvas("Hall");
+        var hall = main.AddComponent<Hall>();
+        var dialogs = Ui.Canvas("Dialogs", 10);
+        dialogs.AddComponent<DialogStack>();
+
+        BuildTitle(main);
+        BuildTopBar(main, hall);
+        Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
+        Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
+
+        hall.selectmode = BuildSelectMode(dialogs);
+        hall.settings = BuildSettings(dialogs);
+        hall.language = BuildLanguage(dialogs);
+    }
+
+    private static void BuildTitle(GameObject canvas)
+    {
+        var title = Ui.Rect(canvas, "Title", Ui.Top, new Vector2(0, -500), new Vector2(1000, 420));
+        // Animals round the wordmark, each bobbing at its own pace.
+        (Vector2 Pos, float Size, int Level)[] discs =
+        {
+            (new(-380, 140), 130, 1), (new(-150, 175), 100, 2), (new(140, 180), 110, 3), (new(385, 130), 140, 4),
+            (new(-300, -150), 105, 5), (new(320, -155), 100, 6),
+        };
+        for (int i = 0; i < discs.Length; i++)
+        {
+            var d = PlayDialogs.AnimalDisc(title, "Disc" + (i + 1), discs[i].Pos, discs[i].Size, discs[i].Level, happy: i % 2 == 0);
+            d.GameObject.MoveLocalTo(d.Transform.LocalPosition + new Vector3(0, 14, 0), 1.4f + 0.23f * i).SetEase(Ease.OutSine).SetLoopPingPong(-1);
+        }
+        var word = Ui.Text(title, "Wordmark", "Tolvane", 210, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(900, 240), bold: true);
+        word.Shadow = Theme.AccentDark;
+        Ui.LocalizedText(canvas, "Tagline", "txt_tagline", Theme.BodySize + 6, Theme.TextDim, Ui.Top, new Vector2(0, -800), new Vector2(900, 90));
+    }
+
+    private static void BuildTopBar(GameObject canvas, Hall hall)
+    {
+        var pill = Ui.Image(canvas, "Coins", ArtLibrary.Button, Theme.Panel, Ui.TopLeft, new Vector2(200, -95), new Vector2(320, 110));
+        Ui.Image(pill.GameObject, "Icon", ArtLibrary.Coin, Theme.Gold, Ui.Center, new Vector2(-100, 0), new Vector2(80, 80));
+        var amount = Ui.Text(pill.GameObject, "Amount", "0", 54, Theme.Gold, Ui.Center, new Vector2(40, 0), new Vector2(190, 90), bold: true, alignment: TextAnchor.MiddleLeft);
+        amount.GameObject.AddComponent<Coin>().txtCoinBalance = amount;
+
+        Ui.IconButton(canvas, "Settings", Ui.TopRight, new Vector2(-95, -95), 130, ArtLibrary.Settings, hall.OnSettingClick);
+        var lang = Ui.IconButton(canvas, "Language", Ui.TopRight, new Vector2(-245, -95), 130, ArtLibrary.Globe, hall.OnLanguageClick);
+        var icon = lang.GameObject.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
+        icon.Color = Color.White;
+        icon.Rect.SizeDelta = new Vector2(84, 56);
+        lang.GameObject.AddComponent<LanguageFlag>().image = icon;
+    }
+
+    private static SelectMode BuildSelectMode(GameObject canvas)
+    {
+        var (root, _) = Ui.DialogRoot(canvas, "SelectMode");
+        var dialog = root.AddComponent<SelectMode>();
+        PlayDialogs.Frame(dialog, root, new Vector2(940, 1100), new Vector2(0, 90), "txt_select_mode", dialog.OnClose);
+
+        var classic = ModeCard(root, "Classic", new Vector2(0, 360), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, out _);
+        var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 50), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, out var obstacleLock);
+        var timed = ModeCard(root, "Timed", new Vector2(0, -260), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode, out var timedLock);
+        dialog.Locks = new[] { obstacleLock, timedLock };
+        dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic, obstacle, timed));
+
+        // After the cards, so the unlock and video dialogs draw over them.
+        var vfg = BuildVideoForGold(canvas);
+        var unlock = BuildUnlock(canvas, dialog, vfg);
+        vfg.Transform.SetAsLastSibling();
+        dialog.UnLockGame = unlock;
+        return dialog;
+    }
+
+    private static GameObject ModeCard(GameObject parent, string name, Vector2 position, string nameTag, string descTag, int level, Action onClick, out Image lockIcon)
+    {
+        var size = new Vector2(840, 280);
+        var card = Ui.Button(parent, name, Ui.Center, position, size, onClick, background: ArtLibrary.Panel, color: PlayDialogs.CardColor);
+        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 0), 180, level, happy: true);
+        Ui.LocalizedText(card.GameObject, "Name", nameTag, 60, Theme.Accent, Ui.Center, new Vector2(90, 70), new Vector2(560, 90), bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.LocalizedText(card.GameObject, "Description", descTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(90, -40), new Vector2(560, 130),
+            alignment: TextAnchor.MiddleLeft, wrap: true);
+        lockIcon = Ui.Image(card.GameObject, "Lock", ArtLibrary.Lock, Theme.Gold, Ui.Center, new Vector2(-size.X / 2 + 185, -75), new Vector2(90, 90));
+        lockIcon.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    /// <summary>A dialog shown by activation: a fixed dim backdrop and a panel that pops in.</summary>
+    private static (GameObject Root, GameObject Panel) PopupRoot(GameObject canvas, string name, Vector2 size)
+    {
+        var root = Ui.Fill(canvas, name);
+        root.SetActive(false);
+        var backdrop = Ui.Backdrop(root);
+        var c = Theme.Backdrop;
+        backdrop.Color = new Color(c.R, c.G, c.B, 0.8f);
+        var panel = PlayDialogs.RoundedPanel(root, "Panel", new Vector2(0, 60), size, Theme.Panel);
+        return (root, panel);
+    }
+
+    private static GameObject BuildUnlock(GameObject canvas, SelectMode selectMode, GameObject vfg)
+    {
+        var size = new Vector2(820, 800);
+        var (root, panel) = PopupRoot(canvas, "UnLockGame", size);
+        Ui.LocalizedText(panel, "Title", "txt_ulg_title", Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -90), new Vector2(size.X - 80, 110), bold: true);
+        var lockDisc = Ui.Image(panel, "LockDisc", ArtLibrary.Disc, Theme.BackgroundLight, Ui.Center, new Vector2(0, 170), new Vector2(150, 150));
+        Ui.Image(lockDisc.GameObject, "Icon", ArtLibrary.Lock, Theme.Gold, Ui.Center, Vector2.Zero, new Vector2(90, 90));
+        var des = Ui.LocalizedText(panel, "DesText", "txt_ulg_destxt1", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(size.X - 100, 140), wrap: true);
+        var price = CoinRow(panel, "Price", -105);
+
+        var unlock = root.AddComponent<UnLockGame>();
+        unlock.DesText = des;
+        unlock.priceText = price;
+        unlock.selecemode = selectMode;
+        unlock.VFG = vfg;
+        unlock.panel = panel;
+        Ui.Button(panel, "Buy", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), unlock.UnLockBtn, "txt_ulg_buy", color: Theme.Positive, fontSize: 46);
+        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), unlock.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
+        return root;
+    }
+
+    private static GameObject BuildVideoForGold(GameObject canvas)
+    {
+        var size = new Vector2(820, 820);
+        var (root, panel) = PopupRoot(canvas, "VideoForGold", size);
+        Ui.LocalizedText(panel, "Title", "txt_vfg_title", Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -90), new Vector2(size.X - 80, 110), bold: true);
+        var disc = Ui.Image(panel, "VideoDisc", ArtLibrary.Disc, Theme.Positive, Ui.Center, new Vector2(0, 180), new Vector2(150, 150));
+        Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Ui.Center, Vector2.Zero, new Vector2(90, 90));
+        Ui.LocalizedText(panel, "Description", "txt_vfg_desc", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(0, 20), new Vector2(size.X - 100, 130), wrap: true);
+        var balance = CoinRow(panel, "Balance", -95);
+        var coin = balance.GameObject.AddComponent<Coin>();
+        coin.txtCoinBalance = balance;
+
+        var vfg = root.AddComponent<VideoForGold>();
+        vfg.panel = panel;
+        Ui.Button(panel, "Watch", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", color: Theme.Positive, fontSize: 44);
+        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), vfg.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
+        return root;
+    }
+
+    /// <summary>A coin icon with an amount beside it, the pair centred.</summary>
+    private static Text CoinRow(GameObject panel, string name, float y)
+    {
+        Ui.Image(panel, name + "Icon", ArtLibrary.Coin, Theme.Gold, Ui.Center, new Vector2(-70, y), new Vector2(70, 70));
+        return Ui.Text(panel, name, "0", 56, Theme.Gold, Ui.Center, new Vector2(70, y), new Vector2(180, 80), bold: true, alignment: TextAnchor.MiddleLeft);
+    }
+
+    private static Settings BuildSettings(GameObject canvas)
+    {
+        var (root, _) = Ui.DialogRoot(canvas, "Settings");
+        var settings = root.AddComponent<Settings>();
+        var panel = PlayDialogs.Frame(settings, root, new Vector2(820, 1000), new Vector2(0, 40), "txt_settings_title", settings.OnClose);
+        settings.sound = PlayDialogs.ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, 240), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, settings.OnSound);
+        settings.music = PlayDialogs.ToggleRow(panel, "Music", "txt_music", new Vector2(0, 80), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, settings.OnMusic);
+        Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -110), new Vector2(600, 140), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
+        Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -290), new Vector2(600, 140), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        // The help page opens over the settings dialog.
+        settings.help = PlayDialogs.BuildHelp(canvas);
+        return settings;
+    }
+
+    private static Language BuildLanguage(GameObject canvas)
+    {
+        var (root, _) = Ui.DialogRoot(canvas, "Language");
+        var language = root.AddComponent<Language>();
+        var panel = PlayDialogs.Frame(language, root, new Vector2(940, 1100), new Vector2(0, 40), "txt_lang_title", language.OnClose);
+        var content = Ui.Rect(panel, "Content", Ui.Top, new Vector2(0, -190 - 410), new Vector2(824, 820));
+        language.langaugeSelectionContent = content.Transform;
+        language.cellSize = new Vector2(400, 120);
+        language.spacing = new Vector2(24, 20);
+        language.copyTemplate = parent => LanguageButtonTemplate(parent, language.cellSize);
+        language.LangaugeButtonTemplate = LanguageButtonTemplate(root.Transform, language.cellSize);
+        return language;
+    }
+
+    /// <summary>One language button, inactive: flag, name, check mark.</summary>
+    private static GameObject LanguageButtonTemplate(Transform parent, Vector2 size)
+    {
+        var go = new GameObject("LanguageButton", parent);
+        go.SetActive(false);
+        go.AddComponent<RectTransform>().Place(Ui.Top, Vector2.Zero, size);
+        var bg = go.AddComponent<Image>();
+        bg.Sprite = ArtLibrary.Button;
+        bg.Color = PlayDialogs.CardColor;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = bg;
+        var lb = go.AddComponent<LanguageButton>();
+        lb.FlagImage = Ui.Image(go, "Flag", null, Color.White, Ui.Center, new Vector2(-size.X / 2 + 75, 0), new Vector2(90, 60));
+        lb.txtLanguageName = Ui.Text(go, "Name", "", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(20, 0), new Vector2(size.X - 230, size.Y - 20),
+            bold: true, alignment: TextAnchor.MiddleLeft);
+        lb.checkMarkImage = Ui.Image(go, "Check", ArtLibrary.Check, Theme.Positive, Ui.Center, new Vector2(size.X / 2 - 50, 0), new Vector2(60, 60));
+        lb.checkMarkImage.GameObject.SetActive(false);
+        return go;
     }
 }

@@ -11,6 +11,8 @@ public sealed class AutoAdaptation : Component
 
     public void Adapt()
     {
+        // Builders set cs after AddComponent, when this has already run: take the scaler beside us.
+        cs ??= GetComponent<CanvasScaler>();
         if (cs is null) return;
         float aspect = Screen.Width / (float)Screen.Height;
         cs.MatchWidthOrHeight = aspect > 0.56f ? 1 : 0;

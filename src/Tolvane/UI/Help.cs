@@ -5,5 +5,20 @@ namespace Tolvane;
 /// <summary>The help page.</summary>
 public sealed class Help : UIAnimation
 {
-    public override void Init() { }
+    private CanvasGroup? _group;
+
+    protected override void Start() => _group = GetComponent<CanvasGroup>();
+
+    public override void Init()
+    {
+        _group ??= GetComponent<CanvasGroup>();
+        OpenDialog(_group);
+        DialogStack.Opened(this, OnClose);
+    }
+
+    public void OnClose()
+    {
+        DialogStack.Closed(this);
+        CloseDialog(_group);
+    }
 }

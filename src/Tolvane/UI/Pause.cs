@@ -2,10 +2,66 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>The pause dialog.</summary>
+/// <summary>The pause dialog: stops game time; resume, back to the menu, sound and music.</summary>
 public sealed class Pause : UIAnimation
 {
+    public ButtonToggle? sound;
+    public ButtonToggle? music;
     public Contour? contour;
+    private CanvasGroup? _group;
+    private bool _leaving;
 
-    public override void Init() { }
+    /// <summary>True from the menu button's tap until the scene changes.</summary>
+    public bool IsLeaving => _leaving;
+
+    protected override void Start()
+    {
+        _group = GetComponent<CanvasGroup>();
+        AudioSwitches.Show(sound, music);
+    }
+
+    public override void Init()
+    {
+        if (_leaving) return;
+        Time.TimeScale = 0;
+        _group ??= GetComponent<CanvasGroup>();
+        OpenDialog(_group);
+        DialogStack.Opened(this, OnResumeClick);
+    }
+
+    public void OnCloseClick() => OnResumeClick();
+
+    public void OnResumeClick()
+    {
+        DialogStack.Closed(this);
+        Time.TimeScale = 1;
+        CloseDialog(_group);
+    }
+
+    public void OnHallClick()
+    {
+        if (_leaving) return;
+        SoundManager.Instance.PlayClick();
+        Tweens.CancelAll();
+        OnResumeClick();
+        _leaving = true;
+        Invoke(() =>
+        {
+            if (contour.Alive()) contour!.Disappear(() => SceneManager.LoadScene(SceneNames.GameHall));
+            else SceneManager.LoadScene(SceneNames.GameHall);
+        }, 1f);
+    }
+
+    public void OnSoundClick() => AudioSwitches.FlipSound(sound);
+
+    public void OnMusicClick() => AudioSwitches.FlipMusic(music);
+
+    /// <summary>Escape with nothing open: pause, but only while a game is actually being played.</summary>
+    public void OpenFromKeyboard()
+    {
+        if (_leaving || Time.TimeScale == 0) return;
+        var play = Engine.Current.FindObjectOfType<GamePlay>();
+        if (play is not null && play.IsGameOver()) return;
+        Init();
+    }
 }

@@ -1,0 +1,52 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>One language on the language dialog; marked and moved first while it is the current language.</summary>
+public sealed class LanguageButton : Component
+{
+    public Button? btnLanguage;
+    public string LanguageCode = "";
+    public Image? checkMarkImage;
+    public Image? FlagImage;
+    public Text? txtLanguageName;
+
+    protected override void Awake() => btnLanguage = GetComponent<Button>();
+
+    protected override void OnEnable()
+    {
+        btnLanguage?.AddListener(OnClick);
+        LocalizationManager.OnLanguageChangedEvent += OnLanguageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        btnLanguage?.RemoveListener(OnClick);
+        LocalizationManager.OnLanguageChangedEvent -= OnLanguageChanged;
+    }
+
+    protected override void Start() => Mark(LocalizationManager.Instance.currentLangCode);
+
+    private void OnLanguageChanged(string code) => Mark(code);
+
+    private void Mark(string code)
+    {
+        bool current = string.Equals(LanguageCode, code, StringComparison.Ordinal);
+        if (current) Transform.SetAsFirstSibling();
+        if (checkMarkImage is not null) checkMarkImage.GameObject.SetActive(current);
+        if (current) GetComponentInParent<Language>()?.LayoutButtons();
+    }
+
+    public void SetLangugaeDetail(Langauge lang)
+    {
+        if (FlagImage is not null) FlagImage.Sprite = lang.IconSprite;
+        LanguageCode = lang.LangaugeCode;
+        if (txtLanguageName is not null) txtLanguageName.Value = lang.LanguageName;
+    }
+
+    public void OnClick()
+    {
+        SoundManager.Instance.PlayClick();
+        LocalizationManager.Instance.SetLanguage(LanguageCode);
+    }
+}

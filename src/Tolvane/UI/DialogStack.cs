@@ -1,0 +1,52 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// The dialogs open in a scene, newest last. Escape closes the newest; with none open it runs
+/// <see cref="whenNothingOpen"/> (the play scene opens its pause dialog there).
+/// </summary>
+public sealed class DialogStack : Component
+{
+    private readonly List<(object Owner, Action Close)> _open = new();
+
+    public Action? whenNothingOpen;
+
+    public int Count => _open.Count;
+
+    public object? Top => _open.Count > 0 ? _open[^1].Owner : null;
+
+    /// <summary>The stack of the current scene, if it has one.</summary>
+    public static DialogStack? Current => Engine.HasCurrent ? Engine.Current.FindObjectOfType<DialogStack>() : null;
+
+    public static void Opened(object owner, Action close) => Current?.Push(owner, close);
+
+    public static void Closed(object owner) => Current?.Remove(owner);
+
+    public void Push(object owner, Action close)
+    {
+        Remove(owner);
+        _open.Add((owner, close));
+    }
+
+    public void Remove(object owner) => _open.RemoveAll(e => ReferenceEquals(e.Owner, owner));
+
+    public bool IsOpen(object owner) => _open.Exists(e => ReferenceEquals(e.Owner, owner));
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Escape();
+    }
+
+    public void Escape()
+    {
+        if (_open.Count == 0)
+        {
+            whenNothingOpen?.Invoke();
+            return;
+        }
+        var (_, close) = _open[^1];
+        _open.RemoveAt(_open.Count - 1);
+        close();
+    }
+}

@@ -1,0 +1,36 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>The main menu's buttons.</summary>
+public sealed class Hall : Component
+{
+    public Settings? settings;
+    public SelectMode? selectmode;
+    public Language? language;
+
+    public void OnPlayClick()
+    {
+        SoundManager.Instance.PlayClick();
+        selectmode?.Init();
+    }
+
+    public void OnSettingClick()
+    {
+        SoundManager.Instance.PlayClick();
+        settings?.Init();
+    }
+
+    public void OnVideoClick()
+    {
+        SoundManager.Instance.PlayClick();
+        GameManager.Instance.rvt = RewardVidoeType.gem;
+        AdManager.Instance.ShowRewardVideo();
+    }
+
+    public void OnLanguageClick()
+    {
+        SoundManager.Instance.PlayClick();
+        language?.Init();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Collections;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>The mode selection dialog: Classic is always open, Obstacle and Timed are bought once.</summary>
+public sealed class SelectMode : UIAnimation
+{
+    public GameObject? UnLockGame;
+    public GamePlayMode chooseMode;
+    public Image[] Locks = Array.Empty<Image>();
+    private CanvasGroup? _group;
+    private bool _leaving;
+
+    protected override void Start()
+    {
+        _group = GetComponent<CanvasGroup>();
+        if (!CryptoData.GetObstacleMode()) SetLock(0, true);
+        if (!CryptoData.GetTimeMode()) SetLock(1, true);
+    }
+
+    /// <summary>Shows or hides a lock icon (0 over Obstacle, 1 over Timed).</summary>
+    public void SetLock(int index, bool locked)
+    {
+        if (index < Locks.Length && Locks[index].Alive()) Locks[index].GameObject.SetActive(locked);
+    }
+
+    public override void Init()
+    {
+        if (_leaving) return;
+        _group ??= GetComponent<CanvasGroup>();
+        OpenDialog(_group);
+        DialogStack.Opened(this, OnClose);
+    }
+
+    public void OnClose()
+    {
+        DialogStack.Closed(this);
+        CloseDialog(_group);
+    }
+
+    public void OnClassicMode()
+    {
+        SoundManager.Instance.PlayClick();
+        GameManager.Instance.gameMode = GamePlayMode.Classic;
+        ChangedScene();
+    }
+
+    public void OnObstacle()
+    {
+        SoundManager.Instance.PlayClick();
+        chooseMode = GamePlayMode.Obstacle;
+        if (!CryptoData.GetObstacleMode())
+        {
+            ShowUnlock();
+            return;
+        }
+        GameManager.Instance.gameMode = GamePlayMode.Obstacle;
+        ChangedScene();
+    }
+
+    public void OnTimedMode()
+    {
+        SoundManager.Instance.PlayClick();
+        chooseMode = GamePlayMode.Timed;
+        if (!CryptoData.GetTimeMode())
+        {
+            ShowUnlock();
+            return;
+        }
+        GameManager.Instance.gameMode = GamePlayMode.Timed;
+        ChangedScene();
+    }
+
+    // The unlock dialog sets itself up as it becomes active, so an open one is re-activated.
+    private void ShowUnlock()
+    {
+        if (UnLockGame is null) return;
+        if (UnLockGame.ActiveSelf) UnLockGame.SetActive(false);
+        UnLockGame.SetActive(true);
+    }
+
+    public void ChangedScene()
+    {
+        // A second tap during the wait would load the play scene twice.
+        if (_leaving) return;
+        _leaving = true;
+        DialogStack.Closed(this);
+        if (_group is not null) _group.Interactable = false;
+        foreach (var d in data)
+            foreach (var t in d.Animate(UIEvent.UIOut))
+                t.SetEase(Ease.InOutElastic).SetPeriod(0.8f);
+        Invoke(() => StartCoroutine(LoadGamePlay()), 1f);
+    }
+
+    public IEnumerator LoadGamePlay()
+    {
+        yield return new WaitForSeconds(0);
+        SceneManager.LoadSceneAsync(SceneNames.GamePlay);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>The unlock dialog: the price and description of the mode last asked for, and the buy button.</summary>
+public sealed class UnLockGame : Component
+{
+    public const int ObstaclePrice = 699;
+    public const int TimedPrice = 999;
+
+    public Text? DesText;
+    public int NeedGold;
+    public SelectMode? selecemode;
+    public GameObject? VFG;
+    /// <summary>Shows <see cref="NeedGold"/>; optional.</summary>
+    public Text? priceText;
+    /// <summary>Popped in as the dialog appears; optional.</summary>
+    public GameObject? panel;
+
+    protected override void OnEnable()
+    {
+        SetUp();
+        DialogStack.Opened(this, CloseBtn);
+        PopIn(panel);
+    }
+
+    protected override void OnDisable() => DialogStack.Closed(this);
+
+    private void SetUp()
+    {
+        string? tag = null;
+        switch (selecemode?.chooseMode)
+        {
+            case GamePlayMode.Timed:
+                NeedGold = TimedPrice;
+                tag = "txt_ulg_destxt2";
+                break;
+            case GamePlayMode.Obstacle:
+                NeedGold = ObstaclePrice;
+                tag = "txt_ulg_destxt1";
+                break;
+        }
+        if (tag is not null && DesText?.GetComponent<LocalizedText>() is { } localized)
+        {
+            localized.TagTxt = tag;
+            // At once as well, so the previous mode's text never shows for a frame.
+            localized.SetLocalizedText();
+        }
+        if (priceText is not null) priceText.Value = NeedGold.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UnLockBtn()
+    {
+        SoundManager.Instance.PlayClick();
+        if (!CoinManager.Instance.deductBalance(NeedGold))
+        {
+            VFG?.SetActive(true);
+            return;
+        }
+        if (NeedGold == TimedPrice)
+        {
+            CryptoData.SetTimeMode(true);
+            selecemode?.SetLock(1, false);
+        }
+        else if (NeedGold == ObstaclePrice)
+        {
+            CryptoData.SetObstacleMode(true);
+            selecemode?.SetLock(0, false);
+        }
+        CloseBtn();
+    }
+
+    public void CloseBtn()
+    {
+        SoundManager.Instance.PlayClick();
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>A short pop for dialogs shown by activation; real time, so it plays while time stands still.</summary>
+    public static void PopIn(GameObject? go)
+    {
+        if (go is null) return;
+        go.CancelTweens();
+        go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        go.ScaleTo(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetRealTime();
+    }
+}
