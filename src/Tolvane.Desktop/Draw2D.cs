@@ -42,28 +42,26 @@ internal static class Draw2D
     }
 
     public static void SolidQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RColor color) =>
-        Quad(Raylib.GetShapesTexture().Id, tl, bl, br, tr, 0, 0, 1, 1, color);
+        Quad(Rlgl.GetTextureIdDefault(), tl, bl, br, tr, 0, 0, 1, 1, color);
 
-    /// <summary>A triangle fan around <paramref name="centre"/> with texture coordinates per point.</summary>
+    /// <summary>
+    /// A triangle fan around <paramref name="centre"/> with texture coordinates per point. Each triangle goes
+    /// out as a quad with its last corner repeated, as raylib does, so the texture stays bound.
+    /// </summary>
     public static void Fan(uint textureId, Vector2 centre, Vector2 centreUv, ReadOnlySpan<Vector2> rim, ReadOnlySpan<Vector2> rimUv, RColor color)
     {
         for (int i = 0; i + 1 < rim.Length; i++)
         {
-            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(textureId);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            int a = i, b = i + 1;
+            if (SignedArea(centre, rim[i], rim[i + 1]) > 0) (a, b) = (b, a);
             Vertex(centre, centreUv.X, centreUv.Y);
-            if (SignedArea(centre, rim[i], rim[i + 1]) <= 0)
-            {
-                Vertex(rim[i], rimUv[i].X, rimUv[i].Y);
-                Vertex(rim[i + 1], rimUv[i + 1].X, rimUv[i + 1].Y);
-            }
-            else
-            {
-                Vertex(rim[i + 1], rimUv[i + 1].X, rimUv[i + 1].Y);
-                Vertex(rim[i], rimUv[i].X, rimUv[i].Y);
-            }
+            Vertex(rim[a], rimUv[a].X, rimUv[a].Y);
+            Vertex(rim[b], rimUv[b].X, rimUv[b].Y);
+            Vertex(rim[b], rimUv[b].X, rimUv[b].Y);
             Rlgl.End();
             Rlgl.SetTexture(0);
         }

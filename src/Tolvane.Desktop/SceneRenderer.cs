@@ -170,17 +170,18 @@ public sealed class SceneRenderer : IDisposable
         float thick = l.Width * pj.PixelsPerUnit;
         if (thick <= 0) return;
         var color = Draw2D.Premultiplied(l.Color);
+        // Round joins; on a see-through line their overlap would show as beads, so only when opaque.
+        bool joins = l.Color.A >= 0.99f;
         var t = l.Transform;
         var first = pj.ToWindow(t.TransformPoint(points[0]));
         var prev = first;
-        Raylib.DrawCircleV(first, thick / 2, color);
+        if (joins) Raylib.DrawCircleV(first, thick / 2, color);
         for (int i = 1; i <= points.Length; i++)
         {
             if (i == points.Length && !l.Loop) break;
             var p = i == points.Length ? first : pj.ToWindow(t.TransformPoint(points[i]));
             Raylib.DrawLineEx(prev, p, thick, color);
-            // Round joins.
-            Raylib.DrawCircleV(p, thick / 2, color);
+            if (joins) Raylib.DrawCircleV(p, thick / 2, color);
             prev = p;
         }
     }
@@ -228,7 +229,7 @@ public sealed class SceneRenderer : IDisposable
             min += (size - fitted) / 2;
             size = fitted;
         }
-        uint texture = sprite is null ? Raylib.GetShapesTexture().Id : _textures.Get(sprite).Id;
+        uint texture = sprite is null ? Rlgl.GetTextureIdDefault() : _textures.Get(sprite).Id;
         var c = Draw2D.Premultiplied(color);
         float u1 = 1, v0 = 0;
         if (image.Type == ImageType.Filled)
