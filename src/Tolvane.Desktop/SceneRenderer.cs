@@ -21,16 +21,10 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly TextureStore _textures = new();
     private readonly FontStore _fonts = new();
-    private readonly List<WorldItem> _world = new();
-    private readonly List<(Canvas Canvas, int Index, int Start, int Count)> _overlays = new();
-    private readonly List<(Graphic Graphic, float Alpha)> _graphics = new();
-    private readonly Dictionary<Graphic, PColor> _tints = new(ReferenceEqualityComparer.Instance);
+    private readonly DrawList _list = new();
     private readonly ConditionalWeakTable<Text, LayoutEntry> _layouts = new();
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly List<Vector2> _rim = new(), _rimUv = new();
-    private int _walkIndex;
-
-    private readonly record struct WorldItem(int Layer, int Order, int Walk, WorldRenderer? Renderer, int Start, int Count);
 
     private sealed class LayoutEntry
     {
@@ -44,7 +38,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine)
     {
         var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
-        Collect(engine);
+        _list.Collect(engine);
         PrepareFonts();
 
         Raylib.ClearBackground(RColor.Black);
@@ -60,7 +54,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera is not null)
         {
             var world = Projection.World(viewport, camera);
-            foreach (var item in _world)
+            foreach (var item in _list.World)
             {
                 switch (item.Renderer)
                 {
@@ -73,71 +67,16 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var screen = Projection.Screen(viewport);
-        foreach (var o in _overlays) DrawGraphics(o.Start, o.Count, screen);
+        foreach (var o in _list.Overlays) DrawGraphics(o.Start, o.Count, screen);
 
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
     }
 
-    // ---- collection ----
-
-    private void Collect(Engine engine)
-    {
-        _world.Clear();
-        _overlays.Clear();
-        _graphics.Clear();
-        _tints.Clear();
-        _walkIndex = 0;
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.Transform.Parent is null) Walk(go);
-        }
-        _world.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Walk.CompareTo(b.Walk));
-        _overlays.Sort(static (a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Index.CompareTo(b.Index));
-
-        foreach (var b in engine.FindObjectsOfType<Button>())
-            if (b.Enabled && b.TargetGraphic is { } g) _tints[g] = b.CurrentTint;
-    }
-
-    private void Walk(GameObject go)
-    {
-        if (!go.ActiveSelf || go.IsDestroying) return;
-        int walk = _walkIndex++;
-        foreach (var c in go.Components)
-        {
-            if (c.IsDestroying || !c.Enabled) continue;
-            if (c is Canvas canvas)
-            {
-                int start = _graphics.Count;
-                CollectGraphics(go, 1f);
-                int count = _graphics.Count - start;
-                if (canvas.RenderMode == RenderMode.WorldSpace)
-                    _world.Add(new WorldItem(SortingLayers.IndexOf(canvas.SortingLayerName), canvas.SortingOrder, walk, null, start, count));
-                else
-                    _overlays.Add((canvas, walk, start, count));
-                return;
-            }
-            if (c is WorldRenderer r) _world.Add(new WorldItem(SortingLayers.IndexOf(r.SortingLayerName), r.SortingOrder, walk, r, 0, 0));
-        }
-        foreach (var child in go.Transform.Children) Walk(child.GameObject);
-    }
-
-    private void CollectGraphics(GameObject go, float alpha)
-    {
-        if (!go.ActiveSelf || go.IsDestroying) return;
-        var group = go.GetComponent<CanvasGroup>();
-        if (group is not null && group.Enabled) alpha *= Mathf.Clamp01(group.Alpha);
-        foreach (var c in go.Components)
-            if (c is Graphic g && g.Enabled && !g.IsDestroying) _graphics.Add((g, alpha));
-        foreach (var child in go.Transform.Children) CollectGraphics(child.GameObject, alpha);
-    }
-
     /// <summary>Loads the Korean and Japanese characters the visible texts need before anything is drawn.</summary>
     private void PrepareFonts()
     {
-        foreach (var (g, _) in _graphics)
+        foreach (var (g, _) in _list.Graphics)
         {
             if (g is not Text t) continue;
             var entry = _layouts.GetOrCreateValue(t);
@@ -206,10 +145,8 @@ public sealed class SceneRenderer : IDisposable
     {
         for (int i = start; i < start + count; i++)
         {
-            var (g, alpha) = _graphics[i];
-            var color = g.Color;
-            if (_tints.TryGetValue(g, out var tint)) color *= tint;
-            color = color.WithAlpha(color.A * alpha);
+            var (g, alpha) = _list.Graphics[i];
+            var color = _list.ColorOf(g, alpha);
             if (color.A <= 0.001f) continue;
             if (g is PImage image) DrawImage(image, color, pj);
             else if (g is Text text) DrawText(text, color, pj);

@@ -87,14 +87,15 @@ internal sealed class TextLayout
 
     private static bool Fits(List<(int Start, int End)> lines, float[] adv, float f, float lineSpacing, float width, float height)
     {
-        const float slack = 0.5f;
+        // Rounding only; the units may be pixels or world units.
+        const float slack = 1e-4f;
         float h = lines.Count == 0 ? 0 : f + (lines.Count - 1) * f * lineSpacing;
-        if (h > height + slack) return false;
+        if (h > height * (1 + slack)) return false;
         foreach (var (s, e) in lines)
         {
             float w = 0;
             for (int i = s; i < e; i++) w += adv[i];
-            if (w * f > width + slack) return false;
+            if (w * f > width * (1 + slack)) return false;
         }
         return true;
     }
