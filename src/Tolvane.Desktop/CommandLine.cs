@@ -71,7 +71,10 @@ public static partial class CommandLine
             switch (name)
             {
                 case "--data-dir": o = o with { DataDir = value }; break;
-                case "--screenshot": o = o with { ScreenshotPath = Path.GetFullPath(value) }; break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"--screenshot wants a file name ending in .png, not \"{value}\"";
+                    else o = o with { ScreenshotPath = Path.GetFullPath(value) };
+                    break;
                 case "--scene": o = o with { Scene = value }; break;
                 case "--after":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || !float.IsFinite(after) || after < 0 || after > 3600)

@@ -114,8 +114,16 @@ public sealed class DemoSetup : IGameSetup
         var button = buttonImage.GameObject.AddComponent<Button>();
         var label = MakeText(buttonImage.GameObject, "Label", "PLAY", 64, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 120));
         label.Bold = true;
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        music.Clip = Tone("hum", new[] { 220f, 277.18f, 329.63f }, 2f, 0.15f, fade: false);
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.Play();
+        var click = buttonImage.GameObject.AddComponent<AudioSource>();
+        click.Clip = Tone("click", new[] { 880f }, 0.08f, 0.5f, fade: true);
         button.AddListener(() =>
         {
+            click.Play();
             Clicks++;
             label.Value = $"PLAY ×{Clicks}";
         });
@@ -153,6 +161,21 @@ public sealed class DemoSetup : IGameSetup
         img.Sprite = sprite;
         img.Color = color;
         return img;
+    }
+
+    /// <summary>A chord of sines; whole periods of 0.5 s so a loop of it has no click at the seam.</summary>
+    private static AudioClip Tone(string name, float[] hertz, float seconds, float gain, bool fade)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(seconds * rate)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate, v = 0;
+            foreach (float f in hertz) v += MathF.Sin(2 * MathF.PI * MathF.Round(f * 2) / 2 * t);
+            float env = fade ? 1f - i / (float)samples.Length : 1f;
+            samples[i] = v / hertz.Length * gain * env;
+        }
+        return new AudioClip(name, samples, rate);
     }
 
     /// <summary>A filled circle with an antialiased edge (coverage from the distance to the rim).</summary>

@@ -23,6 +23,7 @@ public sealed class RaylibHost
     private readonly IGameSetup _setup;
     private readonly HostOptions _options;
     private bool _focused = true;
+    private bool _handCursor;
 
     public RaylibHost(IGameSetup setup, HostOptions options)
     {
@@ -113,7 +114,9 @@ public sealed class RaylibHost
         int monitor = Raylib.GetCurrentMonitor();
         int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
         if (mh <= 0 || mw <= 0) return;
-        int h = Math.Max(MinWindowHeight, (int)(mh * MonitorHeightShare));
+        int h = (int)(mh * MonitorHeightShare);
+        // A narrow (portrait) monitor limits by width instead.
+        h = Math.Max(MinWindowHeight, Math.Min(h, (int)(mw * MonitorHeightShare) * 16 / 9));
         int w = Math.Max(MinWindowWidth, h * 9 / 16);
         Raylib.SetWindowSize(w, h);
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
@@ -171,7 +174,13 @@ public sealed class RaylibHost
         // Input first so this frame's update sees it; raylib polled it at the end of the last frame.
         var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
         if (input.Poll(viewport)) Raylib.ToggleBorderlessWindowed();
-        Raylib.SetMouseCursor(EventSystem.For(engine).PointerOverClickable ? MouseCursor.PointingHand : MouseCursor.Default);
+        bool hand = EventSystem.For(engine).PointerOverClickable;
+        if (hand != _handCursor)
+        {
+            // raylib makes a new system cursor on every call, so only on a change.
+            _handCursor = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {

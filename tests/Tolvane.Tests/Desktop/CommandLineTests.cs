@@ -60,6 +60,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--screenshot needs a value", "--screenshot", "--after", "1")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--screenshot wants a file name ending in .png", "--screenshot", "shot.jpg")]
     [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "soon")]
     [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "-1")]
     [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "NaN")]
