@@ -181,7 +181,8 @@ public sealed class RaylibHost
             _handCursor = hand;
             Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
         }
-        bool focused = Raylib.IsWindowFocused();
+        // A screenshot must not show the pause a lost focus would bring.
+        bool focused = _options.TakesScreenshot || Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;

@@ -33,7 +33,8 @@ internal sealed class TextLayout
         float width, float height, Func<int, FontFace> faceOf, Func<FontFace, bool, int, float> advance)
     {
         var cps = new List<int>(value.Length);
-        foreach (var r in value.EnumerateRunes()) cps.Add(r.Value);
+        foreach (var r in value.EnumerateRunes())
+            if (r.Value != '\r') cps.Add(r.Value == '\t' ? ' ' : r.Value);
         var faces = new FontFace[cps.Count];
         var adv = new float[cps.Count];
         for (int i = 0; i < cps.Count; i++)

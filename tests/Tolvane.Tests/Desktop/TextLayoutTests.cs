@@ -21,6 +21,7 @@ public class TextLayoutTests
     [InlineData("日本語のテキスト", true, 35f, new[] { "日本語", "のテキ", "スト" })]
     [InlineData("최고 점수입니다", true, 30f, new[] { "최고", "점수입", "니다" })]
     [InlineData("a\nb", false, 100f, new[] { "a", "b" })]
+    [InlineData("a\r\nb\tc", false, 100f, new[] { "a", "b c" })]
     [InlineData("one two\n\nthree", true, 1000f, new[] { "one two", "", "three" })]
     [InlineData("", true, 100f, new[] { "" })]
     public void LinesBreakAtSpacesBetweenCjkCharactersAndNewlines(string text, bool wrap, float width, string[] expected)
