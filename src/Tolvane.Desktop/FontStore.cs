@@ -10,12 +10,12 @@ namespace Tolvane.Desktop;
 internal sealed class FontStore : IDisposable
 {
     public const int BaseSize = 96;
-    private const string KoreanFile = "NotoSansKR-Subset.otf";
-    private const string JapaneseFile = "NotoSansJP-Subset.otf";
+    private const string KoreanFile = "NotoSansKR-Subset.otf", KoreanBoldFile = "NotoSansKR-Bold-Subset.otf";
+    private const string JapaneseFile = "NotoSansJP-Subset.otf", JapaneseBoldFile = "NotoSansJP-Bold-Subset.otf";
 
     private readonly string _dir;
     private readonly Font _regular, _bold;
-    private readonly CjkFont? _korean, _japanese;
+    private readonly CjkFont? _korean, _japanese, _koreanBold, _japaneseBold;
     private readonly Dictionary<(int Font, int Codepoint), float> _advances = new();
 
     public FontStore(string? dir = null)
@@ -24,8 +24,11 @@ internal sealed class FontStore : IDisposable
         int[] latin = LatinCodepoints();
         _regular = LoadOrDefault(Path.Combine(_dir, "Roboto-Regular.ttf"), latin);
         _bold = LoadOrDefault(Path.Combine(_dir, "Roboto-Bold.ttf"), latin);
-        if (File.Exists(Path.Combine(_dir, KoreanFile))) _korean = new CjkFont(Path.Combine(_dir, KoreanFile));
-        if (File.Exists(Path.Combine(_dir, JapaneseFile))) _japanese = new CjkFont(Path.Combine(_dir, JapaneseFile));
+        _korean = Cjk(KoreanFile);
+        _japanese = Cjk(JapaneseFile);
+        // A bold subset is used only beside its regular one.
+        _koreanBold = _korean is null ? null : Cjk(KoreanBoldFile);
+        _japaneseBold = _japanese is null ? null : Cjk(JapaneseBoldFile);
     }
 
     /// <summary>Goes up whenever a font is reloaded, so cached layouts are made again.</summary>
@@ -59,27 +62,29 @@ internal sealed class FontStore : IDisposable
         return FontFace.Latin;
     }
 
-    public Font Get(FontFace face, bool bold) => face switch
+    private CjkFont? Cjk(string file)
     {
-        FontFace.Korean => _korean!.Font,
-        FontFace.Japanese => _japanese!.Font,
-        _ => bold ? _bold : _regular,
+        string path = Path.Combine(_dir, file);
+        return File.Exists(path) ? new CjkFont(path) : null;
+    }
+
+    private CjkFont? CjkOf(FontFace face, bool bold) => face switch
+    {
+        FontFace.Korean => bold ? _koreanBold ?? _korean : _korean,
+        FontFace.Japanese => bold ? _japaneseBold ?? _japanese : _japanese,
+        _ => null,
     };
 
+    public Font Get(FontFace face, bool bold) => CjkOf(face, bold) is { HasFont: true } cjk ? cjk.Font : bold ? _bold : _regular;
+
     /// <summary>Notes a character a text will draw; the next <see cref="Flush"/> loads it.</summary>
-    public void Want(int cp)
-    {
-        switch (FaceOf(cp))
-        {
-            case FontFace.Korean: _korean!.Want(cp); break;
-            case FontFace.Japanese: _japanese!.Want(cp); break;
-        }
-    }
+    public void Want(int cp, bool bold) => CjkOf(FaceOf(cp), bold)?.Want(cp);
 
     /// <summary>Reloads the fonts that have been asked for characters they lack.</summary>
     public void Flush()
     {
-        bool reloaded = (_korean?.Reload() ?? false) | (_japanese?.Reload() ?? false);
+        bool reloaded = (_korean?.Reload() ?? false) | (_koreanBold?.Reload() ?? false)
+            | (_japanese?.Reload() ?? false) | (_japaneseBold?.Reload() ?? false);
         if (!reloaded) return;
         Generation++;
         _advances.Clear();
@@ -88,7 +93,7 @@ internal sealed class FontStore : IDisposable
     /// <summary>How far a character moves the pen, per pixel of font size (measured with raylib's own metrics).</summary>
     public float Advance(FontFace face, bool bold, int cp)
     {
-        int key = face == FontFace.Latin ? (bold ? 1 : 0) : (int)face + 1;
+        int key = (int)face * 2 + (bold ? 1 : 0);
         if (_advances.TryGetValue((key, cp), out float a)) return a;
         a = Raylib.MeasureTextEx(Get(face, bold), char.ConvertFromUtf32(cp), BaseSize, 0).X / BaseSize;
         _advances[(key, cp)] = a;
@@ -132,16 +137,19 @@ internal sealed class FontStore : IDisposable
         Raylib.UnloadFont(_regular);
         Raylib.UnloadFont(_bold);
         _korean?.Dispose();
+        _koreanBold?.Dispose();
         _japanese?.Dispose();
+        _japaneseBold?.Dispose();
     }
 
     private sealed class CjkFont(string path) : IDisposable
     {
         private readonly HashSet<int> _loaded = new();
         private readonly HashSet<int> _wanted = new() { ' ', '?', '.', ',', '!', '0', '1', '2', '3', '4', '5', '6', '7', '8', '9' };
-        private bool _hasFont, _dirty;
+        private bool _dirty;
 
         public Font Font { get; private set; }
+        public bool HasFont { get; private set; }
 
         public void Want(int cp)
         {
@@ -154,15 +162,15 @@ internal sealed class FontStore : IDisposable
             _dirty = false;
             _loaded.UnionWith(_wanted);
             var codepoints = _loaded.Order().ToArray();
-            if (_hasFont) Raylib.UnloadFont(Font);
+            if (HasFont) Raylib.UnloadFont(Font);
             Font = Load(path, codepoints);
-            _hasFont = true;
+            HasFont = true;
             return true;
         }
 
         public void Dispose()
         {
-            if (_hasFont) Raylib.UnloadFont(Font);
+            if (HasFont) Raylib.UnloadFont(Font);
         }
     }
 }

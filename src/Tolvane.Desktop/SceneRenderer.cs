@@ -81,7 +81,7 @@ public sealed class SceneRenderer : IDisposable
             if (g is not Text t) continue;
             var entry = _layouts.GetOrCreateValue(t);
             if (ReferenceEquals(entry.Value, t.Value) && entry.Layout is not null) continue;
-            foreach (var r in t.Value.EnumerateRunes()) _fonts.Want(r.Value);
+            foreach (var r in t.Value.EnumerateRunes()) _fonts.Want(r.Value, t.Bold);
         }
         _fonts.Flush();
     }
