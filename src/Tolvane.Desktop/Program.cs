@@ -4,7 +4,26 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tolvane");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"tolvane: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+
+        IGameSetup setup = CreateSetup();
+        // Windowless commands must work on machines without a display.
+        if (options.Simulates) return setup.RunSimulation(options);
+        if (options.PrintSettings) return setup.PrintSettings(options);
+        return new RaylibHost(setup, options).Run();
     }
+
+    /// <summary>The game's setup; the demo stands in until the game provides its own.</summary>
+    private static IGameSetup CreateSetup() => new DemoSetup();
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// Low-level drawing in window pixels. Everything is drawn with premultiplied alpha (textures are
+/// premultiplied on upload), so scaled-down edges keep their colour instead of fringing dark.
+/// </summary>
+internal static class Draw2D
+{
+    public static RColor Premultiplied(Platform.Color c, float alpha = 1f)
+    {
+        float a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new RColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>
+    /// A textured quad from its four window corners (top-left, bottom-left, bottom-right, top-right of the
+    /// picture) and texture coordinates. Mirrored quads are re-wound so back-face culling keeps them.
+    /// </summary>
+    public static void Quad(uint textureId, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+        float u0, float v0, float u1, float v1, RColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        if (SignedArea(tl, bl, br) <= 0)
+        {
+            Vertex(tl, u0, v0); Vertex(bl, u0, v1); Vertex(br, u1, v1); Vertex(tr, u1, v0);
+        }
+        else
+        {
+            Vertex(tl, u0, v0); Vertex(tr, u1, v0); Vertex(br, u1, v1); Vertex(bl, u0, v1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public static void SolidQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RColor color) =>
+        Quad(Rlgl.GetTextureIdDefault(), tl, bl, br, tr, 0, 0, 1, 1, color);
+
+    /// <summary>
+    /// A triangle fan around <paramref name="centre"/> with texture coordinates per point. Each triangle goes
+    /// out as a quad with its last corner repeated, as raylib does, so the texture stays bound.
+    /// </summary>
+    public static void Fan(uint textureId, Vector2 centre, Vector2 centreUv, ReadOnlySpan<Vector2> rim, ReadOnlySpan<Vector2> rimUv, RColor color)
+    {
+        for (int i = 0; i + 1 < rim.Length; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            int a = i, b = i + 1;
+            if (SignedArea(centre, rim[i], rim[i + 1]) > 0) (a, b) = (b, a);
+            Vertex(centre, centreUv.X, centreUv.Y);
+            Vertex(rim[a], rimUv[a].X, rimUv[a].Y);
+            Vertex(rim[b], rimUv[b].X, rimUv[b].Y);
+            Vertex(rim[b], rimUv[b].X, rimUv[b].Y);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Vertex(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // Twice the signed area in window coordinates (y down); raylib's own quads come out negative.
+    private static float SignedArea(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+}

@@ -1,0 +1,25 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Desktop;
+
+/// <summary>What the desktop host needs from the game: building its scenes and services, and the windowless commands.</summary>
+public interface IGameSetup
+{
+    /// <summary>The scene shown first when the command line names none.</summary>
+    string StartScene { get; }
+
+    /// <summary>Registers scenes and attaches services (event system, audio, adverts, preferences) to a fresh engine.</summary>
+    void Configure(Engine engine, HostOptions options);
+
+    /// <summary>Called when the window gains (true) or loses (false) focus; the game pauses play on losing it.</summary>
+    void FocusChanged(bool focused) { }
+
+    /// <summary>Called once after the last frame, before the window closes: preferences are flushed here.</summary>
+    void Shutdown(Engine engine) { }
+
+    /// <summary>--simulate: plays games with no window; the result is the exit code.</summary>
+    int RunSimulation(HostOptions options);
+
+    /// <summary>--print-settings: prints the stored settings; the result is the exit code.</summary>
+    int PrintSettings(HostOptions options);
+}

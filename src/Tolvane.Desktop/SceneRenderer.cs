@@ -1,0 +1,324 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tolvane.Platform;
+using PColor = Tolvane.Platform.Color;
+using RColor = Raylib_cs.Color;
+using PImage = Tolvane.Platform.Image;
+using Transform = Tolvane.Platform.Transform;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// Draws the engine's active objects into the letterboxed viewport: first the world (sprites, lines,
+/// particles and world-space canvases, by sorting layer, order, then scene order) through the main
+/// camera, then the overlay canvases by their sorting order. Only called in the draw pass.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const float ShadowOffset = 0.05f; // of the font size, right and down
+    private const int PieSegments = 64;
+
+    private readonly TextureStore _textures = new();
+    private readonly FontStore _fonts = new();
+    private readonly DrawList _list = new();
+    private readonly ConditionalWeakTable<Text, LayoutEntry> _layouts = new();
+    private readonly Vector3[] _corners = new Vector3[4];
+    private readonly List<Vector2> _rim = new(), _rimUv = new();
+
+    private sealed class LayoutEntry
+    {
+        public string Value = "";
+        public float Size, LineSpacing, Width, Height;
+        public bool Bold, Wrap, BestFit;
+        public int Generation = -1;
+        public TextLayout? Layout;
+    }
+
+    public void Draw(Engine engine)
+    {
+        var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
+        _list.Collect(engine);
+        PrepareFonts();
+
+        Raylib.ClearBackground(RColor.Black);
+        if (viewport.Width < 1 || viewport.Height < 1) return;
+        int sx = (int)MathF.Floor(viewport.X), sy = (int)MathF.Floor(viewport.Y);
+        Raylib.BeginScissorMode(sx, sy, (int)MathF.Ceiling(viewport.X + viewport.Width) - sx, (int)MathF.Ceiling(viewport.Y + viewport.Height) - sy);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        var camera = Camera.Main;
+        var bg = camera?.BackgroundColor ?? PColor.Black;
+        Raylib.DrawRectangleRec(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Draw2D.Premultiplied(bg.WithAlpha(1f)));
+
+        if (camera is not null)
+        {
+            var world = Projection.World(viewport, camera);
+            foreach (var item in _list.World)
+            {
+                switch (item.Renderer)
+                {
+                    case SpriteRenderer s: DrawSprite(s, world); break;
+                    case LineRenderer l: DrawLine(l, world); break;
+                    case ParticleSystem p: DrawParticles(p, world); break;
+                    case null: DrawGraphics(item.Start, item.Count, world); break;
+                }
+            }
+        }
+
+        var screen = Projection.Screen(viewport);
+        foreach (var o in _list.Overlays) DrawGraphics(o.Start, o.Count, screen);
+
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Loads the Korean and Japanese characters the visible texts need before anything is drawn.</summary>
+    private void PrepareFonts()
+    {
+        foreach (var (g, _) in _list.Graphics)
+        {
+            if (g is not Text t) continue;
+            var entry = _layouts.GetOrCreateValue(t);
+            if (ReferenceEquals(entry.Value, t.Value) && entry.Layout is not null) continue;
+            foreach (var r in t.Value.EnumerateRunes()) _fonts.Want(r.Value, t.Bold);
+        }
+        _fonts.Flush();
+    }
+
+    // ---- world ----
+
+    private void DrawSprite(SpriteRenderer s, Projection pj)
+    {
+        if (s.Sprite is not { } sprite) return;
+        var size = s.DrawSize;
+        if (size.X == 0 || size.Y == 0) return;
+        var t = s.Transform;
+        float hx = size.X / 2, hy = size.Y / 2;
+        var tl = pj.ToWindow(t.TransformPoint(new Vector3(-hx, hy, 0)));
+        var bl = pj.ToWindow(t.TransformPoint(new Vector3(-hx, -hy, 0)));
+        var br = pj.ToWindow(t.TransformPoint(new Vector3(hx, -hy, 0)));
+        var tr = pj.ToWindow(t.TransformPoint(new Vector3(hx, hy, 0)));
+        Draw2D.Quad(_textures.Get(sprite).Id, tl, bl, br, tr, 0, 0, 1, 1, Draw2D.Premultiplied(s.Color));
+    }
+
+    private void DrawLine(LineRenderer l, Projection pj)
+    {
+        var points = l.Points;
+        if (points.Length == 0) return;
+        float thick = l.Width * pj.PixelsPerUnit;
+        if (thick <= 0) return;
+        var color = Draw2D.Premultiplied(l.Color);
+        // Round joins; on a see-through line their overlap would show as beads, so only when opaque.
+        bool joins = l.Color.A >= 0.99f;
+        var t = l.Transform;
+        var first = pj.ToWindow(t.TransformPoint(points[0]));
+        var prev = first;
+        if (joins) Raylib.DrawCircleV(first, thick / 2, color);
+        for (int i = 1; i <= points.Length; i++)
+        {
+            if (i == points.Length && !l.Loop) break;
+            var p = i == points.Length ? first : pj.ToWindow(t.TransformPoint(points[i]));
+            Raylib.DrawLineEx(prev, p, thick, color);
+            if (joins) Raylib.DrawCircleV(p, thick / 2, color);
+            prev = p;
+        }
+    }
+
+    private void DrawParticles(ParticleSystem ps, Projection pj)
+    {
+        var texture = ps.Sprite is { } sprite ? _textures.Get(sprite) : _textures.SoftDot;
+        foreach (ref readonly var p in ps.Particles)
+        {
+            float d = ps.SizeOf(p) * pj.PixelsPerUnit;
+            if (d <= 0.1f) continue;
+            var c = pj.ToWindow(p.Position);
+            float h = d / 2;
+            Draw2D.Quad(texture.Id, c + new Vector2(-h, -h), c + new Vector2(-h, h), c + new Vector2(h, h), c + new Vector2(h, -h),
+                0, 0, 1, 1, Draw2D.Premultiplied(ps.ColorOf(p)));
+        }
+    }
+
+    // ---- UI ----
+
+    private void DrawGraphics(int start, int count, Projection pj)
+    {
+        for (int i = start; i < start + count; i++)
+        {
+            var (g, alpha) = _list.Graphics[i];
+            var color = _list.ColorOf(g, alpha);
+            if (color.A <= 0.001f) continue;
+            if (g is PImage image) DrawImage(image, color, pj);
+            else if (g is Text text) DrawText(text, color, pj);
+        }
+    }
+
+    private void DrawImage(PImage image, PColor color, Projection pj)
+    {
+        var rect = image.Rect;
+        Vector2 min = rect.LocalMin, size = rect.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var sprite = image.Sprite;
+        if (sprite is not null && image.PreserveAspect)
+        {
+            float aspect = sprite.Width / (float)sprite.Height;
+            var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+            min += (size - fitted) / 2;
+            size = fitted;
+        }
+        uint texture = sprite is null ? Rlgl.GetTextureIdDefault() : _textures.Get(sprite).Id;
+        var c = Draw2D.Premultiplied(color);
+        float u1 = 1, v0 = 0;
+        if (image.Type == ImageType.Filled)
+        {
+            float fill = Mathf.Clamp01(image.FillAmount);
+            if (fill <= 0) return;
+            switch (image.FillMethod)
+            {
+                case FillMethod.Horizontal:
+                    size.X *= fill;
+                    u1 = fill;
+                    break;
+                case FillMethod.Vertical:
+                    size.Y *= fill;
+                    v0 = 1 - fill;
+                    break;
+                case FillMethod.Radial360 when fill < 1:
+                    DrawPie(image.Transform, min, size, fill, texture, c, pj);
+                    return;
+            }
+        }
+        var t = image.Transform;
+        var tl = pj.ToWindow(t.TransformPoint(new Vector3(min.X, min.Y + size.Y, 0)));
+        var bl = pj.ToWindow(t.TransformPoint(new Vector3(min.X, min.Y, 0)));
+        var br = pj.ToWindow(t.TransformPoint(new Vector3(min.X + size.X, min.Y, 0)));
+        var tr = pj.ToWindow(t.TransformPoint(new Vector3(min.X + size.X, min.Y + size.Y, 0)));
+        Draw2D.Quad(texture, tl, bl, br, tr, 0, v0, u1, 1, c);
+    }
+
+    /// <summary>The filled part of a radial fill: from twelve o'clock, clockwise, cut at the rectangle's edges.</summary>
+    private void DrawPie(Transform t, Vector2 min, Vector2 size, float fill, uint texture, RColor color, Projection pj)
+    {
+        _rim.Clear();
+        _rimUv.Clear();
+        Vector2 half = size / 2, centre = min + half;
+        float sweep = fill * 360f;
+        for (int k = 0; k <= PieSegments; k++)
+        {
+            float deg = 90f - sweep * k / PieSegments;
+            AddRimPoint(deg);
+            // Keep the rectangle's corners that fall inside this step.
+            if (k < PieSegments)
+            {
+                float next = 90f - sweep * (k + 1) / PieSegments;
+                foreach (float corner in CornerAngles(half))
+                    for (float c = corner; c > next - 720; c -= 360)
+                        if (c < deg && c > next) AddRimPoint(c);
+            }
+        }
+        Span<Vector2> rim = _rim.Count <= 256 ? stackalloc Vector2[_rim.Count] : new Vector2[_rim.Count];
+        for (int i = 0; i < rim.Length; i++) rim[i] = pj.ToWindow(t.TransformPoint(new Vector3(_rim[i], 0)));
+        var centreWindow = pj.ToWindow(t.TransformPoint(new Vector3(centre, 0)));
+        Draw2D.Fan(texture, centreWindow, new Vector2(0.5f, 0.5f), rim, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_rimUv), color);
+
+        void AddRimPoint(float degrees)
+        {
+            float r = degrees * Mathf.Deg2Rad;
+            var dir = new Vector2(MathF.Cos(r), MathF.Sin(r));
+            float s = MathF.Min(MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : half.X / MathF.Abs(dir.X),
+                                MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(dir.Y));
+            var local = dir * s;
+            _rim.Add(centre + local);
+            _rimUv.Add(new Vector2(0.5f + local.X / size.X, 0.5f - local.Y / size.Y));
+        }
+    }
+
+    private static float[] CornerAngles(Vector2 half)
+    {
+        float a = MathF.Atan2(half.Y, half.X) * Mathf.Rad2Deg;
+        return [a, 180 - a, 180 + a, 360 - a];
+    }
+
+    private void DrawText(Text text, PColor color, Projection pj)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0) return;
+        var rect = text.Rect;
+        Vector2 min = rect.LocalMin, size = rect.Size;
+        var layout = LayoutOf(text, size);
+        if (layout.Lines.Length == 0) return;
+
+        var t = text.Transform;
+        var o = pj.ToWindow(t.TransformPoint(Vector3.Zero));
+        var ax = pj.ToWindow(t.TransformPoint(Vector3.UnitX)) - o;
+        var ay = pj.ToWindow(t.TransformPoint(Vector3.UnitY)) - o;
+        float pxPerUnit = ay.Length();
+        float fontPx = layout.FontSize * pxPerUnit;
+        if (fontPx < 1f) return;
+        float angle = MathF.Atan2(ax.Y, ax.X) * Mathf.Rad2Deg;
+
+        int row = (int)text.Alignment / 3, col = (int)text.Alignment % 3;
+        float top = row switch
+        {
+            0 => min.Y + size.Y,
+            1 => min.Y + (size.Y + layout.Height) / 2,
+            _ => min.Y + layout.Height,
+        };
+
+        if (text.Shadow is { } shadow)
+        {
+            var sc = shadow.WithAlpha(shadow.A * color.A);
+            float d = layout.FontSize * ShadowOffset;
+            DrawLines(text, layout, min, size, top, col, new Vector2(d, -d), Draw2D.Premultiplied(sc), fontPx, angle, pj);
+        }
+        DrawLines(text, layout, min, size, top, col, Vector2.Zero, Draw2D.Premultiplied(color), fontPx, angle, pj);
+    }
+
+    private void DrawLines(Text text, TextLayout layout, Vector2 min, Vector2 size, float top, int col, Vector2 offset,
+        RColor color, float fontPx, float angle, Projection pj)
+    {
+        var t = text.Transform;
+        for (int li = 0; li < layout.Lines.Length; li++)
+        {
+            var line = layout.Lines[li];
+            float x = col switch
+            {
+                0 => min.X,
+                1 => min.X + (size.X - line.Width) / 2,
+                _ => min.X + size.X - line.Width,
+            };
+            float y = top - li * layout.LineAdvance;
+            foreach (var run in line.Runs)
+            {
+                var p = pj.ToWindow(t.TransformPoint(new Vector3(x + run.X + offset.X, y + offset.Y, 0)));
+                Raylib.DrawTextPro(_fonts.Get(run.Face, text.Bold), run.Text, p, Vector2.Zero, angle, fontPx, 0, color);
+            }
+        }
+    }
+
+    private TextLayout LayoutOf(Text text, Vector2 size)
+    {
+        var e = _layouts.GetOrCreateValue(text);
+        if (e.Layout is null || !ReferenceEquals(e.Value, text.Value) || e.Size != text.FontSize || e.Bold != text.Bold || e.Wrap != text.Wrap
+            || e.BestFit != text.BestFit || e.LineSpacing != text.LineSpacing || e.Width != size.X || e.Height != size.Y || e.Generation != _fonts.Generation)
+        {
+            e.Value = text.Value;
+            e.Size = text.FontSize;
+            e.Bold = text.Bold;
+            e.Wrap = text.Wrap;
+            e.BestFit = text.BestFit;
+            e.LineSpacing = text.LineSpacing;
+            e.Width = size.X;
+            e.Height = size.Y;
+            e.Generation = _fonts.Generation;
+            e.Layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing,
+                size.X, size.Y, _fonts.FaceOf, _fonts.Advance);
+        }
+        return e.Layout;
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

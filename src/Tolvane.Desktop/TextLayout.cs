@@ -1,0 +1,155 @@
+using System.Text;
+
+namespace Tolvane.Desktop;
+
+/// <summary>A text broken into lines and font runs at its final size, in the text's own units (x right, lines downward).</summary>
+internal sealed class TextLayout
+{
+    public readonly record struct Run(FontFace Face, string Text, float X);
+    public readonly record struct Line(Run[] Runs, float Width);
+
+    private TextLayout(float fontSize, float lineAdvance, Line[] lines)
+    {
+        FontSize = fontSize;
+        LineAdvance = lineAdvance;
+        Lines = lines;
+    }
+
+    public float FontSize { get; }
+    /// <summary>From one line's top to the next.</summary>
+    public float LineAdvance { get; }
+    public Line[] Lines { get; }
+    public float Height => Lines.Length == 0 ? 0 : FontSize + (Lines.Length - 1) * LineAdvance;
+
+    private const float MinFitShare = 0.5f;
+    private const int FitSteps = 10;
+
+    /// <summary>
+    /// Lays a text out in a rectangle: lines break at '\n', and with <paramref name="wrap"/> at spaces or
+    /// between CJK characters to keep within <paramref name="width"/>; <paramref name="bestFit"/> shrinks
+    /// the size (down to half) until the block fits the rectangle.
+    /// </summary>
+    public static TextLayout Build(string value, float size, bool bold, bool wrap, bool bestFit, float lineSpacing,
+        float width, float height, Func<int, FontFace> faceOf, Func<FontFace, bool, int, float> advance)
+    {
+        var cps = new List<int>(value.Length);
+        foreach (var r in value.EnumerateRunes())
+            if (r.Value != '\r') cps.Add(r.Value == '\t' ? ' ' : r.Value);
+        var faces = new FontFace[cps.Count];
+        var adv = new float[cps.Count];
+        for (int i = 0; i < cps.Count; i++)
+        {
+            faces[i] = faceOf(cps[i]);
+            adv[i] = cps[i] == '\n' ? 0 : advance(faces[i], bold, cps[i]);
+        }
+
+        var lines = Break(cps, adv, wrap ? width / Math.Max(size, 1e-3f) : float.PositiveInfinity);
+        float f = size;
+        if (bestFit && !Fits(lines, adv, f, lineSpacing, width, height))
+        {
+            // The largest size between half and full that fits; half when none does.
+            float lo = size * MinFitShare, hi = size;
+            var best = Break(cps, adv, wrap ? width / lo : float.PositiveInfinity);
+            for (int step = 0; step < FitSteps; step++)
+            {
+                float mid = (lo + hi) / 2f;
+                var trial = Break(cps, adv, wrap ? width / mid : float.PositiveInfinity);
+                if (Fits(trial, adv, mid, lineSpacing, width, height)) { lo = mid; best = trial; }
+                else hi = mid;
+            }
+            f = lo;
+            lines = best;
+        }
+
+        var result = new Line[lines.Count];
+        var sb = new StringBuilder();
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var (start, end) = lines[li];
+            var runs = new List<Run>();
+            float x = 0, runX = 0;
+            for (int i = start; i < end; i++)
+            {
+                if (i > start && faces[i] != faces[i - 1])
+                {
+                    runs.Add(new Run(faces[i - 1], sb.ToString(), runX * f));
+                    sb.Clear();
+                    runX = x;
+                }
+                sb.Append(char.ConvertFromUtf32(cps[i]));
+                x += adv[i];
+            }
+            if (sb.Length > 0) runs.Add(new Run(faces[end - 1], sb.ToString(), runX * f));
+            sb.Clear();
+            result[li] = new Line(runs.ToArray(), x * f);
+        }
+        return new TextLayout(f, f * lineSpacing, result);
+    }
+
+    private static bool Fits(List<(int Start, int End)> lines, float[] adv, float f, float lineSpacing, float width, float height)
+    {
+        // Rounding only; the units may be pixels or world units.
+        const float slack = 1e-4f;
+        float h = lines.Count == 0 ? 0 : f + (lines.Count - 1) * f * lineSpacing;
+        if (h > height * (1 + slack)) return false;
+        foreach (var (s, e) in lines)
+        {
+            float w = 0;
+            for (int i = s; i < e; i++) w += adv[i];
+            if (w * f > width * (1 + slack)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Greedy line breaking; <paramref name="limit"/> is the width per unit of font size.</summary>
+    private static List<(int Start, int End)> Break(List<int> cps, float[] adv, float limit)
+    {
+        var lines = new List<(int, int)>();
+        int n = cps.Count, lineStart = 0, lastBreak = -1;
+        float width = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int cp = cps[i];
+            if (cp == '\n')
+            {
+                Emit(lines, cps, lineStart, i);
+                lineStart = i + 1;
+                width = 0;
+                lastBreak = -1;
+                continue;
+            }
+            if (cp == ' ') lastBreak = i;
+            else if (i > lineStart && (IsCjkOrHangul(cp) || IsCjkOrHangul(cps[i - 1])))
+                lastBreak = i;
+
+            if (cp != ' ' && i > lineStart && width + adv[i] > limit)
+            {
+                if (lastBreak > lineStart)
+                {
+                    Emit(lines, cps, lineStart, lastBreak);
+                    lineStart = lastBreak;
+                    while (lineStart < i && cps[lineStart] == ' ') lineStart++;
+                }
+                else
+                {
+                    Emit(lines, cps, lineStart, i);
+                    lineStart = i;
+                }
+                lastBreak = -1;
+                width = 0;
+                for (int k = lineStart; k < i; k++) width += adv[k];
+            }
+            width += adv[i];
+        }
+        Emit(lines, cps, lineStart, n);
+        return lines;
+    }
+
+    private static bool IsCjkOrHangul(int cp) => FontStore.IsCjk(cp) || FontStore.IsHangul(cp);
+
+    private static void Emit(List<(int, int)> lines, List<int> cps, int start, int end)
+    {
+        while (end > start && cps[end - 1] == ' ') end--;
+        lines.Add((start, end));
+    }
+}

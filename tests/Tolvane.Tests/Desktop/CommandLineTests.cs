@@ -1,0 +1,130 @@
+using Tolvane.Desktop;
+
+namespace Tolvane.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static HostOptions Ok(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        Assert.Null(r.Error);
+        return r.Options!;
+    }
+
+    [Fact]
+    public void NoArgumentsIsANormalSession()
+    {
+        var o = Ok();
+        Assert.Equal(new HostOptions(), o);
+        Assert.True(o.NeedsWindow);
+        Assert.Equal(1f, o.AfterSeconds);
+    }
+
+    [Fact]
+    public void ScreenshotWithEverything()
+    {
+        var o = Ok("--screenshot", "shots/a.png", "--scene", "GameOver", "--after", "2.5", "--mode", "timed",
+            "--lang", "pt-BR", "--score", "1234", "--size", "540x960", "--data-dir", "/tmp/d", "--ads=slow", "--seed", "-7");
+        Assert.Equal(Path.GetFullPath("shots/a.png"), o.ScreenshotPath);
+        Assert.True(Path.IsPathRooted(o.ScreenshotPath));
+        Assert.Equal("GameOver", o.Scene);
+        Assert.Equal(2.5f, o.AfterSeconds);
+        Assert.Equal(GamePlayMode.Timed, o.Mode);
+        Assert.Equal("pt-BR", o.Language);
+        Assert.Equal(1234, o.Score);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(AdsBehaviour.Slow, o.Ads);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.NeedsWindow);
+    }
+
+    [Fact]
+    public void WindowlessCommandsNeverAskForAWindow()
+    {
+        var sim = Ok("--simulate", "50", "--mode", "Obstacle", "--seed", "3");
+        Assert.Equal(50, sim.SimulateGames);
+        Assert.Equal(GamePlayMode.Obstacle, sim.Mode);
+        Assert.False(sim.NeedsWindow);
+
+        Assert.False(Ok("--print-settings", "--data-dir", "x").NeedsWindow);
+        Assert.True(Ok("--help").ShowHelp);
+        Assert.True(Ok("-h").ShowHelp);
+        Assert.False(Ok("--help").NeedsWindow);
+    }
+
+    [Theory]
+    [InlineData("unknown option --fast", "--fast")]
+    [InlineData("unexpected argument \"play\"", "play")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--screenshot needs a value", "--screenshot", "--after", "1")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--screenshot wants a file name ending in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "-1")]
+    [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "NaN")]
+    [InlineData("--mode wants Classic, Obstacle or Timed", "--mode", "Zen")]
+    [InlineData("--mode wants Classic, Obstacle or Timed", "--mode", "1")]
+    [InlineData("--score wants a whole number", "--screenshot", "a.png", "--score", "-5")]
+    [InlineData("--score wants a whole number", "--screenshot", "a.png", "--score", "1.5")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "540")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "0x960")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "540x-960")]
+    [InlineData("--size wants WIDTHxHEIGHT", "--size", "99999x960")]
+    [InlineData("--simulate wants a number of games", "--simulate", "0")]
+    [InlineData("--simulate wants a number of games", "--simulate", "many")]
+    [InlineData("--seed wants a whole number", "--simulate", "1", "--seed", "99999999999")]
+    [InlineData("--ads wants fill, fail or slow", "--ads", "always")]
+    [InlineData("--lang wants a language code", "--lang", "../../etc")]
+    [InlineData("--mode given twice", "--mode", "Classic", "--mode", "Timed")]
+    [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("cannot be combined", "--simulate", "3", "--screenshot", "a.png")]
+    [InlineData("cannot be combined", "--print-settings", "--simulate", "3")]
+    [InlineData("--after only works with --screenshot", "--after", "2")]
+    [InlineData("--score only works with --screenshot", "--score", "2")]
+    public void BadArgumentsSayWhatIsWrong(string expected, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+    }
+
+    [Fact]
+    public void ProgramExitsWithTwoAndUsageOnBadArguments()
+    {
+        var err = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--simulate", "zero"]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        string text = err.ToString();
+        Assert.Contains("--simulate wants a number of games", text);
+        Assert.Contains("usage: tolvane", text);
+    }
+
+    [Fact]
+    public void HelpPrintsUsageAndExitsZero()
+    {
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--help"]));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        Assert.Contains("usage: tolvane", output.ToString());
+        Assert.Contains("--screenshot FILE", output.ToString());
+    }
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using Tolvane.Desktop;
+using Xunit.Abstractions;
+
+namespace Tolvane.Tests.Desktop;
+
+/// <summary>Runs the real executable in a virtual display and checks the screenshot shows a picture.</summary>
+public class WindowSmokeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task ScreenshotOfTheRealWindowIsNotBlank()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null)
+        {
+            output.WriteLine("skipped: xvfb-run is not installed, so the window smoke test did not run");
+            return;
+        }
+        string dll = DesktopDll();
+        string dir = Path.Combine(Path.GetTempPath(), "tolvane-smoke-" + Guid.NewGuid().ToString("N"));
+        string png = Path.Combine(dir, "nested", "shot.png");
+        try
+        {
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll, "--screenshot", png, "--after", "0.5", "--size", "360x640", "--data-dir", dir })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await p.WaitForExitAsync(timeout.Token);
+            output.WriteLine(await stdout);
+            output.WriteLine(await stderr);
+            Assert.Equal(0, p.ExitCode);
+            Assert.True(File.Exists(png), "no screenshot was written");
+
+            var (width, height, colours) = PngSummary(File.ReadAllBytes(png));
+            Assert.Equal((360, 640), (width, height));
+            Assert.True(colours > 200, $"the screenshot has only {colours} distinct colours");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void ADisplayIsNeededOnLinux(string? display, string? wayland, bool expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        bool has = RaylibHost.HasDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        Assert.Equal(expected, has);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheHostExitsWithTwoBeforeOpeningAWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(DesktopDll());
+        psi.ArgumentList.Add("--screenshot");
+        psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "tolvane-never.png"));
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("no display", err);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The desktop build beside this test build (same configuration), with its runtime config and native library.</summary>
+    private static string DesktopDll()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory); // tests/Tolvane.Tests/bin/<Config>/<tfm>/
+        string tfm = testDir.Name, config = testDir.Parent!.Name;
+        var root = testDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tolvane.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        string dll = Path.Combine(root.FullName, "src", "Tolvane.Desktop", "bin", config, tfm, "Tolvane.Desktop.dll");
+        Assert.True(File.Exists(dll), $"{dll} is missing; build the solution first");
+        return dll;
+    }
+
+    /// <summary>Width, height and the number of distinct colours of an 8-bit RGB or RGBA PNG.</summary>
+    private static (int Width, int Height, int Colours) PngSummary(byte[] png)
+    {
+        Assert.True(png.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), "not a PNG");
+        int pos = 8, width = 0, height = 0, bpp = 0;
+        using var idat = new MemoryStream();
+        while (pos < png.Length)
+        {
+            int len = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            var data = png.AsSpan(pos + 8, len);
+            if (type == "IHDR")
+            {
+                width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data);
+                height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                Assert.Equal(8, data[8]);
+                bpp = data[9] switch { 2 => 3, 6 => 4, _ => throw new InvalidDataException($"colour type {data[9]}") };
+            }
+            else if (type == "IDAT") idat.Write(data);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        int stride = width * bpp;
+        var prev = new byte[stride];
+        var row = new byte[stride];
+        var colours = new HashSet<int>();
+        for (int y = 0; y < height; y++)
+        {
+            int filter = z.ReadByte();
+            z.ReadExactly(row);
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= bpp ? row[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
+                row[i] += filter switch
+                {
+                    0 => 0,
+                    1 => (byte)a,
+                    2 => (byte)b,
+                    3 => (byte)((a + b) / 2),
+                    4 => Paeth(a, b, c),
+                    _ => throw new InvalidDataException($"filter {filter}"),
+                };
+            }
+            for (int x = 0; x < width; x++) colours.Add(row[x * bpp] << 16 | row[x * bpp + 1] << 8 | row[x * bpp + 2]);
+            (prev, row) = (row, prev);
+        }
+        return (width, height, colours.Count);
+    }
+
+    private static byte Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+    }
+}
