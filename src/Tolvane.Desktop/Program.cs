@@ -24,6 +24,6 @@ public static class Program
         return new RaylibHost(setup, options).Run();
     }
 
-    /// <summary>The game's setup; the demo stands in until the game provides its own.</summary>
-    private static IGameSetup CreateSetup() => new DemoSetup();
+    /// <summary>The game's setup.</summary>
+    private static IGameSetup CreateSetup() => new TolvaneSetup();
 }

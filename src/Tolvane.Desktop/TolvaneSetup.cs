@@ -1,0 +1,51 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Desktop;
+
+/// <summary>The game on the desktop host: its scenes, its stored settings in the data folder, and the windowless commands.</summary>
+public sealed class TolvaneSetup : IGameSetup
+{
+    public string StartScene => TolvaneGame.StartScene;
+
+    public void Configure(Engine engine, HostOptions options)
+    {
+        TolvaneGame.Configure(engine, ToGameOptions(options));
+        if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
+        if (options.Score is { } score) GameManager.Instance.currScore = score;
+    }
+
+    public void FocusChanged(bool focused) => GameHotKeys.FocusChanged(focused);
+
+    public void Shutdown(Engine engine) => TolvaneGame.Shutdown();
+
+    public int RunSimulation(HostOptions options) => SimulationCommand.Run(options);
+
+    public int PrintSettings(HostOptions options)
+    {
+        try
+        {
+            PlayerPrefs.Store = new FilePreferenceStore(options.DataDir ?? DataFolder.Default);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tolvane: cannot read the settings folder: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine(SettingsReport.ToJsonLine());
+        return 0;
+    }
+
+    internal static GameOptions ToGameOptions(HostOptions options) => new()
+    {
+        DataDir = options.DataDir ?? DataFolder.Default,
+        Language = options.Language,
+        Seed = options.Seed ?? 0,
+        Ads = options.Ads switch
+        {
+            AdsBehaviour.Fill => AdFill.Fill,
+            AdsBehaviour.Fail => AdFill.Fail,
+            AdsBehaviour.Slow => AdFill.Slow,
+            _ => null,
+        },
+    };
+}
