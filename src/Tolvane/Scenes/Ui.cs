@@ -82,7 +82,8 @@ public static class Ui
 
     /// <summary>A button with a pill background, an optional label tag and an optional icon.</summary>
     public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onClick,
-        string? labelTag = null, Sprite? icon = null, Color? color = null, Sprite? background = null, float fontSize = Theme.ButtonTextSize)
+        string? labelTag = null, Sprite? icon = null, Color? color = null, Sprite? background = null, float fontSize = Theme.ButtonTextSize,
+        bool iconAtStart = false)
     {
         var bg = Image(parent, name, background ?? ArtLibrary.Button, color ?? Theme.Accent, anchor, position, size, raycast: true);
         var button = bg.GameObject.AddComponent<Button>();
@@ -91,7 +92,7 @@ public static class Ui
         float iconSize = MathF.Min(size.X, size.Y) * 0.62f;
         if (icon is not null)
         {
-            var iconPos = labelTag is null ? Vector2.Zero : new Vector2(-size.X / 2 + size.Y * 0.55f, 0);
+            var iconPos = labelTag is null && !iconAtStart ? Vector2.Zero : new Vector2(-size.X / 2 + size.Y * 0.55f, 0);
             Image(bg.GameObject, "Icon", icon, Theme.Text, Center, iconPos, new Vector2(iconSize, iconSize));
         }
         if (labelTag is not null)
