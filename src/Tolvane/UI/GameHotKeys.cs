@@ -19,6 +19,8 @@ public sealed class GameHotKeys : Component
         var sm = SoundManager.Instance;
         if (anyOn) sm.StopMusic();
         else sm.PlayMusic();
+        foreach (var p in Engine.Current.FindObjectsOfType<Pause>()) AudioSwitches.Show(p.sound, p.music);
+        foreach (var s in Engine.Current.FindObjectsOfType<Settings>()) AudioSwitches.Show(s.sound, s.music);
     }
 
     /// <summary>The window lost or regained focus.</summary>
