@@ -106,7 +106,49 @@ public sealed class RaylibHost
         // Escape belongs to the game (pause, close a dialog), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
-        if (_options.WindowWidth is null) FitToMonitor();
+        if (_options.WindowWidth is not null) return;
+        var remembered = _options.TakesScreenshot ? null : WindowPlacement.Load(PlacementFolder);
+        if (remembered is null || !OnSomeMonitor(remembered))
+        {
+            FitToMonitor();
+            return;
+        }
+        Raylib.SetWindowSize(remembered.Width, remembered.Height);
+        Raylib.SetWindowPosition(remembered.X, remembered.Y);
+        _windowed = remembered with { FullScreen = false };
+        if (remembered.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private string PlacementFolder => _options.DataDir ?? DataFolder.Default;
+
+    private WindowPlacement? _windowed;
+
+    private static bool OnSomeMonitor(WindowPlacement p)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            Vector2 o = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            // The title bar's area must be on the monitor so the player can grab it.
+            if (p.X + p.Width / 2 >= o.X && p.X + p.Width / 2 < o.X + mw && p.Y >= o.Y - 10 && p.Y < o.Y + mh - 40) return true;
+        }
+        return false;
+    }
+
+    private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Follows the windowed placement every frame, so full screen does not overwrite it.</summary>
+    private void TrackPlacement()
+    {
+        if (_options.TakesScreenshot || IsFullScreen) return;
+        Vector2 pos = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private void SavePlacement()
+    {
+        if (_options.TakesScreenshot || _windowed is null) return;
+        (_windowed with { FullScreen = IsFullScreen }).Save(PlacementFolder);
     }
 
     private static void FitToMonitor()
@@ -128,7 +170,9 @@ public sealed class RaylibHost
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             Frame(engine, renderer, audio, input);
+            TrackPlacement();
         }
+        SavePlacement();
         return 0;
     }
 
