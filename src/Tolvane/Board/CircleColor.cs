@@ -164,6 +164,9 @@ public sealed class CircleColor : Component
 
     internal static int PreviousNumber => _previousNumber;
 
+    /// <summary>Forgets the last number handed out, as at program start (a new run of the simulator).</summary>
+    internal static void ResetDraws() => _previousNumber = 0;
+
     public void TextAppear()
     {
         if (text is null) return;

@@ -23,6 +23,10 @@ public sealed class GamePlay : Component
     public event Action<GameOverType>? GameEnded;
 
     public bool IsEnded => _gameEnded;
+
+    /// <summary>Merges in this game, and the most merges one tap has set off.</summary>
+    public int MergeCount { get; private set; }
+    public int LongestChain { get; private set; }
     public int CurrentCombo => _currentCombo;
     internal IReadOnlyList<CircleColor> Moved => _moved;
 
@@ -137,6 +141,8 @@ public sealed class GamePlay : Component
         gameHud?.AddScore(circle.number);
         gameHud?.AddCombo(_currentCombo == 0 ? 0 : 1);
         _currentCombo++;
+        MergeCount++;
+        if (_currentCombo > LongestChain) LongestChain = _currentCombo;
     }
 
     public void AddParticle(CircleColor circle)
@@ -146,8 +152,17 @@ public sealed class GamePlay : Component
         go.Transform.Position = circle.Transform.Position;
         var color = circle.color;
         for (int i = 0; i < go.Transform.ChildCount; i++)
-            if (go.Transform.GetChild(i).GameObject.GetComponent<ParticleSystem>() is { } ps) ps.StartColor = color;
-        if (go.GetComponent<ParticleSystem>() is { } root) root.StartColor = color;
+            Burst(go.Transform.GetChild(i).GameObject.GetComponent<ParticleSystem>(), color);
+        Burst(go.GetComponent<ParticleSystem>(), color);
+    }
+
+    // Particles take their colour when emitted, so the burst starts here, coloured and in place.
+    private static void Burst(ParticleSystem? ps, Color color)
+    {
+        if (ps is null) return;
+        ps.StartColor = color;
+        ps.Clear();
+        ps.Play();
     }
 
     /// <summary>True when no slot has an empty neighbour, which on the connected board means every slot is taken.</summary>
