@@ -19,6 +19,7 @@ public class SimulatorTests(ITestOutputHelper log)
         int code = Simulator.Run(50, mode, 7, sw);
         var text = sw.ToString();
         var lines = Lines(text);
+        foreach (var l in lines.Take(3)) log.WriteLine(l.ToString());
         log.WriteLine(lines[^1].ToString());
         Assert.True(code == 0, text.Split('\n').LastOrDefault(l => l.Contains("broken")) ?? "exit code " + code);
         var games = lines.Where(l => l.TryGetProperty("game", out _)).ToList();
