@@ -82,6 +82,8 @@ public static class Simulator
         double start = engine.Time.Time;
         int lastScore = 0;
         double nextTapAt = -1;
+        // Some players tap at once, some take their time (so timed games can also run out of laps).
+        double patience = 0.2 + bot.NextDouble() * 2.3;
         var circles = new List<CircleColor>();
         while (true)
         {
@@ -89,7 +91,7 @@ public static class Simulator
             if (now >= ContourFallbackSeconds && !contour.Appeared) contour.Appear();
             if (pivot.Play && pivot.HasUnfiredCircle && !gamePlay.IsEnded)
             {
-                if (nextTapAt < 0) nextTapAt = now + 0.05 + bot.NextDouble() * 1.2;
+                if (nextTapAt < 0) nextTapAt = now + 0.05 + bot.NextDouble() * 2 * patience;
                 if (now >= nextTapAt)
                 {
                     var aimed = pivot.Current;
