@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -6,8 +7,39 @@ namespace Tolvane;
 public sealed class Contour : Component
 {
     public HudAnimation? hudAnimation;
+    public CircleSlotSpawn? css;
+    private PivotRotation? _pivot;
 
-    public void Appear() { }
+    private PivotRotation? Pivot => _pivot ??= Transform.Find("Pivot")?.GameObject.GetComponent<PivotRotation>();
 
-    public void Disappear(Action action) => hudAnimation?.Disappear(action);
+    protected override void Start()
+    {
+        _ = Pivot;
+        // Hidden until Appear; if Appear already ran, its spring tween takes the scale from here.
+        if (!_appeared) Transform.LocalScale = Vector3.Zero;
+    }
+
+    private bool _appeared;
+
+    /// <summary>True once <see cref="Appear"/> has run.</summary>
+    public bool Appeared => _appeared;
+
+    public void Appear()
+    {
+        _appeared = true;
+        css?.Appear();
+        Pivot?.Appear();
+        GameObject.ScaleTo(Vector3.One, 1.5f).SetEase(Ease.Spring);
+    }
+
+    public void Disappear(Action action)
+    {
+        css?.Disappear();
+        if (Pivot is { } p) p.Play = false;
+        GameObject.ScaleTo(Vector3.Zero, 0.8f).SetEase(Ease.InBack).SetOvershoot(0.9f).OnComplete(() =>
+        {
+            if (hudAnimation is not null) hudAnimation.Disappear(action);
+            else action?.Invoke();
+        });
+    }
 }

@@ -1,9 +1,9 @@
+using System.Numerics;
 using Tolvane.Platform;
 
 namespace Tolvane;
 
 /// <summary>The rotating arm: carries the current circle, keeps the laps and raises the play events.</summary>
-#pragma warning disable CS0067
 public sealed class PivotRotation : Component
 {
     public event StateChangedEvent? stateDidChanged;
@@ -13,9 +13,333 @@ public sealed class PivotRotation : Component
     public event Action? gameStartEvent;
 
     public float speed = 3f;
+    public ParticleSystem? tailParticle;
+    public CircleColorSpawn? cColorSpawn;
+    public GamePlay? gamePlay;
+    public CircleSlotSpawn? css;
+    public Func<GameObject>? linePrefab;
     public float rotationOffset = 45f;
+    public int lapCount;
+    private int _id;
+    public Func<GameObject>? CircleColorPerfab;
+    private bool _play;
+    private float _laps;
+    private int _lapsInt;
+    private bool _enableTail;
+    private Line? _lineScript;
+    private Transform? _circleRotate;
+    private CircleColor? _currentCircle;
 
-    public bool Play { get; set; }
+    /// <summary>The window after a multiple of 5 laps in which an obstacle drops.</summary>
+    public const float ObstacleWindowLaps = 0.005f;
+    public const int ObstacleEveryLaps = 5;
 
-    public void Appear() { }
+    private readonly Action<float> _arcUpdate;
+
+    public PivotRotation() => _arcUpdate = ArcUpdate;
+
+    private static GamePlayMode Mode => GameManager.Instance.gameMode;
+
+    protected override void Awake()
+    {
+        var mode = Mode;
+        switch (mode)
+        {
+            case GamePlayMode.Classic: lapCount = 99999; break;
+            case GamePlayMode.Obstacle: lapCount = 1; break;
+            case GamePlayMode.Timed: lapCount = GameManager.Instance.laps + 1; break;
+            default: return;
+        }
+        _circleRotate = Transform.Find("CircleRotate");
+        _laps = lapCount;
+        _lapsInt = lapCount - 1;
+        enableTale = false;
+    }
+
+    /// <summary>The circle the arm carries (also after it was fired, until the next one is made).</summary>
+    public CircleColor? Current => _currentCircle;
+
+    /// <summary>The arm carries a circle that has not been fired.</summary>
+    public bool HasUnfiredCircle =>
+        _currentCircle.Alive() && !_currentCircle.IsDestroying && !_currentCircle.IsLaunched && _currentCircle.Transform.Parent == _circleRotate;
+
+    public bool Play
+    {
+        get => _play;
+        set
+        {
+            if (value == _play) return;
+            _play = value;
+            enableTale = value;
+            PlayRotate(value);
+            stateDidChanged?.Invoke(value);
+        }
+    }
+
+    public float Laps
+    {
+        get => _laps;
+        set
+        {
+            value = MathF.Max(value, 0);
+            _laps = value;
+            float r = _laps % 1f;
+            float a = Mode == GamePlayMode.Obstacle ? (1 - r) * 360f : r * 360f;
+            Transform.EulerAngles = new Vector3(0, 0, a);
+            lapsInt = (int)_laps;
+            if (_currentCircle.Alive()) _currentCircle.Rotated(a);
+            if (_laps <= 0)
+            {
+                Play = false;
+                gameOverEvent?.Invoke(GameOverType.LapsFinshed);
+            }
+        }
+    }
+
+    public int lapsInt
+    {
+        get => _lapsInt;
+        set
+        {
+            if (value == _lapsInt) return;
+            if (value > _lapsInt) lapsDidIncreased?.Invoke(value - _lapsInt);
+            _lapsInt = value;
+            lapsDidChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Takes the current circle for firing: stops the arm. Nothing while the arm is not playing.</summary>
+    public CircleColor? CurrentCircle
+    {
+        get
+        {
+            // A circle already on its way (an obstacle's landing can restart the arm) is not fired twice.
+            if (!_play || !HasUnfiredCircle) return null;
+            Play = false;
+            _currentCircle!.showTailGlow = false;
+            return _currentCircle;
+        }
+    }
+
+    public bool enableTale
+    {
+        get => _enableTail;
+        set
+        {
+            _enableTail = value;
+            if (tailParticle is null) return;
+            if (value)
+            {
+                tailParticle.Play();
+                if (_currentCircle.Alive()) tailParticle.ColorOverLifetime = GetGradient();
+            }
+            else tailParticle.Stop();
+        }
+    }
+
+    public void Appear()
+    {
+        Transform.EulerAngles = new Vector3(0, 0, 180);
+        var seq = Tweens.Sequence(GameObject);
+        seq.Append(GameObject.RotateTo(new Vector3(0, 0, 360), 1.5f));
+        seq.AppendCallback(() => CreateCircleColor(false));
+        seq.AppendInterval(1f);
+        seq.AppendCallback(() =>
+        {
+            Play = true;
+            gameStartEvent?.Invoke();
+        });
+    }
+
+    public void Disappear() => Play = false;
+
+    public void CreateCircleColor() => CreateCircleColor(true);
+
+    public void CreateCircleColor(bool withPlay)
+    {
+        // The arm never carries two circles: an unfired one stays current.
+        if (HasUnfiredCircle)
+        {
+            if (!_currentCircle!.GameObject.IsTweening()) _currentCircle.Transform.LocalScale = Vector3.One;
+            Play = withPlay;
+            return;
+        }
+        if (cColorSpawn is null || _circleRotate is null) return;
+        var circle = cColorSpawn.GetCircleColorPrefab();
+        _currentCircle = circle;
+        circle.Transform.SetParent(_circleRotate, true);
+        circle.Transform.LocalEulerAngles = Vector3.Zero;
+        circle.Transform.Position = _circleRotate.Position;
+        circle.Rotated(0);
+        circle.Appear();
+        Play = withPlay;
+    }
+
+    public void ContinuePlay()
+    {
+        _laps += 10;
+        _lapsInt = (int)_laps - 1;
+        Play = true;
+    }
+
+    public void Swap()
+    {
+        Play = false;
+        if (!_currentCircle.Alive()) return;
+        var seq = Tweens.Sequence(GameObject);
+        seq.Append(_currentCircle.GameObject.ScaleTo(new Vector3(0.4f), 0.2f));
+        seq.AppendCallback(() =>
+        {
+            var next = NextObject();
+            if (next is null) return;
+            next.Appear();
+            _currentCircle = next;
+            Play = true;
+        });
+    }
+
+    public CircleColor? NextObject()
+    {
+        if (cColorSpawn is null || _circleRotate is null || !_currentCircle.Alive()) return null;
+        var next = cColorSpawn.Swap(_currentCircle);
+        next.Transform.SetParent(_circleRotate, true);
+        next.Transform.LocalEulerAngles = Vector3.Zero;
+        next.Transform.Position = _circleRotate.Position;
+        next.Transform.LocalScale = new Vector3(0.4f);
+        next.Rotated(0);
+        return next;
+    }
+
+    public void PlayRotate(bool val)
+    {
+        if (_currentCircle.Alive()) _currentCircle.showTailGlow = val;
+        if (val) Rotate();
+        else StopRotation();
+    }
+
+    public Tween Rotate()
+    {
+        float f = Laps;
+        return Mode == GamePlayMode.Obstacle
+            ? Rotate(f, 99999, speed * 99999, null)
+            : Rotate(f, 0, speed * Laps, null);
+    }
+
+    public Tween Rotate(float f, float t, float duration, Action<float>? callback)
+    {
+        float previous = f;
+        bool obstacle = Mode == GamePlayMode.Obstacle;
+        var tween = GameObject.ValueTo(f, t, duration, v =>
+        {
+            float next = Laps - (previous - v);
+            // The run down to zero ends exactly at zero, whatever rounding gathered on the way.
+            if (v == 0f && t == 0f) next = MathF.Min(next, 0f);
+            Laps = next;
+            if (obstacle) ObstacleStep();
+            previous = v;
+            callback?.Invoke(v);
+        });
+        _id = tween.Id;
+        return tween;
+    }
+
+    public Tween Offset()
+    {
+        CreateLine();
+        if (Mode != GamePlayMode.Timed) return Tweens.Empty();
+        float o = rotationOffset / 360f;
+        return Rotate(Laps, Laps + o, o * (speed * 0.5f), _arcUpdate);
+    }
+
+    private void ArcUpdate(float v)
+    {
+        if (!_lineScript.Alive()) return;
+        var e = Transform.EulerAngles;
+        _lineScript.SetAngle(new Vector3(e.X, e.Y, e.Z + ((int)v - (int)_lineScript.laps) * 360f));
+    }
+
+    public void StopRotation()
+    {
+        if (Tweens.IsTweening(_id)) Tweens.Cancel(_id);
+    }
+
+    public void CreateLine()
+    {
+        if (_lineScript.Alive() || linePrefab is null) return;
+        var go = linePrefab();
+        go.Transform.SetParent(Transform, false);
+        var line = go.GetComponent<Line>() ?? go.AddComponent<Line>();
+        line.eulerStart = Transform.EulerAngles;
+        line.laps = Laps;
+        _lineScript = line;
+    }
+
+    public void DeleteLine()
+    {
+        if (!_lineScript.Alive()) return;
+        Destroy(_lineScript.GameObject);
+        _lineScript = null;
+        CreateCircleColor(true);
+    }
+
+    /// <summary>The lap arc now shown, if any.</summary>
+    public Line? LineScript => _lineScript.Alive() ? _lineScript : null;
+
+    public void AddLap(float v)
+    {
+        if (v < 2) return;
+        Play = false;
+        _laps += v;
+        Play = true;
+    }
+
+    public Gradient GetGradient()
+    {
+        var c = _currentCircle.Alive() ? _currentCircle.GetColor() : Color.White;
+        return new Gradient().SetKeys(new[] { (c, 0f) }, new[] { (1f, 0f), (0f, 1f) });
+    }
+
+    /// <summary>Every 5 laps in Obstacle mode a circle drops into a free outer slot and falls inward.</summary>
+    private void ObstacleStep()
+    {
+        float r = Laps % ObstacleEveryLaps;
+        if (!(r > 0 && r <= ObstacleWindowLaps)) return;
+        if (css is null || gamePlay is null || css.circleSlotList.Count < 3) return;
+        var outer = css.circleSlotList[2];
+        int free = 0;
+        for (int i = 0; i < outer.Count; i++) if (!outer[i].HasChild) free++;
+        if (free > 0 && CircleColorPerfab is not null)
+        {
+            int pick = Rng.Range(0, free);
+            CircleSlot? slot = null;
+            for (int i = 0; i < outer.Count; i++)
+            {
+                if (outer[i].HasChild) continue;
+                if (pick-- == 0) { slot = outer[i]; break; }
+            }
+            var go = CircleColorPerfab();
+            go.Transform.SetParent(slot!.Transform, true);
+            go.Transform.LocalScale = Vector3.One;
+            go.Transform.LocalPosition = Vector3.Zero;
+            var obstacle = go.GetComponent<CircleColor>()!;
+            var target = obstacle.NearestCircle(css.circleSlotList);
+            if (target is not null)
+            {
+                SoundManager.Instance.PlayMove();
+                obstacle.MoveTo(target, () =>
+                {
+                    if (gamePlay.IsGameOver()) gamePlay.GameOver(GameOverType.SlotsFull);
+                    else gamePlay.ResetColorCircle();
+                });
+            }
+            else if (gamePlay.IsGameOver())
+            {
+                var taken = CurrentCircle;
+                taken?.GameObject.CancelTweens();
+                gamePlay.GameOver(GameOverType.SlotsFull);
+            }
+            else gamePlay.ResetColorCircle();
+        }
+        if (gamePlay.IsGameOver()) gamePlay.GameOver(GameOverType.SlotsFull);
+    }
 }

@@ -12,14 +12,14 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.GameOver, GameOverScene.Build);
     }
 
-    /// <summary>The world camera every scene uses: the board's full width stays in view at any aspect.</summary>
+    /// <summary>The world camera every scene uses: the board, its outline and the arm's circle stay in view at any aspect.</summary>
     public static Camera WorldCamera()
     {
         var go = new GameObject("Main Camera");
         go.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
-        cam.OrthographicSize = 8.6f;
-        cam.MinHalfWidth = 4.9f;
+        cam.OrthographicSize = 9.5f;
+        cam.MinHalfWidth = 6.3f;
         cam.BackgroundColor = Theme.Background;
         return cam;
     }

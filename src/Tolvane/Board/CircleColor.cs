@@ -1,0 +1,201 @@
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>The numbered circle: its number and look, the draw of new numbers, the shot into a slot and the merge.</summary>
+public sealed class CircleColor : Component
+{
+    public int mask;
+    public float speed = 18f;
+    public Text? text;
+    public GameObject? tailGlow;
+    private static int _previousNumber;
+    private GamePlay? _gamePlay;
+    private readonly PathFind _pathFind = new();
+    private LineCast? _lineCast;
+    private Transform? _circleGlow;
+    private GameHud? _gameHud;
+    public Image? animal;
+    public Animator? animator;
+    private int _number;
+    private Color _color;
+    private Sprite? _sprite;
+    private bool _showTailGlow;
+
+    /// <summary>Set when the circle has been fired or dropped toward a slot.</summary>
+    internal bool IsLaunched { get; private set; }
+
+    /// <summary>Set while the circle flies into another circle's merge; it is destroyed on arrival.</summary>
+    internal bool IsMerging { get; private set; }
+
+    protected override void Awake()
+    {
+        animator = animal?.GetComponent<Animator>();
+        number = RandomSequencesNumber();
+        _gamePlay = GameObject.Find("GamePlay")?.GetComponent<GamePlay>();
+        _gameHud = GameObject.Find("GameHud")?.GetComponent<GameHud>();
+        _lineCast = new LineCast(mask);
+        _circleGlow = Transform.Find("CircleGlow");
+    }
+
+    public int number
+    {
+        get => _number;
+        set
+        {
+            int level = ReverseSequencesNumber(value);
+            GameManager.Instance.MaxNumber = level;
+            _number = value;
+            if (animator is not null)
+            {
+                animator.SetInteger("num", value);
+                animator.SetTrigger("trigger");
+            }
+            if (text is not null) text.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            color = GameManager.ColorToNumber(level);
+        }
+    }
+
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            if (GetComponent<SpriteRenderer>() is { } sr) sr.Color = value;
+            if (GetComponent<Image>() is { } img) img.Color = value;
+            if (text is not null) text.Color = value == Color.White ? Color.Black : Color.White;
+        }
+    }
+
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = value;
+            else if (GetComponent<Image>() is { } img) img.Sprite = value;
+        }
+    }
+
+    /// <summary>The slot holding the circle, or none on the arm or at the spawner.</summary>
+    internal CircleSlot? Slot => Transform.Parent?.GameObject.GetComponent<CircleSlot>();
+
+    public int Row => Slot is { } s ? s.row : -1;
+
+    public bool showTailGlow
+    {
+        get => _showTailGlow;
+        set
+        {
+            if (value == _showTailGlow) return;
+            _showTailGlow = value;
+            if (tailGlow is null) return;
+            tailGlow.SetActive(value);
+            if (value && tailGlow.GetComponent<SpriteRenderer>() is { } sr) sr.Color = GetColor();
+        }
+    }
+
+    public CircleSlot? NearestCircle(List<List<CircleSlot>> board) => (_lineCast ??= new LineCast(mask)).NearestCircle(this, board);
+
+    /// <summary>Fires the circle into <paramref name="parent"/>; <paramref name="callback"/> runs when the landing makes no match.</summary>
+    public void MoveTo(CircleSlot parent, Action? callback)
+    {
+        GameObject.CancelTweens();
+        Transform.LocalScale = new Vector3(0.75f);
+        IsLaunched = true;
+        parent.Reserve(this);
+        var seq = Tweens.Sequence(GameObject);
+        seq.Append(GameObject.ScaleTo(Vector3.One, 0.2f));
+        var move = Utilities.MoveTo(GameObject, parent.GameObject, speed);
+        move.OnStart(() => parent.AddChild(this));
+        move.OnComplete(() => _gameHud?.AddRewardLabel(Transform, number));
+        seq.Append(move);
+        seq.AppendCallback(() =>
+        {
+            if (!CoroutineFindMatch()) callback?.Invoke();
+        });
+        _gameHud?.scorePanel?.AddSingletonScore(number);
+    }
+
+    /// <summary>Starts the merge when the circle touches a group of its number; false when there is none.</summary>
+    public bool CoroutineFindMatch()
+    {
+        var path = _pathFind.FindMatchPath(this);
+        if (path is null || path.empty) return false;
+        float delay = 0;
+        foreach (var o in path.path)
+        {
+            o.IsMerging = true;
+            var t = Utilities.MoveTo(o.GameObject, GameObject, speed).SetDestroyOnComplete();
+            delay = MathF.Max(delay, t.Duration);
+        }
+        _gamePlay?.MatchFound(this);
+        var seq = Tweens.Sequence(GameObject);
+        seq.AppendInterval(delay + 0.1f);
+        seq.Append(GameObject.ScaleTo(new Vector3(0.75f), 0.1f).OnComplete(IncreaseNumber));
+        seq.Append(GameObject.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.OutBack).OnComplete(() => _gamePlay?.Rearrange(this)));
+        return true;
+    }
+
+    public void IncreaseNumber()
+    {
+        _gamePlay?.BeforeIncreaseNumber(this);
+        number = number * 2;
+        TextAppear();
+    }
+
+    /// <summary>A level from 0 to <see cref="GameManager.MaxNumber"/>, never the number handed out last.</summary>
+    public int RandomSequencesNumber()
+    {
+        int max = GameManager.Instance.MaxNumber;
+        int candidate;
+        do candidate = 1 << Rng.Range(0, max + 1);
+        while (candidate == _previousNumber);
+        _previousNumber = candidate;
+        return candidate;
+    }
+
+    public int ReverseSequencesNumber(int n) => (int)MathF.Log2(n);
+
+    public void SetPreviousNumber(int prev) => _previousNumber = prev;
+
+    internal static int PreviousNumber => _previousNumber;
+
+    /// <summary>Forgets the last number handed out, as at program start (a new run of the simulator).</summary>
+    internal static void ResetDraws() => _previousNumber = 0;
+
+    public void TextAppear()
+    {
+        if (text is null) return;
+        var go = text.GameObject;
+        go.CancelTweens();
+        go.Transform.LocalScale = new Vector3(1, 0, 1);
+        go.ScaleYTo(1, 0.2f);
+    }
+
+    public void Appear()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        GameObject.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic).SetOvershoot(0.5f);
+        TextAppear();
+    }
+
+    /// <summary>Keeps picture, label and glow upright however the arm has turned.</summary>
+    public void Rotated(float angle)
+    {
+        if (text is not null) text.Transform.EulerAngles = Vector3.Zero;
+        if (_circleGlow is not null) _circleGlow.EulerAngles = Vector3.Zero;
+        if (animal is not null) animal.Transform.EulerAngles = Vector3.Zero;
+    }
+
+    public Color GetColor()
+    {
+        if (GetComponent<SpriteRenderer>() is { } sr) return sr.Color;
+        return GetComponent<Image>()?.Color ?? _color;
+    }
+
+    public void Delete() => Destroy(GameObject);
+}

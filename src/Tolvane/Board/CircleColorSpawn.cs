@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Keeps the preview of the next circle and hands new circles to the arm.</summary>
+public sealed class CircleColorSpawn : Component
+{
+    public Func<GameObject>? circleColorPrefab;
+    public Func<GameObject>? circleColorPrefabNext;
+    public CircleColor? circleColorScript;
+
+    protected override void Start()
+    {
+        if (circleColorScript == null) CreateCircleColorPrefabNext();
+    }
+
+    public void CreateCircleColorPrefabNext() => AddChild(Make(circleColorPrefabNext));
+
+    public void AddChild(GameObject go)
+    {
+        circleColorScript = go.GetComponent<CircleColor>();
+        go.Transform.SetParent(Transform, true);
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.Position = Transform.Position;
+        go.Transform.LocalScale = new Vector3(1.14f);
+    }
+
+    /// <summary>A circle from <paramref name="template"/> carrying <paramref name="next"/>'s number.</summary>
+    public CircleColor TransferNum(CircleColor next, Func<GameObject>? template, bool prev)
+    {
+        var circle = Make(template).GetComponent<CircleColor>()!;
+        circle.number = next.number;
+        if (prev) circle.SetPreviousNumber(next.number);
+        return circle;
+    }
+
+    /// <summary>A full-size circle with the preview's number; a fresh preview draws a different one.</summary>
+    public CircleColor GetCircleColorPrefab()
+    {
+        if (circleColorScript == null) CreateCircleColorPrefabNext();
+        var circle = TransferNum(circleColorScript!, circleColorPrefab, true);
+        Destroy(circleColorScript!.GameObject);
+        CreateCircleColorPrefabNext();
+        return circle;
+    }
+
+    /// <summary>Exchanges the numbers of the arm's circle and the preview, as new objects.</summary>
+    public CircleColor Swap(CircleColor cc)
+    {
+        if (circleColorScript == null) CreateCircleColorPrefabNext();
+        var circle = TransferNum(circleColorScript!, circleColorPrefab, false);
+        Destroy(circleColorScript!.GameObject);
+        AddChild(TransferNum(cc, circleColorPrefabNext, true).GameObject);
+        Destroy(cc.GameObject);
+        return circle;
+    }
+
+    private static GameObject Make(Func<GameObject>? template)
+    {
+        if (template is not null) return template();
+        var go = new GameObject("CircleColor") { Tag = CircleSlot.CircleTag };
+        go.AddComponent<CircleColor>();
+        return go;
+    }
+}

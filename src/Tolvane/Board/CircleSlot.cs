@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>One place on the board. It holds at most one circle, as that circle's parent object.</summary>
+public sealed class CircleSlot : Component
+{
+    public const string CircleTag = "CircleColor";
+
+    public List<CircleSlot> neighbors = new();
+    public int row;
+    public int idx;
+
+    // A fired circle claims its slot at the shot, though it is adopted only when its flight starts.
+    private CircleColor? _reserved;
+
+    /// <summary>True when the slot holds a circle or one is on its way to it.</summary>
+    public bool HasChild => GetChild() is not null || Reserved is not null;
+
+    /// <summary>The fired circle that this slot waits for, if any.</summary>
+    public CircleColor? Reserved
+    {
+        get
+        {
+            if (_reserved is not null && (!_reserved.Alive() || _reserved.IsDestroying)) _reserved = null;
+            return _reserved;
+        }
+    }
+
+    public void AddNeighbor(CircleSlot neighbor)
+    {
+        if (!neighbors.Contains(neighbor)) neighbors.Add(neighbor);
+    }
+
+    public void RemoveNeighbor(CircleSlot neighbor) => neighbors.Remove(neighbor);
+
+    public bool ContainsNeighbor(CircleSlot neighbor) => neighbors.Contains(neighbor);
+
+    public bool HasEmptyNeighbor()
+    {
+        for (int i = 0; i < neighbors.Count; i++)
+            if (!neighbors[i].HasChild) return true;
+        return false;
+    }
+
+    /// <summary>The held circle: the first direct child tagged "CircleColor" (one being destroyed no longer counts).</summary>
+    public CircleColor? GetChild()
+    {
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            if (go.Tag == CircleTag && !go.IsDestroying) return go.GetComponent<CircleColor>();
+        }
+        return null;
+    }
+
+    public int GetChildNumber() => GetChild() is { } c ? c.number : -1;
+
+    /// <summary>Claims the slot for a circle that will be adopted later; false when it is taken.</summary>
+    public bool Reserve(CircleColor child)
+    {
+        if (GetChild() is not null) return false;
+        var r = Reserved;
+        if (r is not null && !ReferenceEquals(r, child)) return false;
+        _reserved = child;
+        return true;
+    }
+
+    /// <summary>Adopts the circle, keeping its world position; ignored when the slot already holds one or waits for another.</summary>
+    public void AddChild(CircleColor child)
+    {
+        if (GetChild() is not null) return;
+        var r = Reserved;
+        if (r is not null && !ReferenceEquals(r, child)) return;
+        _reserved = null;
+        child.Transform.SetParent(Transform, true);
+    }
+
+    public void DestroyChild()
+    {
+        var c = GetChild();
+        if (c is not null) Destroy(c.GameObject);
+    }
+
+    public float CostTo(Transform t) => Vector3.Distance(Transform.Position, t.Position);
+
+    public void Appear(float delay) =>
+        GameObject.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic).SetDelay(idx * delay);
+
+    public void Disappear(float delay) =>
+        GameObject.ScaleTo(Vector3.Zero, 0.4f).SetEase(Ease.InBack).SetDelay(idx * delay);
+}

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// Plays whole games with no window: the real play scene at 60 frames per simulated second, as fast as the
+/// machine allows, with a bot that taps at random moments while the arm plays. After every frame it checks
+/// the board's invariants. One JSON line per game, then a summary line.
+/// </summary>
+public static class Simulator
+{
+    public const float FrameSeconds = 1f / 60f;
+    /// <summary>A game that has not ended after this much game time is reported as stuck.</summary>
+    public const double MaxGameSeconds = 30 * 60;
+    /// <summary>How long the HUD gets to bring the board in before the simulator does it.</summary>
+    public const double ContourFallbackSeconds = 1.0;
+
+    /// <summary>Runs <paramref name="games"/> games; 0 when all ended cleanly, 1 when an invariant broke.</summary>
+    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output)
+    {
+        var host = new HeadlessHost(seed: seed);
+        if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
+        TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
+        CircleColor.ResetDraws();
+        var bot = new Random(seed);
+        var wall = Stopwatch.StartNew();
+        double simTotal = 0;
+        for (int g = 1; g <= games; g++)
+        {
+            var result = PlayOne(host, mode, bot);
+            simTotal += result.SimSeconds;
+            if (result.Broken is not null)
+            {
+                output.WriteLine($"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"broken\":\"{result.Broken}\",\"detail\":\"{Escape(result.Detail)}\",\"simSeconds\":{F(result.SimSeconds)}}}");
+                output.Flush();
+                return 1;
+            }
+            output.WriteLine($"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"simSeconds\":{F(result.SimSeconds)}}}");
+        }
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        double perWall = wallSeconds > 0 ? simTotal / wallSeconds : 0;
+        output.WriteLine($"{{\"games\":{games},\"wallSeconds\":{F(wallSeconds)},\"simSeconds\":{F(simTotal)},\"simPerWall\":{F(perWall)}}}");
+        output.Flush();
+        return 0;
+    }
+
+    /// <summary>What one game came to.</summary>
+    public sealed class GameResult
+    {
+        public int Score, Shots, Merges, LongestChain, MaxNumber;
+        public GameOverType? End;
+        public double SimSeconds;
+        public string? Broken;
+        public string Detail = "";
+    }
+
+    public static GameResult PlayOne(HeadlessHost host, GamePlayMode mode, Random bot)
+    {
+        var engine = host.Engine;
+        GameManager.Instance.gameMode = mode;
+        host.Load(SceneNames.GamePlay);
+        var result = new GameResult();
+        var gamePlay = engine.FindObjectOfType<GamePlay>()!;
+        var contour = engine.FindObjectOfType<Contour>()!;
+        var spawn = engine.FindObjectOfType<CircleColorSpawn>()!;
+        var pivot = gamePlay.pivotRotation!;
+        var hud = gamePlay.gameHud;
+        // Until the HUD's own score panel is in the scene, the outline one keeps the tally.
+        if (hud is not null && hud.scorePanel is null)
+        {
+            hud.scorePanel = hud.GameObject.AddComponent<ScorePanel>();
+            hud.scorePanel.combo = 1;
+        }
+        int ends = 0;
+        gamePlay.GameEnded += type =>
+        {
+            ends++;
+            result.End ??= type;
+        };
+        double start = engine.Time.Time;
+        int lastScore = 0;
+        double nextTapAt = -1;
+        // Some players tap at once, some take their time (so timed games can also run out of laps).
+        double patience = 0.2 + bot.NextDouble() * 2.3;
+        var circles = new List<CircleColor>();
+        while (true)
+        {
+            double now = engine.Time.Time - start;
+            if (now >= ContourFallbackSeconds && !contour.Appeared) contour.Appear();
+            if (pivot.Play && pivot.HasUnfiredCircle && !gamePlay.IsEnded)
+            {
+                if (nextTapAt < 0) nextTapAt = now + 0.05 + bot.NextDouble() * 2 * patience;
+                if (now >= nextTapAt)
+                {
+                    var aimed = pivot.Current;
+                    gamePlay.OnClick();
+                    if (aimed is not null && aimed.IsLaunched) result.Shots++;
+                    nextTapAt = -1;
+                }
+            }
+            else nextTapAt = -1;
+
+            host.Step(1, FrameSeconds);
+            now = engine.Time.Time - start;
+            result.SimSeconds = now;
+
+            int score = hud?.scorePanel?.score ?? GameManager.Instance.currScore;
+            if (score < lastScore) return Fail(result, "score fell", $"{lastScore} -> {score}");
+            lastScore = score;
+            if (ends > 1) return Fail(result, "game ended twice", $"{ends} ends");
+            if (CheckBoard(engine, gamePlay, pivot, spawn, circles) is { } broken) return Fail(result, broken.Name, broken.Detail);
+            if (ends == 1) break;
+            if (now >= MaxGameSeconds) return Fail(result, "stuck", $"no end after {now:0} s; play={pivot.Play}, laps={pivot.Laps}");
+        }
+        result.Score = lastScore;
+        result.Merges = gamePlay.MergeCount;
+        result.LongestChain = gamePlay.LongestChain;
+        result.MaxNumber = 1 << GameManager.Instance.MaxNumber;
+        return result;
+    }
+
+    private static GameResult Fail(GameResult r, string name, string detail)
+    {
+        r.Broken = name;
+        r.Detail = detail;
+        return r;
+    }
+
+    /// <summary>Each slot holds at most one circle; every live circle is accounted for.</summary>
+    public static (string Name, string Detail)? CheckBoard(Engine engine, GamePlay gamePlay, PivotRotation pivot, CircleColorSpawn spawn, List<CircleColor> scratch)
+    {
+        var css = gamePlay.css;
+        if (css is null) return null;
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+            {
+                int held = 0;
+                for (int i = 0; i < slot.Transform.ChildCount; i++)
+                {
+                    var go = slot.Transform.GetChild(i).GameObject;
+                    if (go.Tag == CircleSlot.CircleTag && !go.IsDestroying) held++;
+                }
+                if (held > 1) return ("slot holds two circles", $"slot {slot.row}:{slot.idx} holds {held}");
+            }
+        scratch.Clear();
+        foreach (var go in engine.Objects)
+        {
+            if (go.IsDestroying) continue;
+            var c = go.GetComponent<CircleColor>();
+            if (c is null) continue;
+            if (ReferenceEquals(c, pivot.Current) || ReferenceEquals(c, spawn.circleColorScript)) continue;
+            if (c.Slot is not null || c.IsMerging) continue;
+            if (IsReserved(css, c)) continue;
+            return ("stray circle", $"circle {c.number} under {go.Transform.Parent?.GameObject.Name ?? "nothing"}");
+        }
+        return null;
+    }
+
+    private static bool IsReserved(CircleSlotSpawn css, CircleColor c)
+    {
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+                if (ReferenceEquals(slot.Reserved, c)) return true;
+        return false;
+    }
+
+    private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\"", "\\\"");
+}

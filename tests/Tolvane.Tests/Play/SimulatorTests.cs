@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Tolvane.Platform;
+using Xunit.Abstractions;
+
+namespace Tolvane.Tests.Play;
+
+public class SimulatorTests(ITestOutputHelper log)
+{
+    private static List<JsonElement> Lines(string text) =>
+        text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+
+    [Theory]
+    [InlineData(GamePlayMode.Classic)]
+    [InlineData(GamePlayMode.Obstacle)]
+    [InlineData(GamePlayMode.Timed)]
+    public void Fifty_games_end_cleanly_with_merges_chains_and_big_numbers(GamePlayMode mode)
+    {
+        var sw = new StringWriter();
+        int code = Simulator.Run(50, mode, 7, sw);
+        var text = sw.ToString();
+        var lines = Lines(text);
+        foreach (var l in lines.Take(3)) log.WriteLine(l.ToString());
+        log.WriteLine(lines[^1].ToString());
+        Assert.True(code == 0, text.Split('\n').LastOrDefault(l => l.Contains("broken")) ?? "exit code " + code);
+        var games = lines.Where(l => l.TryGetProperty("game", out _)).ToList();
+        Assert.Equal(50, games.Count);
+        log.WriteLine($"merges {games.Sum(g => g.GetProperty("merges").GetInt32())}, shots {games.Sum(g => g.GetProperty("shots").GetInt32())}, " +
+            $"longest chain {games.Max(g => g.GetProperty("longestChain").GetInt32())}, max number {games.Max(g => g.GetProperty("maxNumber").GetInt32())}, " +
+            $"ends {string.Join(" ", games.GroupBy(g => g.GetProperty("end").GetString()).Select(x => $"{x.Key}={x.Count()}"))}");
+        Assert.Equal(50, lines[^1].GetProperty("games").GetInt32());
+        Assert.True(games.Sum(g => g.GetProperty("merges").GetInt32()) > 0);
+        Assert.Contains(games, g => g.GetProperty("longestChain").GetInt32() >= 2);
+        Assert.Contains(games, g => g.GetProperty("maxNumber").GetInt32() >= 16);
+        Assert.All(games, g => Assert.True(g.GetProperty("shots").GetInt32() > 0));
+        var ends = games.Select(g => g.GetProperty("end").GetString()).Distinct().ToList();
+        if (mode == GamePlayMode.Timed)
+        {
+            Assert.All(ends, e => Assert.Contains(e, new[] { "LapsFinshed", "SlotsFull" }));
+            Assert.Contains("LapsFinshed", ends);
+        }
+        else Assert.Equal(new[] { "SlotsFull" }, ends);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_games()
+    {
+        var a = new StringWriter();
+        var b = new StringWriter();
+        Assert.Equal(0, Simulator.Run(3, GamePlayMode.Obstacle, 11, a));
+        Assert.Equal(0, Simulator.Run(3, GamePlayMode.Obstacle, 11, b));
+        static string Games(StringWriter w) => string.Join("\n", w.ToString().Split('\n').Where(l => l.StartsWith("{\"game\":")));
+        Assert.Equal(Games(a), Games(b));
+    }
+
+    [Fact]
+    public void The_board_check_names_a_stray_circle_and_a_doubly_held_slot()
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        var scratch = new List<CircleColor>();
+        Assert.Null(Simulator.CheckBoard(f.Host.Engine, f.GamePlay, f.Pivot, f.Spawn, scratch));
+        var stray = GamePlayScene.CircleTemplate();
+        Assert.Equal("stray circle", Simulator.CheckBoard(f.Host.Engine, f.GamePlay, f.Pivot, f.Spawn, scratch)?.Name);
+        f.Put(1, 2, 4);
+        stray.Transform.SetParent(f.Slot(1, 2).Transform);
+        Assert.Equal("slot holds two circles", Simulator.CheckBoard(f.Host.Engine, f.GamePlay, f.Pivot, f.Spawn, scratch)?.Name);
+    }
+}
