@@ -184,7 +184,8 @@ public sealed class GamePlay : Component
         AdManager.Instance.ShowInterstitial();
         GameManager.Instance.currGameOverType = type;
         GameEnded?.Invoke(type);
-        keepPlaying?.OnCancelClick();
+        // The continue offer when a save video is ready, else straight on to the game-over screen.
+        keepPlaying?.OfferOrDecline();
     }
 
     public void GameStart() { }

@@ -67,12 +67,6 @@ public static class Simulator
         var spawn = engine.FindObjectOfType<CircleColorSpawn>()!;
         var pivot = gamePlay.pivotRotation!;
         var hud = gamePlay.gameHud;
-        // Until the HUD's own score panel is in the scene, the outline one keeps the tally.
-        if (hud is not null && hud.scorePanel is null)
-        {
-            hud.scorePanel = hud.GameObject.AddComponent<ScorePanel>();
-            hud.scorePanel.combo = 1;
-        }
         int ends = 0;
         gamePlay.GameEnded += type =>
         {

@@ -8,9 +8,8 @@ public class PauseAndSettingsTests
     private static (HeadlessHost Host, Pause Pause, Help Help) StartPlay()
     {
         var host = TestGame.Start(SceneNames.GamePlay);
-        var (pause, help) = PlayDialogs.Build(Ui.Canvas("Dialogs", 10));
         host.Step(2);
-        return (host, pause, help);
+        return (host, host.Engine.FindObjectOfType<Pause>()!, host.Engine.FindObjectOfType<Help>()!);
     }
 
     private static AudioSource Source(int index) => SoundManager.Instance.asList[index];

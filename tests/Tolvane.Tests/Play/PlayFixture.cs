@@ -25,13 +25,9 @@ public sealed class PlayFixture
         Css = e.FindObjectOfType<CircleSlotSpawn>()!;
         Spawn = e.FindObjectOfType<CircleColorSpawn>()!;
         var hud = GamePlay.gameHud!;
-        // The score panel's state is what the HUD calls leave behind.
-        if (hud.scorePanel is null)
-        {
-            hud.scorePanel = hud.GameObject.AddComponent<ScorePanel>();
-            hud.scorePanel.combo = 1;
-        }
-        Score = hud.scorePanel;
+        Score = hud.scorePanel!;
+        // The tests bring the board in themselves, at the moment they choose, instead of the HUD's entrance.
+        e.FindObjectOfType<HudAnimation>()!.contour = null;
         if (armSpeed is { } s) Pivot.speed = s;
         Pivot.stateDidChanged += v => Events.Add($"state {v}");
         Pivot.lapsDidChanged += v => Events.Add($"changed {v}");
