@@ -12,6 +12,17 @@ public sealed class TolvaneSetup : IGameSetup
         TolvaneGame.Configure(engine, ToGameOptions(options));
         if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
         if (options.Score is { } score) GameManager.Instance.currScore = score;
+        // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
+        if (options.TakesScreenshot && options.Scene == SceneNames.GamePlay)
+        {
+            engine.Scenes.SceneLoaded += name =>
+            {
+                if (name != SceneNames.GamePlay) return;
+                var bot = new Platform.GameObject("Bot").AddComponent<BotPlayer>();
+                bot.Seed(options.Seed ?? 1);
+                bot.patienceSeconds = 0.25;
+            };
+        }
     }
 
     public void FocusChanged(bool focused) => GameHotKeys.FocusChanged(focused);

@@ -1,0 +1,31 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>Taps at random moments while the arm plays: the simulator's player, also used to show a game in progress.</summary>
+public sealed class BotPlayer : Component
+{
+    private Random _random = new(1);
+    private double _nextTapAt = -1;
+    private GamePlay? _gamePlay;
+
+    public double patienceSeconds = 0.6;
+
+    public void Seed(int seed) => _random = new Random(seed);
+
+    protected override void Start() => _gamePlay = Engine.Current.FindObjectOfType<GamePlay>();
+
+    protected override void Update()
+    {
+        var pivot = _gamePlay?.pivotRotation;
+        if (_gamePlay is null || pivot is null || !pivot.Play || !pivot.HasUnfiredCircle || _gamePlay.IsEnded)
+        {
+            _nextTapAt = -1;
+            return;
+        }
+        if (_nextTapAt < 0) _nextTapAt = Time.Now + 0.05 + _random.NextDouble() * 2 * patienceSeconds;
+        if (Time.Now < _nextTapAt) return;
+        _nextTapAt = -1;
+        _gamePlay.OnClick();
+    }
+}
