@@ -58,6 +58,8 @@ public sealed class RaylibHost
         }
 
         int seed = _options.Seed ?? (_options.TakesScreenshot ? 0 : Environment.TickCount);
+        // A fault in game code is reported and the game goes on, rather than closing the window.
+        HookErrors.Catch = true;
         var engine = new Engine(seed: seed);
         Engine = engine;
         _setup.Configure(engine, _options);

@@ -91,11 +91,11 @@ public sealed class Engine
         {
             Time.Advance(realDeltaSeconds);
             RunStarts();
-            BeforeUpdate?.Invoke();
+            Guard(BeforeUpdate);
             RunUpdates();
             Scheduler.RunFrame();
             Tweens.Update();
-            AfterUpdate?.Invoke();
+            Guard(AfterUpdate);
             Scheduler.RunEndOfFrame();
             ProcessDestroys();
             // Scene loads happen between frames so no component sees half a scene.
@@ -106,6 +106,14 @@ public sealed class Engine
         {
             InFrame = false;
         }
+    }
+
+    private static void Guard(Action? systems)
+    {
+        if (systems is null) return;
+        if (!HookErrors.Catch) { systems(); return; }
+        try { systems(); }
+        catch (Exception e) { HookErrors.Report(null, e); }
     }
 
     internal void Register(GameObject go) => _objects.Add(go);
@@ -213,7 +221,8 @@ public sealed class Engine
             c._startQueued = false;
             if (c._started || c._pendingDestroy || c._destroyed || !c.IsActiveAndEnabled) continue;
             c._started = true;
-            c.Start();
+            if (HookErrors.Catch) { try { c.Start(); } catch (Exception e) { HookErrors.Report(c, e); } }
+            else c.Start();
             if (!c._inUpdateList && OverridesUpdate(c.GetType()))
             {
                 c._inUpdateList = true;
@@ -230,7 +239,8 @@ public sealed class Engine
         {
             var c = _updateList[i];
             if (c._destroyed || c._pendingDestroy || !c.Enabled || !c._enabledCalled) continue;
-            c.Update();
+            if (HookErrors.Catch) { try { c.Update(); } catch (Exception e) { HookErrors.Report(c, e); } }
+            else c.Update();
         }
     }
 

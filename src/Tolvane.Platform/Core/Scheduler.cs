@@ -127,7 +127,8 @@ public sealed class Scheduler
             double now = c.RealTime ? _time.UnscaledTime : _time.Time;
             if (now + 1e-9 < c.Due) continue;
             c.IsDone = true;
-            c.Action();
+            if (HookErrors.Catch) { try { c.Action(); } catch (Exception e) { HookErrors.Report(c.Owner, e); } }
+            else c.Action();
         }
         _calls.RemoveAll(_callFinished);
 
@@ -137,9 +138,20 @@ public sealed class Scheduler
             var r = _routines[i];
             if (!r.IsRunning || r._lastStepFrame >= frame || r._wait == Routine.WaitKind.EndOfFrame) continue;
             if (!Ready(r)) continue;
-            Step(r, frame);
+            GuardedStep(r, frame);
         }
         _routines.RemoveAll(_routineFinished);
+    }
+
+    private void GuardedStep(Routine r, int frame)
+    {
+        if (!HookErrors.Catch) { Step(r, frame); return; }
+        try { Step(r, frame); }
+        catch (Exception e)
+        {
+            r.IsRunning = false;
+            HookErrors.Report(r.Owner, e);
+        }
     }
 
     internal void RunEndOfFrame()
@@ -150,7 +162,7 @@ public sealed class Scheduler
             if (r.IsRunning && r._wait == Routine.WaitKind.EndOfFrame && r._lastStepFrame < frame) _endOfFrame.Add(r);
         _inEndOfFramePhase = true;
         foreach (var r in _endOfFrame)
-            if (r.IsRunning) Step(r, frame);
+            if (r.IsRunning) GuardedStep(r, frame);
         _inEndOfFramePhase = false;
         _routines.RemoveAll(_routineFinished);
     }

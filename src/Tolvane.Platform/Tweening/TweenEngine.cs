@@ -41,7 +41,17 @@ public sealed class TweenEngine
         {
             var t = _active[i];
             if (!t.IsRunning || t._owner is not null) continue;
-            t.Advance(t.RealTime ? _time.UnscaledTime : _time.Time);
+            double now = t.RealTime ? _time.UnscaledTime : _time.Time;
+            if (!HookErrors.Catch) t.Advance(now);
+            else
+            {
+                try { t.Advance(now); }
+                catch (Exception e)
+                {
+                    t.Cancel();
+                    HookErrors.Report(null, e);
+                }
+            }
         }
         _active.RemoveAll(_done);
     }
