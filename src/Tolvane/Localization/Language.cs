@@ -26,13 +26,11 @@ public sealed class Language : UIAnimation
     public override void Init()
     {
         _group ??= GetComponent<CanvasGroup>();
-        OpenDialog(_group);
-        DialogStack.Opened(this, OnClose);
+        OpenDialog(_group, OnClose);
     }
 
     public void OnClose()
     {
-        DialogStack.Closed(this);
         CloseDialog(_group);
     }
 

@@ -25,15 +25,13 @@ public sealed class Pause : UIAnimation
         if (_leaving) return;
         Time.TimeScale = 0;
         _group ??= GetComponent<CanvasGroup>();
-        OpenDialog(_group);
-        DialogStack.Opened(this, OnResumeClick);
+        OpenDialog(_group, OnResumeClick);
     }
 
     public void OnCloseClick() => OnResumeClick();
 
     public void OnResumeClick()
     {
-        DialogStack.Closed(this);
         Time.TimeScale = 1;
         CloseDialog(_group);
     }

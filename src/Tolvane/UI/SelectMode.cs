@@ -29,13 +29,11 @@ public sealed class SelectMode : UIAnimation
     {
         if (_leaving) return;
         _group ??= GetComponent<CanvasGroup>();
-        OpenDialog(_group);
-        DialogStack.Opened(this, OnClose);
+        OpenDialog(_group, OnClose);
     }
 
     public void OnClose()
     {
-        DialogStack.Closed(this);
         CloseDialog(_group);
     }
 

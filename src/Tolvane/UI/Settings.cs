@@ -19,13 +19,11 @@ public sealed class Settings : UIAnimation
     public override void Init()
     {
         _group ??= GetComponent<CanvasGroup>();
-        OpenDialog(_group);
-        DialogStack.Opened(this, OnClose);
+        OpenDialog(_group, OnClose);
     }
 
     public void OnClose()
     {
-        DialogStack.Closed(this);
         CloseDialog(_group);
     }
 

@@ -53,17 +53,19 @@ public abstract class UIAnimation : Component
     /// <summary>The dialog pattern's close: click, slide out, hide the group after 1 second of game time.</summary>
     protected void CloseDialog(CanvasGroup? group)
     {
+        DialogStack.Closed(this);
         SoundManager.Instance.PlayClick();
         UIExit();
         _pendingHide = Tweens.DelayedCall(1f, () => GameManager.Group(group, false));
     }
 
-    /// <summary>The dialog pattern's open: show the group, record positions, slide in.</summary>
-    protected void OpenDialog(CanvasGroup? group)
+    /// <summary>The dialog pattern's open: show the group, record positions, slide in; Escape then runs <paramref name="onEscape"/>.</summary>
+    protected void OpenDialog(CanvasGroup? group, Action onEscape)
     {
         _pendingHide?.Cancel();
         GameManager.Group(group, true);
         RecordPositions();
         UIEnter();
+        DialogStack.Opened(this, onEscape);
     }
 }
