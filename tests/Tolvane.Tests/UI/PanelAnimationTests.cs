@@ -8,7 +8,7 @@ public sealed class PanelAnimationTests
 {
     private sealed class TestPanel : UIAnimation
     {
-        public void Open(CanvasGroup group) => OpenDialog(group);
+        public void Open(CanvasGroup group) => OpenDialog(group, () => Close(group));
 
         public void Close(CanvasGroup group) => CloseDialog(group);
     }
