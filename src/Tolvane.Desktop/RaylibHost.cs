@@ -63,6 +63,7 @@ public sealed class RaylibHost
         var engine = new Engine(seed: seed);
         Engine = engine;
         _setup.Configure(engine, _options);
+        HostTrace.Attach(engine);
         string scene = _options.Scene ?? _setup.StartScene;
         if (!engine.Scenes.Has(scene))
         {

@@ -1,0 +1,60 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// With TOLVANE_TRACE=1 the host writes one line on stdout per step a driver waits for:
+/// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
+/// "advert KIND" / "advert closed" as a full-screen advert comes and goes.
+/// </summary>
+internal sealed class HostTrace
+{
+    public const string Variable = "TOLVANE_TRACE";
+
+    private readonly TextWriter _out;
+    private readonly Engine _engine;
+    private FullScreenAd? _showing;
+
+    private HostTrace(Engine engine, TextWriter output)
+    {
+        _engine = engine;
+        _out = output;
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
+        engine.FrameEnded += OnFrameEnded;
+    }
+
+    public static bool Enabled(Func<string, string?>? env = null) => (env ?? Environment.GetEnvironmentVariable)(Variable) == "1";
+
+    public static HostTrace? Attach(Engine engine, TextWriter? output = null, Func<string, string?>? env = null) =>
+        Enabled(env) ? new HostTrace(engine, output ?? Console.Out) : null;
+
+    private void OnSceneLoaded(string name)
+    {
+        // A new GamePlay per scene load, so "first" is per game.
+        if (_engine.FindObjectOfType<GamePlay>() is { } play)
+        {
+            bool told = false;
+            play.GameEnded += type =>
+            {
+                if (told) return;
+                told = true;
+                Write("gameover " + type);
+            };
+        }
+        Write("scene " + name);
+    }
+
+    private void OnFrameEnded()
+    {
+        var showing = AdNetwork.For(_engine).Showing;
+        if (ReferenceEquals(showing, _showing)) return;
+        _showing = showing;
+        Write(showing is null ? "advert closed" : "advert " + (showing is InterstitialAd ? "interstitial" : "rewarded"));
+    }
+
+    private void Write(string line)
+    {
+        _out.WriteLine(line);
+        _out.Flush();
+    }
+}

@@ -1,0 +1,200 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tolvane.Desktop;
+
+namespace Tolvane.Tests.EndToEnd;
+
+/// <summary>
+/// The real game in its own virtual display: reads the host's trace lines, clicks with xdotool
+/// at logical screen points and takes pictures of the window with ImageMagick.
+/// </summary>
+public sealed class WindowDriver : IDisposable
+{
+    public static readonly string[] Tools = { "Xvfb", "xdotool", "import", "convert" };
+
+    private readonly Process _xvfb;
+    private readonly BlockingCollection<string> _lines = new();
+    private readonly ConcurrentQueue<string> _errors = new();
+    private readonly Action<string> _log;
+    private Process? _game;
+    private Letterbox _viewport;
+
+    public string Display { get; }
+    public string WindowId { get; private set; } = "";
+    public int ExitCode => _game!.ExitCode;
+
+    private WindowDriver(Process xvfb, string display, Action<string> log)
+    {
+        _xvfb = xvfb;
+        Display = display;
+        _log = log;
+    }
+
+    /// <summary>The first missing tool, or null when all are on the PATH.</summary>
+    public static string? MissingTool()
+    {
+        foreach (var tool in Tools)
+            if (Which(tool) is null) return tool;
+        return null;
+    }
+
+    /// <summary>Starts Xvfb on a free display number.</summary>
+    public static WindowDriver StartDisplay(Action<string> log)
+    {
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(Which("Xvfb")!) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var xvfb = Process.Start(psi)!;
+            xvfb.ErrorDataReceived += (_, _) => { };
+            xvfb.BeginErrorReadLine();
+            xvfb.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new WindowDriver(xvfb, ":" + n, log);
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.Dispose();
+        }
+        throw new InvalidOperationException("no free X display number for Xvfb");
+    }
+
+    public void StartGame(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["TOLVANE_TRACE"] = "1";
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        _game = Process.Start(psi)!;
+        _game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) _lines.CompleteAdding();
+            else _lines.Add(e.Data);
+        };
+        _game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null && !e.Data.StartsWith("ALSA lib", StringComparison.Ordinal)) _errors.Enqueue(e.Data);
+        };
+        _game.BeginOutputReadLine();
+        _game.BeginErrorReadLine();
+    }
+
+    public string Errors => string.Join("\n", _errors);
+
+    /// <summary>Waits for a trace line starting with <paramref name="prefix"/>; earlier lines are passed over.</summary>
+    public string WaitLine(string prefix, double seconds, string step)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            if (TryLine(prefix, until - DateTime.UtcNow) is { } line) return line;
+            if (DateTime.UtcNow >= until || _lines.IsCompleted)
+                throw new TimeoutException($"step \"{step}\": no \"{prefix}\" line within {seconds} s" +
+                                           (_game!.HasExited ? $" (the game exited with {_game.ExitCode})" : "") + $"\n{Errors}");
+        }
+    }
+
+    /// <summary>The next line if it arrives within <paramref name="wait"/> and starts with the prefix; other lines are logged and passed over.</summary>
+    public string? TryLine(string prefix, TimeSpan wait)
+    {
+        var until = DateTime.UtcNow + wait;
+        do
+        {
+            var left = until - DateTime.UtcNow;
+            if (!_lines.TryTake(out var line, left > TimeSpan.Zero ? left : TimeSpan.Zero)) return null;
+            _log("game: " + line);
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+        } while (DateTime.UtcNow < until);
+        return null;
+    }
+
+    /// <summary>Finds the game's window, gives it the focus and reads its size.</summary>
+    public void FindWindow(int logicalWidth, int logicalHeight)
+    {
+        var until = DateTime.UtcNow.AddSeconds(15);
+        string ids = "";
+        while (DateTime.UtcNow < until && (ids = Run("xdotool", "search", "--name", "^" + RaylibHost.Title + "$").Trim()).Length == 0) Thread.Sleep(100);
+        if (ids.Length == 0) throw new TimeoutException("step \"find the window\": no window titled " + RaylibHost.Title);
+        WindowId = ids.Split('\n')[^1].Trim();
+        Run("xdotool", "windowfocus", WindowId);
+        var geometry = Run("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1].Trim());
+        int w = int.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), h = int.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture);
+        _viewport = Letterbox.Fit(w, h, logicalWidth, logicalHeight);
+        _log($"window {WindowId}: {w}x{h}");
+    }
+
+    /// <summary>A press and a release in separate frames, as raylib needs, at a logical point.</summary>
+    public void Click(Vector2 logical)
+    {
+        var p = _viewport.ToWindow(logical);
+        Run("xdotool", "mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture),
+            ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        Thread.Sleep(80);
+        Run("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>A picture of the window: its pixels (RGB) and, saved beside, a PNG.</summary>
+    public Picture Screenshot(string folder, string name)
+    {
+        string ppm = Path.Combine(folder, name + ".ppm"), png = Path.Combine(folder, name + ".png");
+        Run("import", "-window", WindowId, "-depth", "8", ppm);
+        Run("convert", ppm, png);
+        var picture = Picture.ReadPpm(File.ReadAllBytes(ppm));
+        File.Delete(ppm);
+        return picture;
+    }
+
+    /// <summary>Closes the window as a window manager would, and waits for the game to end.</summary>
+    public bool CloseAndWait(double seconds)
+    {
+        if (!X11Close.Request(Display, ulong.Parse(WindowId, CultureInfo.InvariantCulture)))
+        {
+            _log("could not send WM_DELETE_WINDOW; ending the game with SIGTERM");
+            Run("kill", "-TERM", _game!.Id.ToString(CultureInfo.InvariantCulture));
+        }
+        return _game!.WaitForExit(TimeSpan.FromSeconds(seconds));
+    }
+
+    private string Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill();
+            throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish");
+        }
+        if (p.ExitCode != 0 && tool != "xdotool")
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({p.ExitCode}): {err.Result}");
+        return output;
+    }
+
+    internal static string? Which(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_game is { HasExited: false }) _game.Kill(entireProcessTree: true);
+        _game?.Dispose();
+        if (!_xvfb.HasExited) _xvfb.Kill();
+        _xvfb.WaitForExit(5000);
+        _xvfb.Dispose();
+    }
+}
