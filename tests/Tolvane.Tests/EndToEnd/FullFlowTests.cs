@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
+using Tolvane.Platform;
 using Xunit.Abstractions;
 
 namespace Tolvane.Tests.EndToEnd;
@@ -81,6 +82,15 @@ public class FullFlowTests(ITestOutputHelper output)
             driver.WaitLine("scene GameOver", 10, "declining the continue offer");
             Shot("6-game-over", 3.0);
 
+            // Extra gold: a rewarded video, watched to its end, pays 10 coins.
+            driver.Click(at.ExtraGold);
+            driver.WaitLine("advert rewarded", 5, "the extra-gold video");
+            Shot("6b-rewarded-video", 1.5);
+            Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.DefaultRewardedSeconds + 0.5));
+            driver.Click(at.AdvertClose);
+            driver.WaitLine("advert closed", 5, "closing the rewarded video");
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+
             driver.Click(at.Again);
             driver.WaitLine("scene GamePlay", 10, "play again");
             Shot("7-play-again", 2.0);
@@ -97,7 +107,7 @@ public class FullFlowTests(ITestOutputHelper output)
             var stored = Settings(dll, data);
             int best = stored.GetProperty("best").GetProperty("Classic").GetInt32();
             Assert.True(best > 0, "no Classic best score was stored");
-            Assert.Equal(coinsBefore + best / GameOver.PointsPerCoin, stored.GetProperty("coins").GetInt32());
+            Assert.Equal(coinsBefore + best / GameOver.PointsPerCoin + AdManager.GemReward, stored.GetProperty("coins").GetInt32());
             output.WriteLine($"stored: Classic best {best}, coins {coinsBefore} -> {stored.GetProperty("coins").GetInt32()}; {clock.Elapsed.TotalSeconds:F1} s in all");
         }
         finally
