@@ -17,6 +17,9 @@ public static class Simulator
     /// <summary>How long the HUD gets to bring the board in before the simulator does it.</summary>
     public const double ContourFallbackSeconds = 1.0;
 
+    /// <summary>The game after which the managed heap is first measured, to compare with the heap at the end.</summary>
+    public const int HeapCheckGame = 200;
+
     /// <summary>Runs <paramref name="games"/> games; 0 when all ended cleanly, 1 when an invariant broke.</summary>
     public static int Run(int games, GamePlayMode mode, int seed, TextWriter output)
     {
@@ -27,6 +30,7 @@ public static class Simulator
         var bot = new Random(seed);
         var wall = Stopwatch.StartNew();
         double simTotal = 0;
+        long heapAt200 = -1;
         for (int g = 1; g <= games; g++)
         {
             var result = PlayOne(host, mode, bot);
@@ -37,11 +41,19 @@ public static class Simulator
                 output.Flush();
                 return 1;
             }
+            if (g == HeapCheckGame)
+            {
+                wall.Stop();
+                heapAt200 = SettledHeap();
+                wall.Start();
+            }
             output.WriteLine($"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"simSeconds\":{F(result.SimSeconds)}}}");
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;
         double perWall = wallSeconds > 0 ? simTotal / wallSeconds : 0;
-        output.WriteLine($"{{\"games\":{games},\"wallSeconds\":{F(wallSeconds)},\"simSeconds\":{F(simTotal)},\"simPerWall\":{F(perWall)}}}");
+        // The full collections are kept off the wall clock, so they do not count as play.
+        string heaps = heapAt200 >= 0 ? $",\"heapAfterGame{HeapCheckGame}\":{heapAt200},\"heapAfterLastGame\":{SettledHeap()}" : "";
+        output.WriteLine($"{{\"games\":{games},\"wallSeconds\":{F(wallSeconds)},\"simSeconds\":{F(simTotal)},\"simPerWall\":{F(perWall)}{heaps}}}");
         output.Flush();
         return 0;
     }
@@ -158,6 +170,15 @@ public static class Simulator
             foreach (var slot in ring)
                 if (ReferenceEquals(slot.Reserved, c)) return true;
         return false;
+    }
+
+    /// <summary>Managed heap in bytes once everything unreachable is gone.</summary>
+    private static long SettledHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
     }
 
     private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
