@@ -151,9 +151,13 @@ public static class Simulator
                 if (held > 1) return ("slot holds two circles", $"slot {slot.row}:{slot.idx} holds {held}");
             }
         scratch.Clear();
-        foreach (var go in engine.Objects)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (go.IsDestroying) continue;
+            var go = objects[i];
+            // Circles are tagged from birth; the tag is a much cheaper test than a component search over the whole scene.
+            if (go.Tag != CircleSlot.CircleTag || go.IsDestroying) continue;
             var c = go.GetComponent<CircleColor>();
             if (c is null) continue;
             if (ReferenceEquals(c, pivot.Current) || ReferenceEquals(c, spawn.circleColorScript)) continue;
