@@ -125,11 +125,33 @@ internal sealed class FontStore : IDisposable
     private static Texture2D PremultipliedCopy(Texture2D texture)
     {
         var image = Raylib.LoadImageFromTexture(texture);
-        Raylib.ImageAlphaPremultiply(ref image);
+        Premultiply(ref image);
         var copy = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         TextureStore.Smooth(ref copy);
         return copy;
+    }
+
+    /// <summary>raylib's own premultiply goes through float colours twice; the atlases are grey-alpha bytes.</summary>
+    internal static unsafe void Premultiply(ref Raylib_cs.Image image)
+    {
+        int pixels = image.Width * image.Height;
+        byte* p = (byte*)image.Data;
+        if (image.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            for (int i = 0; i < pixels; i++, p += 2) p[0] = (byte)((p[0] * p[1] + 127) / 255);
+        }
+        else if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            for (int i = 0; i < pixels; i++, p += 4)
+            {
+                int a = p[3];
+                p[0] = (byte)((p[0] * a + 127) / 255);
+                p[1] = (byte)((p[1] * a + 127) / 255);
+                p[2] = (byte)((p[2] * a + 127) / 255);
+            }
+        }
+        else Raylib.ImageAlphaPremultiply(ref image);
     }
 
     public void Dispose()

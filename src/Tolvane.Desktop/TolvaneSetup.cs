@@ -11,6 +11,8 @@ public sealed class TolvaneSetup : IGameSetup
 
     public void Configure(Engine engine, HostOptions options)
     {
+        // Music and sprites are made while the window opens and the fonts load.
+        ProcessObjects.PrepareInBackground();
         TolvaneGame.Configure(engine, ToGameOptions(options));
         if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
         else if (options.BenchesFrames) GameManager.Instance.gameMode = GamePlayMode.Classic;

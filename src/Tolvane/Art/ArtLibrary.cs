@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -13,7 +14,8 @@ public static class ArtLibrary
     public static readonly string[] IconNames =
         ["Pause", "Help", "Settings", "SoundOn", "SoundOff", "MusicOn", "MusicOff", "Lock", "Coin", "Play", "Close", "Check", "Video", "Home", "Globe", "Star"];
 
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    // One painting per key even when the background warm-up and the game ask at once; other keys do not wait.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new();
 
     public static int AnimalCount => AnimalPainter.Count;
 
@@ -87,10 +89,29 @@ public static class ArtLibrary
 
     private static Sprite Get(string key, Func<Sprite> make)
     {
-        lock (Cache)
+        if (Cache.TryGetValue(key, out var done)) return done.Value;
+        return Cache.GetOrAdd(key, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>
+    /// Paints every sprite on the thread pool, many at once, so the first screen finds them ready; a sprite the
+    /// game asks for before its turn is painted right away on the game's thread instead.
+    /// </summary>
+    public static Task PaintAllInBackground()
+    {
+        var painters = new List<Func<Sprite>>
         {
-            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
-            return s;
+            () => Disc, () => DiscGlow, () => Slot, () => BoardRing, () => OrangeRing, () => Arm, () => Pivot,
+            () => Particle, () => White, () => Panel, () => Button,
+        };
+        foreach (string name in IconNames) painters.Add(() => Icon(name));
+        for (int i = 0; i < AnimalCount; i++)
+        {
+            int index = i;
+            painters.Add(() => Animal(index));
+            painters.Add(() => Animal(index, happy: true));
         }
+        foreach (string code in FlagCodes) painters.Add(() => Flag(code));
+        return Task.WhenAll(painters.Select(paint => Task.Run(paint)));
     }
 }

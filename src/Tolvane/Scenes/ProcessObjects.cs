@@ -9,9 +9,20 @@ namespace Tolvane;
 public static class ProcessObjects
 {
     private static AudioClip[]? _clips;
+    private static Task<AudioClip>? _music;
 
     /// <summary>The four clips of the sound manager, made once per process.</summary>
-    public static AudioClip[] Clips => _clips ??= new[] { SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(), SoundSynth.Music() };
+    public static AudioClip[] Clips => _clips ??= new[] { SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(), _music?.Result ?? SoundSynth.Music() };
+
+    /// <summary>
+    /// Starts the slow work of the first scene on other threads: the music (tens of seconds of samples) and
+    /// every sprite. Whatever is not ready when the scene needs it is waited for, so the game is the same.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        _music ??= Task.Run(SoundSynth.Music);
+        _ = ArtLibrary.PaintAllInBackground();
+    }
 
     public static void Place()
     {
