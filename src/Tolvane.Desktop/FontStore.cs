@@ -122,13 +122,14 @@ internal sealed class FontStore : IDisposable
     }
 
     // The atlas is white with coverage in alpha; premultiplied it matches the rest of the drawing.
-    private static Texture2D PremultipliedCopy(Texture2D texture)
+    private static unsafe Texture2D PremultipliedCopy(Texture2D texture)
     {
         var image = Raylib.LoadImageFromTexture(texture);
         Premultiply(ref image);
-        var copy = Raylib.LoadTextureFromImage(image);
+        int bpp = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        if (bpp == 4 && image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var copy = TextureStore.LoadMipmapped((byte*)image.Data, image.Width, image.Height, image.Format, bpp);
         Raylib.UnloadImage(image);
-        TextureStore.Smooth(ref copy);
         return copy;
     }
 
