@@ -70,6 +70,8 @@ public sealed class RaylibHost
         }
 
         FocusChanged += _setup.FocusChanged;
+        // The fonts need no window to be rasterised, so that overlaps opening it.
+        FontStore.PrepareInBackground();
         OpenWindow();
         var renderer = new SceneRenderer();
         var audio = new RaylibAudio();

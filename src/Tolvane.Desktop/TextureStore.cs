@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tolvane.Platform;
 
@@ -56,6 +57,12 @@ internal sealed unsafe class TextureStore : IDisposable
     public static Texture2D LoadMipmapped(byte* pixels, int width, int height, PixelFormat format, int bytesPerPixel)
     {
         var chain = MipChain(new ReadOnlySpan<byte>(pixels, width * height * bytesPerPixel), width, height, bytesPerPixel, out int levels);
+        return UploadChain(chain, width, height, levels, format);
+    }
+
+    /// <summary>Uploads a chain made by <see cref="MipChain"/>.</summary>
+    public static Texture2D UploadChain(byte[] chain, int width, int height, int levels, PixelFormat format)
+    {
         Texture2D texture;
         fixed (byte* p = chain)
         {
@@ -87,23 +94,28 @@ internal sealed unsafe class TextureStore : IDisposable
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             int from = src, to = dst, fw = sw, fh = sh;
             // Big levels (the font atlases) are split by rows across cores.
-            Parallel.For(0, dh, new ParallelOptions { MaxDegreeOfParallelism = dw * dh >= 1 << 16 ? -1 : 1 }, y =>
-            {
-                int y0 = Math.Min(2 * y, fh - 1) * fw, y1 = Math.Min(2 * y + 1, fh - 1) * fw;
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
-                    int a = from + (y0 + x0) * bpp, b = from + (y0 + x1) * bpp, c = from + (y1 + x0) * bpp, d = from + (y1 + x1) * bpp;
-                    int o = to + (y * dw + x) * bpp;
-                    for (int k = 0; k < bpp; k++) chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
-                }
-            });
+            if (dw * dh >= 1 << 16) Parallel.For(0, dh, y => HalveRow(chain, from, to, fw, fh, dw, bpp, y));
+            else for (int y = 0; y < dh; y++) HalveRow(chain, from, to, fw, fh, dw, bpp, y);
             src = dst;
             dst += dw * dh * bpp;
             sw = dw;
             sh = dh;
         }
         return chain;
+    }
+
+    // Start-up runs this before tiering would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HalveRow(byte[] chain, int from, int to, int fw, int fh, int dw, int bpp, int y)
+    {
+        int y0 = Math.Min(2 * y, fh - 1) * fw, y1 = Math.Min(2 * y + 1, fh - 1) * fw;
+        for (int x = 0; x < dw; x++)
+        {
+            int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
+            int a = from + (y0 + x0) * bpp, b = from + (y0 + x1) * bpp, c = from + (y1 + x0) * bpp, d = from + (y1 + x1) * bpp;
+            int o = to + (y * dw + x) * bpp;
+            for (int k = 0; k < bpp; k++) chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
+        }
     }
 
     private static byte[] MakeSoftDot()
