@@ -70,16 +70,28 @@ public sealed class RaylibHost
         }
 
         FocusChanged += _setup.FocusChanged;
-        // The fonts need no window to be rasterised, so that overlaps opening it.
+        // Neither rasterising the fonts nor building the first scene needs the window, so both overlap opening it.
+        // This thread leaves the engine alone until the build is done.
         FontStore.PrepareInBackground();
-        OpenWindow();
-        var renderer = new SceneRenderer();
-        var audio = new RaylibAudio();
-        var input = new HostInput(engine);
+        var building = Task.Run(() => engine.Scenes.Load(scene));
+        SceneRenderer renderer;
+        RaylibAudio audio;
+        try
+        {
+            OpenWindow();
+            renderer = new SceneRenderer();
+            audio = new RaylibAudio();
+        }
+        finally
+        {
+            // Whatever happens to the window, the build must not run on beside what comes next.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        }
         int exitCode = 0;
         try
         {
-            engine.Scenes.Load(scene);
+            building.GetAwaiter().GetResult();
+            var input = new HostInput(engine);
             exitCode = _options.TakesScreenshot ? RunScreenshot(engine, renderer, audio, input)
                 : _options.BenchesFrames ? RunBenchFrames(engine, renderer, audio, input)
                 : RunInteractive(engine, renderer, audio, input);
