@@ -35,8 +35,13 @@ internal sealed class FontStore : IDisposable
     {
         string d = dir ?? DefaultDir;
         int[] latin = LatinCodepoints();
-        _prepared = (d, Task.Run(() => Rasterise(Path.Combine(d, RegularFile), latin)), Task.Run(() => Rasterise(Path.Combine(d, BoldFile), latin)));
+        _prepared = (d, OwnThread(() => Rasterise(Path.Combine(d, RegularFile), latin)), OwnThread(() => Rasterise(Path.Combine(d, BoldFile), latin)));
     }
+
+    // The first frame waits for these, so they must not queue behind other work on the pool.
+    private static Task<T> OwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
 
     public FontStore(string? dir = null)
     {

@@ -73,14 +73,19 @@ public sealed class RaylibHost
         // Neither rasterising the fonts nor building the first scene needs the window, so both overlap opening it.
         // This thread leaves the engine alone until the build is done.
         FontStore.PrepareInBackground();
-        var building = Task.Run(() => engine.Scenes.Load(scene));
+        // Its own thread, so it does not queue behind the painting the game starts on the pool.
+        var building = Task.Factory.StartNew(() => engine.Scenes.Load(scene), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         SceneRenderer renderer;
         RaylibAudio audio;
         try
         {
+            Phase("before-window");
             OpenWindow();
+            Phase("window");
             renderer = new SceneRenderer();
+            Phase("renderer");
             audio = new RaylibAudio();
+            Phase("audio");
         }
         finally
         {
@@ -91,6 +96,7 @@ public sealed class RaylibHost
         try
         {
             building.GetAwaiter().GetResult();
+            Phase("built");
             var input = new HostInput(engine);
             exitCode = _options.TakesScreenshot ? RunScreenshot(engine, renderer, audio, input)
                 : _options.BenchesFrames ? RunBenchFrames(engine, renderer, audio, input)
@@ -300,6 +306,13 @@ public sealed class RaylibHost
     }
 
     private bool _firstFramePresented;
+    private static readonly bool TracePhases = Environment.GetEnvironmentVariable("TOLVANE_TRACE_PHASES") == "1";
+
+    /// <summary>TOLVANE_TRACE_PHASES=1 prints to stderr when each step of start-up is done, in ms from the process start.</summary>
+    private static void Phase(string name)
+    {
+        if (TracePhases) Console.Error.WriteLine(FormattableString.Invariant($"phase {name} {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}"));
+    }
 
     /// <summary>
     /// TOLVANE_TRACE_FIRST_FRAME=1 prints "first-frame MS" once the first frame is on screen, MS counted from the
