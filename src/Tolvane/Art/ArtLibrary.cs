@@ -51,23 +51,37 @@ public static class ArtLibrary
     /// <summary>One of the icons by name; an unknown name gives the question mark.</summary>
     public static Sprite Icon(string name)
     {
-        string key = IconNames.Contains(name) ? name : "Help";
-        return Get("Icon" + key, () => IconPainter.Draw(key));
+        int at = Array.IndexOf(IconNames, name);
+        if (at < 0) at = Array.IndexOf(IconNames, "Help");
+        // Keys are made once, so asking again for a painted sprite allocates nothing (faces change every merge).
+        string key = IconKeys[at];
+        return Cache.TryGetValue(key, out var done) ? done.Value : Paint(key, IconNames[at], static n => IconPainter.Draw(n));
     }
+
+    private static readonly string[] IconKeys = IconNames.Select(n => "Icon" + n).ToArray();
+    private static readonly string[] AnimalKeys =
+        Enumerable.Range(0, AnimalPainter.Count * 2).Select(k => $"Animal{k / 2}{(k % 2 == 1 ? "Happy" : "")}").ToArray();
+    private static readonly string[] FlagKeys = FlagCodes.Select(c => "Flag" + c).ToArray();
+
+    // Apart from the callers, so their closures are made only when something is painted.
+    private static Sprite Paint<T>(string key, T arg, Func<T, Sprite> paint) => Get(key, () => paint(arg));
 
     /// <summary>The animal for an index, cycling through the set; happy shows closed smiling eyes.</summary>
     public static Sprite Animal(int index, bool happy = false)
     {
         int i = ((index % AnimalCount) + AnimalCount) % AnimalCount;
-        return Get($"Animal{i}{(happy ? "Happy" : "")}", () => AnimalPainter.Draw(i, happy));
+        string key = AnimalKeys[i * 2 + (happy ? 1 : 0)];
+        return Cache.TryGetValue(key, out var done) ? done.Value : Paint(key, (i, happy), static a => AnimalPainter.Draw(a.i, a.happy));
     }
 
     /// <summary>A 3:2 flag by language code; an unknown code shows the English one.</summary>
     public static Sprite Flag(string code)
     {
-        string key = code.ToUpperInvariant();
-        if (!FlagCodes.Contains(key)) key = "EN";
-        return Get("Flag" + key, () => FlagPainter.Draw(key));
+        int at = 0;
+        for (int i = 0; i < FlagCodes.Length; i++)
+            if (string.Equals(FlagCodes[i], code, StringComparison.OrdinalIgnoreCase)) at = i;
+        string key = FlagKeys[at];
+        return Cache.TryGetValue(key, out var done) ? done.Value : Paint(key, FlagCodes[at], static c => FlagPainter.Draw(c));
     }
 
     /// <summary>Every sprite of the library, in a fixed order.</summary>
