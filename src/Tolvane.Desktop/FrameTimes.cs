@@ -32,6 +32,10 @@ public sealed class FrameTimes
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
+    /// <summary>Managed bytes allocated on the game's thread (update and draw) over the last <see cref="AllocationFrames"/> frames.</summary>
+    public long AllocatedBytes { get; set; }
+    public int AllocationFrames { get; set; }
+
     public string ToJsonLine(GamePlayMode mode)
     {
         static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
@@ -40,6 +44,7 @@ public sealed class FrameTimes
                $"\"updateMedianMs\":{F(Percentile(_update, 50))},\"updateP99Ms\":{F(Percentile(_update, 99))}," +
                $"\"drawMedianMs\":{F(Percentile(_draw, 50))},\"drawP99Ms\":{F(Percentile(_draw, 99))}," +
                $"\"frameMedianMs\":{F(Percentile(_frame, 50))},\"frameP99Ms\":{F(Percentile(_frame, 99))}," +
+               $"\"allocatedBytesPerFrame\":{F(AllocationFrames > 0 ? AllocatedBytes / (double)AllocationFrames : 0)}," +
                $"\"fps\":{F(total > 0 ? Count * 1000 / total : 0)}}}";
     }
 }

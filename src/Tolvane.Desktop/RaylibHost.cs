@@ -207,13 +207,18 @@ public sealed class RaylibHost
         int frames = _options.BenchFrames!.Value;
         var times = new FrameTimes(frames);
         long lastEnd = Stopwatch.GetTimestamp();
+        long allocated = 0;
         while (times.Count < frames && !Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             var f = Frame(engine, renderer, audio, input);
             long end = Stopwatch.GetTimestamp();
             times.Add(f.UpdateMs, f.DrawMs, Stopwatch.GetElapsedTime(lastEnd, end).TotalMilliseconds);
             lastEnd = end;
+            // Allocation is counted over the second half, once every picture is uploaded and every text laid out.
+            if (times.Count == frames / 2) allocated = GC.GetAllocatedBytesForCurrentThread();
         }
+        times.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        times.AllocationFrames = frames - frames / 2;
         if (times.Count < frames)
         {
             Console.Error.WriteLine($"tolvane: the window closed after {times.Count} of {frames} frames");

@@ -25,6 +25,8 @@ public class FrameTimesTests
         for (int i = 0; i < 98; i++) t.Add(1, 2, 4);
         t.Add(30, 40, 80);
         t.Add(30, 40, 80);
+        t.AllocatedBytes = 250;
+        t.AllocationFrames = 50;
         using var doc = JsonDocument.Parse(t.ToJsonLine(GamePlayMode.Classic));
         var r = doc.RootElement;
         Assert.Equal(100, r.GetProperty("frames").GetInt32());
@@ -34,6 +36,7 @@ public class FrameTimesTests
         Assert.Equal(30, r.GetProperty("updateP99Ms").GetDouble());
         Assert.Equal(40, r.GetProperty("drawP99Ms").GetDouble());
         Assert.Equal(4, r.GetProperty("frameMedianMs").GetDouble());
+        Assert.Equal(5, r.GetProperty("allocatedBytesPerFrame").GetDouble());
         // 100 frames in 552 ms.
         Assert.Equal(181.159, r.GetProperty("fps").GetDouble(), 3);
         Assert.True(double.IsNaN(FrameTimes.Percentile([], 50)));
