@@ -13,6 +13,7 @@ public static class AllocationProbe
     {
         var scene = new FullBoardScene();
         Report("full board, chain flying in", Measure(scene.Host.Engine, () => scene.Host.Step()));
+        LongRun(scene, 100_000);
 
         foreach (var mode in new[] { GamePlayMode.Classic, GamePlayMode.Obstacle, GamePlayMode.Timed })
         {
@@ -60,6 +61,28 @@ public static class AllocationProbe
             }
             last = GC.GetAllocatedBytesForCurrentThread();
         }
+    }
+
+    /// <summary>A benchmark runs far more frames than the probe: any frame of a long run that allocates, and when.</summary>
+    private static void LongRun(FullBoardScene scene, int frames)
+    {
+        int allocating = 0;
+        long total = 0;
+        var firsts = new List<string>();
+        long last = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            scene.Host.Step();
+            long d = GC.GetAllocatedBytesForCurrentThread() - last;
+            if (d > 0)
+            {
+                allocating++;
+                total += d;
+                if (firsts.Count < 5) firsts.Add($"frame {f} at {scene.Host.Engine.Time.Time:0.0} s: {d} B");
+            }
+            last = GC.GetAllocatedBytesForCurrentThread();
+        }
+        Console.WriteLine($"full board, {frames} more frames: {allocating} allocate, {total} B in all" + (firsts.Count > 0 ? "; " + string.Join(", ", firsts) : ""));
     }
 
     private static double Measure(Engine engine, Action frame)
