@@ -15,11 +15,20 @@ public static class ProcessObjects
     /// The four clips of the sound manager, made once per process. While the music is still being made in the
     /// background its place holds a silent stand-in, replaced when the music is ready.
     /// </summary>
-    public static AudioClip[] Clips => _clips ??= new[]
+    public static AudioClip[] Clips
     {
-        SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(),
-        _music is null ? SoundSynth.Music() : _music.IsCompleted ? _music.Result : PendingClip.StandIn(),
-    };
+        get
+        {
+            _clips ??= new[]
+            {
+                SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(),
+                _music is null ? SoundSynth.Music() : _music.IsCompleted ? _music.Result : PendingClip.StandIn(),
+            };
+            // The engine that held the stand-in may be gone before the music was ready (a short simulation).
+            if (_music is { IsCompleted: true } music) _clips[SoundManager.MusicSource] = music.Result;
+            return _clips;
+        }
+    }
 
     /// <summary>
     /// Starts the slow work of the first scene on other threads: the music (tens of seconds of samples) and

@@ -26,6 +26,8 @@ public static class Simulator
         var host = new HeadlessHost(seed: seed);
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
+        // Sprites are painted on the other cores and the music is made behind a stand-in: neither changes play.
+        ProcessObjects.PrepareInBackground();
         CircleColor.ResetDraws();
         var bot = new Random(seed);
         var wall = Stopwatch.StartNew();
