@@ -4,7 +4,7 @@ using Tolvane.Platform;
 
 namespace Tolvane.Bench;
 
-/// <summary>A busy scene once everything is running: 60 objects, a third of them updating, and 200 long tweens.</summary>
+/// <summary>A busy scene once everything is running: 60 objects, a third of them updating, and 200 or 500 long tweens.</summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmark
 {
@@ -14,6 +14,9 @@ public class EngineFrameBenchmark
     private Engine _engine = null!;
     private float _sink;
     private GameObject _panel = null!;
+
+    [Params(200, 500)]
+    public int Tweens { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -25,7 +28,7 @@ public class EngineFrameBenchmark
             objects[i] = new GameObject($"o{i}", i >= 30 ? objects[i - 30].Transform : null);
             if (i % 3 == 0) objects[i].AddComponent<Spinner>();
         }
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < Tweens; i++)
         {
             var go = objects[i % objects.Length];
             switch (i % 4)
@@ -39,7 +42,7 @@ public class EngineFrameBenchmark
         _panel = objects[0];   // an updating object with an updating child
         // Past the first frames, so starts and first reads are done.
         for (int i = 0; i < 10; i++) _engine.Step(FrameSeconds);
-        if (_engine.Tweens.RunningCount != 200 || _engine.UpdateListCount != 20)
+        if (_engine.Tweens.RunningCount != Tweens || _engine.UpdateListCount != 20)
             throw new InvalidOperationException($"scene not running as built: {_engine.Tweens.RunningCount} tweens, {_engine.UpdateListCount} updating");
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Tolvane.Desktop;
@@ -18,12 +19,42 @@ internal sealed class FontStore : IDisposable
     private readonly CjkFont? _korean, _japanese, _koreanBold, _japaneseBold;
     private readonly Dictionary<(int Font, int Codepoint), float> _advances = new();
 
+    private const string RegularFile = "Roboto-Regular.ttf", BoldFile = "Roboto-Bold.ttf";
+    // raylib's own padding around each glyph in the atlas.
+    private const int GlyphPadding = 4;
+
+    private static (string Dir, Task<FontPixels?> Regular, Task<FontPixels?> Bold)? _prepared;
+
+    private static string DefaultDir => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
+    /// <summary>
+    /// Starts rasterising the Latin fonts on other threads, which needs no window, so that it overlaps opening
+    /// one; the store made next for the same folder only uploads them.
+    /// </summary>
+    public static void PrepareInBackground(string? dir = null)
+    {
+        string d = dir ?? DefaultDir;
+        int[] latin = LatinCodepoints();
+        _prepared = (d, OwnThread(() => Rasterise(Path.Combine(d, RegularFile), latin)), OwnThread(() => Rasterise(Path.Combine(d, BoldFile), latin)));
+    }
+
+    // The first frame waits for these, so they must not queue behind other work on the pool.
+    private static Task<T> OwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+
     public FontStore(string? dir = null)
     {
-        _dir = dir ?? Path.Combine(AppContext.BaseDirectory, "Fonts");
+        _dir = dir ?? DefaultDir;
         int[] latin = LatinCodepoints();
-        _regular = LoadOrDefault(Path.Combine(_dir, "Roboto-Regular.ttf"), latin);
-        _bold = LoadOrDefault(Path.Combine(_dir, "Roboto-Bold.ttf"), latin);
+        Task<FontPixels?>? regular = null, bold = null;
+        if (_prepared is { } p && p.Dir == _dir)
+        {
+            (regular, bold) = (p.Regular, p.Bold);
+            _prepared = null;
+        }
+        _regular = LoadOrDefault(Path.Combine(_dir, RegularFile), latin, regular);
+        _bold = LoadOrDefault(Path.Combine(_dir, BoldFile), latin, bold);
         _korean = Cjk(KoreanFile);
         _japanese = Cjk(JapaneseFile);
         // A bold subset is used only beside its regular one.
@@ -100,36 +131,99 @@ internal sealed class FontStore : IDisposable
         return a;
     }
 
-    private static Font LoadOrDefault(string path, int[] codepoints)
+    private static Font LoadOrDefault(string path, int[] codepoints, Task<FontPixels?>? prepared)
     {
-        if (!File.Exists(path))
+        var pixels = prepared is not null ? prepared.Result : Rasterise(path, codepoints);
+        if (pixels is not null) return pixels.Upload();
+        Console.Error.WriteLine($"tolvane: font {path} is missing or unreadable; using raylib's built-in font");
+        var fallback = Raylib.GetFontDefault();
+        fallback.Texture = PremultipliedCopy(fallback.Texture);
+        return fallback;
+    }
+
+    internal static Font Load(string path, int[] codepoints) =>
+        Rasterise(path, codepoints)?.Upload() ?? throw new IOException($"cannot read the font {path}");
+
+    /// <summary>
+    /// What raylib's LoadFontEx does before its upload (glyphs, then the packed atlas), plus the premultiply and
+    /// the mipmaps: all on the CPU, so any thread may do it. Null when the file is missing or unreadable.
+    /// </summary>
+    internal static unsafe FontPixels? Rasterise(string path, int[] codepoints)
+    {
+        if (!File.Exists(path)) return null;
+        byte[] file;
+        try
         {
-            Console.Error.WriteLine($"tolvane: font {path} is missing; using raylib's built-in font");
-            var fallback = Raylib.GetFontDefault();
-            fallback.Texture = PremultipliedCopy(fallback.Texture);
-            return fallback;
+            file = File.ReadAllBytes(path);
         }
-        return Load(path, codepoints);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // The atlas is white with coverage in alpha; premultiplied it matches the rest of the drawing.
+        Premultiply(ref atlas);
+        int bpp = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        if (bpp == 4 && atlas.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        var chain = TextureStore.MipChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, bpp, out int levels);
+        var pixels = new FontPixels(glyphs, recs, codepoints.Length, chain, atlas.Width, atlas.Height, levels, atlas.Format);
+        Raylib.UnloadImage(atlas);
+        return pixels;
     }
 
-    internal static Font Load(string path, int[] codepoints)
+    /// <summary>A rasterised font waiting for its upload; the glyphs and rectangles pass to the font, which frees them.</summary>
+    internal sealed unsafe class FontPixels(GlyphInfo* glyphs, Rectangle* recs, int count, byte[] chain, int width, int height, int levels, PixelFormat format)
     {
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        var premultiplied = PremultipliedCopy(font.Texture);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = premultiplied;
-        return font;
+        public Font Upload() => new()
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = TextureStore.UploadChain(chain, width, height, levels, format),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
-    // The atlas is white with coverage in alpha; premultiplied it matches the rest of the drawing.
-    private static Texture2D PremultipliedCopy(Texture2D texture)
+    // raylib's built-in font, for when ours are missing.
+    private static unsafe Texture2D PremultipliedCopy(Texture2D texture)
     {
         var image = Raylib.LoadImageFromTexture(texture);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var copy = Raylib.LoadTextureFromImage(image);
+        Premultiply(ref image);
+        int bpp = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        if (bpp == 4 && image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var copy = TextureStore.LoadMipmapped((byte*)image.Data, image.Width, image.Height, image.Format, bpp);
         Raylib.UnloadImage(image);
-        TextureStore.Smooth(ref copy);
         return copy;
+    }
+
+    /// <summary>raylib's own premultiply goes through float colours twice; the atlases are grey-alpha bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static unsafe void Premultiply(ref Raylib_cs.Image image)
+    {
+        int pixels = image.Width * image.Height;
+        byte* p = (byte*)image.Data;
+        if (image.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            for (int i = 0; i < pixels; i++, p += 2) p[0] = (byte)((p[0] * p[1] + 127) / 255);
+        }
+        else if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            for (int i = 0; i < pixels; i++, p += 4)
+            {
+                int a = p[3];
+                p[0] = (byte)((p[0] * a + 127) / 255);
+                p[1] = (byte)((p[1] * a + 127) / 255);
+                p[2] = (byte)((p[2] * a + 127) / 255);
+            }
+        }
+        else Raylib.ImageAlphaPremultiply(ref image);
     }
 
     public void Dispose()

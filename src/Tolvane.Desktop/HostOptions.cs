@@ -18,6 +18,8 @@ public sealed record HostOptions
     public int? WindowHeight { get; init; }
     /// <summary>Games the bot plays with no window; null when not simulating.</summary>
     public int? SimulateGames { get; init; }
+    /// <summary>Frames the bot plays in the window before the frame times are printed; null for a normal session.</summary>
+    public int? BenchFrames { get; init; }
     public int? Seed { get; init; }
     public bool PrintSettings { get; init; }
     public AdsBehaviour? Ads { get; init; }
@@ -25,6 +27,7 @@ public sealed record HostOptions
 
     public bool TakesScreenshot => ScreenshotPath is not null;
     public bool Simulates => SimulateGames is not null;
+    public bool BenchesFrames => BenchFrames is not null;
 
     /// <summary>Whether this run opens a window.</summary>
     public bool NeedsWindow => !ShowHelp && !Simulates && !PrintSettings;

@@ -8,6 +8,9 @@ public interface IGameSetup
     /// <summary>The scene shown first when the command line names none.</summary>
     string StartScene { get; }
 
+    /// <summary>The scene --bench-frames plays in.</summary>
+    string PlayScene => StartScene;
+
     /// <summary>Registers scenes and attaches services (event system, audio, adverts, preferences) to a fresh engine.</summary>
     void Configure(Engine engine, HostOptions options);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tolvane.Platform;
@@ -57,14 +58,14 @@ public sealed class RaylibHost
             return 2;
         }
 
-        int seed = _options.Seed ?? (_options.TakesScreenshot ? 0 : Environment.TickCount);
+        int seed = _options.Seed ?? (_options.TakesScreenshot || _options.BenchesFrames ? 0 : Environment.TickCount);
         // A fault in game code is reported and the game goes on, rather than closing the window.
         HookErrors.Catch = true;
         var engine = new Engine(seed: seed);
         Engine = engine;
         _setup.Configure(engine, _options);
         HostTrace.Attach(engine);
-        string scene = _options.Scene ?? _setup.StartScene;
+        string scene = _options.Scene ?? (_options.BenchesFrames ? _setup.PlayScene : _setup.StartScene);
         if (!engine.Scenes.Has(scene))
         {
             Console.Error.WriteLine($"tolvane: there is no scene named \"{scene}\"");
@@ -72,15 +73,37 @@ public sealed class RaylibHost
         }
 
         FocusChanged += _setup.FocusChanged;
-        OpenWindow();
-        var renderer = new SceneRenderer();
-        var audio = new RaylibAudio();
-        var input = new HostInput(engine);
+        // Neither rasterising the fonts nor building the first scene needs the window, so both overlap opening it.
+        // This thread leaves the engine alone until the build is done.
+        FontStore.PrepareInBackground();
+        // Its own thread, so it does not queue behind the painting the game starts on the pool.
+        var building = Task.Factory.StartNew(() => engine.Scenes.Load(scene), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        SceneRenderer renderer;
+        RaylibAudio audio;
+        try
+        {
+            Phase("before-window");
+            OpenWindow();
+            Phase("window");
+            renderer = new SceneRenderer();
+            Phase("renderer");
+            audio = new RaylibAudio();
+            Phase("audio");
+        }
+        finally
+        {
+            // Whatever happens to the window, the build must not run on beside what comes next.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        }
         int exitCode = 0;
         try
         {
-            engine.Scenes.Load(scene);
-            exitCode = _options.TakesScreenshot ? RunScreenshot(engine, renderer, audio, input) : RunInteractive(engine, renderer, audio, input);
+            building.GetAwaiter().GetResult();
+            Phase("built");
+            var input = new HostInput(engine);
+            exitCode = _options.TakesScreenshot ? RunScreenshot(engine, renderer, audio, input)
+                : _options.BenchesFrames ? RunBenchFrames(engine, renderer, audio, input)
+                : RunInteractive(engine, renderer, audio, input);
         }
         finally
         {
@@ -102,15 +125,17 @@ public sealed class RaylibHost
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
+        // Frame timing measures the work of a frame, so neither the display nor a frame cap may wait.
+        var vsync = _options.BenchesFrames ? 0 : ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(vsync | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
         int w = _options.WindowWidth ?? 540, h = _options.WindowHeight ?? 960;
         Raylib.InitWindow(w, h, Title);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         // Escape belongs to the game (pause, close a dialog), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetTargetFPS(_options.BenchesFrames ? 0 : TargetFps);
         if (_options.WindowWidth is not null) return;
-        var remembered = _options.TakesScreenshot ? null : WindowPlacement.Load(PlacementFolder);
+        var remembered = _options.TakesScreenshot || _options.BenchesFrames ? null : WindowPlacement.Load(PlacementFolder);
         if (remembered is null || !OnSomeMonitor(remembered))
         {
             FitToMonitor();
@@ -143,14 +168,14 @@ public sealed class RaylibHost
     /// <summary>Follows the windowed placement every frame, so full screen does not overwrite it.</summary>
     private void TrackPlacement()
     {
-        if (_options.TakesScreenshot || IsFullScreen) return;
+        if (_options.TakesScreenshot || _options.BenchesFrames || IsFullScreen) return;
         Vector2 pos = Raylib.GetWindowPosition();
         _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     private void SavePlacement()
     {
-        if (_options.TakesScreenshot || _windowed is null) return;
+        if (_options.TakesScreenshot || _options.BenchesFrames || _windowed is null) return;
         (_windowed with { FullScreen = IsFullScreen }).Save(PlacementFolder);
     }
 
@@ -179,6 +204,33 @@ public sealed class RaylibHost
         return 0;
     }
 
+    /// <summary>--bench-frames: the bot plays while the CPU time of each frame's update and draw is taken.</summary>
+    private int RunBenchFrames(Engine engine, SceneRenderer renderer, RaylibAudio audio, HostInput input)
+    {
+        int frames = _options.BenchFrames!.Value;
+        var times = new FrameTimes(frames);
+        long lastEnd = Stopwatch.GetTimestamp();
+        long allocated = 0;
+        while (times.Count < frames && !Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            var f = Frame(engine, renderer, audio, input);
+            long end = Stopwatch.GetTimestamp();
+            times.Add(f.UpdateMs, f.DrawMs, Stopwatch.GetElapsedTime(lastEnd, end).TotalMilliseconds);
+            lastEnd = end;
+            // Allocation is counted over the second half, once every picture is uploaded and every text laid out.
+            if (times.Count == frames / 2) allocated = GC.GetAllocatedBytesForCurrentThread();
+        }
+        times.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        times.AllocationFrames = frames - frames / 2;
+        if (times.Count < frames)
+        {
+            Console.Error.WriteLine($"tolvane: the window closed after {times.Count} of {frames} frames");
+            return 1;
+        }
+        Console.WriteLine(times.ToJsonLine(_options.Mode ?? GamePlayMode.Classic));
+        return 0;
+    }
+
     private int RunScreenshot(Engine engine, SceneRenderer renderer, RaylibAudio audio, HostInput input)
     {
         string path = _options.ScreenshotPath!;
@@ -187,7 +239,7 @@ public sealed class RaylibHost
         // At least one frame so the scene has started and drawn.
         do
         {
-            played += Frame(engine, renderer, audio, input);
+            played += Frame(engine, renderer, audio, input).Seconds;
             frames++;
         } while (played + 1e-6 < _options.AfterSeconds && frames < MaxScreenshotFrames && !Raylib.WindowShouldClose());
 
@@ -215,8 +267,11 @@ public sealed class RaylibHost
         return 0;
     }
 
-    /// <summary>One frame: input, the game's update, sound, then drawing. Returns the seconds stepped.</summary>
-    private float Frame(Engine engine, SceneRenderer renderer, RaylibAudio audio, HostInput input)
+    /// <summary>What one frame took: the seconds stepped, and the CPU time of the update and of the draw.</summary>
+    private readonly record struct FrameCost(float Seconds, double UpdateMs, double DrawMs);
+
+    /// <summary>One frame: input, the game's update, sound, then drawing.</summary>
+    private FrameCost Frame(Engine engine, SceneRenderer renderer, RaylibAudio audio, HostInput input)
     {
         // Input first so this frame's update sees it; raylib polled it at the end of the last frame.
         var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
@@ -237,13 +292,47 @@ public sealed class RaylibHost
         }
 
         float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+        long t0 = Stopwatch.GetTimestamp();
         engine.Step(dt);
+        long t1 = Stopwatch.GetTimestamp();
         // Sound follows the sources as the update left them.
         audio.Sync(engine);
 
+        long t2 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(engine);
+        // The batch is flushed inside the measure, so the draw counts the GL calls it makes and not only their queueing.
+        Rlgl.DrawRenderBatchActive();
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        return dt;
+        if (!_firstFramePresented)
+        {
+            _firstFramePresented = true;
+            TraceFirstFrame();
+        }
+        return new FrameCost(dt, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+    }
+
+    private bool _firstFramePresented;
+    private static readonly bool TracePhases = Environment.GetEnvironmentVariable("TOLVANE_TRACE_PHASES") == "1";
+
+    /// <summary>TOLVANE_TRACE_PHASES=1 prints to stderr when each step of start-up is done, in ms from the process start.</summary>
+    private static void Phase(string name)
+    {
+        if (TracePhases) Console.Error.WriteLine(FormattableString.Invariant($"phase {name} {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}"));
+    }
+
+    /// <summary>
+    /// TOLVANE_TRACE_FIRST_FRAME=1 prints "first-frame MS" once the first frame is on screen, MS counted from the
+    /// process start; "exit" also ends the run there, for start-up timing.
+    /// </summary>
+    private static void TraceFirstFrame()
+    {
+        string? trace = Environment.GetEnvironmentVariable("TOLVANE_TRACE_FIRST_FRAME");
+        if (string.IsNullOrEmpty(trace) || trace == "0") return;
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(FormattableString.Invariant($"first-frame {ms:0}"));
+        Console.Out.Flush();
+        if (trace == "exit") Application.Quit();
     }
 }

@@ -7,13 +7,19 @@ public sealed class TolvaneSetup : IGameSetup
 {
     public string StartScene => TolvaneGame.StartScene;
 
+    public string PlayScene => SceneNames.GamePlay;
+
     public void Configure(Engine engine, HostOptions options)
     {
+        // Music and sprites are made while the window opens and the fonts load.
+        ProcessObjects.PrepareInBackground();
         TolvaneGame.Configure(engine, ToGameOptions(options));
         if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
+        else if (options.BenchesFrames) GameManager.Instance.gameMode = GamePlayMode.Classic;
         if (options.Score is { } score) GameManager.Instance.currScore = score;
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
-        if (options.TakesScreenshot && options.Scene == SceneNames.GamePlay)
+        // Frame timing plays in the same way.
+        if ((options.TakesScreenshot && options.Scene == SceneNames.GamePlay) || options.BenchesFrames)
         {
             engine.Scenes.SceneLoaded += name =>
             {

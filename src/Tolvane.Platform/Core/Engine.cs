@@ -360,12 +360,19 @@ public sealed class Engine
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var result = new List<T>();
+        FindObjectsOfType(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="result"/> (cleared first), so a caller that asks every frame can keep one list.</summary>
+    public void FindObjectsOfType<T>(List<T> result) where T : class
+    {
+        result.Clear();
         foreach (var go in _objects)
         {
             if (go._pendingDestroy || go._destroyed || !go.ActiveInHierarchy) continue;
             foreach (var c in go._components)
                 if (c is T t && !c._pendingDestroy) result.Add(t);
         }
-        return result;
     }
 }

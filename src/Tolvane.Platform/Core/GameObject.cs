@@ -20,7 +20,7 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public Engine Engine { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool ActiveSelf => _activeSelf;
 

@@ -16,7 +16,7 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     public Vector3 LocalPosition { get; set; }
     public Vector3 LocalScale { get; set; } = Vector3.One;

@@ -79,7 +79,9 @@ public sealed class EventSystem
 
     private void SetPressed(GameObject? go)
     {
-        foreach (var b in _engine.FindObjectsOfType<Button>()) b.IsPressed = go is not null && ReferenceEquals(b.GameObject, go);
+        _engine.FindObjectsOfType(_buttons);
+        foreach (var b in _buttons) b.IsPressed = go is not null && ReferenceEquals(b.GameObject, go);
+        _buttons.Clear();
     }
 
     private void UpdateHover()
@@ -126,17 +128,21 @@ public sealed class EventSystem
     /// <summary>The topmost graphic under a screen point that takes raycasts, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        var canvases = _engine.FindObjectsOfType<Canvas>();
+        // Asked every frame for the hover, so the lists are kept and no grouping is built.
+        var canvases = _canvases;
+        _engine.FindObjectsOfType(canvases);
         canvases.RemoveAll(static c => c.RenderMode != RenderMode.ScreenSpaceOverlay || c.Transform.Parent is not null);
-        canvases.Sort(static (a, b) => b.SortingOrder.CompareTo(a.SortingOrder));
-        // Later-made canvases draw on top of earlier ones with the same order.
+        // Stable, so canvases of one order stay in creation order; later-made ones draw on top.
+        _order.Clear();
+        for (int i = 0; i < canvases.Count; i++) _order.Add((canvases[i].SortingOrder, i));
+        _order.Sort(static (a, b) => a.Order != b.Order ? b.Order.CompareTo(a.Order) : b.Index.CompareTo(a.Index));
         var point = new Vector3(screenPoint, 0);
-        foreach (var group in GroupByOrder(canvases))
+        try
         {
-            for (int ci = group.Count - 1; ci >= 0; ci--)
+            foreach (var (_, index) in _order)
             {
                 _scratch.Clear();
-                CollectDrawOrder(group[ci].GameObject, _scratch);
+                CollectDrawOrder(canvases[index].GameObject, _scratch);
                 for (int i = _scratch.Count - 1; i >= 0; i--)
                 {
                     var g = _scratch[i];
@@ -146,22 +152,19 @@ public sealed class EventSystem
                     return g;
                 }
             }
+            return null;
         }
-        return null;
+        finally
+        {
+            // Nothing of a scene is held past the call.
+            canvases.Clear();
+            _scratch.Clear();
+        }
     }
 
-    private static IEnumerable<List<Canvas>> GroupByOrder(List<Canvas> sortedDescending)
-    {
-        int i = 0;
-        while (i < sortedDescending.Count)
-        {
-            int order = sortedDescending[i].SortingOrder;
-            var group = new List<Canvas>();
-            while (i < sortedDescending.Count && sortedDescending[i].SortingOrder == order) group.Add(sortedDescending[i++]);
-            // FindObjectsOfType walks creation order; the descending sort is stable per order, so the group is in creation order.
-            yield return group;
-        }
-    }
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Button> _buttons = new();
+    private readonly List<(int Order, int Index)> _order = new();
 
     /// <summary>Graphics below <paramref name="root"/> in the order they are drawn (parents before children).</summary>
     public static void CollectDrawOrder(GameObject root, List<Graphic> into)

@@ -120,11 +120,15 @@ public sealed class FocusNavigator
         _focused = null;
     }
 
+    private readonly List<Button> _found = new();
+
     private void CollectReachable()
     {
         _reachable.Clear();
-        foreach (var b in _engine.FindObjectsOfType<Button>())
+        _engine.FindObjectsOfType(_found);
+        foreach (var b in _found)
             if (IsReachable(b)) _reachable.Add(b);
+        _found.Clear();
         // Reading order: top to bottom, then left to right.
         _reachable.Sort(static (a, b) =>
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -13,7 +14,8 @@ public static class ArtLibrary
     public static readonly string[] IconNames =
         ["Pause", "Help", "Settings", "SoundOn", "SoundOff", "MusicOn", "MusicOff", "Lock", "Coin", "Play", "Close", "Check", "Video", "Home", "Globe", "Star"];
 
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    // One painting per key even when the background warm-up and the game ask at once; other keys do not wait.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new();
 
     public static int AnimalCount => AnimalPainter.Count;
 
@@ -49,23 +51,37 @@ public static class ArtLibrary
     /// <summary>One of the icons by name; an unknown name gives the question mark.</summary>
     public static Sprite Icon(string name)
     {
-        string key = IconNames.Contains(name) ? name : "Help";
-        return Get("Icon" + key, () => IconPainter.Draw(key));
+        int at = Array.IndexOf(IconNames, name);
+        if (at < 0) at = Array.IndexOf(IconNames, "Help");
+        // Keys are made once, so asking again for a painted sprite allocates nothing (faces change every merge).
+        string key = IconKeys[at];
+        return Cache.TryGetValue(key, out var done) ? done.Value : Paint(key, IconNames[at], static n => IconPainter.Draw(n));
     }
+
+    private static readonly string[] IconKeys = IconNames.Select(n => "Icon" + n).ToArray();
+    private static readonly string[] AnimalKeys =
+        Enumerable.Range(0, AnimalPainter.Count * 2).Select(k => $"Animal{k / 2}{(k % 2 == 1 ? "Happy" : "")}").ToArray();
+    private static readonly string[] FlagKeys = FlagCodes.Select(c => "Flag" + c).ToArray();
+
+    // Apart from the callers, so their closures are made only when something is painted.
+    private static Sprite Paint<T>(string key, T arg, Func<T, Sprite> paint) => Get(key, () => paint(arg));
 
     /// <summary>The animal for an index, cycling through the set; happy shows closed smiling eyes.</summary>
     public static Sprite Animal(int index, bool happy = false)
     {
         int i = ((index % AnimalCount) + AnimalCount) % AnimalCount;
-        return Get($"Animal{i}{(happy ? "Happy" : "")}", () => AnimalPainter.Draw(i, happy));
+        string key = AnimalKeys[i * 2 + (happy ? 1 : 0)];
+        return Cache.TryGetValue(key, out var done) ? done.Value : Paint(key, (i, happy), static a => AnimalPainter.Draw(a.i, a.happy));
     }
 
     /// <summary>A 3:2 flag by language code; an unknown code shows the English one.</summary>
     public static Sprite Flag(string code)
     {
-        string key = code.ToUpperInvariant();
-        if (!FlagCodes.Contains(key)) key = "EN";
-        return Get("Flag" + key, () => FlagPainter.Draw(key));
+        int at = 0;
+        for (int i = 0; i < FlagCodes.Length; i++)
+            if (string.Equals(FlagCodes[i], code, StringComparison.OrdinalIgnoreCase)) at = i;
+        string key = FlagKeys[at];
+        return Cache.TryGetValue(key, out var done) ? done.Value : Paint(key, FlagCodes[at], static c => FlagPainter.Draw(c));
     }
 
     /// <summary>Every sprite of the library, in a fixed order.</summary>
@@ -87,10 +103,29 @@ public static class ArtLibrary
 
     private static Sprite Get(string key, Func<Sprite> make)
     {
-        lock (Cache)
+        if (Cache.TryGetValue(key, out var done)) return done.Value;
+        return Cache.GetOrAdd(key, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    /// <summary>
+    /// Paints every sprite on the thread pool, many at once, so the first screen finds them ready; a sprite the
+    /// game asks for before its turn is painted right away on the game's thread instead.
+    /// </summary>
+    public static Task PaintAllInBackground()
+    {
+        var painters = new List<Func<Sprite>>
         {
-            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
-            return s;
+            () => Disc, () => DiscGlow, () => Slot, () => BoardRing, () => OrangeRing, () => Arm, () => Pivot,
+            () => Particle, () => White, () => Panel, () => Button,
+        };
+        foreach (string name in IconNames) painters.Add(() => Icon(name));
+        for (int i = 0; i < AnimalCount; i++)
+        {
+            int index = i;
+            painters.Add(() => Animal(index));
+            painters.Add(() => Animal(index, happy: true));
         }
+        foreach (string code in FlagCodes) painters.Add(() => Flag(code));
+        return Task.WhenAll(painters.Select(paint => Task.Run(paint)));
     }
 }

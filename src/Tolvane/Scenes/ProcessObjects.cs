@@ -9,9 +9,36 @@ namespace Tolvane;
 public static class ProcessObjects
 {
     private static AudioClip[]? _clips;
+    private static Task<AudioClip>? _music;
 
-    /// <summary>The four clips of the sound manager, made once per process.</summary>
-    public static AudioClip[] Clips => _clips ??= new[] { SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(), SoundSynth.Music() };
+    /// <summary>
+    /// The four clips of the sound manager, made once per process. While the music is still being made in the
+    /// background its place holds a silent stand-in, replaced when the music is ready.
+    /// </summary>
+    public static AudioClip[] Clips
+    {
+        get
+        {
+            _clips ??= new[]
+            {
+                SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(),
+                _music is null ? SoundSynth.Music() : _music.IsCompleted ? _music.Result : PendingClip.StandIn(),
+            };
+            // The engine that held the stand-in may be gone before the music was ready (a short simulation).
+            if (_music is { IsCompleted: true } music) _clips[SoundManager.MusicSource] = music.Result;
+            return _clips;
+        }
+    }
+
+    /// <summary>
+    /// Starts the slow work of the first scene on other threads: the music (tens of seconds of samples) and
+    /// every sprite. Whatever is not ready when the scene needs it is waited for, so the game is the same.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        _music ??= Task.Run(SoundSynth.Music);
+        _ = ArtLibrary.PaintAllInBackground();
+    }
 
     public static void Place()
     {
@@ -43,6 +70,13 @@ public static class ProcessObjects
             sources[i].Clip = clips[i];
             sources[i].Volume = volumes[i];
             sources[i].Loop = i == SoundManager.MusicSource;
+        }
+        if (_music is { IsCompleted: false } music)
+        {
+            var pending = go.AddComponent<PendingClip>();
+            pending.source = sources[SoundManager.MusicSource];
+            pending.clip = music;
+            pending.arrived = ready => clips[SoundManager.MusicSource] = ready;
         }
         go.SetActive(false);
         var sm = go.AddComponent<SoundManager>();

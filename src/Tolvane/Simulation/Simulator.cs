@@ -17,16 +17,22 @@ public static class Simulator
     /// <summary>How long the HUD gets to bring the board in before the simulator does it.</summary>
     public const double ContourFallbackSeconds = 1.0;
 
+    /// <summary>The game after which the managed heap is first measured, to compare with the heap at the end.</summary>
+    public const int HeapCheckGame = 200;
+
     /// <summary>Runs <paramref name="games"/> games; 0 when all ended cleanly, 1 when an invariant broke.</summary>
     public static int Run(int games, GamePlayMode mode, int seed, TextWriter output)
     {
         var host = new HeadlessHost(seed: seed);
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
+        // Sprites are painted on the other cores and the music is made behind a stand-in: neither changes play.
+        ProcessObjects.PrepareInBackground();
         CircleColor.ResetDraws();
         var bot = new Random(seed);
         var wall = Stopwatch.StartNew();
         double simTotal = 0;
+        long heapAt200 = -1;
         for (int g = 1; g <= games; g++)
         {
             var result = PlayOne(host, mode, bot);
@@ -37,11 +43,19 @@ public static class Simulator
                 output.Flush();
                 return 1;
             }
+            if (g == HeapCheckGame)
+            {
+                wall.Stop();
+                heapAt200 = SettledHeap();
+                wall.Start();
+            }
             output.WriteLine($"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"simSeconds\":{F(result.SimSeconds)}}}");
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;
         double perWall = wallSeconds > 0 ? simTotal / wallSeconds : 0;
-        output.WriteLine($"{{\"games\":{games},\"wallSeconds\":{F(wallSeconds)},\"simSeconds\":{F(simTotal)},\"simPerWall\":{F(perWall)}}}");
+        // The full collections are kept off the wall clock, so they do not count as play.
+        string heaps = heapAt200 >= 0 ? $",\"heapAfterGame{HeapCheckGame}\":{heapAt200},\"heapAfterLastGame\":{SettledHeap()}" : "";
+        output.WriteLine($"{{\"games\":{games},\"wallSeconds\":{F(wallSeconds)},\"simSeconds\":{F(simTotal)},\"simPerWall\":{F(perWall)}{heaps}}}");
         output.Flush();
         return 0;
     }
@@ -139,9 +153,13 @@ public static class Simulator
                 if (held > 1) return ("slot holds two circles", $"slot {slot.row}:{slot.idx} holds {held}");
             }
         scratch.Clear();
-        foreach (var go in engine.Objects)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (go.IsDestroying) continue;
+            var go = objects[i];
+            // Circles are tagged from birth; the tag is a much cheaper test than a component search over the whole scene.
+            if (go.Tag != CircleSlot.CircleTag || go.IsDestroying) continue;
             var c = go.GetComponent<CircleColor>();
             if (c is null) continue;
             if (ReferenceEquals(c, pivot.Current) || ReferenceEquals(c, spawn.circleColorScript)) continue;
@@ -158,6 +176,15 @@ public static class Simulator
             foreach (var slot in ring)
                 if (ReferenceEquals(slot.Reserved, c)) return true;
         return false;
+    }
+
+    /// <summary>Managed heap in bytes once everything unreachable is gone.</summary>
+    private static long SettledHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
     }
 
     private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);

@@ -24,11 +24,26 @@ public sealed class ScorePanel : Component
                 var text = scoreText;
                 text.GameObject.CancelTweens();
                 // Counts from the last target, not from what is on screen: a quick second score jumps first.
-                text.GameObject.ValueTo(_score, value, 0.4f, v => text.Value = v.ToString("0", CultureInfo.InvariantCulture));
+                text.GameObject.ValueTo(_score, value, 0.4f, v => ShowRolling(text, v));
             }
             _score = value;
             GameManager.Instance.currScore = value;
         }
+    }
+
+    private int _rolled = -1;
+    private string? _rolledText;
+
+    // Called every frame of the count: a new string only when the whole number shown changes.
+    private void ShowRolling(Text text, float v)
+    {
+        int n = (int)MathF.Round(v, MidpointRounding.AwayFromZero);
+        if (n != _rolled || !ReferenceEquals(text.Value, _rolledText))
+        {
+            _rolled = n;
+            _rolledText = n.ToString(CultureInfo.InvariantCulture);
+        }
+        text.Value = _rolledText;
     }
 
     /// <summary>The multiplier; writing the same value refills the bar instead.</summary>

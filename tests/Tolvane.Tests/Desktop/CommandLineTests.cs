@@ -54,6 +54,18 @@ public class CommandLineTests
         Assert.False(Ok("--help").NeedsWindow);
     }
 
+    [Fact]
+    public void BenchFramesOpensTheWindow()
+    {
+        var o = Ok("--bench-frames=600", "--mode", "Timed", "--size", "540x960", "--seed", "4");
+        Assert.Equal(600, o.BenchFrames);
+        Assert.True(o.BenchesFrames);
+        Assert.True(o.NeedsWindow);
+        Assert.Equal(GamePlayMode.Timed, o.Mode);
+        Assert.False(o.TakesScreenshot);
+        Assert.False(Ok().BenchesFrames);
+    }
+
     [Theory]
     [InlineData("unknown option --fast", "--fast")]
     [InlineData("unexpected argument \"play\"", "play")]
@@ -79,6 +91,14 @@ public class CommandLineTests
     [InlineData("--lang wants a language code", "--lang", "../../etc")]
     [InlineData("--mode given twice", "--mode", "Classic", "--mode", "Timed")]
     [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("--bench-frames wants a number of frames", "--bench-frames", "0")]
+    [InlineData("--bench-frames wants a number of frames", "--bench-frames=-3")]
+    [InlineData("--bench-frames wants a number of frames", "--bench-frames", "1e3")]
+    [InlineData("--bench-frames needs a value", "--bench-frames")]
+    [InlineData("cannot be combined", "--bench-frames", "10", "--simulate", "3")]
+    [InlineData("cannot be combined", "--bench-frames", "10", "--screenshot", "a.png")]
+    [InlineData("--bench-frames always plays", "--bench-frames", "10", "--scene", "GameHall")]
+    [InlineData("--after only works with --screenshot", "--bench-frames", "10", "--after", "2")]
     [InlineData("cannot be combined", "--simulate", "3", "--screenshot", "a.png")]
     [InlineData("cannot be combined", "--print-settings", "--simulate", "3")]
     [InlineData("--after only works with --screenshot", "--after", "2")]

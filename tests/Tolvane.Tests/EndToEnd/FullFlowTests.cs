@@ -38,6 +38,8 @@ public class FullFlowTests(ITestOutputHelper output)
             using var driver = WindowDriver.StartDisplay(output.WriteLine);
             driver.StartGame(dll, "--data-dir", data);
             driver.WaitLine("scene GameHall", 60, "start");
+            // The first scene is built while the window opens; its size is final once a frame is on screen.
+            driver.WaitLine("first-frame", 60, "the first frame");
             driver.FindWindow(1080, 1920);
             Picture? previous = null;
             void Shot(string name, double settleSeconds)

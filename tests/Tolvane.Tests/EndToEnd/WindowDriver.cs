@@ -68,6 +68,7 @@ public sealed class WindowDriver : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["TOLVANE_TRACE"] = "1";
+        psi.Environment["TOLVANE_TRACE_FIRST_FRAME"] = "1";
         psi.Environment.Remove("WAYLAND_DISPLAY");
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) =>

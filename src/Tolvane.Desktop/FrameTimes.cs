@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Tolvane.Desktop;
+
+/// <summary>Per-frame CPU times of --bench-frames: the update and the draw, in milliseconds.</summary>
+public sealed class FrameTimes
+{
+    private readonly List<double> _update = new();
+    private readonly List<double> _draw = new();
+    private readonly List<double> _frame = new();
+
+    public FrameTimes(int capacity)
+    {
+        _update.Capacity = _draw.Capacity = _frame.Capacity = capacity;
+    }
+
+    public int Count => _update.Count;
+
+    public void Add(double updateMs, double drawMs, double frameMs)
+    {
+        _update.Add(updateMs);
+        _draw.Add(drawMs);
+        _frame.Add(frameMs);
+    }
+
+    /// <summary>The nearest-rank percentile (0 to 100) of the values; NaN when there are none.</summary>
+    public static double Percentile(IReadOnlyList<double> values, double percent)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToArray();
+        int rank = (int)Math.Ceiling(percent / 100 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>Managed bytes allocated on the game's thread (update and draw) over the last <see cref="AllocationFrames"/> frames.</summary>
+    public long AllocatedBytes { get; set; }
+    public int AllocationFrames { get; set; }
+
+    public string ToJsonLine(GamePlayMode mode)
+    {
+        static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        double total = _frame.Sum();
+        return $"{{\"frames\":{Count},\"mode\":\"{mode}\"," +
+               $"\"updateMedianMs\":{F(Percentile(_update, 50))},\"updateP99Ms\":{F(Percentile(_update, 99))}," +
+               $"\"drawMedianMs\":{F(Percentile(_draw, 50))},\"drawP99Ms\":{F(Percentile(_draw, 99))}," +
+               $"\"frameMedianMs\":{F(Percentile(_frame, 50))},\"frameP99Ms\":{F(Percentile(_frame, 99))}," +
+               $"\"allocatedBytesPerFrame\":{F(AllocationFrames > 0 ? AllocatedBytes / (double)AllocationFrames : 0)}," +
+               $"\"fps\":{F(total > 0 ? Count * 1000 / total : 0)}}}";
+    }
+}
