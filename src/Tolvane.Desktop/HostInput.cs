@@ -14,6 +14,7 @@ internal sealed class HostInput
         (KeyboardKey.F11, Key.F11), (KeyboardKey.M, Key.M), (KeyboardKey.Backspace, Key.Backspace),
     };
 
+    private readonly HashSet<KeyboardKey> _pressed = new();
     private readonly EventSystem _events;
     private readonly KeyboardState _keyboard;
 
@@ -35,9 +36,12 @@ internal sealed class HostInput
         _keyboard.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         _keyboard.AltHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = false;
+        // raylib's queue keeps every press since the last frame, also one already released (a quick tap).
+        _pressed.Clear();
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)code);
         foreach (var (rk, key) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(rk))
+            if (_pressed.Contains(rk) || Raylib.IsKeyPressed(rk))
             {
                 bool altEnter = key == Key.Enter && _keyboard.AltHeld;
                 if (altEnter || key == Key.F11) toggle = true;
