@@ -97,8 +97,11 @@ public static class Ui
         }
         if (labelTag is not null)
         {
-            float left = icon is null ? 0 : size.Y * 0.5f;
-            LocalizedText(bg.GameObject, "Label", labelTag, fontSize, Theme.Text, Center, new Vector2(left / 2, 0), new Vector2(size.X - left - 40, size.Y - 16), bold: true);
+            // The label keeps clear of the icon, so long translations shrink instead of running under it.
+            float left = icon is null ? -size.X / 2 + 20 : -size.X / 2 + size.Y * 0.55f + iconSize / 2 + 12;
+            float right = size.X / 2 - (icon is null ? 20 : 28);
+            LocalizedText(bg.GameObject, "Label", labelTag, fontSize, Theme.Text, Center, new Vector2((left + right) / 2, 0),
+                new Vector2(right - left, size.Y - 16), bold: true);
         }
         return button;
     }
