@@ -14,12 +14,7 @@ public class IndependentFormatTests
     private static byte[] Key => Encoding.UTF8.GetBytes((string)Settings["prefsKey"]!);
     private static byte[] Iv => Convert.FromBase64String((string)Settings["prefsIv"]!);
 
-    private static string FindSettingsFile()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tolvane.sln"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "src", "Tolvane", "Config", "build-settings.json");
-    }
+    private static string FindSettingsFile() => Path.Combine(TestPaths.RepoRoot, "src", "Tolvane", "Config", "build-settings.json");
 
     private static string Digest(string name) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(name)));
 

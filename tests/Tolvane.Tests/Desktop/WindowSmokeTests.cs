@@ -17,7 +17,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
             output.WriteLine("skipped: xvfb-run is not installed, so the window smoke test did not run");
             return;
         }
-        string dll = DesktopDll();
+        string dll = TestPaths.DesktopDll();
         string dir = Path.Combine(Path.GetTempPath(), "tolvane-smoke-" + Guid.NewGuid().ToString("N"));
         string png = Path.Combine(dir, "nested", "shot.png");
         try
@@ -62,7 +62,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     {
         if (!OperatingSystem.IsLinux()) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(DesktopDll());
+        psi.ArgumentList.Add(TestPaths.DesktopDll());
         psi.ArgumentList.Add("--screenshot");
         psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "tolvane-never.png"));
         psi.Environment.Remove("DISPLAY");
@@ -83,19 +83,6 @@ public class WindowSmokeTests(ITestOutputHelper output)
             if (File.Exists(candidate)) return candidate;
         }
         return null;
-    }
-
-    /// <summary>The desktop build beside this test build (same configuration), with its runtime config and native library.</summary>
-    private static string DesktopDll()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory); // tests/Tolvane.Tests/bin/<Config>/<tfm>/
-        string tfm = testDir.Name, config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tolvane.sln"))) root = root.Parent;
-        Assert.NotNull(root);
-        string dll = Path.Combine(root.FullName, "src", "Tolvane.Desktop", "bin", config, tfm, "Tolvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"{dll} is missing; build the solution first");
-        return dll;
     }
 
     /// <summary>Width, height and the number of distinct colours of an 8-bit RGB or RGBA PNG.</summary>

@@ -27,7 +27,7 @@ public class FullFlowTests(ITestOutputHelper output)
         }
         var clock = Stopwatch.StartNew();
         var at = ScreenPositions.Measure();
-        string dll = DesktopDll();
+        string dll = TestPaths.DesktopDll();
         string root = Path.Combine(Path.GetTempPath(), "tolvane-e2e-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(root, "data"), shots = Path.Combine(root, "shots");
         Directory.CreateDirectory(data);
@@ -134,16 +134,4 @@ public class FullFlowTests(ITestOutputHelper output)
         return JsonDocument.Parse(line).RootElement.Clone();
     }
 
-    /// <summary>The desktop build beside this test build (same configuration).</summary>
-    private static string DesktopDll()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        string tfm = testDir.Name, config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tolvane.sln"))) root = root.Parent;
-        Assert.NotNull(root);
-        string dll = Path.Combine(root.FullName, "src", "Tolvane.Desktop", "bin", config, tfm, "Tolvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"{dll} is missing; build the solution first");
-        return dll;
-    }
 }
