@@ -73,6 +73,18 @@ public sealed class Engine
 
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
+    /// <summary>The engine's one <typeparamref name="T"/>, made by <paramref name="create"/> the first time it is asked for.</summary>
+    public T Service<T>(Func<Engine, T> create) where T : class
+    {
+        var s = GetService<T>();
+        if (s is null)
+        {
+            s = create(this);
+            SetService(s);
+        }
+        return s;
+    }
+
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));

@@ -28,17 +28,12 @@ public sealed class KeyboardState
 
     internal void EndFrame() => _down.Clear();
 
-    public static KeyboardState For(Engine engine)
+    public static KeyboardState For(Engine engine) => engine.Service(static e =>
     {
-        var k = engine.GetService<KeyboardState>();
-        if (k is null)
-        {
-            k = new KeyboardState();
-            engine.SetService(k);
-            engine.FrameEnded += k.EndFrame;
-        }
+        var k = new KeyboardState();
+        e.FrameEnded += k.EndFrame;
         return k;
-    }
+    });
 }
 
 public static class Input

@@ -21,16 +21,7 @@ public sealed class EventSystem
         engine.BeforeUpdate += ProcessInput;
     }
 
-    public static EventSystem For(Engine engine)
-    {
-        var es = engine.GetService<EventSystem>();
-        if (es is null)
-        {
-            es = new EventSystem(engine);
-            engine.SetService(es);
-        }
-        return es;
-    }
+    public static EventSystem For(Engine engine) => engine.Service(static e => new EventSystem(e));
 
     public static EventSystem Current => For(Engine.Current);
 

@@ -20,16 +20,7 @@ public sealed class FocusNavigator
         engine.BeforeUpdate += Process;
     }
 
-    public static FocusNavigator For(Engine engine)
-    {
-        var f = engine.GetService<FocusNavigator>();
-        if (f is null)
-        {
-            f = new FocusNavigator(engine);
-            engine.SetService(f);
-        }
-        return f;
-    }
+    public static FocusNavigator For(Engine engine) => engine.Service(static e => new FocusNavigator(e));
 
     public Button? Focused => _focused.Alive() && _focused.IsFocused ? _focused : null;
 
