@@ -9,7 +9,7 @@ public static partial class CommandLine
     public const string Usage =
         "usage: tolvane [--data-dir DIR] [--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--size WxH]\n" +
         "               [--screenshot FILE [--scene NAME] [--after SECONDS] [--score N]]\n" +
-        "               [--simulate N] [--bench-frames N] [--print-settings] [--help]";
+        "               [--simulate N] [--bench-frames N [--scene NAME] [--idle]] [--print-settings] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -22,7 +22,9 @@ public static partial class CommandLine
         "  --score N            score to show on the game-over screen\n" +
         "  --size WxH           window size in pixels\n" +
         "  --simulate N         no window: a bot plays N games, one JSON line per game\n" +
-        "  --bench-frames N     a bot plays (Classic unless --mode) for N frames, vsync off; prints frame times as JSON\n" +
+        "  --bench-frames N     a bot plays (Classic unless --mode) for N frames after 300 warm-up frames, vsync off;\n" +
+        "                       prints frame times, allocation, resident memory and collections as JSON\n" +
+        "  --idle               with --bench-frames: no bot (the menu's own motion, or play with the arm turning)\n" +
         "  --seed S             random seed\n" +
         "  --print-settings     print the stored settings as JSON and exit\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
@@ -55,6 +57,7 @@ public static partial class CommandLine
                 o = name switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--idle" => o with { Idle = true },
                     _ => o with { PrintSettings = true },
                 };
                 continue;
@@ -127,7 +130,7 @@ public static partial class CommandLine
 
         int commands = (o.TakesScreenshot ? 1 : 0) + (o.Simulates ? 1 : 0) + (o.PrintSettings ? 1 : 0) + (o.BenchesFrames ? 1 : 0);
         if (commands > 1) return Fail("--screenshot, --simulate, --bench-frames and --print-settings cannot be combined");
-        if (o.BenchesFrames && o.Scene is not null) return Fail("--bench-frames always plays; it takes no --scene");
+        if (o.Idle && !o.BenchesFrames) return Fail("--idle only works with --bench-frames");
         if (!o.TakesScreenshot && (seen.Contains("--after") || seen.Contains("--score")))
             return Fail($"{(seen.Contains("--after") ? "--after" : "--score")} only works with --screenshot");
         return new CommandLineResult(o, null);
@@ -136,9 +139,9 @@ public static partial class CommandLine
     private static CommandLineResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--screenshot" or "--scene" or "--after" or "--mode" or "--lang"
-        or "--score" or "--size" or "--simulate" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--help";
+        or "--score" or "--size" or "--simulate" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--help" or "--idle";
 
-    private static bool IsFlag(string name) => name is "--help" or "--print-settings";
+    private static bool IsFlag(string name) => name is "--help" or "--print-settings" or "--idle";
 
     private static bool TryInt(string s, int min, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -16,6 +16,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
     private readonly Dictionary<AudioSource, Playback> _playbacks = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioSource> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
+    private readonly List<AudioSource> _sources = new();
 
     public RaylibAudio()
     {
@@ -54,7 +55,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
     {
         if (!_ready) return;
         _seen.Clear();
-        foreach (var source in engine.FindObjectsOfType<AudioSource>())
+        engine.FindObjectsOfType(_sources);
+        foreach (var source in _sources)
         {
             if (!source.Enabled) continue;
             _seen.Add(source);
@@ -66,6 +68,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
             }
             Follow(source, pb);
         }
+        _sources.Clear();
 
         _gone.Clear();
         foreach (var (source, pb) in _playbacks)
