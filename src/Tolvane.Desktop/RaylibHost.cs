@@ -300,7 +300,8 @@ public sealed class RaylibHost
             FocusChanged?.Invoke(focused);
         }
 
-        float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+        // Frame timing steps a fixed 1/60 s, so its warm-up and what the bot does are the same at any frame rate.
+        float dt = _options.BenchesFrames ? 1f / TargetFps : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
         long t0 = Stopwatch.GetTimestamp();
         engine.Step(dt);
         long t1 = Stopwatch.GetTimestamp();
