@@ -17,6 +17,7 @@ internal static unsafe class Bake
     public const int BaseSize = 96;
     // raylib's own padding around each glyph in the atlas.
     private const int GlyphPadding = 4;
+    private const int NoBreakSpace = 0xA0;
 
     public static int Run(string[] args)
     {
@@ -123,6 +124,10 @@ internal static unsafe class Bake
             var r = recs[i];
             list[i] = new BakedFiles.Glyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
         }
+        // raylib measures only the plain space among blank glyphs; a no-break space (French puts one before ":", "!" and
+        // "?") would collapse to nothing. It is the space's width by definition.
+        int space = Array.FindIndex(list, g => g.Codepoint == ' '), nbsp = Array.FindIndex(list, g => g.Codepoint == NoBreakSpace);
+        if (space >= 0 && nbsp >= 0 && list[nbsp].Advance == 0) list[nbsp] = list[nbsp] with { Advance = list[space].Advance };
         using (var stream = File.Create(target))
             BakedFiles.WriteAtlas(stream, new BakedFiles.Atlas(BaseSize, GlyphPadding, atlas.Width, atlas.Height, levels, 2, list, 0, chain.Length), chain);
         Raylib.UnloadImage(atlas);
@@ -140,7 +145,7 @@ internal static unsafe class Bake
         if (glyphs == null) throw new IOException($"cannot read the font {fontPath}");
         var present = new List<int>();
         for (int i = 0; i < codepoints.Length; i++)
-            if (glyphs[i].AdvanceX != 0 || glyphs[i].Image.Data != null) present.Add(codepoints[i]);
+            if (glyphs[i].AdvanceX != 0 || glyphs[i].Image.Data != null || codepoints[i] == NoBreakSpace) present.Add(codepoints[i]);
         Raylib.UnloadFontData(glyphs, codepoints.Length);
         return present.ToArray();
     }

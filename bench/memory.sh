@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Resident memory (VmRSS) after SECONDS with the window open: the game in the menu, the game in play (arm turning,
+# nobody tapping) and a minimal raylib window clearing 60 frames a second, run alternately. Prints each round, the
+# median and range per program, each game figure over the minimal one, and the load before and after.
+#   bench/memory.sh [ROUNDS] [SECONDS]    (default 5 rounds, 6 s; builds in Release; runs under xvfb-run if no display)
+set -euo pipefail
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+root="$(dirname "$here")"
+rounds="${1:-5}"
+seconds="${2:-6}"
+
+if [[ -z "${MEMORY_INNER:-}" ]]; then
+    dotnet build "$root/src/Tolvane.Desktop" -c Release -v q -nologo >/dev/null
+    dotnet build "$here/MinimalWindow" -c Release -v q -nologo >/dev/null
+    if [[ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]]; then
+        exec env MEMORY_INNER=1 xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$rounds" "$seconds"
+    fi
+    export MEMORY_INNER=1
+fi
+
+game="$root/src/Tolvane.Desktop/bin/Release/net10.0/Tolvane.Desktop"
+minimal="$here/MinimalWindow/bin/Release/net10.0/MinimalWindow"
+data="$(mktemp -d)"
+trap 'rm -rf "$data"' EXIT
+
+# Starts a program, reads its VmRSS in MB after $seconds, then ends it.
+resident() {
+    "$@" >/dev/null 2>&1 &
+    local pid=$!
+    sleep "$seconds"
+    local kb
+    kb=$(awk '/^VmRSS:/ {print $2}' "/proc/$pid/status" 2>/dev/null || echo 0)
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+    awk -v k="$kb" 'BEGIN { printf "%.0f\n", k / 1024 }'
+}
+stats() { sort -n | awk '{a[NR]=$1} END { m = (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2; printf "%s %s %s\n", m, a[1], a[NR] }'; }
+
+echo "load before: $(cut -d' ' -f1-3 /proc/loadavg)"
+menu=(); play=(); bare=()
+for ((i = 1; i <= rounds; i++)); do
+    rm -rf "${data:?}"/*
+    a=$(resident "$game" --data-dir "$data")
+    b=$(resident "$game" --data-dir "$data" --scene GamePlay)
+    c=$(resident "$minimal" --seconds $((seconds + 5)))
+    echo "round $i: menu ${a} MB, play ${b} MB, minimal ${c} MB"
+    menu+=("$a"); play+=("$b"); bare+=("$c")
+done
+echo "load after: $(cut -d' ' -f1-3 /proc/loadavg)"
+read -r am al ah < <(printf '%s\n' "${menu[@]}" | stats)
+read -r bm bl bh < <(printf '%s\n' "${play[@]}" | stats)
+read -r cm cl ch < <(printf '%s\n' "${bare[@]}" | stats)
+awk -v am="$am" -v al="$al" -v ah="$ah" -v bm="$bm" -v bl="$bl" -v bh="$bh" -v cm="$cm" -v cl="$cl" -v ch="$ch" -v n="$rounds" -v s="$seconds" 'BEGIN {
+    printf "{\"rounds\":%d,\"seconds\":%d,\"menuMedianMB\":%s,\"menuRangeMB\":\"%s-%s\",\"playMedianMB\":%s,\"playRangeMB\":\"%s-%s\",\"minimalMedianMB\":%s,\"minimalRangeMB\":\"%s-%s\",\"menuRatio\":%.2f,\"playRatio\":%.2f}\n",
+        n, s, am, al, ah, bm, bl, bh, cm, cl, ch, am / cm, bm / cm }'
