@@ -40,7 +40,7 @@ public sealed class GameHotKeys : Component
         }
         else if (Time.TimeScale > 0 || SceneManager.ActiveScene != SceneNames.GamePlay)
         {
-            sm?.PlayMusic();
+            sm?.ResumeMusic();
         }
     }
 }
