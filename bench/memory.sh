@@ -2,7 +2,7 @@
 # Resident memory (VmRSS) after SECONDS with the window open: the game in the menu, the game in play (arm turning,
 # nobody tapping) and a minimal raylib window clearing 60 frames a second, run alternately. Prints each round, the
 # median and range per program, each game figure over the minimal one, and the load before and after.
-#   bench/memory.sh [ROUNDS] [SECONDS]    (default 5 rounds, 6 s; builds in Release; runs under xvfb-run if no display)
+#   bench/memory.sh [ROUNDS] [SECONDS]    (default 5 rounds, 6 s; publishes both in Release; runs under xvfb-run if no display)
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(dirname "$here")"
@@ -10,16 +10,18 @@ rounds="${1:-5}"
 seconds="${2:-6}"
 
 if [[ -z "${MEMORY_INNER:-}" ]]; then
-    dotnet build "$root/src/Tolvane.Desktop" -c Release -v q -nologo >/dev/null
-    dotnet build "$here/MinimalWindow" -c Release -v q -nologo >/dev/null
+    # Both as a player gets them: published for this platform, compiled ahead of time (ReadyToRun).
+    rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
+    dotnet publish "$root/src/Tolvane.Desktop" -c Release -r "$rid" --self-contained false -o "$here/bin/game" -v q -nologo >/dev/null
+    dotnet publish "$here/MinimalWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$here/bin/minimal" -v q -nologo >/dev/null
     if [[ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]]; then
         exec env MEMORY_INNER=1 xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$rounds" "$seconds"
     fi
     export MEMORY_INNER=1
 fi
 
-game="$root/src/Tolvane.Desktop/bin/Release/net10.0/Tolvane.Desktop"
-minimal="$here/MinimalWindow/bin/Release/net10.0/MinimalWindow"
+game="$here/bin/game/Tolvane.Desktop"
+minimal="$here/bin/minimal/MinimalWindow"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 

@@ -2,23 +2,25 @@
 # Start-up time: process start to the first frame on screen, the game (main menu, fresh settings) against a
 # minimal raylib window, run alternately in one session. Prints each round, then per program the median and the
 # spread (min-max and the middle half), the ratio of the medians (game / minimal) and the load before and after.
-#   bench/startup.sh [ROUNDS]        (default 10; builds both in Release first; runs under xvfb-run if no display)
+#   bench/startup.sh [ROUNDS]        (default 10; publishes both in Release first; runs under xvfb-run if no display)
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(dirname "$here")"
 rounds="${1:-10}"
 
 if [[ -z "${STARTUP_INNER:-}" ]]; then
-    dotnet build "$root/src/Tolvane.Desktop" -c Release -v q -nologo >/dev/null
-    dotnet build "$here/MinimalWindow" -c Release -v q -nologo >/dev/null
+    # Both as a player gets them: published for this platform, compiled ahead of time (ReadyToRun).
+    rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
+    dotnet publish "$root/src/Tolvane.Desktop" -c Release -r "$rid" --self-contained false -o "$here/bin/game" -v q -nologo >/dev/null
+    dotnet publish "$here/MinimalWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$here/bin/minimal" -v q -nologo >/dev/null
     if [[ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]]; then
         exec env STARTUP_INNER=1 xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$rounds"
     fi
     export STARTUP_INNER=1
 fi
 
-game="$root/src/Tolvane.Desktop/bin/Release/net10.0/Tolvane.Desktop"
-minimal="$here/MinimalWindow/bin/Release/net10.0/MinimalWindow"
+game="$here/bin/game/Tolvane.Desktop"
+minimal="$here/bin/minimal/MinimalWindow"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 
