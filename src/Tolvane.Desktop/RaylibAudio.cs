@@ -37,7 +37,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
     private sealed class ClipData
     {
         public required RaylibAudio Owner;
-        public required Sound Sound;
+        public Sound Sound;
+        public bool HasSound;
         public required byte* Wav;
         public required int WavLength;
     }
@@ -143,6 +144,14 @@ internal sealed unsafe class RaylibAudio : IDisposable
         {
             if (!pb.HasSound)
             {
+                // Decoded for the device only when first played as a sound: the music plays as a stream and never is.
+                if (!clip.HasSound)
+                {
+                    var wave = Raylib.LoadWaveFromMemory((sbyte*)WavExtension, clip.Wav, clip.WavLength);
+                    clip.Sound = Raylib.LoadSoundFromWave(wave);
+                    Raylib.UnloadWave(wave);
+                    clip.HasSound = true;
+                }
                 pb.Sound = Raylib.LoadSoundAlias(clip.Sound);
                 pb.HasSound = true;
             }
@@ -192,10 +201,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         // Music streams read the WAV while playing, so it lives in memory the collector never moves.
         byte* wav = (byte*)NativeMemory.Alloc((nuint)length);
         bytes.AsSpan(0, length).CopyTo(new Span<byte>(wav, length));
-        var wave = Raylib.LoadWaveFromMemory((sbyte*)WavExtension, wav, length);
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        d = new ClipData { Owner = this, Sound = sound, Wav = wav, WavLength = length };
+        d = new ClipData { Owner = this, Wav = wav, WavLength = length };
         clip.NativeHandle = d;
         _clips.Add(d);
         return d;
@@ -210,7 +216,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         _playbacks.Clear();
         foreach (var c in _clips)
         {
-            Raylib.UnloadSound(c.Sound);
+            if (c.HasSound) Raylib.UnloadSound(c.Sound);
             NativeMemory.Free(c.Wav);
         }
         _clips.Clear();
