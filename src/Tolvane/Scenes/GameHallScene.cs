@@ -27,6 +27,7 @@ public static class GameHallScene
         hall.selectmode = BuildSelectMode(dialogs);
         hall.settings = BuildSettings(dialogs);
         hall.language = BuildLanguage(dialogs);
+        hall.statistics = StatisticsDialog.Build(dialogs);
     }
 
     private static void BuildTitle(GameObject canvas)
@@ -61,6 +62,7 @@ public static class GameHallScene
         icon.Color = Color.White;
         icon.Rect.SizeDelta = new Vector2(84, 56);
         lang.GameObject.AddComponent<LanguageFlag>().image = icon;
+        Ui.IconButton(canvas, "Statistics", Ui.TopRight, new Vector2(-395, -95), 130, ArtLibrary.Chart, hall.OnStatsClick);
     }
 
     private static SelectMode BuildSelectMode(GameObject canvas)
