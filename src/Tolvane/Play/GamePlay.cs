@@ -75,7 +75,7 @@ public sealed class GamePlay : Component
     public void FireCircle(CircleColor? currCircle)
     {
         if (currCircle == null || css is null || pivotRotation is null) return;
-        var slot = css.IntersectingCircle(currCircle);
+        var slot = LandingSlot(currCircle);
         if (slot is null)
         {
             pivotRotation.Swap();
@@ -85,6 +85,9 @@ public sealed class GamePlay : Component
         HighestNumber = Math.Max(HighestNumber, currCircle.number);
         currCircle.MoveTo(slot, _onLanded);
     }
+
+    /// <summary>Where a circle fired now would land: the shot's rule, which the landing hint shows too.</summary>
+    public CircleSlot? LandingSlot(CircleColor circle) => css?.IntersectingCircle(circle);
 
     private void OnLanded()
     {

@@ -59,6 +59,18 @@ public static class GamePlayScene
         pivot.CircleColorPerfab = CircleTemplate;
         gamePlay.pivotRotation = pivot;
 
+        var hintGo = new GameObject("LandingHint");
+        var hintRing = hintGo.AddComponent<SpriteRenderer>();
+        hintRing.Sprite = LandingHint.Ring;
+        hintRing.Size = new Vector2(SlotDiameter * 1.12f, SlotDiameter * 1.12f);
+        hintRing.Color = Theme.Accent.WithAlpha(0.85f);
+        hintRing.SortingLayerName = "Board";
+        hintRing.SortingOrder = 50;
+        hintRing.Enabled = false;
+        var hint = hintGo.AddComponent<LandingHint>();
+        hint.gamePlay = gamePlay;
+        hint.outline = hintRing;
+
         var touchCanvas = Ui.Canvas("BackgroundCanvas", -10);
         var touch = Ui.Fill(touchCanvas, "TouchSurface");
         var touchImage = touch.AddComponent<Image>();
