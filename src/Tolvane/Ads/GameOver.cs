@@ -106,13 +106,13 @@ public sealed class GameOver : UIAnimation
         Tween tween;
         if (e == UIEvent.UIIn)
         {
-            go.Transform.LocalScale = new Vector3(1, 0, 1);
+            go.Transform.LocalScale = Motion.Reduced ? Vector3.One : new Vector3(1, 0, 1);
             tween = go.ScaleTo(Vector3.One, PanelSeconds).SetEase(Ease.OutBack);
         }
         else
         {
             go.Transform.LocalScale = Vector3.One;
-            tween = go.ScaleTo(new Vector3(1, 0, 1), PanelSeconds).SetEase(Ease.InBack);
+            tween = go.ScaleTo(Motion.Reduced ? Vector3.One : new Vector3(1, 0, 1), PanelSeconds).SetEase(Ease.InBack);
         }
         if (action is not null) tween.OnComplete(action);
     }

@@ -156,7 +156,7 @@ public sealed class GamePlay : Component
 
     public void AddParticle(CircleColor circle)
     {
-        if (particle is null) return;
+        if (particle is null || Motion.Reduced) return;
         var go = particle();
         go.Transform.Position = circle.Transform.Position;
         var color = circle.color;

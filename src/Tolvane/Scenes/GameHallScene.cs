@@ -42,7 +42,7 @@ public static class GameHallScene
         for (int i = 0; i < discs.Length; i++)
         {
             var d = PlayDialogs.AnimalDisc(title, "Disc" + (i + 1), discs[i].Pos, discs[i].Size, discs[i].Level, happy: i % 2 == 0);
-            d.GameObject.MoveLocalTo(d.Transform.LocalPosition + new Vector3(0, 14, 0), 1.4f + 0.23f * i).SetEase(Ease.OutSine).SetLoopPingPong(-1);
+            if (!Motion.Reduced) d.GameObject.MoveLocalTo(d.Transform.LocalPosition + new Vector3(0, 14, 0), 1.4f + 0.23f * i).SetEase(Ease.OutSine).SetLoopPingPong(-1);
         }
         var word = Ui.Text(title, "Wordmark", "Tolvane", 210, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(900, 240), bold: true);
         word.Shadow = Theme.AccentDark;
