@@ -57,7 +57,11 @@ public static class CryptoData
 
     public static bool GetReducedMotion() => CryptoPrefs.GetBool(ReducedMotionKey, false);
 
-    public static void SetReducedMotion(bool b) => CryptoPrefs.SetBool(ReducedMotionKey, b);
+    public static void SetReducedMotion(bool b)
+    {
+        CryptoPrefs.SetBool(ReducedMotionKey, b);
+        Motion.Forget();
+    }
 
     public static bool GetLandingHint() => CryptoPrefs.GetBool(LandingHintKey, DefaultLandingHint);
 

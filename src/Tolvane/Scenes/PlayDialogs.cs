@@ -168,8 +168,8 @@ public static class PlayDialogs
             bold: true, alignment: TextAnchor.MiddleLeft);
         var value = Ui.Text(row.GameObject, "Value", "", Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(width / 2 - 80, 28), new Vector2(160, 50),
             bold: true, alignment: TextAnchor.MiddleRight);
-        var track = Ui.Image(row.GameObject, "Track", ArtLibrary.Button, Theme.BackgroundLight, Ui.Center, new Vector2(0, -28), new Vector2(width - knob, trackHeight));
-        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.Button, Theme.Accent, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, trackHeight));
+        var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Ui.Center, new Vector2(0, -28), new Vector2(width - knob, trackHeight));
+        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, trackHeight));
         var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Text, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(knob, knob));
         var slider = row.GameObject.AddComponent<VolumeSlider>();
         slider.track = track.Rect;
