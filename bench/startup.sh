@@ -3,6 +3,7 @@
 # minimal raylib window, run alternately in one session. Prints each round, then per program the median and the
 # spread (min-max and the middle half), the ratio of the medians (game / minimal) and the load before and after.
 #   bench/startup.sh [ROUNDS]        (default 10; publishes both in Release first; runs under xvfb-run if no display)
+#   GAME=path/to/Tolvane.Desktop bench/startup.sh [ROUNDS]    measures that build of the game instead
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(dirname "$here")"
@@ -19,7 +20,7 @@ if [[ -z "${STARTUP_INNER:-}" ]]; then
     export STARTUP_INNER=1
 fi
 
-game="$here/bin/game/Tolvane.Desktop"
+game="${GAME:-$here/bin/game/Tolvane.Desktop}"
 minimal="$here/bin/minimal/MinimalWindow"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
