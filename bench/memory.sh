@@ -4,6 +4,7 @@
 # median and range per program, each game figure over the minimal one, the CPU use of the idle menu and of the
 # minimal window (% of one core), and the load before and after.
 #   bench/memory.sh [ROUNDS] [SECONDS]    (default 5 rounds, 6 s; publishes both in Release; runs under xvfb-run if no display)
+#   GAME=path/to/Tolvane.Desktop bench/memory.sh ...    measures that build of the game instead
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(dirname "$here")"
@@ -21,7 +22,7 @@ if [[ -z "${MEMORY_INNER:-}" ]]; then
     export MEMORY_INNER=1
 fi
 
-game="$here/bin/game/Tolvane.Desktop"
+game="${GAME:-$here/bin/game/Tolvane.Desktop}"
 minimal="$here/bin/minimal/MinimalWindow"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
