@@ -113,6 +113,12 @@ internal static unsafe class Bake
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, present.Length, BaseSize, GlyphPadding, 0);
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha) throw new InvalidDataException("expected a grey-alpha atlas");
+        // raylib sizes the atlas by a generous guess and fills it row by row from the top; the empty rows below
+        // would only cost upload time.
+        float used = 0;
+        for (int i = 0; i < present.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
+        int height = Math.Min(atlas.Height, (int)MathF.Ceiling(used));
+        if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
         var level0 = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
         // White with coverage in alpha; premultiplied it matches the rest of the drawing.
         Pixels.PremultiplyGreyAlpha(level0);
