@@ -32,6 +32,7 @@ public static class TolvaneGame
             engine.FrameEnded += () => _fileStore?.FlushIfDirty();
         }
         else PlayerPrefs.Store = new MemoryPreferenceStore();
+        SavedGames.Current = new SavedGames(options.DataDir);
 
         Resources.AddProvider(LoadEmbeddedText);
         SortingLayers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
@@ -44,8 +45,12 @@ public static class TolvaneGame
         GameScenes.Register(engine);
     }
 
-    /// <summary>Writes everything stored; the host calls it when the window closes.</summary>
-    public static void Shutdown() => _fileStore?.Save();
+    /// <summary>Writes everything stored, the game in progress included; the host calls it when the window closes.</summary>
+    public static void Shutdown()
+    {
+        if (Engine.HasCurrent && SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        _fileStore?.Save();
+    }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;
 

@@ -17,6 +17,11 @@ public sealed class GamePlay : Component
     private bool _gameEnded;
     private readonly Action _onLanded;
 
+    // Merge chains still running, the shot in flight, and a save waiting for the board to come to rest.
+    private int _chains;
+    private CircleColor? _inFlight;
+    private bool _saveWanted;
+
     public GamePlay() => _onLanded = OnLanded;
 
     /// <summary>Raised once per game, when it ends (tests and the simulator watch it).</summary>
@@ -28,6 +33,9 @@ public sealed class GamePlay : Component
     public int MergeCount { get; private set; }
     public int LongestChain { get; private set; }
     public int CurrentCombo => _currentCombo;
+
+    /// <summary>The saved game this game went on from, if it did.</summary>
+    public SavedGame? ResumedFrom { get; private set; }
     internal IReadOnlyList<CircleColor> Moved => _moved;
 
     protected override void Start() => Begin();
@@ -45,6 +53,7 @@ public sealed class GamePlay : Component
             pivotRotation.gameStartEvent += GameStart;
         }
         _subscribed = true;
+        if (SavedGames.Current.Load(GameManager.Instance.gameMode) is { } saved) Resume(saved);
     }
 
     protected override void OnDestroy()
@@ -57,6 +66,7 @@ public sealed class GamePlay : Component
     // Space or Enter fires like a tap, except while the game stands still (pause, video).
     protected override void Update()
     {
+        if (_saveWanted) SaveNow();
         if (Time.TimeScale <= 0) return;
         if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) OnClick();
     }
@@ -78,13 +88,16 @@ public sealed class GamePlay : Component
             return;
         }
         SoundManager.Instance.PlayMove();
+        _inFlight = currCircle;
         currCircle.MoveTo(slot, _onLanded);
     }
 
     private void OnLanded()
     {
+        var landed = _inFlight;
+        _inFlight = null;
         if (IsGameOver()) GameOver(GameOverType.SlotsFull);
-        else ResetColorCircle();
+        else ResetColorCircle(landed);
     }
 
     public void Rearrange(CircleColor current)
@@ -95,15 +108,18 @@ public sealed class GamePlay : Component
             if (!_moved.Contains(c)) _moved.Add(c);
         var offset = pivotRotation.Offset();
         bool matched = false;
+        _chains++;
         var seq = Tweens.Sequence(GameObject);
         seq.AppendInterval(delay + 0.1f);
         seq.AppendCallback(() => matched = CheckMoved());
         seq.Append(offset);
         seq.AppendCallback(() =>
         {
+            _chains--;
             if (matched) return;
             pivotRotation.DeleteLine();
             pivotRotation.AddLap(_currentCombo);
+            BoardSettled(null);
         });
     }
 
@@ -123,10 +139,12 @@ public sealed class GamePlay : Component
         return matched;
     }
 
-    public void ResetColorCircle()
+    /// <summary>A landing that made no match: the arm gets its next circle. <paramref name="landed"/> is the circle that came down.</summary>
+    public void ResetColorCircle(CircleColor? landed = null)
     {
         if (_gameEnded) return;
         pivotRotation?.CreateCircleColor(true);
+        BoardSettled(landed);
     }
 
     public void MatchFound(CircleColor circle)
@@ -181,6 +199,7 @@ public sealed class GamePlay : Component
         if (_gameEnded) return;
         _gameEnded = true;
         if (pivotRotation is not null) pivotRotation.Play = false;
+        _saveWanted = false;
         AdManager.Instance.ShowInterstitial();
         GameManager.Instance.currGameOverType = type;
         GameEnded?.Invoke(type);
@@ -195,6 +214,7 @@ public sealed class GamePlay : Component
         Time.TimeScale = 1;
         _gameEnded = false;
         var mode = GameManager.Instance.gameMode;
+        _saveWanted = true;
         if (mode == GamePlayMode.Timed && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
         {
             pivotRotation?.ContinuePlay();
@@ -206,4 +226,108 @@ public sealed class GamePlay : Component
         pivotRotation.Play = true;
         pivotRotation.CreateCircleColor(true);
     }
+
+    /// <summary>The board came to rest: the game is saved now, or as soon as nothing else is moving.</summary>
+    private void BoardSettled(CircleColor? landed)
+    {
+        if (_gameEnded) return;
+        if (IsSettled(landed)) Write();
+        else _saveWanted = true;
+    }
+
+    /// <summary>
+    /// True when nothing on the board moves: no shot in flight, no chain running, no circle flying or
+    /// merging, and the arm turning with a circle to fire. <paramref name="landing"/> is a circle
+    /// finishing its landing in this very call.
+    /// </summary>
+    public bool IsSettled(CircleColor? landing)
+    {
+        var pivot = pivotRotation;
+        if (_gameEnded || _chains > 0 || css is null || pivot is null || !pivot.Play || !pivot.HasUnfiredCircle) return false;
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+            {
+                if (slot.Reserved is not null) return false;
+                var c = slot.GetChild();
+                if (c is null || ReferenceEquals(c, landing)) continue;
+                if (c.IsMerging || c.GameObject.IsTweening()) return false;
+            }
+        return true;
+    }
+
+    /// <summary>Saves the game if the board is at rest; otherwise the save from its last rest stands.</summary>
+    public bool SaveNow() => IsSettled(null) && Write();
+
+    private bool Write()
+    {
+        var game = Capture();
+        if (game is null) return false;
+        _saveWanted = false;
+        SavedGames.Current.Save(game);
+        return true;
+    }
+
+    /// <summary>The game as it stands, or null while it is not at rest or has ended.</summary>
+    public SavedGame? Capture()
+    {
+        var pivot = pivotRotation;
+        var preview = pivot?.cColorSpawn?.circleColorScript;
+        var panel = gameHud?.scorePanel;
+        if (_gameEnded || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return null;
+        var game = new SavedGame
+        {
+            mode = GameManager.Instance.gameMode,
+            armNumber = pivot.Current!.number,
+            previewNumber = preview.number,
+            previousNumber = CircleColor.PreviousNumber,
+            laps = pivot.Laps,
+            lapsInt = pivot.lapsInt,
+            score = panel.score,
+            combo = panel.combo,
+            comboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f),
+            chain = _currentCombo,
+            maxNumber = GameManager.Instance.MaxNumber,
+            continueUsed = keepPlaying?.OfferUsed ?? false,
+            random = Engine.Current.Random.State,
+            merges = MergeCount,
+            longestChain = LongestChain,
+        };
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+                if (slot.GetChild() is { } c) game.circles.Add(new SavedCircle(slot.row, slot.idx, c.number));
+        return game;
+    }
+
+    /// <summary>Sets the board, arm, preview, laps and HUD as saved; the arm's entrance then plays as at a start.</summary>
+    public void Resume(SavedGame game)
+    {
+        var pivot = pivotRotation;
+        var spawn = pivot?.cColorSpawn;
+        if (css is null || pivot is null || spawn is null) return;
+        css.Build();
+        foreach (var c in game.circles)
+        {
+            var circle = spawn.CircleWithNumber(c.number, pivot.CircleColorPerfab);
+            var slot = css.circleSlotList[c.ring][c.slot];
+            slot.AddChild(circle);
+            circle.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            circle.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+        if (spawn.circleColorScript == null) spawn.CreateCircleColorPrefabNext();
+        spawn.circleColorScript!.number = game.previewNumber;
+        pivot.Restore(game.laps, game.lapsInt, game.armNumber, game.random, game.previousNumber);
+        var gm = GameManager.Instance;
+        gm.Default();
+        gm.MaxNumber = game.maxNumber;
+        gameHud?.scorePanel?.Restore(game.score, game.combo, game.comboBar);
+        gameHud?.ShowLaps(pivot.lapsInt);
+        if (keepPlaying is not null) keepPlaying.OfferUsed = game.continueUsed;
+        _currentCombo = game.chain;
+        MergeCount = game.merges;
+        LongestChain = game.longestChain;
+        ResumedFrom = game;
+    }
+
+    /// <summary>The game is over for good: its save goes.</summary>
+    public static void ForgetSave() => SavedGames.Current.Delete(GameManager.Instance.gameMode);
 }

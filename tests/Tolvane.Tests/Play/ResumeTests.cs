@@ -1,0 +1,100 @@
+using System.Globalization;
+using Tolvane.Platform;
+
+namespace Tolvane.Tests.Play;
+
+/// <summary>A game saved when its board settles goes on, in a fresh engine, exactly as if it had never stopped.</summary>
+public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
+{
+    /// <summary>A play scene on a fresh engine whose saved games are <paramref name="saves"/>.</summary>
+    internal static (HeadlessHost Host, GamePlay Play) Start(GamePlayMode mode, SavedGames saves, int seed)
+    {
+        var host = TestGame.Start(seed: seed);
+        SavedGames.Current = saves;
+        GameManager.Instance.gameMode = mode;
+        host.Load(SceneNames.GamePlay);
+        host.Step();
+        var play = host.Engine.FindObjectOfType<GamePlay>()!;
+        return (host, play);
+    }
+
+    /// <summary>Waits for the arm to turn with a circle to fire (false when the game ended first).</summary>
+    internal static bool WaitForArm(HeadlessHost host, GamePlay play)
+    {
+        var pivot = play.pivotRotation!;
+        var contour = host.Engine.FindObjectOfType<Contour>()!;
+        double start = host.Engine.Time.Time;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (!contour.Appeared && host.Engine.Time.Time - start > 1.5) contour.Appear();
+            return play.IsEnded || (pivot.Play && pivot.HasUnfiredCircle);
+        }, 120), "the arm never came back");
+        return !play.IsEnded;
+    }
+
+    /// <summary>Fires after each wait (in frames) once the arm is back; the number of shots fired.</summary>
+    internal static int Shoot(HeadlessHost host, GamePlay play, IEnumerable<int> waits)
+    {
+        int shots = 0;
+        foreach (int w in waits)
+        {
+            if (!WaitForArm(host, play)) break;
+            host.Step(w);
+            if (play.IsEnded) break;
+            play.OnClick();
+            shots++;
+        }
+        WaitForArm(host, play);
+        return shots;
+    }
+
+    /// <summary>Everything that decides how the game goes on, as one text.</summary>
+    internal static string State(GamePlay play)
+    {
+        var pivot = play.pivotRotation!;
+        var board = play.css!.circleSlotList.SelectMany(r => r).Where(s => s.GetChild() is not null)
+            .Select(s => $"{s.row}:{s.idx}={s.GetChildNumber()}");
+        var inv = CultureInfo.InvariantCulture;
+        return string.Join(" ", board) +
+               $" | score {play.gameHud!.scorePanel!.score} combo {play.gameHud.scorePanel.combo} laps {pivot.Laps.ToString("R", inv)}/{pivot.lapsInt}" +
+               $" arm {pivot.Current?.number} preview {pivot.cColorSpawn!.circleColorScript?.number} ended {play.IsEnded} merges {play.MergeCount}";
+    }
+
+    private static int[] Waits(int seed, int count)
+    {
+        var r = new Random(seed);
+        return Enumerable.Range(0, count).Select(_ => r.Next(0, 100)).ToArray();
+    }
+
+    [Theory]
+    [InlineData(GamePlayMode.Classic, 3, 12)]
+    [InlineData(GamePlayMode.Classic, 41, 25)]
+    [InlineData(GamePlayMode.Obstacle, 5, 10)]
+    [InlineData(GamePlayMode.Obstacle, 77, 30)]
+    [InlineData(GamePlayMode.Timed, 9, 8)]
+    [InlineData(GamePlayMode.Timed, 123, 20)]
+    public void A_resumed_game_goes_on_exactly_as_the_uninterrupted_one(GamePlayMode mode, int seed, int shotsBefore)
+    {
+        const int shotsAfter = 40;
+        var waits = Waits(seed, shotsBefore + shotsAfter);
+
+        var saves = new SavedGames(null);
+        var (host, play) = Start(mode, saves, seed);
+        int fired = Shoot(host, play, waits.Take(shotsBefore));
+        Assert.Equal(shotsBefore, fired);
+        var saved = saves.Load(mode);
+        Assert.NotNull(saved);
+        Assert.Equal(play.Capture()!.ToJson(), saved!.ToJson());
+        int after = Shoot(host, play, waits.Skip(shotsBefore));
+        string uninterrupted = State(play);
+        log.WriteLine($"saved: {saved.circles.Count} circles, score {saved.score}; then {after} shots: {uninterrupted}");
+
+        var resumedSaves = new SavedGames(null);
+        resumedSaves.Save(saved);
+        var (host2, play2) = Start(mode, resumedSaves, seed + 1000);
+        Assert.NotNull(play2.ResumedFrom);
+        Shoot(host2, play2, waits.Skip(shotsBefore));
+        Assert.Equal(uninterrupted, State(play2));
+        Assert.True(play2.MergeCount > 0 || saved.circles.Count > 0);
+    }
+}
