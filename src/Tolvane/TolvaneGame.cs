@@ -45,11 +45,11 @@ public static class TolvaneGame
         GameScenes.Register(engine);
     }
 
-    /// <summary>Writes everything stored, the game in progress included; the host calls it when the window closes.</summary>
+    /// <summary>Writes whatever is unsaved, the game in progress included; the host calls it when the window closes.</summary>
     public static void Shutdown()
     {
         if (Engine.HasCurrent && SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
-        _fileStore?.Save();
+        _fileStore?.SaveIfDirty();
     }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tolvane.Platform;
 
 namespace Tolvane;
 
@@ -10,8 +11,8 @@ namespace Tolvane;
 /// </summary>
 public sealed class SavedGames
 {
-    private const string BackupSuffix = ".bak";
-    private const string TempSuffix = ".tmp";
+    private const string BackupSuffix = DurableFile.BackupSuffix;
+    private const string TempSuffix = DurableFile.TempSuffix;
     private const string BadSuffix = ".bad-";
 
     private readonly Dictionary<string, byte[]> _memory = new(StringComparer.Ordinal);
@@ -154,17 +155,6 @@ public sealed class SavedGames
         }
     }
 
-    // New file, flushed to disk, the old one kept as the backup, renamed into place.
-    private static void WriteDurably(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        if (File.Exists(path)) File.Copy(path, path + BackupSuffix, overwrite: true);
-        File.Move(temp, path, overwrite: true);
-    }
+    // New file, flushed and renamed, the folder synced; the file it replaces is kept as the backup.
+    private static void WriteDurably(string path, byte[] bytes) => DurableFile.Write(path, bytes, keepBackup: true);
 }
