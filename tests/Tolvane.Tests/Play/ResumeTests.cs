@@ -97,4 +97,78 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.Equal(uninterrupted, State(play2));
         Assert.True(play2.MergeCount > 0 || saved.circles.Count > 0);
     }
+
+    /// <summary>A game of <paramref name="mode"/> played for a few shots and saved when its board settled.</summary>
+    internal static SavedGame PlayAndSave(GamePlayMode mode, int seed, int shots)
+    {
+        var saves = new SavedGames(null);
+        var (host, play) = Start(mode, saves, seed);
+        Assert.Equal(shots, Shoot(host, play, Waits(seed, shots)));
+        return saves.Load(mode)!;
+    }
+
+    [Fact]
+    public void A_timed_game_resumes_with_its_laps_and_runs_them_down_from_there()
+    {
+        var saved = PlayAndSave(GamePlayMode.Timed, 17, 6);
+        Assert.InRange(saved.laps, 10f, 28.9f);
+        var saves = new SavedGames(null);
+        saves.Save(saved);
+        var (host, play) = Start(GamePlayMode.Timed, saves, 1);
+        var pivot = play.pivotRotation!;
+        Assert.Equal(saved.laps, pivot.Laps);
+        Assert.Equal(saved.lapsInt, pivot.lapsInt);
+        Assert.Equal(saved.lapsInt.ToString(CultureInfo.InvariantCulture), play.gameHud!.lapsText!.Value);
+        Assert.Equal(saved.score, play.gameHud.scorePanel!.score);
+        Assert.True(WaitForArm(host, play));
+        // The laps on the clock are the saved ones: untouched, they run out laps x speed seconds later.
+        double playFrom = host.Engine.Time.Time;
+        Assert.Equal(saved.laps, pivot.Laps, 3);
+        GameOverType? end = null;
+        play.GameEnded += t => end = t;
+        Assert.True(host.RunUntil(() => play.IsEnded, 200));
+        Assert.Equal(GameOverType.LapsFinshed, end);
+        Assert.Equal(saved.laps * pivot.speed, host.Engine.Time.Time - playFrom, 0.1);
+    }
+
+    [Fact]
+    public void An_obstacle_game_resumes_with_its_lap_count_and_the_next_obstacle_comes_at_the_next_multiple_of_five()
+    {
+        var saved = PlayAndSave(GamePlayMode.Obstacle, 23, 8);
+        var saves = new SavedGames(null);
+        saves.Save(saved);
+        var (host, play) = Start(GamePlayMode.Obstacle, saves, 1);
+        var pivot = play.pivotRotation!;
+        Assert.Equal(saved.laps, pivot.Laps);
+        Assert.Equal(saved.lapsInt.ToString(CultureInfo.InvariantCulture), play.gameHud!.lapsText!.Value);
+        Assert.True(WaitForArm(host, play));
+        int next = ((int)(saved.laps / 5) + 1) * 5;
+        int Circles() => play.css!.circleSlotList.SelectMany(r => r).Count(s => s.GetChild() is not null || s.Reserved is not null);
+        int before = Circles();
+        log.WriteLine(string.Join(" ", saved.circles) + " -> " + State(play));
+        Assert.Equal(saved.circles.Count, before);
+        // Nothing drops until the lap count reaches the next multiple of 5; then one circle does.
+        Assert.True(host.RunUntil(() => pivot.Laps >= next - 0.05f, 60));
+        Assert.Equal(before, Circles());
+        Assert.True(host.RunUntil(() => pivot.Laps >= next + 0.05f, 5));
+        Assert.Equal(before + 1, Circles());
+    }
+
+    [Fact]
+    public void A_game_that_ends_forgets_its_save()
+    {
+        var saves = new SavedGames(null);
+        var (host, play) = Start(GamePlayMode.Classic, saves, 8);
+        Shoot(host, play, Enumerable.Repeat(0, 12));
+        Assert.NotNull(saves.Load(GamePlayMode.Classic));
+        Shoot(host, play, Waits(8, 400));
+        Assert.True(play.IsEnded);
+        // The advert at the end is closed and any continue offer left to run out.
+        Assert.True(host.RunUntil(() =>
+        {
+            AdNetwork.Current.Showing?.Close();
+            return host.Engine.Scenes.ActiveScene == SceneNames.GameOver;
+        }, 60));
+        Assert.Null(saves.Load(GamePlayMode.Classic));
+    }
 }
