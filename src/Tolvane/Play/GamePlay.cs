@@ -29,6 +29,9 @@ public sealed class GamePlay : Component
 
     public bool IsEnded => _gameEnded;
 
+    /// <summary>Raised when the game goes on from a saved one (the host's trace reports it).</summary>
+    public event Action<SavedGame>? Resumed;
+
     /// <summary>Merges in this game, and the most merges one tap has set off.</summary>
     public int MergeCount { get; private set; }
     public int LongestChain { get; private set; }
@@ -326,6 +329,7 @@ public sealed class GamePlay : Component
         MergeCount = game.merges;
         LongestChain = game.longestChain;
         ResumedFrom = game;
+        Resumed?.Invoke(game);
     }
 
     /// <summary>The game is over for good: its save goes.</summary>
