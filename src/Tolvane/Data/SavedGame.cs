@@ -23,6 +23,9 @@ public sealed class SavedGame
     public int previousNumber { get; set; }
     public float laps { get; set; }
     public int lapsInt { get; set; }
+    /// <summary>The lap count the obstacle rule last saw (0 when not saved: the laps themselves).</summary>
+    public float obstacleLaps { get; set; }
+    public int obstacles { get; set; }
     public int score { get; set; }
     public int combo { get; set; } = 1;
     /// <summary>How much of the combo bar is left, 0 to 1.</summary>
@@ -87,10 +90,11 @@ public sealed class SavedGame
         if (previousNumber != 0 && !IsNumber(previousNumber)) return $"the number {previousNumber} drawn last";
         if (!float.IsFinite(laps) || laps <= 0) return $"{laps} laps";
         if (lapsInt < 0 || Math.Abs(lapsInt - (int)laps) > 1) return $"{lapsInt} whole laps of {laps}";
+        if (!float.IsFinite(obstacleLaps) || obstacleLaps < 0) return $"an obstacle count at {obstacleLaps} laps";
         if (score < 0) return $"a score of {score}";
         if (combo < 1) return $"a combo of {combo}";
         if (!(comboBar >= 0 && comboBar <= 1)) return $"a combo bar at {comboBar}";
-        if (chain < 0 || merges < 0 || longestChain < 0) return "a negative count";
+        if (chain < 0 || merges < 0 || longestChain < 0 || obstacles < 0) return "a negative count";
         if (maxNumber < 0 || maxNumber > 30) return $"a highest level of {maxNumber}";
         return null;
     }

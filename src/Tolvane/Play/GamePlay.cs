@@ -231,7 +231,7 @@ public sealed class GamePlay : Component
     }
 
     /// <summary>The board came to rest: the game is saved now, or as soon as nothing else is moving.</summary>
-    private void BoardSettled(CircleColor? landed)
+    public void BoardSettled(CircleColor? landed = null)
     {
         if (_gameEnded) return;
         if (IsSettled(landed)) Write();
@@ -285,6 +285,8 @@ public sealed class GamePlay : Component
             previousNumber = CircleColor.PreviousNumber,
             laps = pivot.Laps,
             lapsInt = pivot.lapsInt,
+            obstacleLaps = pivot.ObstacleLaps,
+            obstacles = pivot.ObstaclesDropped,
             score = panel.score,
             combo = panel.combo,
             comboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f),
@@ -318,7 +320,7 @@ public sealed class GamePlay : Component
         }
         if (spawn.circleColorScript == null) spawn.CreateCircleColorPrefabNext();
         spawn.circleColorScript!.number = game.previewNumber;
-        pivot.Restore(game.laps, game.lapsInt, game.armNumber, game.random, game.previousNumber);
+        pivot.Restore(game);
         var gm = GameManager.Instance;
         gm.Default();
         gm.MaxNumber = game.maxNumber;

@@ -116,12 +116,14 @@ public sealed class PivotRotation : Component
     public bool IsResumed { get; private set; }
 
     /// <summary>Puts the arm where a saved game left it; the entrance then brings its circle.</summary>
-    public void Restore(float laps, int lapsInt, int armNumber, ulong random, int previousNumber)
+    public void Restore(SavedGame game)
     {
-        _laps = laps;
-        _lapsInt = lapsInt;
-        Transform.EulerAngles = new Vector3(0, 0, AngleOf(laps));
-        _resumeArm = (armNumber, random, previousNumber);
+        _laps = game.laps;
+        _lapsInt = game.lapsInt;
+        ObstacleLaps = game.obstacleLaps > 0 ? game.obstacleLaps : game.laps;
+        ObstaclesDropped = game.obstacles;
+        Transform.EulerAngles = new Vector3(0, 0, AngleOf(_laps));
+        _resumeArm = (game.armNumber, game.random, game.previousNumber);
         IsResumed = true;
     }
 
@@ -235,6 +237,8 @@ public sealed class PivotRotation : Component
             next.Appear();
             _currentCircle = next;
             Play = true;
+            // The arm and the preview traded numbers: that is worth keeping too.
+            gamePlay?.BoardSettled();
         });
     }
 

@@ -143,15 +143,13 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.Equal(saved.lapsInt.ToString(CultureInfo.InvariantCulture), play.gameHud!.lapsText!.Value);
         Assert.True(WaitForArm(host, play));
         int next = ((int)(saved.laps / 5) + 1) * 5;
-        int Circles() => play.css!.circleSlotList.SelectMany(r => r).Count(s => s.GetChild() is not null || s.Reserved is not null);
-        int before = Circles();
-        log.WriteLine(string.Join(" ", saved.circles) + " -> " + State(play));
-        Assert.Equal(saved.circles.Count, before);
+        Assert.Equal(saved.circles.Count, play.css!.circleSlotList.Sum(r => r.Count(s => s.GetChild() is not null)));
+        Assert.Equal(saved.obstacles, pivot.ObstaclesDropped);
         // Nothing drops until the lap count reaches the next multiple of 5; then one circle does.
         Assert.True(host.RunUntil(() => pivot.Laps >= next - 0.05f, 60));
-        Assert.Equal(before, Circles());
+        Assert.Equal(saved.obstacles, pivot.ObstaclesDropped);
         Assert.True(host.RunUntil(() => pivot.Laps >= next + 0.05f, 5));
-        Assert.Equal(before + 1, Circles());
+        Assert.Equal(saved.obstacles + 1, pivot.ObstaclesDropped);
     }
 
     [Fact]
