@@ -261,12 +261,18 @@ public sealed class GamePlay : Component
     /// <summary>Saves the game if the board is at rest; otherwise the save from its last rest stands.</summary>
     public bool SaveNow() => IsSettled(null) && Write();
 
+    private string? _lastWritten;
+
+    // A pause, the focus leaving and the window closing often come together: one write for the same game.
     private bool Write()
     {
         var game = Capture();
         if (game is null) return false;
         _saveWanted = false;
+        var json = game.ToJson();
+        if (json == _lastWritten) return true;
         SavedGames.Current.Save(game);
+        _lastWritten = json;
         return true;
     }
 
