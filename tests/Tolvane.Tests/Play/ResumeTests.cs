@@ -169,4 +169,39 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         }, 60));
         Assert.Null(saves.Load(GamePlayMode.Classic));
     }
+
+    [Fact]
+    public void A_pause_saves_the_arm_where_it_stopped_and_a_shot_in_flight_is_all_that_is_ever_lost()
+    {
+        var saves = new SavedGames(null);
+        var (host, play) = Start(GamePlayMode.Classic, saves, 12);
+        var pivot = play.pivotRotation!;
+        var pause = host.Engine.FindObjectOfType<Pause>()!;
+        Shoot(host, play, Waits(12, 5));
+        var settled = saves.Load(GamePlayMode.Classic)!;
+        host.Step(40);
+        pause.Init();
+        var paused = saves.Load(GamePlayMode.Classic)!;
+        Assert.Equal(pivot.Laps, paused.laps);
+        Assert.NotEqual(settled.laps, paused.laps);
+        Assert.Equal(settled.circles, paused.circles);
+
+        // Fired, then the window loses its focus mid-flight: the save from the pause stands.
+        pause.OnResumeClick();
+        host.Step(10);
+        play.OnClick();
+        host.Step(2);
+        GameHotKeys.FocusChanged(false);
+        Assert.Equal(paused.ToJson(), saves.Load(GamePlayMode.Classic)!.ToJson());
+
+        // Once the shot has landed and the board settled, closing the game saves it with the shot.
+        pause.OnResumeClick();
+        Assert.True(WaitForArm(host, play));
+        host.Step(20);
+        TolvaneGame.Shutdown();
+        var closed = saves.Load(GamePlayMode.Classic)!;
+        Assert.Equal(pivot.Laps, closed.laps);
+        Assert.Equal(play.Capture()!.ToJson(), closed.ToJson());
+        Assert.NotEqual(paused.circles.Count + paused.score, closed.circles.Count + closed.score);
+    }
 }
