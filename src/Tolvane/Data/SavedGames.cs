@@ -6,7 +6,7 @@ namespace Tolvane;
 
 /// <summary>
 /// The game in progress of each mode, one file per mode in the data folder (<c>game-Classic.sav</c>),
-/// encrypted like the settings. Without a folder (tests, the simulator) the files live in memory.
+/// encrypted like the settings. Without a folder (tests, the simulator) they live in memory, as plain text.
 /// A file that cannot be read or describes an impossible game is set aside with one line on stderr.
 /// </summary>
 public sealed class SavedGames
@@ -31,19 +31,21 @@ public sealed class SavedGames
 
     public string? PathOf(GamePlayMode mode) => Folder is null ? null : Path.Combine(Folder, FileName(mode));
 
-    public void Save(SavedGame game)
+    /// <summary>Writes the game (<paramref name="json"/>: its text, when already made).</summary>
+    public void Save(SavedGame game, string? json = null)
     {
-        var bytes = Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(game.ToJson()));
+        json ??= game.ToJson();
         string name = FileName(game.mode);
+        // In memory nobody can edit it, and the simulator saves at every settle: plain text is enough.
         if (Folder is null)
         {
             if (_memory.TryGetValue(name, out var old)) _memory[name + BackupSuffix] = old;
-            _memory[name] = bytes;
+            _memory[name] = Encoding.UTF8.GetBytes(json);
             return;
         }
         try
         {
-            WriteDurably(Path.Combine(Folder, name), bytes);
+            WriteDurably(Path.Combine(Folder, name), Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(json)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,7 +62,7 @@ public sealed class SavedGames
         {
             var bytes = Read(candidate);
             if (bytes is null) continue;
-            var game = Parse(bytes, mode, out var reason);
+            var game = Parse(bytes, mode, encrypted: Folder is not null, out var reason);
             if (game is not null) return game;
             if (!setAside) continue;
             SetAside(candidate);
@@ -99,7 +101,7 @@ public sealed class SavedGames
         else File.WriteAllBytes(Path.Combine(Folder, name), bytes);
     }
 
-    internal static SavedGame? Parse(byte[] bytes, GamePlayMode mode, out string? reason)
+    internal static SavedGame? Parse(byte[] bytes, GamePlayMode mode, bool encrypted, out string? reason)
     {
         string text;
         try
@@ -111,7 +113,7 @@ public sealed class SavedGames
             reason = "not text";
             return null;
         }
-        var json = CryptoPrefs.Decrypt(text);
+        var json = encrypted ? CryptoPrefs.Decrypt(text) : text;
         if (json is null)
         {
             reason = "not encrypted as a saved game";

@@ -271,7 +271,7 @@ public sealed class GamePlay : Component
         _saveWanted = false;
         var json = game.ToJson();
         if (json == _lastWritten) return true;
-        SavedGames.Current.Save(game);
+        SavedGames.Current.Save(game, json);
         _lastWritten = json;
         return true;
     }
