@@ -48,7 +48,7 @@ public class IndependentFormatTests
             [Digest("isSoundEnabled")] = Seal("False"),
             [Digest("isMusicEnabled")] = Seal("True"),
             [Digest("BestScore_Classic")] = Seal("98765"),
-            [Digest("BestScore_Timed")] = Seal("1234567890123456"), // not an int: reads as 0
+            [Digest("BestScore_Timed")] = Seal("1234567890123456"), // beyond an int: reads as the largest
             ["LanguageCode"] = "SW",
         };
         File.WriteAllText(Path.Combine(dir, "prefs.json"), file.ToJsonString());
@@ -69,7 +69,7 @@ public class IndependentFormatTests
         Assert.False((bool)json["sound"]!);
         Assert.True((bool)json["music"]!);
         Assert.Equal(98765, (int)json["best"]!["Classic"]!);
-        Assert.Equal(0, (int)json["best"]!["Timed"]!);
+        Assert.Equal(int.MaxValue, (int)json["best"]!["Timed"]!);
         Assert.Equal("SW", (string)json["language"]!);
     }
 
