@@ -57,6 +57,9 @@ public sealed class RaylibHost
                                     "run it in a desktop session, or under xvfb-run for screenshots");
             return 2;
         }
+        // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
+        if (StartupChecks.Prepare(_options, PlacementFolder, out var folderLock) is { } refused) return refused;
+        using var heldLock = folderLock;
 
         int seed = _options.Seed ?? (_options.TakesScreenshot || _options.BenchesFrames ? 0 : Environment.TickCount);
         // A fault in game code is reported and the game goes on, rather than closing the window.

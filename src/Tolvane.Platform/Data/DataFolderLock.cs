@@ -1,0 +1,65 @@
+namespace Tolvane.Platform;
+
+/// <summary>
+/// One game per data folder: an operating-system lock on a file in the folder, held until disposed or
+/// the process ends. The system drops it when the process dies, so a crash never leaves a stale lock.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "tolvane.lock";
+
+    private readonly FileStream? _stream;
+
+    private DataFolderLock(FileStream? stream) => _stream = stream;
+
+    /// <summary>Whether the lock is really held; false when the folder could not hold a lock file at all.</summary>
+    public bool Held => _stream is not null;
+
+    /// <summary>
+    /// Takes the lock on an existing folder; null when another process holds it. A folder where no lock file
+    /// can be made is one where nothing can be saved either, so the game runs there without one.
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            // On Unix FileShare.None is an exclusive flock, on Windows a share mode: either way a second
+            // opener fails while the first has it open.
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return TakeReadOnly(path);
+        }
+        catch (IOException e) when (IsReadOnlyFileSystem(e))
+        {
+            return TakeReadOnly(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static DataFolderLock? TakeReadOnly(string path)
+    {
+        if (!File.Exists(path)) return new DataFolderLock(null);
+        try
+        {
+            return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return new DataFolderLock(null);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsReadOnlyFileSystem(IOException e) => !OperatingSystem.IsWindows() && e.HResult == 30; // EROFS
+
+    public void Dispose() => _stream?.Dispose();
+}
