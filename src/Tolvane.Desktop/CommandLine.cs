@@ -24,7 +24,7 @@ public static partial class CommandLine
         "  --simulate N         no window: a bot plays N games, one JSON line per game\n" +
         "  --bench-frames N     a bot plays (Classic unless --mode) for N frames, vsync off; prints frame times as JSON\n" +
         "  --seed S             random seed\n" +
-        "  --print-settings     print the stored settings as JSON and exit\n" +
+        "  --print-settings     print the stored settings as JSON and exit; changes nothing\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
         "  --help               show this help";
 

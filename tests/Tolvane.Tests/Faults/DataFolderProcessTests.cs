@@ -37,9 +37,12 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         return psi;
     }
 
-    private Run Start(bool window, params string[] args)
+    private Run Start(bool window, params string[] args) => Start(StartInfo(window, args));
+
+    private Run Start(ProcessStartInfo psi)
     {
-        using var p = Process.Start(StartInfo(window, args))!;
+        var args = psi.ArgumentList;
+        using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000), "the game did not end");
@@ -113,6 +116,22 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         Assert.Equal(int.MaxValue, (int)settings["best"]!["Classic"]!);
     }
 
+    // Guards against stored values out of range: -500 coins were shown as -500, 2,147,483,648 read as 0.
+    [Fact]
+    public void Stored_values_out_of_range_read_clamped_and_play_on_from_there()
+    {
+        IndependentFormat.WriteSettings(Dir, ("coinBalance", "-500"), ("BestScore_Classic", "2147483648"), ("BestScore_Timed", "-7"));
+        var settings = PrintSettings();
+        Assert.Equal(0, (int)settings["coins"]!);
+        Assert.Equal(int.MaxValue, (int)settings["best"]!["Classic"]!);
+        Assert.Equal(0, (int)settings["best"]!["Timed"]!);
+        if (NoWindow()) return;
+
+        Assert.Equal(0, GameOver(600).ExitCode);
+        Assert.Equal("2", IndependentFormat.ReadSetting(Dir, "coinBalance"));
+        Assert.Equal(int.MaxValue, (int)PrintSettings()["best"]!["Classic"]!);
+    }
+
     // Guards against stack traces (exit 134) for folders and paths that cannot be used.
     [Theory]
     [InlineData("data folder is a file", true)]
@@ -137,6 +156,41 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
             : Start(false, "--print-settings", "--data-dir", dataDir);
         AssertOneLine(run, 1, fault == "screenshot under a file" ? "screenshot" : "data folder");
         Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    // Guards against a stack trace for a data folder the player may not read; root reads everything, so the game runs as nobody then.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_data_folder_that_cannot_be_read_is_one_line_and_exit_1(bool window)
+    {
+        if (OperatingSystem.IsWindows() || (window && NoWindow())) return;
+        bool root = Environment.UserName == "root";
+        if (root && FindOnPath("setpriv") is null)
+        {
+            output.WriteLine("skipped: running as root without setpriv, so no folder is unreadable");
+            return;
+        }
+        File.SetUnixFileMode(_root, (UnixFileMode)0b111_101_101);
+        Directory.CreateDirectory(Dir);
+        File.SetUnixFileMode(Dir, UnixFileMode.None);
+        try
+        {
+            string[] args = window ? ["--screenshot", Path.Combine(_root, "s.png"), "--data-dir", Dir] : ["--print-settings", "--data-dir", Dir];
+            var psi = StartInfo(window, args);
+            if (root)
+            {
+                foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", psi.FileName }.Reverse()) psi.ArgumentList.Insert(0, a);
+                psi.FileName = FindOnPath("setpriv")!;
+                psi.Environment["HOME"] = Path.GetTempPath();
+                psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+            }
+            AssertOneLine(Start(psi), 1, "cannot read the data folder");
+        }
+        finally
+        {
+            File.SetUnixFileMode(Dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     // Guards against a reading command renaming a damaged file aside or tidying the folder.
