@@ -20,14 +20,14 @@ public sealed class SettingsReportTests
     [Fact]
     public void StoredValuesAndThePlainLanguageAreReported()
     {
-        CryptoData.SetCoinBalance(-3);
+        CryptoData.SetCoinBalance(-3); // a negative balance reads as 0
         CryptoData.SetObstacleMode(true);
         CryptoData.SetMusic(false);
         CryptoData.SetGameBestScore(GamePlayMode.Classic, 4096);
         CryptoData.SetGameBestScore(GamePlayMode.Timed, 12);
         PlayerPrefs.SetString("LanguageCode", "zh-CN");
         Assert.Equal(
-            """{"coins":-3,"obstacleUnlocked":true,"timedUnlocked":false,"sound":true,"music":false,"best":{"Classic":4096,"Obstacle":0,"Timed":12},"language":"zh-CN"}""",
+            """{"coins":0,"obstacleUnlocked":true,"timedUnlocked":false,"sound":true,"music":false,"best":{"Classic":4096,"Obstacle":0,"Timed":12},"language":"zh-CN"}""",
             SettingsReport.ToJsonLine());
     }
 }
