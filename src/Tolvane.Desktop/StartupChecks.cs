@@ -14,7 +14,14 @@ internal static class StartupChecks
         folderLock = null;
         dataDir = Path.GetFullPath(dataDir);
         if (DataFolder.Problem(dataDir, create: true) is { } problem) return Refuse(problem);
-        folderLock = DataFolderLock.TryTake(dataDir);
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"cannot lock the data folder {dataDir}: {e.Message}");
+        }
         if (folderLock is null) return Refuse($"the game is already running with the data folder {dataDir}");
         if (options.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } bad)
         {

@@ -18,10 +18,12 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>
     /// Takes the lock on an existing folder; null when another process holds it. A folder where no lock file
     /// can be made is one where nothing can be saved either, so the game runs there without one.
+    /// Throws <see cref="IOException"/> when something else is in the lock file's place.
     /// </summary>
     public static DataFolderLock? TryTake(string folder)
     {
         string path = Path.Combine(folder, FileName);
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a lock file");
         try
         {
             // On Unix FileShare.None is an exclusive flock, on Windows a share mode: either way a second
@@ -36,7 +38,7 @@ public sealed class DataFolderLock : IDisposable
         {
             return TakeReadOnly(path);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             return null;
         }
@@ -53,11 +55,16 @@ public sealed class DataFolderLock : IDisposable
         {
             return new DataFolderLock(null);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             return null;
         }
     }
+
+    // flock's EWOULDBLOCK (11 on Linux, 35 on macOS and BSD); ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION on Windows.
+    private static bool IsHeldElsewhere(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     private static bool IsReadOnlyFileSystem(IOException e) => !OperatingSystem.IsWindows() && e.HResult == 30; // EROFS
 
