@@ -4,7 +4,7 @@ using Tolvane.Platform;
 namespace Tolvane;
 
 /// <summary>
-/// A small notice above the banner while progress cannot be saved (and why), and for a few seconds
+/// A small notice over the banner while progress cannot be saved (and why), and for a few seconds
 /// after start when saved progress could not be read. It never takes a click.
 /// </summary>
 public sealed class SaveNotice : Component
@@ -54,13 +54,21 @@ public sealed class SaveNotice : Component
 
     private void Build(GameObject canvas)
     {
-        var pill = Ui.Image(canvas, "Notice", ArtLibrary.Button, new Color(0.05f, 0.06f, 0.12f, 0.9f), Ui.Bottom, new Vector2(0, 240), new Vector2(860, 112));
-        _pill = pill.GameObject;
-        Ui.Image(_pill, "Mark", ArtLibrary.Disc, Theme.Accent, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(44, 44));
-        Ui.Text(_pill, "Bang", "!", Theme.SmallSize, Theme.Background, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(44, 44), bold: true);
-        _title = Ui.LocalizedText(_pill, "Title", SaveFailedTag, 32, Theme.Accent, Ui.Center, new Vector2(40, 22), new Vector2(760, 46), bold: true)
+        // Over the banner's strip, which every layout keeps clear: the notice never hides the game's own controls.
+        _pill = new GameObject("Notice", canvas.Transform);
+        var rect = _pill.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, AdOverlay.BannerHeightShare);
+        rect.SizeDelta = Vector2.Zero;
+        var strip = _pill.AddComponent<Image>();
+        strip.Sprite = ArtLibrary.White;
+        strip.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
+        strip.RaycastTarget = false;
+        Ui.Image(_pill, "Mark", ArtLibrary.Disc, Theme.Accent, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(64, 64));
+        Ui.Text(_pill, "Bang", "!", 44, Theme.Background, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(64, 64), bold: true);
+        _title = Ui.LocalizedText(_pill, "Title", SaveFailedTag, 36, Theme.Accent, Ui.Center, new Vector2(40, 24), new Vector2(840, 50), bold: true)
             .GameObject.GetComponent<LocalizedText>()!;
-        _reason = Ui.LocalizedText(_pill, "Reason", LoadFailedReasonTag, 28, Theme.TextDim, Ui.Center, new Vector2(40, -24), new Vector2(760, 42))
+        _reason = Ui.LocalizedText(_pill, "Reason", LoadFailedReasonTag, 32, Theme.Text, Ui.Center, new Vector2(40, -26), new Vector2(840, 46))
             .GameObject.GetComponent<LocalizedText>()!;
         Refresh();
     }
