@@ -33,8 +33,8 @@ public static class TolvaneGame
             PlayerPrefs.Store = _fileStore;
             if (_fileStore.LoadResult == DurableRead.Unreadable)
             {
-                Console.Error.WriteLine($"tolvane: saved progress in {_fileStore.FilePath} and its backup could not be read; starting afresh " +
-                                        $"(the damaged file is kept as {_fileStore.SetAsidePath ?? "it was"})");
+                string kept = _fileStore.SetAsidePath is { } aside ? $" (the damaged file is kept as {aside})" : "";
+                Console.Error.WriteLine($"tolvane: saved progress in {_fileStore.FilePath} and its backup could not be read; starting afresh{kept}");
             }
             // A value shown on screen is on disk by the end of the frame that changed it.
             engine.FrameEnded += () => _fileStore?.FlushIfDirty();
