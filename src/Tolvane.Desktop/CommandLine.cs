@@ -28,7 +28,7 @@ public static partial class CommandLine
         "                       prints frame times, allocation, resident memory and collections as JSON\n" +
         "  --idle               with --bench-frames: no bot (the menu's own motion, or play with the arm turning)\n" +
         "  --seed S             random seed\n" +
-        "  --print-settings     print the stored settings as JSON and exit\n" +
+        "  --print-settings     print the stored settings and saved games as JSON and exit; changes nothing\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
         "  --help               show this help";
 
