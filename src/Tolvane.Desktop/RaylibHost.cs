@@ -7,7 +7,8 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// The desktop window: runs the engine one frame per display refresh, feeds it the mouse and keys,
-/// keeps the sound device in step with the audio sources and draws the scene letterboxed at 9:16.
+/// keeps the sound device in step with the audio sources and draws the scene over the whole window, whose size
+/// is the engine's screen size.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -61,7 +62,8 @@ public sealed class RaylibHost
         int seed = _options.Seed ?? (_options.TakesScreenshot || _options.BenchesFrames ? 0 : Environment.TickCount);
         // A fault in game code is reported and the game goes on, rather than closing the window.
         HookErrors.Catch = true;
-        var engine = new Engine(seed: seed);
+        // The first scene is built before the window opens: at the asked size it needs no second layout.
+        var engine = new Engine(_options.WindowWidth ?? 540, _options.WindowHeight ?? 960, seed);
         Engine = engine;
         _setup.Configure(engine, _options);
         HostTrace.Attach(engine);
@@ -244,6 +246,7 @@ public sealed class RaylibHost
         } while (played + 1e-6 < _options.AfterSeconds && frames < MaxScreenshotFrames && !Raylib.WindowShouldClose());
 
         // One more step-free draw, read back before the buffers swap so the pixels are this frame's.
+        FollowWindowSize(engine);
         Raylib.BeginDrawing();
         renderer.Draw(engine);
         Rlgl.DrawRenderBatchActive();
@@ -273,6 +276,8 @@ public sealed class RaylibHost
     /// <summary>One frame: input, the game's update, sound, then drawing.</summary>
     private FrameCost Frame(Engine engine, SceneRenderer renderer, RaylibAudio audio, HostInput input)
     {
+        // The screen is the window: a resize lays the canvases out again, before the input is read against them.
+        FollowWindowSize(engine);
         // Input first so this frame's update sees it; raylib polled it at the end of the last frame.
         var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
         if (input.Poll(viewport)) Raylib.ToggleBorderlessWindowed();
@@ -311,6 +316,13 @@ public sealed class RaylibHost
             TraceFirstFrame();
         }
         return new FrameCost(dt, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+    }
+
+    private static void FollowWindowSize(Engine engine)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A minimised window has no size; keep the last one.
+        if (w > 0 && h > 0) engine.SetScreenSize(w, h);
     }
 
     private bool _firstFramePresented;
