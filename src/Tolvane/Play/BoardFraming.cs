@@ -13,8 +13,11 @@ public sealed class BoardFraming : Component
     public Camera? cam;
     public Transform? preview;
 
-    /// <summary>Where the preview sits in the side column, in canvas units from the canvas centre.</summary>
-    public static readonly Vector2 WidePreview = new(WideLayout.ColumnX, -60);
+    /// <summary>Where the preview sits in the side column, in canvas units from the canvas's top centre.</summary>
+    public static readonly Vector2 WidePreview = new(WideLayout.ColumnX, -880);
+
+    /// <summary>The preview is drawn larger in the roomy side column.</summary>
+    public const float WidePreviewScale = 1.6f;
 
     private Engine? _engine;
 
@@ -39,18 +42,24 @@ public sealed class BoardFraming : Component
             cam.Transform.Position = GameScenes.CameraPosition;
             cam.OrthographicSize = GameScenes.CameraHalfHeight;
             cam.MinHalfWidth = GameScenes.CameraMinHalfWidth;
-            if (preview != null) preview.Position = GamePlayScene.PreviewPosition;
+            if (preview != null)
+            {
+                preview.Position = GamePlayScene.PreviewPosition;
+                preview.LocalScale = Vector3.One;
+            }
             return;
         }
         // World units follow the wide canvas, so the column's canvas places are fixed world places.
         float u = WideLayout.UnitsPerWorld;
         cam.Transform.Position = new Vector3(board.X - WideLayout.BoardX / u, board.Y, GameScenes.CameraPosition.Z);
-        cam.OrthographicSize = WideCanvasHeight(Screen.Width, Screen.Height) / (2 * u);
+        float halfHeight = WideCanvasHeight(Screen.Width, Screen.Height) / (2 * u);
+        cam.OrthographicSize = halfHeight;
         cam.MinHalfWidth = 0;
         if (preview != null)
         {
             var c = cam.Transform.Position;
-            preview.Position = new Vector3(c.X + WidePreview.X / u, c.Y + WidePreview.Y / u, board.Z);
+            preview.Position = new Vector3(c.X + WidePreview.X / u, c.Y + halfHeight + WidePreview.Y / u, board.Z);
+            preview.LocalScale = new Vector3(WidePreviewScale);
         }
     }
 

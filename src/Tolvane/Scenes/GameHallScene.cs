@@ -21,8 +21,11 @@ public static class GameHallScene
 
         BuildTitle(main);
         BuildTopBar(main, hall);
-        Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
-        Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
+        var play = Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
+        var gold = Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
+        // Wide: the title where the board would be, the buttons in the side column.
+        WideLayout.Place(play, Ui.Center, new Vector2(WideLayout.ColumnX, 110));
+        WideLayout.Place(gold, Ui.Center, new Vector2(WideLayout.ColumnX, -110));
 
         hall.selectmode = BuildSelectMode(dialogs);
         hall.settings = BuildSettings(dialogs);
@@ -45,7 +48,9 @@ public static class GameHallScene
         }
         var word = Ui.Text(title, "Wordmark", "Tolvane", 210, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(900, 240), bold: true);
         word.Shadow = Theme.AccentDark;
-        Ui.LocalizedText(canvas, "Tagline", "txt_tagline", Theme.BodySize + 6, Theme.TextDim, Ui.Top, new Vector2(0, -800), new Vector2(900, 90));
+        var tagline = Ui.LocalizedText(canvas, "Tagline", "txt_tagline", Theme.BodySize + 6, Theme.TextDim, Ui.Top, new Vector2(0, -800), new Vector2(900, 90));
+        WideLayout.Place(title, Ui.Center, new Vector2(WideLayout.BoardX, 120));
+        WideLayout.Place(tagline, Ui.Center, new Vector2(WideLayout.BoardX, -180));
     }
 
     private static void BuildTopBar(GameObject canvas, Hall hall)
@@ -67,11 +72,17 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "SelectMode");
         var dialog = root.AddComponent<SelectMode>();
-        PlayDialogs.Frame(dialog, root, new Vector2(940, 1100), new Vector2(0, 90), "txt_select_mode", dialog.OnClose);
+        // Wide: the three cards side by side on a broad, low frame.
+        PlayDialogs.Frame(dialog, root, new Vector2(940, 1100), new Vector2(0, 90), "txt_select_mode", dialog.OnClose,
+            new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 330), new Vector2(0, 40));
 
         var classic = ModeCard(root, "Classic", new Vector2(0, 360), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, out _);
         var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 50), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, out var obstacleLock);
         var timed = ModeCard(root, "Timed", new Vector2(0, -260), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode, out var timedLock);
+        float wideY = 40 - 165 + 60;
+        WideLayout.Place(classic, Ui.Center, new Vector2(-(ModeCardSize.X + 40), wideY));
+        WideLayout.Place(obstacle, Ui.Center, new Vector2(0, wideY));
+        WideLayout.Place(timed, Ui.Center, new Vector2(ModeCardSize.X + 40, wideY));
         dialog.Locks = new[] { obstacleLock, timedLock };
         dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic, obstacle, timed));
 
@@ -83,9 +94,11 @@ public static class GameHallScene
         return dialog;
     }
 
+    private static readonly Vector2 ModeCardSize = new(840, 280);
+
     private static GameObject ModeCard(GameObject parent, string name, Vector2 position, string nameTag, string descTag, int level, Action onClick, out Image lockIcon)
     {
-        var size = new Vector2(840, 280);
+        var size = ModeCardSize;
         var card = Ui.Button(parent, name, Ui.Center, position, size, onClick, background: ArtLibrary.Panel, color: PlayDialogs.CardColor);
         PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 0), 180, level, happy: true);
         Ui.LocalizedText(card.GameObject, "Name", nameTag, 60, Theme.Accent, Ui.Center, new Vector2(90, 70), new Vector2(560, 90), bold: true, alignment: TextAnchor.MiddleLeft);

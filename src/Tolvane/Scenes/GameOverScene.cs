@@ -67,6 +67,16 @@ public static class GameOverScene
         Ui.Image(gold.GameObject, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));
         var menu = Ui.Button(root, "Menu", Ui.Center, new Vector2(0, -660), new Vector2(800, 130), go.OnMenu, "txt_go_menu", ArtLibrary.Home, Theme.PanelEdge, fontSize: Theme.BodySize);
 
+        // Wide: the result on the left, the ways on at the right.
+        const float left = -520, right = 520;
+        WideLayout.Place(title, Ui.Center, new Vector2(left, 640));
+        WideLayout.Place(modeRow, Ui.Center, new Vector2(left, 490));
+        WideLayout.Place(panel, Ui.Center, new Vector2(left, 50));
+        WideLayout.Place(dataRoot, Ui.Center, new Vector2(right, 420));
+        WideLayout.Place(again, Ui.Center, new Vector2(right, 150));
+        WideLayout.Place(gold, Ui.Center, new Vector2(right, -40));
+        WideLayout.Place(menu, Ui.Center, new Vector2(right, -210));
+
         go.data.Add(Group(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, title.GameObject, modeRow));
         go.data.Add(Group(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, best.GameObject, coinBox.GameObject));
         go.data.Add(Group(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIADown, again.GameObject, gold.GameObject, menu.GameObject));

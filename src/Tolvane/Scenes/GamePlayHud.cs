@@ -8,8 +8,6 @@ public static class GamePlayHud
 {
     private const float PanelWidth = 700, PanelHeight = 264, PanelTop = -36;
     private const float ButtonSize = 124, ButtonInset = 100, ButtonY = -104;
-    // The top of the 1920-unit-tall wide composition, from the canvas centre.
-    private const float ColumnTop = 960;
     private static readonly Color Shadow = new(0, 0, 0, 0.45f);
 
     public static (GameHud Hud, HudAnimation Animation) Build(GameObject canvas)
@@ -29,14 +27,12 @@ public static class GamePlayHud
         band.Pivot = new Vector2(0.5f, 1);
         band.SizeDelta = new Vector2(0, 330);
         band.AnchoredPosition = Vector2.Zero;
-        // Wide: the band becomes the side column's backing, the whole height of the screen.
-        WideLayout.Place(backdrop.GameObject, new RectPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Ui.Center,
-            new Vector2(WideLayout.ColumnWidth, 0), new Vector2(WideLayout.ColumnX, 0)));
+        WideLayout.Place(backdrop.GameObject, Ui.Top, new Vector2(WideLayout.ColumnX, 0), new Vector2(WideLayout.ColumnWidth, 330));
 
         var panel = Ui.Image(root, "Panel", ArtLibrary.Panel, Theme.PanelEdge, Ui.Top, Vector2.Zero, Vector2.One);
         panel.Rect.Place(Ui.Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelHeight), pivot: new Vector2(0.5f, 1));
         // On a wide screen the top strip of the portrait layout moves into the side column as it is.
-        WideLayout.Place(panel, Ui.Center, new Vector2(WideLayout.ColumnX, ColumnTop + PanelTop));
+        WideLayout.Place(panel, Ui.Top, new Vector2(WideLayout.ColumnX, PanelTop));
         var face = Ui.Fill(panel.GameObject, "Face");
         face.GetComponent<RectTransform>()!.Stretch(5, 5, 5, 5);
         var faceImage = face.AddComponent<Image>();
@@ -72,7 +68,7 @@ public static class GamePlayHud
         // The lap popup rests at scale 0 and springs up under the panel.
         var lapReward = Ui.Text(root, "LapReward", "+ 2 LAPS", 72, Theme.Gold, Ui.Top, new Vector2(0, -356), new Vector2(760, 96), bold: true);
         lapReward.Shadow = Shadow;
-        WideLayout.Place(lapReward, Ui.Center, new Vector2(WideLayout.ColumnX, ColumnTop - 356));
+        WideLayout.Place(lapReward, Ui.Top, new Vector2(WideLayout.ColumnX, -356));
         lapReward.Transform.LocalScale = Vector3.Zero;
         var comboReward = lapReward.GameObject.AddComponent<ComboReward>();
         comboReward.wait = 0.8f;
@@ -80,8 +76,8 @@ public static class GamePlayHud
         var pause = Ui.IconButton(root, "PauseButton", Ui.TopLeft, new Vector2(ButtonInset, ButtonY), ButtonSize, ArtLibrary.Pause, hud.OnPauseClick);
         var help = Ui.IconButton(root, "HelpButton", Ui.TopRight, new Vector2(-ButtonInset, ButtonY), ButtonSize, ArtLibrary.Help, hud.OnHelpClick);
         float buttonX = 540 - ButtonInset;
-        WideLayout.Place(pause, Ui.Center, new Vector2(WideLayout.ColumnX - buttonX, ColumnTop + ButtonY));
-        WideLayout.Place(help, Ui.Center, new Vector2(WideLayout.ColumnX + buttonX, ColumnTop + ButtonY));
+        WideLayout.Place(pause, Ui.Top, new Vector2(WideLayout.ColumnX - buttonX, ButtonY));
+        WideLayout.Place(help, Ui.Top, new Vector2(WideLayout.ColumnX + buttonX, ButtonY));
 
         hud.rewardTextPrefab = () => RewardLabel(root);
         hud.lapsText = lapsText;
