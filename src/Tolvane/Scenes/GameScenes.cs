@@ -24,6 +24,8 @@ public static class GameScenes
         cam.OrthographicSize = CameraHalfHeight;
         cam.MinHalfWidth = CameraMinHalfWidth;
         cam.BackgroundColor = Theme.Background;
+        var pattern = new GameObject("BackdropPattern").AddComponent<BackdropPattern>();
+        pattern.cam = cam;
         return cam;
     }
 }
