@@ -72,6 +72,24 @@ public class LegibilityTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void Floating_score_labels_rise_clear_of_the_circle_they_came_from(int width, int height)
+    {
+        var f = new Play.PlayFixture(GamePlayMode.Classic);
+        f.Host.Engine.SetScreenSize(width, height);
+        var circle = f.Put(1, 2, 8);
+        f.Host.Step();
+        f.GamePlay.gameHud!.AddRewardLabel(circle.Transform, 8);
+        f.Host.Step();
+        var label = f.Host.Engine.FindObjectOfType<RewardText>()!.GetComponent<Text>()!;
+        var cam = Camera.Main!;
+        float circleTop = cam.WorldToScreenPoint(circle.Transform.Position + new Vector3(0, GamePlayScene.CircleDiameter / 2, 0)).Y;
+        float letterBottom = label.Transform.Position.Y - label.FontSize * label.Transform.Parent!.LossyScale.Y / 2;
+        Assert.True(letterBottom >= circleTop - 1, $"the label's letters start at {letterBottom:0}, the circle's top is at {circleTop:0}");
+    }
+
     [Fact]
     public void Every_house_advert_fits_the_banner_on_one_line_at_the_default_window_size()
     {
