@@ -73,17 +73,20 @@ public static class GameHallScene
         var (root, _) = Ui.DialogRoot(canvas, "SelectMode");
         var dialog = root.AddComponent<SelectMode>();
         // Wide: the three cards side by side on a broad, low frame.
-        PlayDialogs.Frame(dialog, root, new Vector2(940, 1100), new Vector2(0, 90), "txt_select_mode", dialog.OnClose,
-            new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 330), new Vector2(0, 40));
+        PlayDialogs.Frame(dialog, root, new Vector2(940, 1160), new Vector2(0, 90), "txt_select_mode", dialog.OnClose,
+            new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 260), new Vector2(0, 20));
 
-        var classic = ModeCard(root, "Classic", new Vector2(0, 360), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, out _);
-        var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 50), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, out var obstacleLock);
-        var timed = ModeCard(root, "Timed", new Vector2(0, -260), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode, out var timedLock);
-        float wideY = 40 - 165 + 60;
+        var classic = ModeCard(root, "Classic", new Vector2(0, 355), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, null, out _, out _);
+        var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 40), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle,
+            "txt_lock_price1", out var obstacleLock, out var obstaclePrice);
+        var timed = ModeCard(root, "Timed", new Vector2(0, -275), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode,
+            "txt_lock_price2", out var timedLock, out var timedPrice);
+        const float wideY = -30;
         WideLayout.Place(classic, Ui.Center, new Vector2(-(ModeCardSize.X + 40), wideY));
         WideLayout.Place(obstacle, Ui.Center, new Vector2(0, wideY));
         WideLayout.Place(timed, Ui.Center, new Vector2(ModeCardSize.X + 40, wideY));
-        dialog.Locks = new[] { obstacleLock, timedLock };
+        dialog.Locks = new[] { obstacleLock!, timedLock! };
+        dialog.Prices = new[] { obstaclePrice!, timedPrice! };
         dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic, obstacle, timed));
 
         // After the cards, so the unlock and video dialogs draw over them.
@@ -94,18 +97,34 @@ public static class GameHallScene
         return dialog;
     }
 
-    private static readonly Vector2 ModeCardSize = new(840, 280);
+    private static readonly Vector2 ModeCardSize = new(840, 300);
 
-    private static GameObject ModeCard(GameObject parent, string name, Vector2 position, string nameTag, string descTag, int level, Action onClick, out Image lockIcon)
+    /// <summary>
+    /// A mode's card: its animal, name and description; a lockable card also has a lock on the animal and, along
+    /// its foot while locked, the price and how gold is earned.
+    /// </summary>
+    private static GameObject ModeCard(GameObject parent, string name, Vector2 position, string nameTag, string descTag, int level, Action onClick,
+        string? priceTag, out Image? lockIcon, out GameObject? price)
     {
         var size = ModeCardSize;
         var card = Ui.Button(parent, name, Ui.Center, position, size, onClick, background: ArtLibrary.Panel, color: PlayDialogs.CardColor);
-        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 0), 180, level, happy: true);
-        Ui.LocalizedText(card.GameObject, "Name", nameTag, 60, Theme.Accent, Ui.Center, new Vector2(90, 70), new Vector2(560, 90), bold: true, alignment: TextAnchor.MiddleLeft);
-        Ui.LocalizedText(card.GameObject, "Description", descTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(90, -40), new Vector2(560, 130),
-            alignment: TextAnchor.MiddleLeft, wrap: true);
-        lockIcon = Ui.Image(card.GameObject, "Lock", ArtLibrary.Lock, Theme.Gold, Ui.Center, new Vector2(-size.X / 2 + 185, -75), new Vector2(90, 90));
+        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 20), 180, level, happy: true);
+        // The description sits right under the name.
+        Ui.LocalizedText(card.GameObject, "Name", nameTag, 60, Theme.Accent, Ui.Center, new Vector2(90, 95), new Vector2(560, 80), bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.LocalizedText(card.GameObject, "Description", descTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(90, 5), new Vector2(560, 96),
+            alignment: TextAnchor.UpperLeft, wrap: true);
+        lockIcon = null;
+        price = null;
+        if (priceTag is null) return card.GameObject;
+        lockIcon = Ui.Image(card.GameObject, "Lock", ArtLibrary.Lock, Theme.Gold, Ui.Center, new Vector2(-size.X / 2 + 185, -30), new Vector2(84, 84));
         lockIcon.GameObject.SetActive(false);
+        price = Ui.Rect(card.GameObject, "Price", Ui.Bottom, new Vector2(0, 38), new Vector2(size.X - 60, 56));
+        Ui.Image(price, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(48, 48));
+        Ui.LocalizedText(price, "Amount", priceTag, Theme.SmallSize, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(60 + 115, 0), new Vector2(230, 56),
+            bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.LocalizedText(price, "Earn", "txt_gold_earn", Theme.SmallSize - 2, Theme.TextDim, new Vector2(1f, 0.5f), new Vector2(-240, 0), new Vector2(480, 56),
+            alignment: TextAnchor.MiddleRight);
+        price.SetActive(false);
         return card.GameObject;
     }
 
