@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private const float ShadowOffset = 0.05f; // of the font size, right and down
     private const int PieSegments = 64;
+    private const int RoundEndSegments = 12;
 
     private readonly TextureStore _textures = new();
     private readonly FontStore _fonts = new();
@@ -193,6 +194,15 @@ public sealed class SceneRenderer : IDisposable
         var bl = pj.ToWindow(t.TransformPoint(new Vector3(min.X, min.Y, 0)));
         var br = pj.ToWindow(t.TransformPoint(new Vector3(min.X + size.X, min.Y, 0)));
         var tr = pj.ToWindow(t.TransformPoint(new Vector3(min.X + size.X, min.Y + size.Y, 0)));
+        if (image.RoundEnds)
+        {
+            // Bars are upright; the ends stay round however short the bar has run.
+            var lo = Vector2.Min(Vector2.Min(tl, bl), Vector2.Min(br, tr));
+            var hi = Vector2.Max(Vector2.Max(tl, bl), Vector2.Max(br, tr));
+            if (hi.X - lo.X >= 0.5f && hi.Y - lo.Y >= 0.5f)
+                Raylib.DrawRectangleRounded(new Rectangle(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), 1f, RoundEndSegments, c);
+            return;
+        }
         Draw2D.Quad(texture, tl, bl, br, tr, 0, v0, u1, 1, c);
     }
 

@@ -25,6 +25,8 @@ public sealed class Image : Graphic
     /// <summary>0..1 of the picture shown, from the left (horizontal), bottom (vertical) or top clockwise (radial).</summary>
     public float FillAmount { get; set; } = 1f;
     public bool PreserveAspect { get; set; }
+    /// <summary>Drawn as a flat bar whose ends are half circles, whatever its length: for bars that run down.</summary>
+    public bool RoundEnds { get; set; }
 }
 
 public enum TextAnchor

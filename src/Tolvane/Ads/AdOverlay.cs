@@ -147,10 +147,11 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
         _rewardRow = Ui.Rect(card.GameObject, "Reward", Ui.Center, new Vector2(0, -340), new Vector2(760, 130));
         _countdown = Ui.Text(_rewardRow, "Countdown", "", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -30), new Vector2(760, 60), bold: true);
-        Ui.Image(_rewardRow, "Track", ArtLibrary.Button, Theme.Background, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32));
+        Ui.Image(_rewardRow, "Track", ArtLibrary.Button, Theme.Background, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32)).RoundEnds = true;
         _countdownBar = Ui.Image(_rewardRow, "Bar", ArtLibrary.Button, Theme.Positive, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32));
         _countdownBar.Type = ImageType.Filled;
         _countdownBar.FillMethod = FillMethod.Horizontal;
+        _countdownBar.RoundEnds = true;
 
         Ui.Button(card.GameObject, "Close", Ui.Bottom, new Vector2(0, 120), new Vector2(560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
     }

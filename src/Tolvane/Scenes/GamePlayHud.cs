@@ -56,10 +56,11 @@ public static class GamePlayHud
         var scoreText = Ui.Text(scoreGroup, "ScoreText", "0", 92, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(410, 104), bold: true);
         scoreText.Shadow = Shadow;
         var comboText = Ui.Text(scoreGroup, "ComboText", "X1", 48, Theme.Gold, Ui.Center, new Vector2(-158, -76), new Vector2(96, 58), bold: true);
-        Ui.Image(scoreGroup, "ComboTrack", ArtLibrary.Panel, Theme.Background, Ui.Center, new Vector2(46, -76), new Vector2(300, 30));
+        Ui.Image(scoreGroup, "ComboTrack", ArtLibrary.Panel, Theme.Background, Ui.Center, new Vector2(46, -76), new Vector2(300, 30)).RoundEnds = true;
         // Pivot at the left end, so the bar shrinks toward the left as it runs down.
         var bar = Ui.Image(scoreGroup, "ComboBar", ArtLibrary.Panel, new Color(0, 0, 0, 0), Ui.Center, Vector2.Zero, Vector2.One);
         bar.Rect.Place(Ui.Center, new Vector2(46 - 150, -76), new Vector2(300, 30), pivot: new Vector2(0, 0.5f));
+        bar.RoundEnds = true;
         var comboBar = bar.GameObject.AddComponent<ComboBar>();
         scorePanel.scoreText = scoreText;
         scorePanel.comboText = comboText;
