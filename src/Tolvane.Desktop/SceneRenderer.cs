@@ -299,8 +299,9 @@ public sealed class SceneRenderer : IDisposable
             float y = top - li * layout.LineAdvance;
             foreach (var run in line.Runs)
             {
-                var p = pj.ToWindow(t.TransformPoint(new Vector3(x + run.X + offset.X, y + offset.Y, 0)));
-                Raylib.DrawTextPro(_fonts.Get(run.Face, text.Bold), run.Text, p, Vector2.Zero, angle, fontPx, 0, color);
+                var (scale, lift) = _fonts.Match(run.Face);
+                var p = pj.ToWindow(t.TransformPoint(new Vector3(x + run.X + offset.X, y + offset.Y + lift * layout.FontSize, 0)));
+                Raylib.DrawTextPro(_fonts.Get(run.Face, text.Bold), run.Text, p, Vector2.Zero, angle, fontPx * scale, 0, color);
             }
         }
     }

@@ -11,6 +11,7 @@ namespace Tolvane.Tests.UI;
 internal sealed unsafe class GlyphMetrics
 {
     private readonly Dictionary<(FontFace, bool), Dictionary<int, float>> _advances = new();
+    private readonly Dictionary<FontFace, float> _scale = new() { [FontFace.Latin] = 1 };
 
     public static readonly Lazy<GlyphMetrics> Game = new(() => new GlyphMetrics());
 
@@ -22,6 +23,9 @@ internal sealed unsafe class GlyphMetrics
             foreach (var r in File.ReadAllText(file).EnumerateRunes())
                 if (FontStore.IsCjk(r.Value) || FontStore.IsHangul(r.Value)) cjk.Add(r.Value);
         int[] latin = FontStore.LatinCodepoints(), all = cjk.ToArray();
+        var latinLines = FontVerticalMetrics.Read(Path.Combine(dir, "Roboto-Regular.ttf"));
+        _scale[FontFace.Korean] = FontVerticalMetrics.Read(Path.Combine(dir, "NotoSansKR-Subset.otf")).MatchTo(latinLines).Scale;
+        _scale[FontFace.Japanese] = FontVerticalMetrics.Read(Path.Combine(dir, "NotoSansJP-Subset.otf")).MatchTo(latinLines).Scale;
         Load(FontFace.Latin, false, Path.Combine(dir, "Roboto-Regular.ttf"), latin);
         Load(FontFace.Latin, true, Path.Combine(dir, "Roboto-Bold.ttf"), latin);
         Load(FontFace.Korean, false, Path.Combine(dir, "NotoSansKR-Subset.otf"), all);
@@ -46,7 +50,7 @@ internal sealed unsafe class GlyphMetrics
             var g = glyphs[i];
             // raylib's own measure: the advance, or the glyph's width where a font gives none.
             float a = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
-            table[g.Value] = a / (float)FontStore.BaseSize;
+            table[g.Value] = a / (float)FontStore.BaseSize * _scale[face];
         }
         Raylib.UnloadFontData(glyphs, codepoints.Length);
     }
