@@ -107,7 +107,8 @@ public static class GamePlayHud
         var text = go.AddComponent<Text>();
         text.FontSize = 64;
         text.Bold = true;
-        text.Color = Theme.Text;
+        // Gold, so a label passing over a neighbouring circle never reads as that circle's number.
+        text.Color = Theme.Gold;
         text.Shadow = Shadow;
         go.AddComponent<RewardText>();
         return go;
