@@ -30,6 +30,29 @@ public class LegibilityTests
     public void Every_screen_and_dialog_is_legible_and_inside_the_window(int width, int height, string lang)
     {
         var problems = new List<string>();
+        int looked = Walk(width, height, lang, letters: true, problems);
+        Assert.True(looked > 100, $"only {looked} texts were looked at");
+        Assert.True(problems.Count == 0, $"{width}x{height} {lang}:\n" + string.Join("\n", problems.Distinct().Take(40)));
+    }
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(360, 800)]
+    [InlineData(640, 360)]
+    [InlineData(1000, 1000)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    public void Every_element_stays_inside_windows_from_small_to_large(int width, int height)
+    {
+        var problems = new List<string>();
+        foreach (var lang in new[] { "en", "ge" }) Walk(width, height, lang, letters: false, problems);
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct().Take(40)));
+    }
+
+    /// <summary>Every screen and each dialog found on it, looked at once settled; returns how many texts were looked at.</summary>
+    private static int Walk(int width, int height, string lang, bool letters, List<string> problems)
+    {
         int looked = 0;
         foreach (var (scene, mode) in new[] { (SceneNames.GameHall, GamePlayMode.Classic), (SceneNames.GamePlay, GamePlayMode.Classic),
                      (SceneNames.GamePlay, GamePlayMode.Timed), (SceneNames.GameOver, GamePlayMode.Obstacle) })
@@ -37,25 +60,24 @@ public class LegibilityTests
             var host = TestGame.Start(scene, mode, width: width, height: height);
             LocalizationManager.Instance.SetLanguage(lang);
             host.Advance(4f);
-            looked += ScreenCheck.Look(host, scene, problems);
+            looked += ScreenCheck.Look(host, scene, problems, letters);
             foreach (var (name, open, close) in Dialogs(host.Engine))
             {
                 open();
                 host.Advance(1.5f);
-                looked += ScreenCheck.Look(host, $"{scene} > {name}", problems);
+                looked += ScreenCheck.Look(host, $"{scene} > {name}", problems, letters);
                 close();
                 host.Advance(1.5f);
             }
             foreach (var (name, show) in Adverts())
             {
                 if (!show(host)) continue;
-                looked += ScreenCheck.Look(host, $"{scene} > {name}", problems);
+                looked += ScreenCheck.Look(host, $"{scene} > {name}", problems, letters);
                 AdNetwork.Current.Showing?.Close();
                 host.Advance(0.5f);
             }
         }
-        Assert.True(looked > 100, $"only {looked} texts were looked at");
-        Assert.True(problems.Count == 0, $"{width}x{height} {lang}:\n" + string.Join("\n", problems.Distinct().Take(40)));
+        return looked;
     }
 
     [Fact]
@@ -167,7 +189,7 @@ internal static class ScreenCheck
     private static readonly string[] BoardLayers = { "Board", "CircleColor" };
 
     /// <summary>Adds a line per problem; returns how many texts it looked at.</summary>
-    public static int Look(HeadlessHost host, string where, List<string> problems)
+    public static int Look(HeadlessHost host, string where, List<string> problems, bool letters = true)
     {
         var engine = host.Engine;
         int w = engine.ScreenWidth, h = engine.ScreenHeight;
@@ -199,7 +221,7 @@ internal static class ScreenCheck
                     break;
                 }
             }
-            if (g is not Text text || string.IsNullOrWhiteSpace(text.Value) || text.FontSize <= 0) continue;
+            if (!letters || g is not Text text || string.IsNullOrWhiteSpace(text.Value) || text.FontSize <= 0) continue;
             var layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing,
                 rect.Size.X, rect.Size.Y, metrics.FaceOf, metrics.Advance);
             float px = layout.FontSize * pxPerUnit;
