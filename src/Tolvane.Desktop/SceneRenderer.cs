@@ -31,7 +31,7 @@ public sealed class SceneRenderer : IDisposable
     {
         public string Value = "";
         public float Size, LineSpacing, Width, Height;
-        public bool Bold, Wrap, BestFit;
+        public bool Bold, Wrap, BestFit, Balance;
         public int Generation = -1;
         public TextLayout? Layout;
     }
@@ -310,19 +310,20 @@ public sealed class SceneRenderer : IDisposable
     {
         var e = _layouts.GetOrCreateValue(text);
         if (e.Layout is null || !ReferenceEquals(e.Value, text.Value) || e.Size != text.FontSize || e.Bold != text.Bold || e.Wrap != text.Wrap
-            || e.BestFit != text.BestFit || e.LineSpacing != text.LineSpacing || e.Width != size.X || e.Height != size.Y || e.Generation != _fonts.Generation)
+            || e.BestFit != text.BestFit || e.Balance != text.BalanceLines || e.LineSpacing != text.LineSpacing || e.Width != size.X || e.Height != size.Y || e.Generation != _fonts.Generation)
         {
             e.Value = text.Value;
             e.Size = text.FontSize;
             e.Bold = text.Bold;
             e.Wrap = text.Wrap;
             e.BestFit = text.BestFit;
+            e.Balance = text.BalanceLines;
             e.LineSpacing = text.LineSpacing;
             e.Width = size.X;
             e.Height = size.Y;
             e.Generation = _fonts.Generation;
             e.Layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing,
-                size.X, size.Y, _fonts.FaceOf, _fonts.Advance);
+                size.X, size.Y, _fonts.FaceOf, _fonts.Advance, text.BalanceLines);
         }
         return e.Layout;
     }

@@ -48,6 +48,8 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines at the rectangle's width; otherwise one line that may overflow.</summary>
     public bool Wrap { get; set; }
     /// <summary>Shrinks the font (down to half) so the text fits its rectangle.</summary>
+    /// <summary>Wrapped lines are made as even as the line count allows.</summary>
+    public bool BalanceLines { get; set; }
     public bool BestFit { get; set; } = true;
     public float LineSpacing { get; set; } = 1.15f;
     public Color? Shadow { get; set; }

@@ -105,6 +105,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         // takes two lines rather than letters too small to read.
         var text = Ui.LocalizedText(_banner, "Text", HouseTags[0], BannerTextSize, Theme.Text, Ui.Center, Vector2.Zero, Vector2.One, bold: true);
         text.Rect.Stretch(left: 150, right: BadgeWidth + 40, top: 8, bottom: 8);
+        text.BalanceLines = true;
         _bannerTextView = text;
         _bannerText = text.GameObject.GetComponent<LocalizedText>()!;
 
