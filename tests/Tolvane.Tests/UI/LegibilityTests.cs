@@ -43,21 +43,25 @@ public class LegibilityTests
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
     [InlineData(3840, 2160)]
-    public void Every_element_stays_inside_windows_from_small_to_large(int width, int height)
+    // Squarish windows reached from the other shape keep that shape's layout.
+    [InlineData(960, 1000, 1280, 800)]
+    [InlineData(1040, 1000, 800, 1280)]
+    public void Every_element_stays_inside_windows_from_small_to_large(int width, int height, int fromWidth = 0, int fromHeight = 0)
     {
         var problems = new List<string>();
-        foreach (var lang in new[] { "en", "ge" }) Walk(width, height, lang, letters: false, problems);
+        foreach (var lang in new[] { "en", "ge" }) Walk(width, height, lang, letters: false, problems, fromWidth, fromHeight);
         Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems.Distinct().Take(40)));
     }
 
     /// <summary>Every screen and each dialog found on it, looked at once settled; returns how many texts were looked at.</summary>
-    private static int Walk(int width, int height, string lang, bool letters, List<string> problems)
+    private static int Walk(int width, int height, string lang, bool letters, List<string> problems, int fromWidth = 0, int fromHeight = 0)
     {
         int looked = 0;
         foreach (var (scene, mode) in new[] { (SceneNames.GameHall, GamePlayMode.Classic), (SceneNames.GamePlay, GamePlayMode.Classic),
                      (SceneNames.GamePlay, GamePlayMode.Timed), (SceneNames.GameOver, GamePlayMode.Obstacle) })
         {
-            var host = TestGame.Start(scene, mode, width: width, height: height);
+            var host = fromWidth > 0 ? TestGame.Start(scene, mode, width: fromWidth, height: fromHeight) : TestGame.Start(scene, mode, width: width, height: height);
+            host.Engine.SetScreenSize(width, height);
             LocalizationManager.Instance.SetLanguage(lang);
             host.Advance(4f);
             looked += ScreenCheck.Look(host, scene, problems, letters);
