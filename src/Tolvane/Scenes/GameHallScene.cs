@@ -193,7 +193,8 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "Settings");
         var settings = root.AddComponent<Settings>();
-        var panel = PlayDialogs.Frame(settings, root, new Vector2(860, 1560), new Vector2(0, 20), "txt_settings_title", settings.OnClose);
+        var panel = PlayDialogs.Frame(settings, root, new Vector2(860, 1560), new Vector2(0, 20), "txt_settings_title", settings.OnClose,
+            new Vector2(1620, 820), new Vector2(0, 20));
         settings.sound = PlayDialogs.ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, 530), 640, ArtLibrary.SoundOn, ArtLibrary.SoundOff, settings.OnSound);
         settings.effectsVolume = PlayDialogs.SliderRow(panel, "EffectsVolume", "txt_effects_volume", new Vector2(0, 395), 640, settings.OnEffectsVolume);
         settings.music = PlayDialogs.ToggleRow(panel, "Music", "txt_music", new Vector2(0, 250), 640, ArtLibrary.MusicOn, ArtLibrary.MusicOff, settings.OnMusic);
@@ -202,6 +203,13 @@ public static class GameHallScene
         settings.landingHint = PlayDialogs.ToggleRow(panel, "LandingHint", "txt_landing_hint", new Vector2(0, -180), 640, ArtLibrary.Check, ArtLibrary.Close, settings.OnLandingHint);
         Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -360), new Vector2(640, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
         Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -530), new Vector2(640, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        // Wide: sound and music on the left, the rest on the right.
+        (string Name, float X, float Y)[] wide =
+        {
+            ("Sound", -390, 225), ("EffectsVolume", -390, 90), ("Music", -390, -55), ("MusicVolume", -390, -190),
+            ("ReducedMotion", 390, 225), ("LandingHint", 390, 75), ("Help", 390, -85), ("Rate", 390, -245),
+        };
+        foreach (var (name, x, y) in wide) WideLayout.Place(panel.Transform.Find(name)!.GameObject, Ui.Center, new Vector2(x, y));
         // The help page opens over the settings dialog.
         settings.help = PlayDialogs.BuildHelp(canvas);
         return settings;
