@@ -21,6 +21,9 @@ public static class TolvaneGame
 
     private static FilePreferenceStore? _fileStore;
 
+    /// <summary>The settings file's store, when the settings live in a folder.</summary>
+    public static FilePreferenceStore? FileStore => _fileStore;
+
     public static void Configure(Engine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
@@ -28,10 +31,20 @@ public static class TolvaneGame
         {
             _fileStore = new FilePreferenceStore(options.DataDir);
             PlayerPrefs.Store = _fileStore;
+            if (_fileStore.LoadResult == DurableRead.Unreadable)
+            {
+                string kept = _fileStore.SetAsidePath is { } aside ? $" (the damaged file is kept as {aside})" : "";
+                Console.Error.WriteLine($"tolvane: saved progress in {_fileStore.FilePath} and its backup could not be read; starting afresh{kept}");
+            }
             // A value shown on screen is on disk by the end of the frame that changed it.
             engine.FrameEnded += () => _fileStore?.FlushIfDirty();
         }
-        else PlayerPrefs.Store = new MemoryPreferenceStore();
+        else
+        {
+            _fileStore = null;
+            PlayerPrefs.Store = new MemoryPreferenceStore();
+        }
+        SavedGames.Current = new SavedGames(options.DataDir);
 
         Resources.AddProvider(LoadEmbeddedText);
         SortingLayers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
@@ -44,8 +57,12 @@ public static class TolvaneGame
         GameScenes.Register(engine);
     }
 
-    /// <summary>Writes whatever is unsaved; the host calls it when the window closes. Nothing changed, nothing written.</summary>
-    public static void Shutdown() => _fileStore?.SaveIfDirty();
+    /// <summary>Writes whatever is unsaved, the game in progress included; the host calls it when the window closes.</summary>
+    public static void Shutdown()
+    {
+        if (Engine.HasCurrent && SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        _fileStore?.SaveIfDirty();
+    }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;
 

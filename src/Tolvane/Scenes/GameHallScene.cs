@@ -89,11 +89,18 @@ public static class GameHallScene
         WideLayout.Place(timed, Ui.Center, new Vector2(ModeCardSize.X + 40, wideY));
         dialog.Locks = new[] { obstacleLock!, timedLock! };
         dialog.Prices = new[] { obstaclePrice!, timedPrice! };
+        dialog.savedGames = new[]
+        {
+            SavedGamePieces.AddTo(classic, GamePlayMode.Classic, dialog),
+            SavedGamePieces.AddTo(obstacle, GamePlayMode.Obstacle, dialog),
+            SavedGamePieces.AddTo(timed, GamePlayMode.Timed, dialog),
+        };
         dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic, obstacle, timed));
 
         // After the cards, so the unlock and video dialogs draw over them.
         var vfg = BuildVideoForGold(canvas);
         var unlock = BuildUnlock(canvas, dialog, vfg);
+        dialog.discardGame = SavedGamePieces.BuildDiscard(canvas, dialog);
         vfg.Transform.SetAsLastSibling();
         dialog.UnLockGame = unlock;
         return dialog;
@@ -131,7 +138,7 @@ public static class GameHallScene
     }
 
     /// <summary>A dialog shown by activation: a fixed dim backdrop and a panel that pops in.</summary>
-    private static (GameObject Root, GameObject Panel) PopupRoot(GameObject canvas, string name, Vector2 size)
+    internal static (GameObject Root, GameObject Panel) PopupRoot(GameObject canvas, string name, Vector2 size)
     {
         var root = Ui.Fill(canvas, name);
         root.SetActive(false);

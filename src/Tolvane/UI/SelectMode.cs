@@ -11,6 +11,8 @@ public sealed class SelectMode : UIAnimation
     public Image[] Locks = Array.Empty<Image>();
     /// <summary>The price and how gold is earned, shown on a locked card beside its lock.</summary>
     public GameObject[] Prices = Array.Empty<GameObject>();
+    public SavedGameCard[] savedGames = Array.Empty<SavedGameCard>();
+    public DiscardGame? discardGame;
     private CanvasGroup? _group;
     private bool _leaving;
 
@@ -32,7 +34,18 @@ public sealed class SelectMode : UIAnimation
     {
         if (_leaving) return;
         _group ??= GetComponent<CanvasGroup>();
+        foreach (var card in savedGames) card.Refresh();
         OpenDialog(_group, OnClose);
+    }
+
+    /// <summary>"New game" on a card with a saved game: asks before discarding it.</summary>
+    public void AskNewGame(GamePlayMode mode, int score) => discardGame?.Show(mode, score);
+
+    /// <summary>Plays <paramref name="mode"/>: its saved game when it has one, else a new game.</summary>
+    public void StartMode(GamePlayMode mode)
+    {
+        GameManager.Instance.gameMode = mode;
+        ChangedScene();
     }
 
     public void OnClose()
@@ -86,6 +99,7 @@ public sealed class SelectMode : UIAnimation
         // A second tap during the wait would load the play scene twice.
         if (_leaving) return;
         _leaving = true;
+        if (discardGame is not null && discardGame.GameObject.ActiveSelf) discardGame.GameObject.SetActive(false);
         DialogStack.Closed(this);
         if (_group is not null) _group.Interactable = false;
         foreach (var d in data)
