@@ -14,9 +14,11 @@ public static class Celebration
     private const float Reach = 260;
 
     /// <summary>Bursts around the centre of <paramref name="at"/>, drawn on its canvas above everything else there.</summary>
-    public static GameObject Burst(GameObject at)
+    public static GameObject? Burst(GameObject at)
     {
-        var canvas = Canvas.Of(at)!.GameObject;
+        // A burst asked for late, after its screen was left, has nothing to burst over.
+        if (!at.Alive() || at.IsDestroying || Canvas.Of(at) is not { } onCanvas) return null;
+        var canvas = onCanvas.GameObject;
         var root = Ui.Fill(canvas, "Celebration");
         root.Transform.SetAsLastSibling();
         var group = root.AddComponent<CanvasGroup>();

@@ -43,4 +43,17 @@ public class CelebrationTests
         host.Advance(Celebration.Seconds + 0.2f);
         Assert.Equal(0, Bursts());
     }
+
+    [Fact]
+    public void A_best_beaten_just_before_leaving_the_screen_bursts_nothing_and_breaks_nothing()
+    {
+        var host = Ads.AdTest.Start();
+        host.Step();
+        CryptoData.SetGameBestScore(GamePlayMode.Classic, 0);
+        GameOverScene.Enter(GamePlayMode.Classic, 900);
+        host.Step(2);
+        SceneManager.LoadScene(SceneNames.GameHall);
+        host.Advance(GameOver.CelebrateAfterSeconds + 0.2f);
+        Assert.Equal(0, Bursts());
+    }
 }
