@@ -11,8 +11,10 @@ namespace Tolvane.Desktop;
 internal static class BakedFiles
 {
     public const string Folder = "Assets";
+    /// <summary>The pixel size glyphs are rasterised at; mipmaps keep small text smooth.</summary>
+    public const int GlyphSize = 96;
     public const string SpritePack = "sprites.pack";
-    private const int AtlasMagic = 0x31465654; // "TVF1"
+    private const int AtlasMagic = 0x32465654; // "TVF2"
     private const int PackMagic = 0x31505654; // "TVP1"
 
     public static string AtlasName(FontFace face, bool bold) => face.ToString().ToLowerInvariant() + (bold ? "-bold" : "") + ".atlas";
@@ -22,8 +24,9 @@ internal static class BakedFiles
     /// <summary>One glyph: its rectangle in the atlas (padding excluded) and raylib's metrics at the atlas size.</summary>
     public readonly record struct Glyph(int Codepoint, int OffsetX, int OffsetY, int Advance, float X, float Y, float Width, float Height);
 
-    /// <summary>An atlas: grey-alpha, white with coverage in alpha, premultiplied.</summary>
-    public sealed record Atlas(int BaseSize, int Padding, int Width, int Height, int Levels, int BytesPerPixel, Glyph[] Glyphs, int PixelOffset, int PixelLength);
+    /// <summary>An atlas: grey-alpha, white with coverage in alpha, premultiplied; with its font's line metrics.</summary>
+    public sealed record Atlas(int BaseSize, int Padding, int Width, int Height, int Levels, int BytesPerPixel, FontVerticalMetrics Metrics,
+        Glyph[] Glyphs, int PixelOffset, int PixelLength);
 
     public readonly record struct PackedSprite(string Key, string Name, int Width, int Height, float PixelsPerUnit, int Levels, long Offset, int Length);
 
@@ -32,6 +35,7 @@ internal static class BakedFiles
         using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
         w.Write(AtlasMagic);
         w.Write(a.BaseSize); w.Write(a.Padding); w.Write(a.Width); w.Write(a.Height); w.Write(a.Levels); w.Write(a.BytesPerPixel);
+        w.Write(a.Metrics.Ascender); w.Write(a.Metrics.Descender);
         w.Write(a.Glyphs.Length);
         foreach (var g in a.Glyphs)
         {
@@ -47,12 +51,13 @@ internal static class BakedFiles
         var r = new Cursor(file);
         if (file.Length < 32 || r.Int() != AtlasMagic) return null;
         int baseSize = r.Int(), padding = r.Int(), width = r.Int(), height = r.Int(), levels = r.Int(), bpp = r.Int();
+        var metrics = new FontVerticalMetrics(r.Float(), r.Float());
         var glyphs = new Glyph[r.Int()];
         for (int i = 0; i < glyphs.Length; i++)
             glyphs[i] = new Glyph(r.Int(), r.Int(), r.Int(), r.Int(), r.Float(), r.Float(), r.Float(), r.Float());
         int length = r.Int();
         if (length != Pixels.ChainLength(width, height, bpp, out int expected) || expected != levels || r.At + length > file.Length) return null;
-        return new Atlas(baseSize, padding, width, height, levels, bpp, glyphs, r.At, length);
+        return new Atlas(baseSize, padding, width, height, levels, bpp, metrics, glyphs, r.At, length);
     }
 
     /// <summary>The index first, then each sprite's chain at the offset the index gives (from the file's start).</summary>

@@ -7,6 +7,8 @@ namespace Tolvane.Desktop;
 /// </summary>
 internal sealed class FontStore : IDisposable
 {
+    public const int BaseSize = BakedFiles.GlyphSize;
+
     private readonly string _dir;
     private readonly GlyphAtlas?[] _atlases = new GlyphAtlas?[6];
     private readonly bool[] _tried = new bool[6];
@@ -46,8 +48,36 @@ internal sealed class FontStore : IDisposable
         return _builtIn ??= GlyphAtlas.BuiltIn();
     }
 
-    /// <summary>How far a character moves the pen, per pixel of font size.</summary>
-    public float Advance(FontFace face, bool bold, int cp) => Get(face, bold).Advance(cp);
+    /// <summary>How far a character moves the pen, per pixel of the text's size (a matched face's scale included).</summary>
+    public float Advance(FontFace face, bool bold, int cp) => Get(face, bold).Advance(cp) * Match(face).Scale;
+
+    /// <summary>
+    /// How much larger a face is drawn than the text's size, and how far up (in font sizes), so Korean and Japanese
+    /// letters are as large as the Latin ones beside them and share their baseline.
+    /// </summary>
+    public (float Scale, float Lift) Match(FontFace face)
+    {
+        if (face == FontFace.Latin) return (1, 0);
+        var atlas = Get(face, false);
+        var latin = Get(FontFace.Latin, false);
+        return ReferenceEquals(atlas, latin) ? (1, 0) : atlas.Metrics.MatchTo(latin.Metrics);
+    }
+
+    /// <summary>ASCII, Latin-1, Latin Extended-A, Greek, Cyrillic, general punctuation, the euro and infinity signs.</summary>
+    public static int[] LatinCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        Range(0x100, 0x17F);
+        Range(0x370, 0x3FF);
+        Range(0x400, 0x4FF);
+        Range(0x2000, 0x206F);
+        list.Add(0x20AC);
+        list.Add(0x221E);
+        return list.ToArray();
+    }
 
     public void Dispose()
     {

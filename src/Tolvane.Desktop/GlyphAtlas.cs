@@ -9,9 +9,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly bool _hasQuestionMark;
     private readonly BakedFiles.Glyph _questionMark;
 
-    private GlyphAtlas(Texture2D texture, int baseSize, int padding, IEnumerable<BakedFiles.Glyph> glyphs)
+    private GlyphAtlas(Texture2D texture, int baseSize, int padding, FontVerticalMetrics metrics, IEnumerable<BakedFiles.Glyph> glyphs)
     {
         Texture = texture;
+        Metrics = metrics;
         BaseSize = baseSize;
         Padding = padding;
         _glyphs = glyphs.ToDictionary(g => g.Codepoint);
@@ -19,6 +20,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     public Texture2D Texture { get; }
+    /// <summary>The font's ascender and descender, to match faces drawn side by side.</summary>
+    public FontVerticalMetrics Metrics { get; }
     /// <summary>The pixel size the glyphs were rasterised at.</summary>
     public int BaseSize { get; }
     /// <summary>Blank texels kept around each glyph's rectangle.</summary>
@@ -55,7 +58,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         if (a is null || a.BytesPerPixel != 2) return null;
         var texture = TextureStore.UploadChain(file.Pointer + a.PixelOffset, a.Width, a.Height, a.Levels, PixelFormat.UncompressedGrayAlpha);
-        return new GlyphAtlas(texture, a.BaseSize, a.Padding, a.Glyphs);
+        return new GlyphAtlas(texture, a.BaseSize, a.Padding, a.Metrics, a.Glyphs);
     }
 
     /// <summary>raylib's built-in font, for when the build's atlases are missing.</summary>
@@ -77,7 +80,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             var r = font.Recs[i];
             glyphs[i] = new BakedFiles.Glyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
         }
-        return new GlyphAtlas(texture, font.BaseSize, font.GlyphPadding, glyphs);
+        return new GlyphAtlas(texture, font.BaseSize, font.GlyphPadding, FontVerticalMetrics.Unknown, glyphs);
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);

@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private const float ShadowOffset = 0.05f; // of the font size, right and down
     private const int PieSegments = 64;
+    private const int RoundEndSegments = 12;
 
     // Texts come and go with new values (scores, labels); past this many layouts the cache starts again.
     private const int MaxLayouts = 1024;
@@ -30,7 +31,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Func<FontFace, bool, int, float> _advance;
 
     /// <summary>A layout depends on the text's characters and box, not on which object shows them.</summary>
-    private readonly record struct LayoutKey(string Value, float Size, bool Bold, bool Wrap, bool BestFit, float LineSpacing, float Width, float Height);
+    private readonly record struct LayoutKey(string Value, float Size, bool Bold, bool Wrap, bool BestFit, bool Balance, float LineSpacing, float Width, float Height);
 
     public SceneRenderer()
     {
@@ -182,6 +183,15 @@ public sealed class SceneRenderer : IDisposable
         var bl = pj.ToWindow(t.TransformPoint(new Vector3(min.X, min.Y, 0)));
         var br = pj.ToWindow(t.TransformPoint(new Vector3(min.X + size.X, min.Y, 0)));
         var tr = pj.ToWindow(t.TransformPoint(new Vector3(min.X + size.X, min.Y + size.Y, 0)));
+        if (image.RoundEnds)
+        {
+            // Bars are upright; the ends stay round however short the bar has run.
+            var lo = Vector2.Min(Vector2.Min(tl, bl), Vector2.Min(br, tr));
+            var hi = Vector2.Max(Vector2.Max(tl, bl), Vector2.Max(br, tr));
+            if (hi.X - lo.X >= 0.5f && hi.Y - lo.Y >= 0.5f)
+                Raylib.DrawRectangleRounded(new Rectangle(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), 1f, RoundEndSegments, c);
+            return;
+        }
         Draw2D.Quad(texture, tl, bl, br, tr, 0, v0, u1, 1, c);
     }
 
@@ -279,7 +289,10 @@ public sealed class SceneRenderer : IDisposable
             };
             float y = top - li * layout.LineAdvance;
             foreach (var run in line.Runs)
-                DrawRun(_fonts.Get(run.Face, bold), run.Text, x + run.X + offset.X, y + offset.Y, layout.FontSize, color, frame);
+            {
+                var (scale, lift) = _fonts.Match(run.Face);
+                DrawRun(_fonts.Get(run.Face, bold), run.Text, x + run.X + offset.X, y + offset.Y + lift * layout.FontSize, layout.FontSize * scale, color, frame);
+            }
         }
     }
 
@@ -310,10 +323,11 @@ public sealed class SceneRenderer : IDisposable
 
     private TextLayout LayoutOf(Text text, Vector2 size)
     {
-        var key = new LayoutKey(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing, size.X, size.Y);
+        var key = new LayoutKey(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.BalanceLines, text.LineSpacing, size.X, size.Y);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count >= MaxLayouts) _layouts.Clear();
-        layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing, size.X, size.Y, _faceOf, _advance);
+        layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing, size.X, size.Y, _faceOf, _advance,
+            text.BalanceLines);
         _layouts[key] = layout;
         return layout;
     }

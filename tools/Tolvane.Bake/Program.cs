@@ -14,7 +14,7 @@ return Bake.Run(args);
 
 internal static unsafe class Bake
 {
-    public const int BaseSize = 96;
+    private const int BaseSize = BakedFiles.GlyphSize;
     // raylib's own padding around each glyph in the atlas.
     private const int GlyphPadding = 4;
     private const int NoBreakSpace = 0xA0;
@@ -135,7 +135,8 @@ internal static unsafe class Bake
         int space = Array.FindIndex(list, g => g.Codepoint == ' '), nbsp = Array.FindIndex(list, g => g.Codepoint == NoBreakSpace);
         if (space >= 0 && nbsp >= 0 && list[nbsp].Advance == 0) list[nbsp] = list[nbsp] with { Advance = list[space].Advance };
         using (var stream = File.Create(target))
-            BakedFiles.WriteAtlas(stream, new BakedFiles.Atlas(BaseSize, GlyphPadding, atlas.Width, atlas.Height, levels, 2, list, 0, chain.Length), chain);
+            BakedFiles.WriteAtlas(stream, new BakedFiles.Atlas(BaseSize, GlyphPadding, atlas.Width, atlas.Height, levels, 2,
+                FontVerticalMetrics.Read(fontPath), list, 0, chain.Length), chain);
         Raylib.UnloadImage(atlas);
         Raylib.UnloadFontData(glyphs, present.Length);
         Raylib.MemFree(recs);
