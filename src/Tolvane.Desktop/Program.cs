@@ -16,6 +16,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"tolvane {GameInfo.Version}");
+            return 0;
+        }
 
         IGameSetup setup = CreateSetup();
         // Windowless commands must work on machines without a display.

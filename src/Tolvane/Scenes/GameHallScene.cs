@@ -164,6 +164,7 @@ public static class GameHallScene
         settings.music = PlayDialogs.ToggleRow(panel, "Music", "txt_music", new Vector2(0, 80), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, settings.OnMusic);
         Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -110), new Vector2(600, 140), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
         Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -290), new Vector2(600, 140), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        Ui.Text(panel, "Version", $"{GameInfo.Title} {GameInfo.Version}", 32, Theme.TextDim, Ui.Bottom, new Vector2(0, 52), new Vector2(600, 50));
         // The help page opens over the settings dialog.
         settings.help = PlayDialogs.BuildHelp(canvas);
         return settings;
