@@ -1,3 +1,5 @@
+using Tolvane.Platform;
+
 namespace Tolvane.Desktop;
 
 public static class Program
@@ -23,10 +25,13 @@ public static class Program
         }
 
         IGameSetup setup = CreateSetup();
-        // Windowless commands must work on machines without a display.
-        if (options.Simulates) return setup.RunSimulation(options);
-        if (options.PrintSettings) return setup.PrintSettings(options);
-        return new RaylibHost(setup, options).Run();
+        return CrashReport.Guard(options.DataDir ?? DataFolder.Default, setup.SecretTexts, () =>
+        {
+            // Windowless commands must work on machines without a display.
+            if (options.Simulates) return setup.RunSimulation(options);
+            if (options.PrintSettings) return setup.PrintSettings(options);
+            return new RaylibHost(setup, options).Run();
+        });
     }
 
     /// <summary>The game's setup.</summary>

@@ -37,6 +37,8 @@ public sealed class TolvaneSetup : IGameSetup
 
     public int RunSimulation(HostOptions options) => SimulationCommand.Run(options);
 
+    public IReadOnlyCollection<string> SecretTexts() => Tolvane.SecretTexts.Collect();
+
     public int PrintSettings(HostOptions options)
     {
         try

@@ -35,4 +35,8 @@ public static class CryptoData
     public static int GetGameBestScore(GamePlayMode gm) => CryptoPrefs.GetInt(BestScoreKey(gm), 0);
 
     internal static string BestScoreKey(GamePlayMode gm) => BestScorePrefix + gm;
+
+    /// <summary>Every key above, for what must never be shown (crash reports).</summary>
+    internal static IEnumerable<string> Keys =>
+        [TimedKey, ObstacleKey, CoinBalanceKey, SoundKey, MusicKey, .. Enum.GetValues<GamePlayMode>().Select(BestScoreKey)];
 }
