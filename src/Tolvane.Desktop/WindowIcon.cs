@@ -7,7 +7,8 @@ namespace Tolvane.Desktop;
 /// <summary>The window's icon: the packages' picture, painted by the game at the sizes window managers ask for.</summary>
 internal static class WindowIcon
 {
-    private static readonly int[] Sizes = [32, 64, 128];
+    // Small ones only: they paint in a few milliseconds beside the window opening; docks take the packages' files.
+    private static readonly int[] Sizes = [16, 32, 48, 64];
 
     public static Task<Sprite[]> PaintInBackground() => Task.Run(() => Sizes.Select(AppIcon.Draw).ToArray());
 
@@ -16,14 +17,18 @@ internal static class WindowIcon
     {
         if (OperatingSystem.IsMacOS()) return;
         Sprite[] pictures = painting.GetAwaiter().GetResult();
-        fixed (byte* a = pictures[0].Rgba, b = pictures[1].Rgba, c = pictures[2].Rgba)
+        byte[] pixels = pictures.SelectMany(p => p.Rgba).ToArray();
+        RayImage* images = stackalloc RayImage[pictures.Length];
+        // The window system copies the pixels, so they only need to stay put for the call.
+        fixed (byte* all = pixels)
         {
-            // The window system copies the pixels, so they only need to stay put for the call.
-            RayImage* images = stackalloc RayImage[] { Of(pictures[0], a), Of(pictures[1], b), Of(pictures[2], c) };
-            Raylib.SetWindowIcons(images, 3);
+            int at = 0;
+            for (int i = 0; i < pictures.Length; i++)
+            {
+                images[i] = new RayImage { Data = all + at, Width = pictures[i].Width, Height = pictures[i].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                at += pictures[i].Rgba.Length;
+            }
+            Raylib.SetWindowIcons(images, pictures.Length);
         }
     }
-
-    private static unsafe RayImage Of(Sprite picture, byte* pixels) =>
-        new() { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 }
