@@ -7,14 +7,15 @@ if [ $# -lt 1 ] || [ "${1#-}" != "$1" ]; then
   echo "usage: tools/package.sh OUTDIR [linux-x64|win-x64|osx-arm64|osx-x64 ...]" >&2
   exit 2
 fi
-mkdir -p "$1"
-out=$(cd "$1" && pwd)
+outdir=$1
 shift
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
 for rid in "${rids[@]}"; do
   case "$rid" in linux-x64|win-x64|osx-arm64|osx-x64) ;; *) echo "package.sh: unknown RID $rid" >&2; exit 2 ;; esac
 done
+mkdir -p "$outdir"
+out=$(cd "$outdir" && pwd)
 
 desktop=$root/src/Tolvane.Desktop/Tolvane.Desktop.csproj
 files=$root/tools/package
