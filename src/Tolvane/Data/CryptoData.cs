@@ -68,8 +68,4 @@ public static class CryptoData
     public static void SetLandingHint(bool b) => CryptoPrefs.SetBool(LandingHintKey, b);
 
     internal static string BestScoreKey(GamePlayMode gm) => BestScorePrefix + gm;
-
-    /// <summary>Every key above, for what must never be shown (crash reports).</summary>
-    internal static IEnumerable<string> Keys =>
-        [TimedKey, ObstacleKey, CoinBalanceKey, SoundKey, MusicKey, .. Enum.GetValues<GamePlayMode>().Select(BestScoreKey)];
 }

@@ -85,6 +85,9 @@ public static class CryptoPrefs
     /// <summary>The entry as it lies in the store (the ciphertext), or null when there is none.</summary>
     internal static string? StoredText(string key) => HasKey(key) ? PlayerPrefs.GetString(GetHash(key), string.Empty) : null;
 
+    /// <summary>What a stored text decrypts to, or null when it is not a ciphertext.</summary>
+    internal static string? Reveal(string stored) => Decrypt(stored);
+
     public static void DeleteKey(string key) => PlayerPrefs.DeleteKey(GetHash(key));
 
     public static void DeleteAll() => PlayerPrefs.DeleteAll();

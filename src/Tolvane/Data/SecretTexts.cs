@@ -1,9 +1,13 @@
 using System.Text;
+using System.Text.Json;
 using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>What a crash report must never show: the cipher's key and IV and every stored value, as stored and as read.</summary>
+/// <summary>
+/// What a crash report must never show: the cipher's key and IV, and every value in the store as stored and
+/// as decrypted, down to the fields of values that are JSON.
+/// </summary>
 internal static class SecretTexts
 {
     public static IReadOnlyCollection<string> Collect()
@@ -21,18 +25,50 @@ internal static class SecretTexts
         // A store that is itself what failed still leaves the key and IV to hide.
         try
         {
-            foreach (string name in CryptoData.Keys)
+            foreach (string name in PlayerPrefs.Store.Keys)
             {
-                if (CryptoPrefs.StoredText(name) is not { } stored) continue;
+                string stored = PlayerPrefs.GetString(name, string.Empty);
                 texts.Add(stored);
-                texts.Add(CryptoPrefs.GetString(name, string.Empty));
+                if (CryptoPrefs.Reveal(stored) is { } value) AddValue(texts, value);
             }
-            if (PlayerPrefs.HasKey(LocalizationManager.LanguageCodeKey)) texts.Add(PlayerPrefs.GetString(LocalizationManager.LanguageCodeKey, string.Empty));
         }
         catch (Exception)
         {
         }
         texts.Remove(string.Empty);
         return texts;
+    }
+
+    private static void AddValue(HashSet<string> texts, string value)
+    {
+        texts.Add(value);
+        if (!value.StartsWith('{') && !value.StartsWith('[')) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(value);
+            AddLeaves(texts, doc.RootElement);
+        }
+        catch (JsonException)
+        {
+        }
+    }
+
+    private static void AddLeaves(HashSet<string> texts, JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) AddLeaves(texts, p.Value);
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) AddLeaves(texts, item);
+                break;
+            case JsonValueKind.String:
+                texts.Add(e.GetString()!);
+                break;
+            case JsonValueKind.Number:
+                texts.Add(e.GetRawText());
+                break;
+        }
     }
 }

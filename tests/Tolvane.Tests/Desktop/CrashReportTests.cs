@@ -16,6 +16,8 @@ public sealed class CrashReportTests
         CryptoData.SetGameBestScore(GamePlayMode.Timed, 90417);
         CryptoData.SetObstacleMode(true);
         PlayerPrefs.SetString(LocalizationManager.LanguageCodeKey, "SW");
+        CryptoData.SetMusicVolume(37);
+        CryptoPrefs.SetString("Stats_Classic", """{"best":77123,"history":[5551,6662],"name":"Quokka"}""");
         string storedCoins = CryptoPrefs.StoredText("coinBalance")!;
         string storedBest = CryptoPrefs.StoredText(CryptoData.BestScoreKey(GamePlayMode.Timed))!;
         string key = BuildSettings.PrefsKey, iv = BuildSettings.PrefsIv;
@@ -34,16 +36,20 @@ public sealed class CrashReportTests
             {
                 throw new InvalidOperationException(
                     $"cipher {key} with iv={iv} ({ivHex}) key bytes {keyHex}: {storedBest} holds 90417 for SW, " +
-                    $"see {inside} and /home/player/Documents/notes.txt or C:\\Users\\ann\\save.txt", inner);
+                    $"see {inside} and /home/player/Documents/notes.txt or C:\\Users\\ann\\save.txt; " +
+                    "volume 37, stats 77123 after 6662 by Quokka", inner);
             }
         });
 
         string report = CrashReport.Format(e, DateTimeOffset.UtcNow, "main", dir, SecretTexts.Collect());
 
-        foreach (string hidden in new[] { key, iv, keyHex, ivHex, storedCoins, storedBest, "48213", "90417", "SW",
+        foreach (string hidden in new[] { key, iv, keyHex, ivHex, storedCoins, storedBest, "48213", "90417", "77123", "6662", "Quokka",
                      "/home/player", "ann", dir, TestPaths.RepoRoot })
             Assert.DoesNotContain(hidden, report);
         Assert.Contains("<data folder>/prefs.json", report.Replace('\\', '/'));
+        // Short values could be line numbers too, so they are looked for where the message had them.
+        Assert.Contains("holds <hidden> for <hidden>,", report);
+        Assert.Contains("volume <hidden>, stats <hidden> after <hidden> by <hidden>", report);
         Assert.Contains("System.InvalidOperationException: cipher <hidden> with iv=<hidden>", report);
         Assert.Contains("caused by: System.FormatException: The input string '…' was not in a correct format", report);
         Assert.Contains("CrashReportTests.cs:line", report);
