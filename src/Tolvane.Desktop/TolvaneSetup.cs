@@ -63,6 +63,7 @@ public sealed class TolvaneSetup : IGameSetup
         try
         {
             PlayerPrefs.Store = new FilePreferenceStore(options.DataDir ?? DataFolder.Default);
+            SavedGames.Current = new SavedGames(options.DataDir ?? DataFolder.Default);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -85,9 +85,6 @@ public static class CryptoPrefs
     /// <summary>The entry as it lies in the store (the ciphertext), or null when there is none.</summary>
     internal static string? StoredText(string key) => HasKey(key) ? PlayerPrefs.GetString(GetHash(key), string.Empty) : null;
 
-    /// <summary>What a stored text decrypts to, or null when it is not a ciphertext.</summary>
-    internal static string? Reveal(string stored) => Decrypt(stored);
-
     public static void DeleteKey(string key) => PlayerPrefs.DeleteKey(GetHash(key));
 
     public static void DeleteAll() => PlayerPrefs.DeleteAll();
@@ -114,7 +111,8 @@ public static class CryptoPrefs
         return aes;
     }
 
-    private static string Encrypt(string text)
+    /// <summary>The stored form of a text: Base64 of the cipher text.</summary>
+    internal static string Encrypt(string text)
     {
         var plain = Encoding.UTF8.GetBytes(text);
         // Zero padding: fill only a partial last block, never add a whole one.
@@ -125,7 +123,7 @@ public static class CryptoPrefs
     }
 
     /// <summary>The value text, or null when the stored text is not a ciphertext at all.</summary>
-    private static string? Decrypt(string stored)
+    internal static string? Decrypt(string stored)
     {
         var cipher = new byte[stored.Length * 3 / 4 + 3];
         if (!Convert.TryFromBase64String(stored, cipher, out var length) || length % BlockSize != 0)

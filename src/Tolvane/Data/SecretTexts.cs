@@ -5,8 +5,8 @@ using Tolvane.Platform;
 namespace Tolvane;
 
 /// <summary>
-/// What a crash report must never show: the cipher's key and IV, and every value in the store as stored and
-/// as decrypted, down to the fields of values that are JSON.
+/// What a crash report must never show: the cipher's key and IV, and every value in the store and in the saved
+/// games as stored and as decrypted, down to the fields of values that are JSON.
 /// </summary>
 internal static class SecretTexts
 {
@@ -29,7 +29,14 @@ internal static class SecretTexts
             {
                 string stored = PlayerPrefs.GetString(name, string.Empty);
                 texts.Add(stored);
-                if (CryptoPrefs.Reveal(stored) is { } value) AddValue(texts, value);
+                if (CryptoPrefs.Decrypt(stored) is { } value) AddValue(texts, value);
+            }
+            foreach (var mode in Enum.GetValues<GamePlayMode>())
+            {
+                if (SavedGames.Current.PathOf(mode) is not { } path || !File.Exists(path)) continue;
+                string stored = File.ReadAllText(path).Trim();
+                texts.Add(stored);
+                if (CryptoPrefs.Decrypt(stored) is { } value) AddValue(texts, value);
             }
         }
         catch (Exception)

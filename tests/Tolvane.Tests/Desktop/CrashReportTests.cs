@@ -5,8 +5,14 @@ using Tolvane.Platform;
 
 namespace Tolvane.Tests.Desktop;
 
-public sealed class CrashReportTests
+public sealed class CrashReportTests : IDisposable
 {
+    public void Dispose()
+    {
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        SavedGames.Current = new SavedGames(null);
+    }
+
     [Fact]
     public void AReportHoldsNoKeyIvStoredValueOrPathOutsideTheDataFolder()
     {
@@ -18,6 +24,9 @@ public sealed class CrashReportTests
         PlayerPrefs.SetString(LocalizationManager.LanguageCodeKey, "SW");
         CryptoData.SetMusicVolume(37);
         CryptoPrefs.SetString("Stats_Classic", """{"best":77123,"history":[5551,6662],"name":"Quokka"}""");
+        SavedGames.Current = new SavedGames(dir);
+        string savedGame = CryptoPrefs.Encrypt("""{"score":31337,"board":[[2,4],[8]],"rng":"Wombat-9"}""");
+        SavedGames.Current.WriteRaw(GamePlayMode.Obstacle, Encoding.UTF8.GetBytes(savedGame));
         string storedCoins = CryptoPrefs.StoredText("coinBalance")!;
         string storedBest = CryptoPrefs.StoredText(CryptoData.BestScoreKey(GamePlayMode.Timed))!;
         string key = BuildSettings.PrefsKey, iv = BuildSettings.PrefsIv;
@@ -37,13 +46,13 @@ public sealed class CrashReportTests
                 throw new InvalidOperationException(
                     $"cipher {key} with iv={iv} ({ivHex}) key bytes {keyHex}: {storedBest} holds 90417 for SW, " +
                     $"see {inside} and /home/player/Documents/notes.txt or C:\\Users\\ann\\save.txt; " +
-                    "volume 37, stats 77123 after 6662 by Quokka", inner);
+                    "volume 37, stats 77123 after 6662 by Quokka; saved " + savedGame + " scoring 31337 with Wombat-9", inner);
             }
         });
 
         string report = CrashReport.Format(e, DateTimeOffset.UtcNow, "main", dir, SecretTexts.Collect());
 
-        foreach (string hidden in new[] { key, iv, keyHex, ivHex, storedCoins, storedBest, "48213", "90417", "77123", "6662", "Quokka",
+        foreach (string hidden in new[] { key, iv, keyHex, ivHex, storedCoins, storedBest, "48213", "90417", "77123", "6662", "Quokka", savedGame, "31337", "Wombat-9",
                      "/home/player", "ann", dir, TestPaths.RepoRoot })
             Assert.DoesNotContain(hidden, report);
         Assert.Contains("<data folder>/prefs.json", report.Replace('\\', '/'));
