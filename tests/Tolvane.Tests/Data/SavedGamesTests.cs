@@ -27,6 +27,7 @@ public sealed class SavedGamesTests : IDisposable
     {
         var saves = Saves();
         saves.Save(Game());
+        saves.Flush();
         var onDisk = File.ReadAllText(SavePath());
         Assert.DoesNotContain("score", onDisk);
         Assert.DoesNotContain("1234", onDisk);
@@ -101,7 +102,9 @@ public sealed class SavedGamesTests : IDisposable
         var older = Game();
         older.score = 99;
         saves.Save(older);
+        saves.Flush();
         saves.Save(Game());
+        saves.Flush();
         File.WriteAllText(SavePath(), "torn");
         Assert.Equal(99, Saves().Load(GamePlayMode.Classic)!.score);
         Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -115,6 +118,7 @@ public sealed class SavedGamesTests : IDisposable
         saves.Save(Game());
         saves.Save(Game(GamePlayMode.Obstacle));
         saves.Delete(GamePlayMode.Classic);
+        saves.Flush();
         Assert.Null(Saves().Load(GamePlayMode.Classic));
         Assert.NotNull(Saves().Load(GamePlayMode.Obstacle));
         Assert.Equal("", _log.ToString());
@@ -127,5 +131,53 @@ public sealed class SavedGamesTests : IDisposable
         Assert.Null(Saves().Load(GamePlayMode.Timed, setAside: false));
         Assert.True(File.Exists(SavePath(GamePlayMode.Timed)));
         Assert.Equal("", _log.ToString());
+    }
+
+    [Fact]
+    public void Writes_run_in_order_beside_the_frame_and_a_discarded_game_leaves_no_backup()
+    {
+        var saves = Saves();
+        var discarded = Game();
+        discarded.score = 7;
+        saves.Save(discarded);
+        saves.Save(discarded);
+        saves.Delete(GamePlayMode.Classic);
+        var next = Game();
+        next.score = 8;
+        saves.Save(next);
+        saves.Flush();
+        Assert.Equal(8, Saves().Load(GamePlayMode.Classic)!.score);
+        // The backup is for damage to this game: the one thrown away is never read back in its place.
+        Assert.False(File.Exists(SavePath() + DurableFile.BackupSuffix));
+
+        for (int i = 0; i < 50; i++)
+        {
+            next.score = 100 + i;
+            saves.Save(next);
+        }
+        saves.Flush();
+        Assert.Equal(149, Saves().Load(GamePlayMode.Classic)!.score);
+        Assert.Equal("", _log.ToString());
+    }
+
+    [Fact]
+    public void A_save_that_fails_says_why_once_and_clears_when_one_succeeds()
+    {
+        var saves = Saves();
+        // Something in the file's place: every try fails, and each settle tries again.
+        Directory.CreateDirectory(SavePath());
+        for (int i = 0; i < 3; i++)
+        {
+            saves.Save(Game());
+            saves.Flush();
+        }
+        Assert.Equal(SaveFault.NotAFolder, saves.Fault);
+        Assert.Contains("Classic", Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        Directory.Delete(SavePath());
+        saves.Save(Game());
+        saves.Flush();
+        Assert.Equal(SaveFault.None, saves.Fault);
+        Assert.Equal(1234, Saves().Load(GamePlayMode.Classic)!.score);
     }
 }
