@@ -77,12 +77,12 @@ public class KilledGameTests(ITestOutputHelper output)
         try
         {
             string settled, last;
-            var at = ScreenPositions.Measure();
             using (var driver = WindowDriver.StartDisplay(output.WriteLine))
             {
                 driver.StartGame(dll, "--data-dir", data, "--seed", "6");
                 driver.WaitLine("first-frame", 60, "the first frame");
-                driver.FindWindow(1080, 1920);
+                var (width, height) = driver.FindWindow();
+                var at = ScreenPositions.Measure(width, height);
                 driver.Click(at.Play);
                 Thread.Sleep(1300);
                 driver.Click(at.Classic);
