@@ -59,9 +59,9 @@ public sealed class RaylibHost
         }
 
         int seed = _options.Seed ?? (_options.TakesScreenshot || _options.BenchesFrames ? 0 : Environment.TickCount);
-        // A fault in game code is reported and the game goes on, rather than closing the window.
-        HookErrors.Catch = true;
         var engine = new Engine(seed: seed);
+        // A fault in game code is reported and the game goes on, rather than closing the window.
+        engine.Errors.Catch = true;
         Engine = engine;
         _setup.Configure(engine, _options);
         HostTrace.Attach(engine);

@@ -39,9 +39,10 @@ public sealed class TolvaneSetup : IGameSetup
 
     public int PrintSettings(HostOptions options)
     {
+        using var engine = new Engine();
         try
         {
-            PlayerPrefs.Store = new FilePreferenceStore(options.DataDir ?? DataFolder.Default);
+            engine.Prefs = new FilePreferenceStore(options.DataDir ?? DataFolder.Default);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -19,22 +19,24 @@ public static class TolvaneGame
 {
     public const string StartScene = SceneNames.GameHall;
 
-    private static FilePreferenceStore? _fileStore;
+    private static readonly EngineLocal<FilePreferenceStore?> _fileStore = new();
 
     public static void Configure(Engine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
         if (options.DataDir is not null)
         {
-            _fileStore = new FilePreferenceStore(options.DataDir);
-            PlayerPrefs.Store = _fileStore;
+            var store = new FilePreferenceStore(options.DataDir);
+            _fileStore.For(engine) = store;
+            engine.Prefs = store;
             // A value shown on screen is on disk by the end of the frame that changed it.
-            engine.FrameEnded += () => _fileStore?.FlushIfDirty();
+            engine.FrameEnded += store.FlushIfDirty;
         }
-        else PlayerPrefs.Store = new MemoryPreferenceStore();
+        else engine.Prefs = new MemoryPreferenceStore();
 
-        Resources.AddProvider(LoadEmbeddedText);
-        SortingLayers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
+        engine.MakeCurrent();
+        engine.Texts.AddProvider(LoadEmbeddedText);
+        engine.Layers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
         EventSystem.For(engine);
         KeyboardState.For(engine);
         FocusNavigator.For(engine);
@@ -45,7 +47,7 @@ public static class TolvaneGame
     }
 
     /// <summary>Writes whatever is unsaved; the host calls it when the window closes. Nothing changed, nothing written.</summary>
-    public static void Shutdown() => _fileStore?.SaveIfDirty();
+    public static void Shutdown() => _fileStore.Value?.SaveIfDirty();
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;
 

@@ -4,13 +4,15 @@ using System.Reflection;
 namespace Tolvane.Platform;
 
 /// <summary>
-/// The world: every object, the clock, the scheduler, tweens and scenes. One engine is current per
-/// process; the host (window or headless) drives it one frame at a time with <see cref="Step"/>.
-/// Update never touches graphics; the host draws at the step's draw point.
+/// The world: every object, the clock, the scheduler, tweens, scenes and every service the game reaches
+/// through a static name (preferences, text resources, sorting layers, single instances). Each thread has
+/// its own current engine, the one last made, stepped or loading a scene there, so two hosts in one
+/// process never see each other. The host (window or headless) drives it one frame at a time with
+/// <see cref="Step"/>. Update never touches graphics; the host draws at the step's draw point.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IDisposable
 {
-    private static Engine? _current;
+    [ThreadStatic] private static Engine? _current;
     private static readonly ConcurrentDictionary<Type, bool> _overridesUpdate = new();
     private static readonly Predicate<Component> _isGone = c => c._destroyed || !c._inUpdateList;
 
@@ -24,12 +26,14 @@ public sealed class Engine
     private readonly List<List<GameObject>> _activationObjects = new();
     private readonly List<List<Component>> _activationComponents = new();
     private int _activationDepth;
+    private object?[] _locals = new object?[16];
+    private bool _disposed;
 
     public Engine(int screenWidth = 1080, int screenHeight = 1920, int seed = 0)
     {
         Time = new TimeState();
-        Scheduler = new Scheduler(Time);
-        Tweens = new TweenEngine(Time);
+        Scheduler = new Scheduler(Time, Errors);
+        Tweens = new TweenEngine(Time, Errors);
         Scenes = new SceneRegistry(this);
         Random = new Random(seed);
         ScreenWidth = screenWidth;
@@ -37,10 +41,34 @@ public sealed class Engine
         _current = this;
     }
 
-    /// <summary>The engine the game is running in.</summary>
+    /// <summary>The engine the game is running in on this thread.</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
 
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>Makes this the engine that static names (<c>PlayerPrefs</c>, <c>GameManager.Instance</c>) reach on this thread.</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+    }
+
+    /// <summary>Leaves this thread with no current engine (a test runner's thread between tests).</summary>
+    internal static void LeaveCurrent() => _current = null;
+
+    /// <summary>Where stored settings go; in memory until the game's setup gives it a file.</summary>
+    public IPreferenceStore Prefs
+    {
+        get => _prefs;
+        set => _prefs = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private IPreferenceStore _prefs = new MemoryPreferenceStore();
+
+    public TextResources Texts { get; } = new();
+    public SortingLayerOrder Layers { get; } = new();
+    public HookErrorLog Errors { get; } = new();
+    public AppState App { get; } = new();
 
     public TimeState Time { get; }
     public Scheduler Scheduler { get; }
@@ -85,6 +113,15 @@ public sealed class Engine
         return s;
     }
 
+    internal LocalBox<T> Local<T>(int slot, Func<T>? initial)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        if (_locals[slot] is LocalBox<T> box) return box;
+        box = new LocalBox<T>(initial is null ? default! : initial());
+        _locals[slot] = box;
+        return box;
+    }
+
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
@@ -115,6 +152,7 @@ public sealed class Engine
     public void Step(float realDeltaSeconds, Action? draw = null)
     {
         if (InFrame) throw new InvalidOperationException("a frame is already running");
+        MakeCurrent();
         InFrame = true;
         try
         {
@@ -137,12 +175,12 @@ public sealed class Engine
         }
     }
 
-    private static void Guard(Action? systems)
+    private void Guard(Action? systems)
     {
         if (systems is null) return;
-        if (!HookErrors.Catch) { systems(); return; }
+        if (!Errors.Catch) { systems(); return; }
         try { systems(); }
-        catch (Exception e) { HookErrors.Report(null, e); }
+        catch (Exception e) { Errors.Report(null, e); }
     }
 
     internal void Register(GameObject go) => _objects.Add(go);
@@ -250,7 +288,7 @@ public sealed class Engine
             c._startQueued = false;
             if (c._started || c._pendingDestroy || c._destroyed || !c.IsActiveAndEnabled) continue;
             c._started = true;
-            if (HookErrors.Catch) { try { c.Start(); } catch (Exception e) { HookErrors.Report(c, e); } }
+            if (Errors.Catch) { try { c.Start(); } catch (Exception e) { Errors.Report(c, e); } }
             else c.Start();
             if (!c._inUpdateList && OverridesUpdate(c.GetType()))
             {
@@ -268,7 +306,7 @@ public sealed class Engine
         {
             var c = _updateList[i];
             if (c._destroyed || c._pendingDestroy || !c.Enabled || !c._enabledCalled) continue;
-            if (HookErrors.Catch) { try { c.Update(); } catch (Exception e) { HookErrors.Report(c, e); } }
+            if (Errors.Catch) { try { c.Update(); } catch (Exception e) { Errors.Report(c, e); } }
             else c.Update();
         }
     }
@@ -402,6 +440,39 @@ public sealed class Engine
             if (go._pendingDestroy || go._destroyed || !go.ActiveInHierarchy) continue;
             foreach (var c in go._components)
                 if (c is T t && !c._pendingDestroy) result.Add(t);
+        }
+    }
+
+    /// <summary>
+    /// Tears the world down: every object, scene survivors included, is destroyed with its hooks, then
+    /// queued work, services and per-engine values are dropped. Stepping afterwards is an error.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (InFrame) throw new InvalidOperationException("an engine cannot be torn down inside its own frame");
+        var previous = _current;
+        _current = this;
+        try
+        {
+            foreach (var go in _objects.ToArray())
+                if (!go._destroyed && go.Transform.Parent is null) RequestDestroy(go);
+            ProcessDestroys();
+            Scheduler.Clear();
+            Tweens.CancelAll();
+            foreach (var service in Services.Values)
+                if (service is IDisposable d) d.Dispose();
+            Services.Clear();
+            Array.Clear(_locals);
+            BeforeUpdate = null;
+            AfterUpdate = null;
+            FrameEnded = null;
+            ScreenSizeChanged = null;
+        }
+        finally
+        {
+            _disposed = true;
+            _current = ReferenceEquals(previous, this) ? null : previous;
         }
     }
 }

@@ -13,7 +13,13 @@ public sealed class TweenEngine
     private int _nextId = 1;
     private static readonly Predicate<TweenBase> _done = t => !t.IsRunning;
 
-    internal TweenEngine(TimeState time) => _time = time;
+    private readonly HookErrorLog _errors;
+
+    internal TweenEngine(TimeState time, HookErrorLog errors)
+    {
+        _time = time;
+        _errors = errors;
+    }
 
     public int RunningCount
     {
@@ -42,14 +48,14 @@ public sealed class TweenEngine
             var t = _active[i];
             if (!t.IsRunning || t._owner is not null) continue;
             double now = t.RealTime ? _time.UnscaledTime : _time.Time;
-            if (!HookErrors.Catch) t.Advance(now);
+            if (!_errors.Catch) t.Advance(now);
             else
             {
                 try { t.Advance(now); }
                 catch (Exception e)
                 {
                     t.Cancel();
-                    HookErrors.Report(null, e);
+                    _errors.Report(null, e);
                 }
             }
         }

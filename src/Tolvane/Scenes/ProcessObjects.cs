@@ -8,25 +8,32 @@ namespace Tolvane;
 /// </summary>
 public static class ProcessObjects
 {
-    private static AudioClip[]? _clips;
-    private static Task<AudioClip>? _music;
+    // The samples are made once per process and never change, so every engine shares them; each engine
+    // has its own list, which its sound manager's sources read from.
+    private static readonly Lazy<AudioClip[]> _effects = new(() => [SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo()]);
+    private static readonly Lazy<Task<AudioClip>> _music = new(() => Task.Run(SoundSynth.Music));
+    private static readonly EngineLocal<AudioClip[]?> _clips = new();
+    private static readonly EngineLocal<bool> _musicInBackground = new();
 
     /// <summary>
-    /// The four clips of the sound manager, made once per process. While the music is still being made in the
-    /// background its place holds a silent stand-in, replaced when the music is ready.
+    /// The four clips of the sound manager. In an engine that prepared them in the background, the music's place
+    /// holds a silent stand-in while the music is still being made, replaced when the music is ready; any other
+    /// engine waits for the music.
     /// </summary>
     public static AudioClip[] Clips
     {
         get
         {
-            _clips ??= new[]
-            {
-                SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(),
-                _music is null ? SoundSynth.Music() : _music.IsCompleted ? _music.Result : PendingClip.StandIn(),
-            };
+            ref var clips = ref _clips.Value;
+            var music = _music.Value;
+            clips ??=
+            [
+                .. _effects.Value,
+                music.IsCompleted || !_musicInBackground.Value ? music.Result : PendingClip.StandIn(),
+            ];
             // The engine that held the stand-in may be gone before the music was ready (a short simulation).
-            if (_music is { IsCompleted: true } music) _clips[SoundManager.MusicSource] = music.Result;
-            return _clips;
+            if (music.IsCompleted) clips[SoundManager.MusicSource] = music.Result;
+            return clips;
         }
     }
 
@@ -36,7 +43,8 @@ public static class ProcessObjects
     /// </summary>
     public static void PrepareInBackground()
     {
-        _music ??= Task.Run(SoundSynth.Music);
+        _ = _music.Value;
+        _musicInBackground.Value = true;
         _ = ArtLibrary.PaintAllInBackground();
     }
 
@@ -71,7 +79,7 @@ public static class ProcessObjects
             sources[i].Volume = volumes[i];
             sources[i].Loop = i == SoundManager.MusicSource;
         }
-        if (_music is { IsCompleted: false } music)
+        if (_music.Value is { IsCompleted: false } music)
         {
             var pending = go.AddComponent<PendingClip>();
             pending.source = sources[SoundManager.MusicSource];

@@ -2,12 +2,16 @@ using Tolvane.Platform;
 
 namespace Tolvane.Tests.Data;
 
-public sealed class SettingsReportTests
+public sealed class SettingsReportTests : IDisposable
 {
+    private readonly Engine _engine = new();
+
     public SettingsReportTests()
     {
         PlayerPrefs.Store = new MemoryPreferenceStore();
     }
+
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void AnEmptyStoreReportsTheDefaults()

@@ -11,6 +11,7 @@ namespace Tolvane.Tests.EndToEnd;
 /// menu, mode selection, a Classic game to the end, the continue offer declined, the game-over
 /// screen, play again, pause, back to the menu, close; then the stored best score and coins.
 /// </summary>
+[Collection(RealProcesses.Name)]
 public class FullFlowTests(ITestOutputHelper output)
 {
     private const double ClickSeconds = 0.3;
