@@ -14,7 +14,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
     private static readonly ConcurrentDictionary<Type, bool> _overridesUpdate = new();
-    private static readonly Predicate<Component> _isGone = c => c._destroyed || !c._inUpdateList;
+    private static readonly Predicate<Component> _isGone = c => c.Lifecycle == ComponentState.Destroyed;
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _updateList = new();
@@ -196,37 +196,13 @@ public sealed class Engine : IDisposable
 
     private void Activate(Component c)
     {
-        if (!c._awoken)
-        {
-            c._awoken = true;
-            c.OnCreated();
-            if (c._pendingDestroy || c.GameObject._pendingDestroy) return;
-            c.Awake();
-            if (c._pendingDestroy || c.GameObject._pendingDestroy) return;
-        }
-        if (c.Enabled && !c._enabledCalled && c.GameObject.ActiveInHierarchy)
-        {
-            c._enabledCalled = true;
-            c.OnEnable();
-        }
-        QueueStart(c);
+        if (c.Activate()) _startQueue.Add(c);
     }
 
     private void Deactivate(Component c)
     {
-        if (c._enabledCalled)
-        {
-            c._enabledCalled = false;
-            c.OnDisable();
-        }
+        c.Deactivate();
         Scheduler.StopRoutines(c);
-    }
-
-    private void QueueStart(Component c)
-    {
-        if (c._started || c._startQueued || !c.Enabled) return;
-        c._startQueued = true;
-        _startQueue.Add(c);
     }
 
     internal void PropagateActivation(GameObject root, bool active)
@@ -267,7 +243,7 @@ public sealed class Engine : IDisposable
 
     internal void RefreshEnabled(Component c)
     {
-        if (!c._awoken || c._pendingDestroy || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Lifecycle == ComponentState.Created || c._pendingDestroy || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) Activate(c);
         else Deactivate(c);
     }
@@ -285,16 +261,8 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < _startProcessing.Count; i++)
         {
             var c = _startProcessing[i];
-            c._startQueued = false;
-            if (c._started || c._pendingDestroy || c._destroyed || !c.IsActiveAndEnabled) continue;
-            c._started = true;
-            if (Errors.Catch) { try { c.Start(); } catch (Exception e) { Errors.Report(c, e); } }
-            else c.Start();
-            if (!c._inUpdateList && OverridesUpdate(c.GetType()))
-            {
-                c._inUpdateList = true;
-                _updateList.Add(c);
-            }
+            // A component queued twice (disabled and enabled again before its start) starts once.
+            if (c.TryStart(Errors) && OverridesUpdate(c.GetType())) _updateList.Add(c);
         }
         _startProcessing.Clear();
     }
@@ -305,7 +273,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = _updateList[i];
-            if (c._destroyed || c._pendingDestroy || !c.Enabled || !c._enabledCalled) continue;
+            if (!c.IsUpdating) continue;
             if (Errors.Catch) { try { c.Update(); } catch (Exception e) { Errors.Report(c, e); } }
             else c.Update();
         }
@@ -376,24 +344,9 @@ public sealed class Engine : IDisposable
 
     private void DestroyComponentNow(Component c)
     {
-        if (c._destroyed) return;
-        c._pendingDestroy = true;
-        if (c._enabledCalled)
-        {
-            c._enabledCalled = false;
-            try { c.OnDisable(); } catch (Exception e) { ReportHookFailure(c, e); }
-        }
-        if (c._awoken)
-        {
-            try { c.OnDestroy(); } catch (Exception e) { ReportHookFailure(c, e); }
-        }
+        c.DestroyNow();
         Scheduler.Forget(c);
-        c._destroyed = true;
-        c._inUpdateList = false;
     }
-
-    private static void ReportHookFailure(Component c, Exception e) =>
-        Console.Error.WriteLine($"{c.GetType().Name} on {c.GameObject.Name} failed while being destroyed: {e.Message}");
 
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
     internal void ClearScene()
