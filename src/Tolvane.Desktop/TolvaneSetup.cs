@@ -17,6 +17,7 @@ public sealed class TolvaneSetup : IGameSetup
         if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
         else if (options.BenchesFrames) GameManager.Instance.gameMode = GamePlayMode.Classic;
         if (options.Score is { } score) GameManager.Instance.currScore = score;
+        OpenDialogBeforeScreenshot(engine, options);
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.
         if ((options.TakesScreenshot && options.Scene == SceneNames.GamePlay) || options.BenchesFrames)
@@ -30,6 +31,24 @@ public sealed class TolvaneSetup : IGameSetup
             };
         }
     }
+
+    private static void OpenDialogBeforeScreenshot(Engine engine, HostOptions options)
+    {
+        if (options.Dialog is not { } dialog) return;
+        bool placed = false;
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            if (placed) return;
+            placed = true;
+            // Late enough for the scene to have settled, early enough for the dialog to finish sliding in.
+            var opener = new Platform.GameObject("DialogOpener").AddComponent<DialogOpener>();
+            opener.dialog = dialog;
+            opener.openAfterSeconds = Math.Max(0, options.AfterSeconds - DialogSettleSeconds);
+        };
+    }
+
+    /// <summary>How long a dialog gets to open before the screenshot.</summary>
+    public const double DialogSettleSeconds = 1.5;
 
     public void FocusChanged(bool focused) => GameHotKeys.FocusChanged(focused);
 

@@ -36,6 +36,15 @@ public sealed class FocusNavigator
             : keys.GetKeyDown(Key.Down) ? new Vector2(0, -1)
             : null;
 
+        // A focused slider takes left and right as steps of its own; up and down still move on.
+        if (dir is { X: not 0 } d && Focused?.Step is { } step)
+        {
+            step((int)d.X);
+            keys.Consume(Key.Left);
+            keys.Consume(Key.Right);
+            dir = null;
+        }
+
         if (tab || dir is not null)
         {
             CollectReachable();

@@ -72,6 +72,8 @@ public sealed class Button : Component, IPointerClickHandler
     /// <summary>Pressed by Enter when nothing has the keyboard focus.</summary>
     public bool IsDefault { get; set; }
     public Graphic? TargetGraphic { get; set; }
+    /// <summary>Set on a control that takes left and right while focused (a slider): -1 or +1 per press.</summary>
+    public Action<int>? Step { get; set; }
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);

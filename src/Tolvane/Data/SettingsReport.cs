@@ -39,6 +39,19 @@ public static class SettingsReport
                 writer.WriteNull("language");
             }
 
+            writer.WriteStartObject("stats");
+            foreach (var mode in _modes)
+            {
+                writer.WritePropertyName(mode.ToString());
+                CryptoData.GetStats(mode).Write(writer, CryptoData.GetGameBestScore(mode));
+            }
+
+            writer.WriteEndObject();
+            writer.WriteNumber("musicVolume", CryptoData.GetMusicVolume() / 100.0);
+            writer.WriteNumber("effectsVolume", CryptoData.GetEffectsVolume() / 100.0);
+            writer.WriteBoolean("reducedMotion", CryptoData.GetReducedMotion());
+            writer.WriteBoolean("landingHint", CryptoData.GetLandingHint());
+
             writer.WriteEndObject();
         }
 

@@ -28,6 +28,9 @@ public sealed class GamePlay : Component
     public int MergeCount { get; private set; }
     public int LongestChain { get; private set; }
     public int CurrentCombo => _currentCombo;
+    /// <summary>The largest number fired or made by a merge in this game.</summary>
+    public int HighestNumber { get; private set; }
+    private double _startTime;
     internal IReadOnlyList<CircleColor> Moved => _moved;
 
     protected override void Start() => Begin();
@@ -37,6 +40,7 @@ public sealed class GamePlay : Component
     {
         if (_subscribed) return;
         GameManager.Instance.Default();
+        _startTime = Time.Now;
         _moved = new List<CircleColor>();
         css = GetComponent<CircleSlotSpawn>();
         if (pivotRotation is not null)
@@ -71,15 +75,19 @@ public sealed class GamePlay : Component
     public void FireCircle(CircleColor? currCircle)
     {
         if (currCircle == null || css is null || pivotRotation is null) return;
-        var slot = css.IntersectingCircle(currCircle);
+        var slot = LandingSlot(currCircle);
         if (slot is null)
         {
             pivotRotation.Swap();
             return;
         }
         SoundManager.Instance.PlayMove();
+        HighestNumber = Math.Max(HighestNumber, currCircle.number);
         currCircle.MoveTo(slot, _onLanded);
     }
+
+    /// <summary>Where a circle fired now would land: the shot's rule, which the landing hint shows too.</summary>
+    public CircleSlot? LandingSlot(CircleColor circle) => css?.IntersectingCircle(circle);
 
     private void OnLanded()
     {
@@ -143,11 +151,12 @@ public sealed class GamePlay : Component
         _currentCombo++;
         MergeCount++;
         if (_currentCombo > LongestChain) LongestChain = _currentCombo;
+        if (circle.number <= int.MaxValue / 2) HighestNumber = Math.Max(HighestNumber, circle.number * 2);
     }
 
     public void AddParticle(CircleColor circle)
     {
-        if (particle is null) return;
+        if (particle is null || Motion.Reduced) return;
         var go = particle();
         go.Transform.Position = circle.Transform.Position;
         var color = circle.color;
@@ -182,7 +191,12 @@ public sealed class GamePlay : Component
         _gameEnded = true;
         if (pivotRotation is not null) pivotRotation.Play = false;
         AdManager.Instance.ShowInterstitial();
-        GameManager.Instance.currGameOverType = type;
+        var gm = GameManager.Instance;
+        gm.currGameOverType = type;
+        // Play time in game time, so pauses do not count; a continued game ends again and overwrites these.
+        gm.currLongestChain = LongestChain;
+        gm.currHighestNumber = HighestNumber;
+        gm.currSeconds = Time.Now - _startTime;
         GameEnded?.Invoke(type);
         // The continue offer when a save video is ready, else straight on to the game-over screen.
         keepPlaying?.OfferOrDecline();

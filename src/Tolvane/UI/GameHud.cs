@@ -108,6 +108,7 @@ public sealed class GameHud : Component
     /// <summary>The pulse of the laps text and the outline; a new pulse restarts from 0.9.</summary>
     public void Scale(GameObject obj)
     {
+        if (Motion.Reduced) return;
         obj.CancelTweens();
         obj.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
         obj.ScaleTo(Vector3.One, 0.9f).SetEase(Ease.OutBack).SetOvershoot(2f);
