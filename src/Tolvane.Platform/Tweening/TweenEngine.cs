@@ -31,6 +31,15 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>Running tweens that will finish and whose target <paramref name="match"/> accepts (or that have none).</summary>
+    public int CountFinishing(Predicate<GameObject> match)
+    {
+        int n = 0;
+        foreach (var t in _active)
+            if (t.IsRunning && t is not Tween { IsEndless: true } && (t.Target is null || match(t.Target))) n++;
+        return n;
+    }
+
     internal void Add(TweenBase t)
     {
         t._engine = this;
