@@ -6,9 +6,10 @@ namespace Tolvane.Desktop;
 /// With TOLVANE_TRACE=1 the host writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
 /// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "advert closable" when a rewarded
-/// video's countdown is over, "settled" once after each click, scene load or advert change, at the first frame
-/// with nothing left moving into place on screen: no interface tween that will finish and, while a game is
-/// being played, a circle on the arm (countdowns and the turning arm go on).
+/// video's countdown is over, "resumed MODE score S circles C" when a game goes on from its saved game, and
+/// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
+/// into place on screen: no interface tween that will finish and, while a game is being played, a circle on
+/// the arm (countdowns and the turning arm go on).
 /// </summary>
 internal sealed class HostTrace
 {
@@ -47,6 +48,7 @@ internal sealed class HostTrace
                 told = true;
                 Write("gameover " + type);
             };
+            play.Resumed += game => Write($"resumed {game.mode} score {game.score} circles {game.circles.Count}");
         }
         Write("scene " + name);
         _unsettled = true;

@@ -21,6 +21,9 @@ public static class TolvaneGame
 
     private static readonly EngineLocal<FilePreferenceStore?> _fileStore = new();
 
+    /// <summary>The settings file's store, when the settings live in a folder.</summary>
+    public static FilePreferenceStore? FileStore => _fileStore.Value;
+
     public static void Configure(Engine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
@@ -29,12 +32,18 @@ public static class TolvaneGame
             var store = new FilePreferenceStore(options.DataDir);
             _fileStore.For(engine) = store;
             engine.Prefs = store;
+            if (store.LoadResult == DurableRead.Unreadable)
+            {
+                string kept = store.SetAsidePath is { } aside ? $" (the damaged file is kept as {aside})" : "";
+                Console.Error.WriteLine($"tolvane: saved progress in {store.FilePath} and its backup could not be read; starting afresh{kept}");
+            }
             // A value shown on screen is on disk by the end of the frame that changed it.
             engine.FrameEnded += store.FlushIfDirty;
         }
         else engine.Prefs = new MemoryPreferenceStore();
-
         engine.MakeCurrent();
+        SavedGames.Current = new SavedGames(options.DataDir);
+
         engine.Texts.AddProvider(LoadEmbeddedText);
         engine.Layers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
         EventSystem.For(engine);
@@ -46,8 +55,12 @@ public static class TolvaneGame
         GameScenes.Register(engine);
     }
 
-    /// <summary>Writes whatever is unsaved; the host calls it when the window closes. Nothing changed, nothing written.</summary>
-    public static void Shutdown() => _fileStore.Value?.SaveIfDirty();
+    /// <summary>Writes whatever is unsaved, the game in progress included; the host calls it when the window closes.</summary>
+    public static void Shutdown()
+    {
+        if (Engine.HasCurrent && SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        if (Engine.HasCurrent) _fileStore.Value?.SaveIfDirty();
+    }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;
 

@@ -35,7 +35,7 @@ public sealed class Engine : IDisposable
         Scheduler = new Scheduler(Time, Errors);
         Tweens = new TweenEngine(Time, Errors);
         Scenes = new SceneRegistry(this);
-        Random = new Random(seed);
+        Random = new GameRandom(seed);
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         _current = this;
@@ -74,7 +74,8 @@ public sealed class Engine : IDisposable
     public Scheduler Scheduler { get; }
     public TweenEngine Tweens { get; }
     public SceneRegistry Scenes { get; }
-    public Random Random { get; set; }
+    /// <summary>The game's generator, seeded by the host; its state is part of a saved game.</summary>
+    public GameRandom Random { get; set; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public bool InFrame { get; private set; }

@@ -25,7 +25,7 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     public void AddCoinBalance(int coinBalanceToIncrease)
     {
-        coinBalance = CryptoData.GetCoinBalance() + coinBalanceToIncrease;
+        coinBalance = Saturating.Add(CryptoData.GetCoinBalance(), coinBalanceToIncrease);
         CryptoData.SetCoinBalance(coinBalance);
         _balanceUpdated.For(GameObject.Engine)?.Invoke(coinBalance);
     }

@@ -75,11 +75,18 @@ public static class GameHallScene
         var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 50), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, out var obstacleLock);
         var timed = ModeCard(root, "Timed", new Vector2(0, -260), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode, out var timedLock);
         dialog.Locks = new[] { obstacleLock, timedLock };
+        dialog.savedGames = new[]
+        {
+            SavedGamePieces.AddTo(classic, GamePlayMode.Classic, dialog),
+            SavedGamePieces.AddTo(obstacle, GamePlayMode.Obstacle, dialog),
+            SavedGamePieces.AddTo(timed, GamePlayMode.Timed, dialog),
+        };
         dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic, obstacle, timed));
 
         // After the cards, so the unlock and video dialogs draw over them.
         var vfg = BuildVideoForGold(canvas);
         var unlock = BuildUnlock(canvas, dialog, vfg);
+        dialog.discardGame = SavedGamePieces.BuildDiscard(canvas, dialog);
         vfg.Transform.SetAsLastSibling();
         dialog.UnLockGame = unlock;
         return dialog;
@@ -99,7 +106,7 @@ public static class GameHallScene
     }
 
     /// <summary>A dialog shown by activation: a fixed dim backdrop and a panel that pops in.</summary>
-    private static (GameObject Root, GameObject Panel) PopupRoot(GameObject canvas, string name, Vector2 size)
+    internal static (GameObject Root, GameObject Panel) PopupRoot(GameObject canvas, string name, Vector2 size)
     {
         var root = Ui.Fill(canvas, name);
         root.SetActive(false);

@@ -24,7 +24,8 @@ public sealed class ScorePanel : Component
                 var text = scoreText;
                 text.GameObject.CancelTweens();
                 // Counts from the last target, not from what is on screen: a quick second score jumps first.
-                text.GameObject.ValueTo(_score, value, 0.4f, v => ShowRolling(text, v));
+                int target = value;
+                text.GameObject.ValueTo(_score, value, 0.4f, v => ShowRolling(text, v, target));
             }
             _score = value;
             GameManager.Instance.currScore = value;
@@ -35,9 +36,10 @@ public sealed class ScorePanel : Component
     private string? _rolledText;
 
     // Called every frame of the count: a new string only when the whole number shown changes.
-    private void ShowRolling(Text text, float v)
+    private void ShowRolling(Text text, float v, int target)
     {
-        int n = (int)MathF.Round(v, MidpointRounding.AwayFromZero);
+        // A float cannot hold every large int: the count ends on the exact target, and never past it.
+        int n = v >= target ? target : (int)MathF.Round(v, MidpointRounding.AwayFromZero);
         if (n != _rolled || !ReferenceEquals(text.Value, _rolledText))
         {
             _rolled = n;
@@ -72,11 +74,35 @@ public sealed class ScorePanel : Component
         }
     }
 
-    protected override void Start() => combo = 1;
+    // A resumed game has set its combo already.
+    protected override void Start()
+    {
+        if (_combo == 0) combo = 1;
+    }
 
-    public void AddScore(int value) => score = score + value * combo * 2;
+    /// <summary>Shows a saved game's score, combo and combo bar at once, without counting up.</summary>
+    public void Restore(int savedScore, int savedCombo, float bar)
+    {
+        if (scoreText != null)
+        {
+            scoreText.GameObject.CancelTweens();
+            scoreText.Value = savedScore.ToString(CultureInfo.InvariantCulture);
+        }
+        _score = savedScore;
+        GameManager.Instance.currScore = savedScore;
+        _combo = Math.Max(1, savedCombo);
+        if (comboText != null) comboText.Value = "X" + _combo.ToString(CultureInfo.InvariantCulture);
+        if (comboBar != null)
+        {
+            comboBar.SetColor(_combo);
+            var s = comboBar.Transform.LocalScale;
+            comboBar.Transform.LocalScale = new System.Numerics.Vector3(bar, s.Y, s.Z);
+        }
+    }
 
-    public void AddSingletonScore(int value) => score = score + value;
+    public void AddScore(int value) => score = Saturating.Add(score, (long)value * combo * 2);
+
+    public void AddSingletonScore(int value) => score = Saturating.Add(score, value);
 
     public void AddCombo(int value) => combo = combo + value;
 }
