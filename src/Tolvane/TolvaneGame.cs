@@ -58,8 +58,11 @@ public static class TolvaneGame
     /// <summary>Writes whatever is unsaved, the game in progress included; the host calls it when the window closes.</summary>
     public static void Shutdown()
     {
-        if (Engine.HasCurrent && SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
-        if (Engine.HasCurrent) _fileStore.Value?.SaveIfDirty();
+        if (!Engine.HasCurrent) return;
+        if (SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        _fileStore.Value?.SaveIfDirty();
+        // The game's own writes run beside the frame; the process must not end before they are on disk.
+        SavedGames.Current.Flush();
     }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;
