@@ -9,7 +9,7 @@ public static partial class CommandLine
     public const string Usage =
         "usage: tolvane [--data-dir DIR] [--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--size WxH]\n" +
         "               [--screenshot FILE [--scene NAME] [--after SECONDS] [--score N] [--dialog NAME]]\n" +
-        "               [--simulate N [--fps F]] [--bench-frames N] [--print-settings] [--help]";
+        "               [--simulate N [--fps F]] [--bench-frames N] [--print-settings] [--version] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -28,6 +28,7 @@ public static partial class CommandLine
         "  --seed S             random seed\n" +
         "  --print-settings     print the stored settings and saved games as JSON and exit; changes nothing\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
+        "  --version            print the game's version and exit\n" +
         "  --help               show this help";
 
     private const int MaxWindowSide = 16384;
@@ -58,6 +59,7 @@ public static partial class CommandLine
                 o = name switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--version" => o with { ShowVersion = true },
                     _ => o with { PrintSettings = true },
                 };
                 continue;
@@ -151,9 +153,9 @@ public static partial class CommandLine
     private static CommandLineResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--screenshot" or "--scene" or "--after" or "--mode" or "--lang"
-        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--help";
+        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--version" or "--help";
 
-    private static bool IsFlag(string name) => name is "--help" or "--print-settings";
+    private static bool IsFlag(string name) => name is "--help" or "--version" or "--print-settings";
 
     private static bool TryInt(string s, int min, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
