@@ -5,7 +5,8 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// With TOLVANE_TRACE=1 the host writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
-/// "advert KIND" / "advert closed" as a full-screen advert comes and goes.
+/// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "dialog NAME" / "dialog none"
+/// as the dialog on top changes.
 /// </summary>
 internal sealed class HostTrace
 {
@@ -14,6 +15,7 @@ internal sealed class HostTrace
     private readonly TextWriter _out;
     private readonly Engine _engine;
     private FullScreenAd? _showing;
+    private object? _dialog;
 
     private HostTrace(Engine engine, TextWriter output)
     {
@@ -46,6 +48,12 @@ internal sealed class HostTrace
 
     private void OnFrameEnded()
     {
+        var dialog = _engine.FindObjectOfType<DialogStack>()?.Top;
+        if (!ReferenceEquals(dialog, _dialog))
+        {
+            _dialog = dialog;
+            Write("dialog " + (dialog is Component c ? c.GameObject.Name : dialog?.GetType().Name ?? "none"));
+        }
         var showing = AdNetwork.For(_engine).Showing;
         if (ReferenceEquals(showing, _showing)) return;
         _showing = showing;

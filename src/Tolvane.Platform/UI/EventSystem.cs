@@ -34,7 +34,11 @@ public sealed class EventSystem
     /// <summary>The last element a click was delivered to (for tests and diagnostics).</summary>
     public GameObject? LastClicked { get; private set; }
 
-    public void PointerDown(Vector2 screenPoint) => _pending.Add((screenPoint, true));
+    public void PointerDown(Vector2 screenPoint)
+    {
+        _pending.Add((screenPoint, true));
+        InputDevices.For(_engine).Used(InputDevice.Mouse);
+    }
     public void PointerUp(Vector2 screenPoint) => _pending.Add((screenPoint, false));
 
     /// <summary>A press and release at one point, delivered in the next frame.</summary>

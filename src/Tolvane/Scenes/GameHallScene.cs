@@ -21,7 +21,7 @@ public static class GameHallScene
 
         BuildTitle(main);
         BuildTopBar(main, hall);
-        Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
+        Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64).IsDefault = true;
         Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
 
         hall.selectmode = BuildSelectMode(dialogs);
@@ -70,6 +70,7 @@ public static class GameHallScene
         PlayDialogs.Frame(dialog, root, new Vector2(940, 1100), new Vector2(0, 90), "txt_select_mode", dialog.OnClose);
 
         var classic = ModeCard(root, "Classic", new Vector2(0, 360), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, out _);
+        classic.GetComponent<Button>()!.IsDefault = true;
         var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 50), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, out var obstacleLock);
         var timed = ModeCard(root, "Timed", new Vector2(0, -260), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode, out var timedLock);
         dialog.Locks = new[] { obstacleLock, timedLock };
@@ -124,7 +125,7 @@ public static class GameHallScene
         unlock.selecemode = selectMode;
         unlock.VFG = vfg;
         unlock.panel = panel;
-        Ui.Button(panel, "Buy", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), unlock.UnLockBtn, "txt_ulg_buy", color: Theme.Positive, fontSize: 46);
+        Ui.Button(panel, "Buy", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), unlock.UnLockBtn, "txt_ulg_buy", color: Theme.Positive, fontSize: 46).IsDefault = true;
         Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), unlock.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
         return root;
     }
@@ -143,7 +144,7 @@ public static class GameHallScene
 
         var vfg = root.AddComponent<VideoForGold>();
         vfg.panel = panel;
-        Ui.Button(panel, "Watch", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", color: Theme.Positive, fontSize: 44);
+        Ui.Button(panel, "Watch", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", color: Theme.Positive, fontSize: 44).IsDefault = true;
         Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), vfg.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
         return root;
     }
@@ -161,6 +162,8 @@ public static class GameHallScene
         var settings = root.AddComponent<Settings>();
         var panel = PlayDialogs.Frame(settings, root, new Vector2(820, 1000), new Vector2(0, 40), "txt_settings_title", settings.OnClose);
         settings.sound = PlayDialogs.ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, 240), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, settings.OnSound);
+        // The dialog's first control takes the focus first.
+        settings.sound.GetComponentInParent<Button>()!.IsDefault = true;
         settings.music = PlayDialogs.ToggleRow(panel, "Music", "txt_music", new Vector2(0, 80), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, settings.OnMusic);
         Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -110), new Vector2(600, 140), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
         Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -290), new Vector2(600, 140), settings.OnRateClick, "txt_rate", ArtLibrary.Star);

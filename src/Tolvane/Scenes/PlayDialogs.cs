@@ -26,7 +26,7 @@ public static class PlayDialogs
         var (root, _) = Ui.DialogRoot(canvas, "Pause");
         var pause = root.AddComponent<Pause>();
         var panel = Frame(pause, root, new Vector2(820, 980), Vector2.Zero, "txt_pause_title", pause.OnCloseClick);
-        Ui.Button(panel, "Resume", Ui.Center, new Vector2(0, 230), new Vector2(600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, Theme.Positive);
+        Ui.Button(panel, "Resume", Ui.Center, new Vector2(0, 230), new Vector2(600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, Theme.Positive).IsDefault = true;
         Ui.Button(panel, "Menu", Ui.Center, new Vector2(0, 60), new Vector2(600, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
         pause.sound = ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, -130), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, pause.OnSoundClick);
         pause.music = ToggleRow(panel, "Music", "txt_music", new Vector2(0, -290), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, pause.OnMusicClick);
@@ -51,7 +51,7 @@ public static class PlayDialogs
             Ui.LocalizedText(row, "Text", tags[i], Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(80, 0), new Vector2(size.X - 280, rowHeight - 16),
                 alignment: TextAnchor.MiddleLeft, wrap: true);
         }
-        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 120), help.OnClose, "txt_close", color: Theme.PanelEdge);
+        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 120), help.OnClose, "txt_close", color: Theme.PanelEdge).IsDefault = true;
         return help;
     }
 
