@@ -41,7 +41,7 @@ public static class PlayDialogs
         var size = new Vector2(980, 1560);
         var panel = Frame(help, root, size, new Vector2(0, 50), "txt_help_title", help.OnClose);
         string[] tags = { "txt_help_fire", "txt_help_merge", "txt_help_chain", "txt_help_score", "txt_help_classic", "txt_help_obstacle", "txt_help_timed" };
-        const float rowHeight = 166;
+        const float rowHeight = 146, controlsHeight = 176;
         float top = size.Y / 2 - 200;
         for (int i = 0; i < tags.Length; i++)
         {
@@ -51,8 +51,35 @@ public static class PlayDialogs
             Ui.LocalizedText(row, "Text", tags[i], Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(80, 0), new Vector2(size.X - 280, rowHeight - 16),
                 alignment: TextAnchor.MiddleLeft, wrap: true);
         }
+        ControlsRow(panel, new Vector2(0, top - tags.Length * rowHeight - controlsHeight / 2), new Vector2(size.X - 80, controlsHeight - 8));
         Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 120), help.OnClose, "txt_close", color: Theme.PanelEdge).IsDefault = true;
         return help;
+    }
+
+    /// <summary>The controls: mouse and keys, or the gamepad's buttons once it was used last.</summary>
+    private static void ControlsRow(GameObject panel, Vector2 position, Vector2 size)
+    {
+        var row = Ui.Rect(panel, "Controls", Ui.Center, position, size);
+        const float glyphsWidth = 250;
+        float gx = -size.X / 2 + glyphsWidth / 2;
+        var keys = Ui.Rect(row, "Keys", Ui.Center, new Vector2(gx, 0), new Vector2(glyphsWidth, size.Y));
+        Prompts.Mouse(keys, new Vector2(-78, 38), 92);
+        Prompts.Key(keys, "Space", new Vector2(40, 38), new Vector2(150, 64));
+        Prompts.Key(keys, "Esc", new Vector2(-60, -40), new Vector2(100, 64));
+        Prompts.Key(keys, "Tab", new Vector2(60, -40), new Vector2(100, 64));
+        var pad = Ui.Rect(row, "Gamepad", Ui.Center, new Vector2(gx, 0), new Vector2(glyphsWidth, size.Y));
+        Prompts.Pad(pad, GamepadButton.A, new Vector2(-60, 38), 74);
+        Prompts.Pad(pad, GamepadButton.B, new Vector2(40, 38), 74);
+        Prompts.Pad(pad, GamepadButton.Start, new Vector2(-60, -42), 70);
+        Prompts.Pad(pad, GamepadButton.DpadUp, new Vector2(40, -42), 78);
+        var text = Ui.LocalizedText(row, "Text", "txt_help_keys", Theme.SmallSize, Theme.Text, Ui.Center,
+            new Vector2(glyphsWidth / 2 - 10, 0), new Vector2(size.X - glyphsWidth - 30, size.Y - 8), alignment: TextAnchor.MiddleLeft, wrap: true);
+        var prompts = row.AddComponent<ControlPrompts>();
+        prompts.keys = keys;
+        prompts.gamepad = pad;
+        prompts.text = text.GameObject.GetComponent<LocalizedText>();
+        prompts.keysTag = "txt_help_keys";
+        prompts.gamepadTag = "txt_help_pad";
     }
 
     // Fire, merge, chain, score, then the three modes.
