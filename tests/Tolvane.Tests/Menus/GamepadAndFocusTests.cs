@@ -1,0 +1,203 @@
+using Tolvane.Platform;
+using Tolvane.Tests.Ads;
+using Tolvane.Tests.Play;
+
+namespace Tolvane.Tests.Menus;
+
+/// <summary>The game played with keys and a fake gamepad through the engine's input layer.</summary>
+public class GamepadAndFocusTests
+{
+    [Fact]
+    public void Tab_then_enter_in_the_mode_selection_opened_by_a_click_starts_classic()
+    {
+        var host = MenuHost.StartHall();
+        var hall = MenuHost.Hall;
+        var focus = FocusNavigator.For(host.Engine);
+        host.Tap(MenuHost.Child(hall, "Play"));
+        host.Advance(1.2f);
+        Assert.True(MenuHost.Group(hall.selectmode!).Shown());
+        Assert.False(focus.ShowsFocus);
+
+        host.Press(Key.Tab);
+        Assert.Equal("Classic", focus.Focused?.Name);
+        Assert.True(focus.ShowsFocus);
+        host.Press(Key.Enter);
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene == SceneNames.GamePlay, 5f));
+        Assert.Equal(GamePlayMode.Classic, GameManager.Instance.gameMode);
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("settings")]
+    [InlineData("language")]
+    [InlineData("pause")]
+    public void Each_screen_focuses_its_main_action_first_never_its_close_button(string screen)
+    {
+        HeadlessHost host;
+        string expected;
+        if (screen == "pause")
+        {
+            host = TestGame.Start(SceneNames.GamePlay);
+            host.Advance(2f);
+            host.Press(GamepadButton.Start);
+            expected = "Resume";
+        }
+        else
+        {
+            host = MenuHost.StartHall();
+            var hall = MenuHost.Hall;
+            if (screen == "settings") hall.OnSettingClick();
+            if (screen == "language") hall.OnLanguageClick();
+            expected = screen switch { "settings" => "Switch", "language" => "btn-English", _ => "Play" };
+        }
+        host.Advance(1.2f);
+        var focus = FocusNavigator.For(host.Engine);
+        Assert.Equal(expected, focus.Focused?.Name);
+        // Shown at once after a gamepad button (the pause); otherwise the first move only shows where it is.
+        Assert.Equal(screen == "pause", focus.ShowsFocus);
+        if (!focus.ShowsFocus) host.Press(GamepadButton.DpadDown);
+        Assert.True(focus.ShowsFocus);
+        Assert.Equal(expected, focus.Focused?.Name);
+    }
+
+    [Fact]
+    public void The_gamepad_plays_a_game_a_fires_start_pauses_and_resumes_b_goes_back()
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        var host = f.Host;
+        host.Press(GamepadButton.A);
+        Assert.True(f.Pivot.Current!.IsLaunched);
+        Assert.True(f.WaitForArm());
+
+        var pause = host.Engine.FindObjectOfType<Pause>()!;
+        host.Press(GamepadButton.Start);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(MenuHost.Group(pause).Shown());
+        host.Advance(1.2f);
+        // A presses the focused Resume rather than firing behind the dialog.
+        var waiting = f.Pivot.Current!;
+        host.Press(GamepadButton.A);
+        Assert.False(waiting.IsLaunched);
+        Assert.Equal(1f, Time.TimeScale);
+
+        host.Advance(1.2f);
+        host.Press(GamepadButton.Start);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Advance(1.2f);
+        host.Press(GamepadButton.Start);
+        Assert.Equal(1f, Time.TimeScale);
+        host.Advance(1.2f);
+        host.Press(GamepadButton.B);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Advance(1.2f);
+        host.Press(GamepadButton.B);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, DialogStack.Current!.Count);
+    }
+
+    [Fact]
+    public void The_help_page_shows_gamepad_prompts_after_the_gamepad_and_keys_after_a_key()
+    {
+        var host = MenuHost.StartHall();
+        var help = MenuHost.Hall.settings!.help!;
+        var prompts = MenuHost.Child(help, "Panel/Controls").GetComponent<ControlPrompts>()!;
+        var text = MenuHost.Child(help, "Panel/Controls/Text").GetComponent<Text>()!;
+        host.Step(2);
+        Assert.False(prompts.ShowsGamepad);
+        Assert.StartsWith("Click or press Space", text.Value);
+        Assert.True(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
+
+        host.Press(GamepadButton.DpadDown).Step(2);
+        Assert.True(prompts.ShowsGamepad);
+        Assert.StartsWith("A fires", text.Value);
+        Assert.True(MenuHost.Child(help, "Panel/Controls/Gamepad").ActiveSelf);
+        Assert.False(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
+
+        host.Press(Key.Tab).Step(2);
+        Assert.False(prompts.ShowsGamepad);
+    }
+}
+
+/// <summary>Escape and B close the advert screens before anything under them, and never pay early.</summary>
+public class AdvertEscapeTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_b_closes_the_interstitial_and_leaves_the_dialog_under_it_open(bool gamepad)
+    {
+        var host = AdTest.Start();
+        host.Step(2);
+        var modes = MenuHost.Hall.selectmode!;
+        modes.Init();
+        host.Advance(1.2f);
+        Assert.True(host.RunUntil(() => AdManager.Instance.Overlay is not null, 2f));
+        AdManager.Instance.ShowInterstitial();
+        Assert.True(host.RunUntil(() => AdManager.Instance.Overlay!.FullScreenShown, 5f));
+
+        Back(host, gamepad);
+        host.Step();
+        Assert.False(AdManager.Instance.Overlay!.FullScreenShown);
+        Assert.Null(AdNetwork.Current.Showing);
+        Assert.True(MenuHost.Group(modes).Shown());
+        Assert.Equal(1, DialogStack.Current!.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_or_b_closes_a_rewarded_video_early_and_pays_nothing(bool gamepad)
+    {
+        var host = AdTest.Start();
+        AdTest.WaitForVideos(host);
+        int coins = CoinManager.Instance.GetCoinBalance();
+        bool? earned = null;
+        AdManager.Instance.rewardVideoDidEnd += (_, e) => earned = e;
+        GameManager.Instance.rvt = RewardVidoeType.gem;
+        AdManager.Instance.ShowRewardVideo();
+        host.Step(2);
+        Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
+        // Enter and A do not close a video that has not paid yet.
+        host.Press(Key.Enter).Press(GamepadButton.A);
+        Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
+
+        Back(host, gamepad);
+        host.Step(3);
+        Assert.False(AdManager.Instance.Overlay!.FullScreenShown);
+        Assert.False(earned);
+        Assert.Equal(coins, CoinManager.Instance.GetCoinBalance());
+    }
+
+    [Fact]
+    public void Escape_hides_the_no_video_notice()
+    {
+        var host = AdTest.Start(fill: AdFill.Fail);
+        host.Step(2);
+        var overlay = AdManager.Instance.Overlay!;
+        overlay.ShowNoVideo();
+        host.Step();
+        Assert.True(overlay.NoVideoShown);
+        host.Press(Key.Escape);
+        Assert.False(overlay.NoVideoShown);
+        Assert.Equal(0, DialogStack.Current!.Count);
+    }
+
+    [Fact]
+    public void Escape_on_the_continue_offer_declines_it()
+    {
+        var host = AdTest.Start(SceneNames.GamePlay);
+        AdTest.WaitForVideos(host);
+        var keepPlaying = host.Engine.FindObjectOfType<KeepPlaying>()!;
+        keepPlaying.Init();
+        host.Advance(0.5f);
+        host.Press(Key.Escape);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene == SceneNames.GameOver, 5f));
+    }
+
+    private static void Back(HeadlessHost host, bool gamepad)
+    {
+        if (gamepad) host.Press(GamepadButton.B);
+        else host.Press(Key.Escape);
+    }
+}
