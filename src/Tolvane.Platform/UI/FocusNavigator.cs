@@ -18,13 +18,14 @@ public sealed class FocusNavigator
     // While waiting for a default button to come within reach, it is looked for every few frames only.
     private const int FirstFocusFrames = 4;
 
-    private static readonly Comparer<Button> ReadingOrder = Comparer<Button>.Create(static (a, b) =>
+    // A comparison rather than a comparer: sorting with a comparer makes a delegate on every sort.
+    private static readonly Comparison<Button> ReadingOrder = static (a, b) =>
     {
         var pa = Center(a);
         var pb = Center(b);
         if (MathF.Abs(pa.Y - pb.Y) > 30f) return pb.Y.CompareTo(pa.Y);
         return pa.X.CompareTo(pb.X);
-    });
+    };
 
     private readonly Engine _engine;
     private readonly KeyboardState _keys;
