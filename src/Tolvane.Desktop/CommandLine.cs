@@ -10,7 +10,7 @@ public static partial class CommandLine
         "usage: tolvane [--data-dir DIR] [--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--size WxH]\n" +
         "               [--prompts keys|gamepad]\n" +
         "               [--screenshot FILE [--scene NAME] [--after SECONDS] [--score N]]\n" +
-        "               [--simulate N] [--bench-frames N] [--print-settings] [--help]";
+        "               [--simulate N [--fps F]] [--bench-frames N] [--print-settings] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -23,6 +23,7 @@ public static partial class CommandLine
         "  --score N            score to show on the game-over screen\n" +
         "  --size WxH           window size in pixels\n" +
         "  --simulate N         no window: a bot plays N games, one JSON line per game\n" +
+        "  --fps F              updates per second of the simulated clock (default 60)\n" +
         "  --bench-frames N     a bot plays (Classic unless --mode) for N frames, vsync off; prints frame times as JSON\n" +
         "  --seed S             random seed\n" +
         "  --print-settings     print the stored settings as JSON and exit\n" +
@@ -31,6 +32,7 @@ public static partial class CommandLine
         "  --help               show this help";
 
     private const int MaxWindowSide = 16384;
+    private const int MaxFps = 10000;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -105,6 +107,11 @@ public static partial class CommandLine
                     if (!TryInt(value, 1, out int games)) error = $"--simulate wants a number of games of 1 or more, not \"{value}\"";
                     else o = o with { SimulateGames = games };
                     break;
+                case "--fps":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float fps) || !float.IsFinite(fps) || fps < 1 || fps > MaxFps)
+                        error = $"--fps wants updates per second from 1 to {MaxFps}, not \"{value}\"";
+                    else o = o with { Fps = fps };
+                    break;
                 case "--bench-frames":
                     if (!TryInt(value, 1, out int frames)) error = $"--bench-frames wants a number of frames of 1 or more, not \"{value}\"";
                     else o = o with { BenchFrames = frames };
@@ -139,6 +146,7 @@ public static partial class CommandLine
         int commands = (o.TakesScreenshot ? 1 : 0) + (o.Simulates ? 1 : 0) + (o.PrintSettings ? 1 : 0) + (o.BenchesFrames ? 1 : 0);
         if (commands > 1) return Fail("--screenshot, --simulate, --bench-frames and --print-settings cannot be combined");
         if (o.BenchesFrames && o.Scene is not null) return Fail("--bench-frames always plays; it takes no --scene");
+        if (!o.Simulates && seen.Contains("--fps")) return Fail("--fps only works with --simulate");
         if (!o.TakesScreenshot && (seen.Contains("--after") || seen.Contains("--score")))
             return Fail($"{(seen.Contains("--after") ? "--after" : "--score")} only works with --screenshot");
         return new CommandLineResult(o, null);
@@ -147,7 +155,7 @@ public static partial class CommandLine
     private static CommandLineResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--screenshot" or "--scene" or "--after" or "--mode" or "--lang"
-        or "--score" or "--size" or "--simulate" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--help";
+        or "--score" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--help";
 
     private static bool IsFlag(string name) => name is "--help" or "--print-settings";
 

@@ -18,6 +18,8 @@ public sealed record HostOptions
     public int? WindowHeight { get; init; }
     /// <summary>Games the bot plays with no window; null when not simulating.</summary>
     public int? SimulateGames { get; init; }
+    /// <summary>Updates per second of the simulated clock; null for the simulator's default.</summary>
+    public float? Fps { get; init; }
     /// <summary>Frames the bot plays in the window before the frame times are printed; null for a normal session.</summary>
     public int? BenchFrames { get; init; }
     public int? Seed { get; init; }

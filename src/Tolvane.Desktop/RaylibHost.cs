@@ -270,7 +270,7 @@ public sealed class RaylibHost
     /// <summary>What one frame took: the seconds stepped, and the CPU time of the update and of the draw.</summary>
     private readonly record struct FrameCost(float Seconds, double UpdateMs, double DrawMs);
 
-    /// <summary>One frame: input, the game's update, sound, then drawing.</summary>
+    /// <summary>One frame: input, the engine's step (which draws), sound, then presenting.</summary>
     private FrameCost Frame(Engine engine, SceneRenderer renderer, RaylibAudio audio, HostInput input)
     {
         // Input first so this frame's update sees it; raylib polled it at the end of the last frame.
@@ -292,25 +292,36 @@ public sealed class RaylibHost
         }
 
         float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+        _renderer = renderer;
         long t0 = Stopwatch.GetTimestamp();
-        engine.Step(dt);
+        // The engine draws at its draw point (Engine.Step has the order); the frame is presented after its
+        // end, once end-of-frame routines have run and stored values are on disk.
+        engine.Step(dt, _draw ??= DrawFrame);
         long t1 = Stopwatch.GetTimestamp();
-        // Sound follows the sources as the update left them.
+        // Sound follows the sources as the frame left them.
         audio.Sync(engine);
-
-        long t2 = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        renderer.Draw(engine);
-        // The batch is flushed inside the measure, so the draw counts the GL calls it makes and not only their queueing.
-        Rlgl.DrawRenderBatchActive();
-        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
             TraceFirstFrame();
         }
-        return new FrameCost(dt, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        double drawMs = Stopwatch.GetElapsedTime(_drawStart, _drawEnd).TotalMilliseconds;
+        return new FrameCost(dt, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds - drawMs, drawMs);
+    }
+
+    private SceneRenderer? _renderer;
+    private Action? _draw;
+    private long _drawStart, _drawEnd;
+
+    private void DrawFrame()
+    {
+        _drawStart = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        _renderer!.Draw(Engine!);
+        // The batch is flushed inside the measure, so the draw counts the GL calls it makes and not only their queueing.
+        Rlgl.DrawRenderBatchActive();
+        _drawEnd = Stopwatch.GetTimestamp();
     }
 
     private bool _firstFramePresented;

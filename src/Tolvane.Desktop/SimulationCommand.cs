@@ -4,5 +4,6 @@ namespace Tolvane.Desktop;
 internal static class SimulationCommand
 {
     public static int Run(HostOptions options) =>
-        Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out);
+        Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out,
+            options.Fps ?? Simulator.DefaultFps);
 }

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
@@ -25,6 +27,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 
+    [JsonIgnore]
     public bool IsSane => Width >= RaylibHost.MinWindowWidth && Height >= RaylibHost.MinWindowHeight && Width <= 16384 && Height <= 16384
                           && Math.Abs(X) < 100_000 && Math.Abs(Y) < 100_000;
 
@@ -34,10 +37,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, FileName);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
-            File.Move(tmp, path, overwrite: true);
+            DurableFile.Write(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(this, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -44,8 +44,8 @@ public static class TolvaneGame
         GameScenes.Register(engine);
     }
 
-    /// <summary>Writes everything stored; the host calls it when the window closes.</summary>
-    public static void Shutdown() => _fileStore?.Save();
+    /// <summary>Writes whatever is unsaved; the host calls it when the window closes. Nothing changed, nothing written.</summary>
+    public static void Shutdown() => _fileStore?.SaveIfDirty();
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;
 

@@ -13,13 +13,19 @@ TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = args[0] });
 host.Load(SceneNames.GameHall);
 var coins = CoinManager.Instance;
 var stdout = Console.Out;
-for (int frame = 0; frame < 100_000; frame++)
+int frame = 0, shown = 0;
+// Coins are earned inside the frame, as in play; the draw point reads what this frame shows.
+host.Engine.AfterUpdate += () =>
 {
     coins.AddCoinBalance(1);
     if (frame % 7 == 0) CryptoData.SetGameBestScore(GamePlayMode.Classic, frame);
+};
+host.Draw += () => shown = CryptoData.GetCoinBalance();
+for (; frame < 100_000; frame++)
+{
     host.Step();
-    // Printed only after the frame ended, when the value must already be on disk.
-    stdout.WriteLine(CryptoData.GetCoinBalance());
+    // Printed once the frame has ended, where the window presents it: what it showed must already be on disk.
+    stdout.WriteLine(shown);
     stdout.Flush();
 }
 return 0;

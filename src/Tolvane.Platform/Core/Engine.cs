@@ -6,7 +6,7 @@ namespace Tolvane.Platform;
 /// <summary>
 /// The world: every object, the clock, the scheduler, tweens and scenes. One engine is current per
 /// process; the host (window or headless) drives it one frame at a time with <see cref="Step"/>.
-/// Update never touches graphics; the host draws after a step.
+/// Update never touches graphics; the host draws at the step's draw point.
 /// </summary>
 public sealed class Engine
 {
@@ -94,8 +94,25 @@ public sealed class Engine
         ScreenSizeChanged?.Invoke(width, height);
     }
 
-    /// <summary>One frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
-    public void Step(float realDeltaSeconds)
+    /// <summary>
+    /// One frame of <paramref name="realDeltaSeconds"/> real seconds, in this order; both hosts run it, the window
+    /// passing its drawing as <paramref name="draw"/> and the headless host its draw point:
+    /// <list type="number">
+    /// <item>the clock advances;</item>
+    /// <item>components made since the last frame start, so their first update sees them started;</item>
+    /// <item>input (<see cref="BeforeUpdate"/>): clicks and keys reach this frame's updates;</item>
+    /// <item>component updates;</item>
+    /// <item>delayed calls and routines whose wait is over ("next frame" and timed waits);</item>
+    /// <item>tweens, after the updates and routines that start or cancel them;</item>
+    /// <item>per-frame systems (<see cref="AfterUpdate"/>): particles, advert events;</item>
+    /// <item>the draw: the frame shows what everything above left (objects already asked to be destroyed are not drawn);</item>
+    /// <item>routines waiting for the end of the frame, after the draw, so what a routine set before that wait is on screen;</item>
+    /// <item>destroys, then scene loads, between the frame's work and the next one, so no hook sees half an object or half a scene;</item>
+    /// <item>the end (<see cref="FrameEnded"/>): stored values are flushed, after everything that could change them,
+    /// and before the window presents the frame, so a value on screen is already on disk.</item>
+    /// </list>
+    /// </summary>
+    public void Step(float realDeltaSeconds, Action? draw = null)
     {
         if (InFrame) throw new InvalidOperationException("a frame is already running");
         InFrame = true;
@@ -108,9 +125,9 @@ public sealed class Engine
             Scheduler.RunFrame();
             Tweens.Update();
             Guard(AfterUpdate);
+            draw?.Invoke();
             Scheduler.RunEndOfFrame();
             ProcessDestroys();
-            // Scene loads happen between frames so no component sees half a scene.
             if (Scenes.ProcessLoads()) ProcessDestroys();
             FrameEnded?.Invoke();
         }

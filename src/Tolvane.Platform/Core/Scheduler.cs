@@ -36,7 +36,7 @@ public sealed class WaitForSecondsRealtime(float seconds)
     public float Seconds { get; } = seconds;
 }
 
-/// <summary>Yield to resume at the end of the frame, after tweens and before destroys.</summary>
+/// <summary>Yield to resume at the end of the frame: after it is drawn, before destroys.</summary>
 public sealed class WaitForEndOfFrame
 {
     public static readonly WaitForEndOfFrame Instance = new();

@@ -1,27 +1,41 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Tolvane.Platform;
 
 /// <summary>
-/// The preference map kept in memory and saved as one JSON object in <c>prefs.json</c>.
-/// A save writes a temporary file, flushes it to disk and renames it over the old file, so the file on
-/// disk is always either the previous or the new map, whenever the process dies.
+/// The preference map kept in memory and saved as one JSON object in <c>prefs.json</c>, through
+/// <see cref="DurableFile"/>: the file on disk is always a whole map, and the one before it is kept as
+/// <c>prefs.json.bak</c>, read when the file itself cannot be.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.json";
-    private const string TempSuffix = ".tmp";
     private const string BadSuffix = ".bad-";
 
-    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
-    private bool _dirty;
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
 
-    public FilePreferenceStore(string folder)
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Action<string, byte[]> _write;
+    private bool _dirty;
+    // After a failed save, the next try waits for the next change (or an explicit save).
+    private bool _waitForChange;
+
+    /// <param name="folder">The data folder.</param>
+    /// <param name="readOnly">Reads only: the folder is neither created nor changed in any way, and saving does nothing.</param>
+    /// <param name="write">Writes the file's bytes; tests put faults here. By default a durable write keeping a backup.</param>
+    public FilePreferenceStore(string folder, bool readOnly = false, Action<string, byte[]>? write = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(Folder);
+        ReadOnly = readOnly;
+        _write = write ?? ((path, bytes) => DurableFile.Write(path, bytes, keepBackup: true));
+        if (!readOnly) Directory.CreateDirectory(Folder);
         FilePath = Path.Combine(Folder, FileName);
         Load();
     }
@@ -30,12 +44,24 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string FilePath { get; }
 
+    public bool ReadOnly { get; }
+
     public bool IsDirty => _dirty;
 
     /// <summary>Where the last unreadable or damaged file was kept aside, if any.</summary>
     public string? SetAsidePath { get; private set; }
 
-    private string TempPath => FilePath + TempSuffix;
+    /// <summary>How loading went: the file, its backup, nothing there, or nothing readable (defaults).</summary>
+    public DurableRead LoadResult { get; private set; }
+
+    /// <summary>Why the last save failed; <see cref="SaveFault.None"/> once one succeeds.</summary>
+    public SaveFault SaveFault { get; private set; }
+
+    /// <summary>Raised when <see cref="SaveFault"/> changes.</summary>
+    public event Action<SaveFault>? SaveFaultChanged;
+
+    /// <summary>Where the one line about a failing save goes; stderr unless a test listens.</summary>
+    public Action<string> Report { get; set; } = Console.Error.WriteLine;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -52,14 +78,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
 
         _values[key] = value;
-        _dirty = true;
+        Changed();
     }
 
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
         {
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -68,12 +94,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (_values.Count > 0)
         {
             _values.Clear();
-            _dirty = true;
+            Changed();
         }
     }
 
-    /// <summary>Called by the engine at the end of every frame.</summary>
+    private void Changed()
+    {
+        _dirty = true;
+        _waitForChange = false;
+    }
+
+    /// <summary>Called by the engine at the end of every frame: writes when something changed since the last try.</summary>
     public void FlushIfDirty()
+    {
+        if (_dirty && !_waitForChange)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Writes the map now when anything is unsaved (at exit: a failed save is tried once more).</summary>
+    public void SaveIfDirty()
     {
         if (_dirty)
         {
@@ -82,21 +123,59 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     /// <summary>
-    /// Writes the map now. A failed write (disk full, folder gone) leaves the old file in place and the
-    /// store dirty, so a later flush tries again; the game itself never sees the error.
+    /// Writes the map now. A failed write leaves the old file in place and the values in memory; the
+    /// store stays dirty, says why in <see cref="SaveFault"/>, and tries again at the next change.
     /// </summary>
     public void Save()
     {
+        if (ReadOnly)
+        {
+            return;
+        }
+
         try
         {
-            WriteAtomically(Serialize());
+            _write(FilePath, Serialize());
             _dirty = false;
+            _waitForChange = false;
+            SetFault(SaveFault.None, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(TempPath);
             _dirty = true;
+            _waitForChange = true;
+            SetFault(Classify(e), e);
         }
+    }
+
+    private void SetFault(SaveFault fault, Exception? e)
+    {
+        if (fault == SaveFault) return;
+        var before = SaveFault;
+        SaveFault = fault;
+        // One line when saving starts to fail, not one per try.
+        if (before == SaveFault.None && e is not null)
+        {
+            Report($"tolvane: progress cannot be saved to {FilePath}: {e.Message}");
+        }
+
+        SaveFaultChanged?.Invoke(fault);
+    }
+
+    /// <summary>Why a write failed, from the error the system gave.</summary>
+    public static SaveFault Classify(Exception e)
+    {
+        if (e is UnauthorizedAccessException) return SaveFault.ReadOnly;
+        // On Unix the HResult is the errno; on Windows a Win32 error in an HRESULT.
+        int code = e.HResult;
+        if (OperatingSystem.IsWindows()) code &= 0xFFFF;
+        return (OperatingSystem.IsWindows(), code) switch
+        {
+            (false, 30) or (true, 19) => SaveFault.ReadOnly, // EROFS, ERROR_WRITE_PROTECT
+            (false, 28) or (false, 122) or (false, 69) or (true, 112) or (true, 39) => SaveFault.Full, // ENOSPC, EDQUOT (Linux, macOS), ERROR_DISK_FULL, ERROR_HANDLE_DISK_FULL
+            (false, 21) or (false, 20) or (true, 267) => SaveFault.NotAFolder, // EISDIR, ENOTDIR, ERROR_DIRECTORY, ERROR_ACCESS_DENIED on a folder
+            _ => SaveFault.Other,
+        };
     }
 
     private byte[] Serialize()
@@ -116,72 +195,73 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return buffer.ToArray();
     }
 
-    private void WriteAtomically(byte[] content)
-    {
-        Directory.CreateDirectory(Folder);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(TempPath, FilePath, overwrite: true);
-    }
-
     private void Load()
     {
-        // A temporary file is only ever complete once it has been renamed; one left behind is from a writer
-        // that died, and the real file still holds the last finished save.
-        TryDelete(TempPath);
-
-        if (!File.Exists(FilePath))
+        if (!ReadOnly)
         {
-            return;
+            // A temporary file is only ever complete once it has been renamed; one left behind is from a
+            // writer that died, and the real file still holds the last finished save.
+            TryDelete(FilePath + DurableFile.TempSuffix);
+            TryDelete(DurableFile.BackupPath(FilePath) + DurableFile.TempSuffix);
         }
 
-        byte[] content;
-        try
+        Dictionary<string, string>? read = null;
+        var dropped = false;
+        LoadResult = DurableFile.Read(FilePath, bytes => (read = Parse(bytes, out dropped)) is not null, out _);
+        if (LoadResult is DurableRead.FromBackup or DurableRead.Unreadable)
         {
-            content = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            // Kept for inspection, and out of the way of the next save.
             SetAside(move: true);
+        }
+        else if (dropped)
+        {
+            SetAside(move: false);
+        }
+
+        if (read is null)
+        {
             return;
         }
 
+        foreach (var (key, value) in read)
+        {
+            _values[key] = value;
+        }
+
+        // A file restored from its backup, or rid of bad entries, is written back whole at the next flush.
+        if (LoadResult == DurableRead.FromBackup || dropped)
+        {
+            _dirty = !ReadOnly;
+        }
+    }
+
+    /// <summary>The map in a file's bytes, or null when they hold no JSON object.</summary>
+    internal static Dictionary<string, string>? Parse(byte[] content, out bool dropped)
+    {
+        dropped = false;
         JsonDocument document;
         try
         {
-            // Editors on Windows like to add a byte-order mark.
-            var json = content.AsMemory();
-            if (json.Span.StartsWith("\uFEFF"u8))
-            {
-                json = json[3..];
-            }
-
-            document = JsonDocument.Parse(json);
+            document = JsonDocument.Parse(AsUtf8(content), JsonOptions);
         }
         catch (JsonException)
         {
-            SetAside(move: true);
-            return;
+            return null;
         }
 
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                SetAside(move: true);
-                return;
+                return null;
             }
 
-            var dropped = false;
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (TryReadEntry(property, out var key, out var value))
                 {
-                    _values[key] = value;
+                    values[key] = value;
                 }
                 else
                 {
@@ -189,13 +269,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
             }
 
-            if (dropped)
-            {
-                // Keep the original for inspection and rewrite the file without the bad entries.
-                SetAside(move: false);
-                _dirty = true;
-            }
+            return values;
         }
+    }
+
+    /// <summary>UTF-8 without a byte-order mark; editors may have saved the file with one, or as UTF-16.</summary>
+    private static ReadOnlyMemory<byte> AsUtf8(byte[] content)
+    {
+        var span = content.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) return content.AsMemory(3);
+        Encoding? wide = span.StartsWith(new byte[] { 0xFF, 0xFE }) ? Encoding.Unicode
+            : span.StartsWith(new byte[] { 0xFE, 0xFF }) ? Encoding.BigEndianUnicode
+            : null;
+        if (wide is null) return content;
+        return Encoding.UTF8.GetBytes(wide.GetString(content, 2, content.Length - 2));
     }
 
     private static bool TryReadEntry(JsonProperty property, out string key, out string value)
@@ -221,6 +308,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void SetAside(bool move)
     {
+        if (ReadOnly || !File.Exists(FilePath))
+        {
+            return;
+        }
+
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = FilePath + BadSuffix + stamp;
         for (var n = 1; File.Exists(target); n++)
@@ -230,15 +322,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         try
         {
-            if (move)
-            {
-                File.Move(FilePath, target);
-            }
-            else
-            {
-                File.Copy(FilePath, target);
-            }
-
+            if (move) File.Move(FilePath, target);
+            else File.Copy(FilePath, target);
             SetAsidePath = target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -251,10 +336,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            File.Delete(path);
+            if (File.Exists(path)) File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
+}
+
+/// <summary>Why the settings could not be written.</summary>
+public enum SaveFault
+{
+    None,
+    /// <summary>The folder or file may not be written (permissions, a read-only disk).</summary>
+    ReadOnly,
+    /// <summary>The disk or the user's quota is full.</summary>
+    Full,
+    /// <summary>Something of the wrong kind is in the way: a folder where the file goes, or a file where a folder should be.</summary>
+    NotAFolder,
+    Other,
 }

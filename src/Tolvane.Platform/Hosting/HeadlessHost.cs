@@ -2,7 +2,8 @@ namespace Tolvane.Platform;
 
 /// <summary>
 /// Runs the engine with no window, GPU or sound device: a fixed step per frame and no throttling,
-/// so tests and the simulator run many game seconds per real second.
+/// so tests and the simulator run many game seconds per real second. Frames run in the engine's order
+/// (<see cref="Platform.Engine.Step"/>); <see cref="Draw"/> is raised where the window would draw.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -12,8 +13,16 @@ public sealed class HeadlessHost
     {
         Engine = new Engine(screenWidth, screenHeight, seed);
         FrameSeconds = frameSeconds;
+        _draw = RaiseDraw;
         HostReady?.Invoke(this);
     }
+
+    private readonly Action _draw;
+
+    /// <summary>Raised each frame where the window draws: after the updates and tweens, before end-of-frame routines.</summary>
+    public event Action? Draw;
+
+    private void RaiseDraw() => Draw?.Invoke();
 
     /// <summary>Lets the game layer attach its services to every new host (event system, adverts, audio).</summary>
     public static event Action<HeadlessHost>? HostReady;
@@ -25,7 +34,7 @@ public sealed class HeadlessHost
     public HeadlessHost Step(int frames = 1, float? delta = null)
     {
         float d = delta ?? FrameSeconds;
-        for (int i = 0; i < frames; i++) Engine.Step(d);
+        for (int i = 0; i < frames; i++) Engine.Step(d, _draw);
         return this;
     }
 
@@ -44,7 +53,7 @@ public sealed class HeadlessHost
         while (!condition())
         {
             if (Engine.Time.UnscaledTime >= end) return false;
-            Engine.Step(FrameSeconds);
+            Engine.Step(FrameSeconds, _draw);
         }
         return true;
     }

@@ -15,6 +15,7 @@ public sealed class CircleColor : Component
     private readonly PathFind _pathFind = new();
     private LineCast? _lineCast;
     private Transform? _circleGlow;
+    private Transform? _face;
     private GameHud? _gameHud;
     public Image? animal;
     public Animator? animator;
@@ -37,6 +38,7 @@ public sealed class CircleColor : Component
         _gameHud = GameObject.Find("GameHud")?.GetComponent<GameHud>();
         _lineCast = new LineCast(mask);
         _circleGlow = Transform.Find("CircleGlow");
+        _face = Transform.Find("Face");
     }
 
     public int number
@@ -186,6 +188,8 @@ public sealed class CircleColor : Component
     /// <summary>Keeps picture, label and glow upright however the arm has turned.</summary>
     public void Rotated(float angle)
     {
+        // The picture and the number sit on the face: turning it back keeps the number below the picture, not orbiting it.
+        if (_face is not null) _face.EulerAngles = Vector3.Zero;
         if (text is not null) text.Transform.EulerAngles = Vector3.Zero;
         if (_circleGlow is not null) _circleGlow.EulerAngles = Vector3.Zero;
         if (animal is not null) animal.Transform.EulerAngles = Vector3.Zero;

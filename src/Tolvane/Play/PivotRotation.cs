@@ -30,9 +30,16 @@ public sealed class PivotRotation : Component
     private Transform? _circleRotate;
     private CircleColor? _currentCircle;
 
-    /// <summary>The window after a multiple of 5 laps in which an obstacle drops.</summary>
-    public const float ObstacleWindowLaps = 0.005f;
     public const int ObstacleEveryLaps = 5;
+
+    /// <summary>
+    /// The lap count the obstacle rule saw at the last rotation update: an obstacle step runs when the count has
+    /// passed a multiple of 5 since, whatever the frame rate. A game restored mid-play sets it with the laps.
+    /// </summary>
+    public float ObstacleLaps { get; set; }
+
+    /// <summary>Obstacles dropped onto the board this game.</summary>
+    public int ObstaclesDropped { get; private set; }
 
     private readonly Action<float> _arcUpdate;
 
@@ -53,6 +60,7 @@ public sealed class PivotRotation : Component
         _circleRotate = Transform.Find("CircleRotate");
         _laps = lapCount;
         _lapsInt = lapCount - 1;
+        ObstacleLaps = _laps;
         enableTale = false;
     }
 
@@ -302,8 +310,10 @@ public sealed class PivotRotation : Component
     /// <summary>Every 5 laps in Obstacle mode a circle drops into a free outer slot and falls inward.</summary>
     private void ObstacleStep()
     {
-        float r = Laps % ObstacleEveryLaps;
-        if (!(r > 0 && r <= ObstacleWindowLaps)) return;
+        float seen = ObstacleLaps;
+        ObstacleLaps = Laps;
+        // One step per update at most, even when extra laps jumped over more than one multiple.
+        if (MathF.Floor(Laps / ObstacleEveryLaps) <= MathF.Floor(seen / ObstacleEveryLaps)) return;
         if (css is null || gamePlay is null || css.circleSlotList.Count < 3) return;
         var outer = css.circleSlotList[2];
         int free = 0;
@@ -318,6 +328,7 @@ public sealed class PivotRotation : Component
                 if (pick-- == 0) { slot = outer[i]; break; }
             }
             var go = CircleColorPerfab();
+            ObstaclesDropped++;
             go.Transform.SetParent(slot!.Transform, true);
             go.Transform.LocalScale = Vector3.One;
             go.Transform.LocalPosition = Vector3.Zero;

@@ -5,13 +5,13 @@ using Tolvane.Platform;
 namespace Tolvane;
 
 /// <summary>
-/// Plays whole games with no window: the real play scene at 60 frames per simulated second, as fast as the
-/// machine allows, with a bot that taps at random moments while the arm plays. After every frame it checks
+/// Plays whole games with no window: the real play scene at a steady frame rate of the simulated clock
+/// (60 updates a second unless told), as fast as the machine allows, with a bot that taps at random moments while the arm plays. After every frame it checks
 /// the board's invariants. One JSON line per game, then a summary line.
 /// </summary>
 public static class Simulator
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float DefaultFps = 60f;
     /// <summary>A game that has not ended after this much game time is reported as stuck.</summary>
     public const double MaxGameSeconds = 30 * 60;
     /// <summary>How long the HUD gets to bring the board in before the simulator does it.</summary>
@@ -21,9 +21,10 @@ public static class Simulator
     public const int HeapCheckGame = 200;
 
     /// <summary>Runs <paramref name="games"/> games; 0 when all ended cleanly, 1 when an invariant broke.</summary>
-    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output)
+    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps)
     {
-        var host = new HeadlessHost(seed: seed);
+        if (!(fps > 0) || !float.IsFinite(fps)) throw new ArgumentOutOfRangeException(nameof(fps));
+        var host = new HeadlessHost(seed: seed, frameSeconds: 1f / fps);
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
         // Sprites are painted on the other cores and the music is made behind a stand-in: neither changes play.
@@ -49,7 +50,7 @@ public static class Simulator
                 heapAt200 = SettledHeap();
                 wall.Start();
             }
-            output.WriteLine($"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"simSeconds\":{F(result.SimSeconds)}}}");
+            output.WriteLine($"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"obstacles\":{result.Obstacles},\"laps\":{F(result.Laps)},\"simSeconds\":{F(result.SimSeconds)}}}");
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;
         double perWall = wallSeconds > 0 ? simTotal / wallSeconds : 0;
@@ -63,7 +64,9 @@ public static class Simulator
     /// <summary>What one game came to.</summary>
     public sealed class GameResult
     {
-        public int Score, Shots, Merges, LongestChain, MaxNumber;
+        public int Score, Shots, Merges, LongestChain, MaxNumber, Obstacles;
+        /// <summary>The arm's lap count when the game ended.</summary>
+        public float Laps;
         public GameOverType? End;
         public double SimSeconds;
         public string? Broken;
@@ -110,7 +113,7 @@ public static class Simulator
             }
             else nextTapAt = -1;
 
-            host.Step(1, FrameSeconds);
+            host.Step();
             now = engine.Time.Time - start;
             result.SimSeconds = now;
 
@@ -126,6 +129,8 @@ public static class Simulator
         result.Merges = gamePlay.MergeCount;
         result.LongestChain = gamePlay.LongestChain;
         result.MaxNumber = 1 << GameManager.Instance.MaxNumber;
+        result.Obstacles = pivot.ObstaclesDropped;
+        result.Laps = pivot.Laps;
         return result;
     }
 

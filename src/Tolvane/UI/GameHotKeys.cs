@@ -38,9 +38,10 @@ public sealed class GameHotKeys : Component
                 if (pause is not null && (group is null || !group.BlocksRaycasts)) pause.Init();
             }
         }
-        else if (Time.TimeScale > 0 || SceneManager.ActiveScene != SceneNames.GamePlay)
+        // A rewarded video keeps the music paused until it ends; the pause dialog plays music as usual.
+        else if (AdNetwork.Current.Showing is null)
         {
-            sm?.PlayMusic();
+            sm?.ResumeMusic();
         }
     }
 }

@@ -22,13 +22,21 @@ public sealed class SoundManager : Singleton<SoundManager>
         source.Play();
     }
 
+    /// <summary>Starts the music from the beginning when the music switch is on (also after a rewarded video).</summary>
     public void PlayMusic()
     {
         var source = Source(MusicSource);
         if (source?.Clip is null || !CryptoData.GetMusic()) return;
-        // Coming back from a pause (a video) carries on; otherwise the track starts over.
+        source.Play();
+    }
+
+    /// <summary>The window has the focus again: paused music carries on where it was; stopped music starts.</summary>
+    public void ResumeMusic()
+    {
+        var source = Source(MusicSource);
+        if (source?.Clip is null || !CryptoData.GetMusic()) return;
         if (source.State == PlayState.Paused) source.UnPause();
-        else source.Play();
+        else if (source.State == PlayState.Stopped) source.Play();
     }
 
     public void StopMusic() => Source(MusicSource)?.Stop();

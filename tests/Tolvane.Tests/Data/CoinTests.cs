@@ -56,22 +56,21 @@ public class CoinTests
     }
 
     [Fact]
-    public void A_display_counts_1234_up_from_0_in_49_steps_of_24_then_shows_the_target()
+    public void A_display_counts_1234_up_on_screen_24_48_and_on_to_1176_one_frame_each_then_shows_the_target()
     {
         var (host, _) = Start(1234);
         var (coin, text) = Display();
-        var seen = new List<string>();
+        var drawn = new List<string>();
+        host.Draw += () => drawn.Add(text.Value);
         coin.GameObject.SetActive(true);
-        for (int i = 0; i < 60; i++)
-        {
-            host.Step();
-            if (seen.Count == 0 || seen[^1] != text.Value) seen.Add(text.Value);
-        }
+        host.Step(60);
+        // The first frame draws before the count starts; then every step is on screen for exactly one frame.
+        int first = drawn.IndexOf("24");
+        Assert.True(first >= 0, string.Join(" ", drawn));
         var expected = Enumerable.Range(1, 49).Select(k => (24 * k).ToString()).Append("1234").ToList();
-        // Each frame moves the count on; the steps appear in order and the last one leaves the target.
-        Assert.Equal("1234", text.Value);
-        Assert.Equal(expected.Skip(expected.Count - seen.Count), seen);
-        Assert.True(seen.Count >= 48);
+        Assert.Equal(expected, drawn.Skip(first).Take(50));
+        Assert.All(drawn.Skip(first + 50), v => Assert.Equal("1234", v));
+        Assert.All(drawn.Take(first), v => Assert.DoesNotContain(v, expected));
     }
 
     [Fact]

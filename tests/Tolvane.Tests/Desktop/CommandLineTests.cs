@@ -48,6 +48,9 @@ public class CommandLineTests
         Assert.Equal(50, sim.SimulateGames);
         Assert.Equal(GamePlayMode.Obstacle, sim.Mode);
         Assert.False(sim.NeedsWindow);
+        Assert.Null(sim.Fps);
+        Assert.Equal(144f, Ok("--simulate", "5", "--fps", "144").Fps);
+        Assert.Equal(59.94f, Ok("--simulate", "5", "--fps=59.94").Fps);
 
         Assert.False(Ok("--print-settings", "--data-dir", "x").NeedsWindow);
         Assert.True(Ok("--help").ShowHelp);
@@ -105,6 +108,10 @@ public class CommandLineTests
     [InlineData("cannot be combined", "--print-settings", "--simulate", "3")]
     [InlineData("--after only works with --screenshot", "--after", "2")]
     [InlineData("--score only works with --screenshot", "--score", "2")]
+    [InlineData("--fps wants updates per second", "--simulate", "3", "--fps", "0")]
+    [InlineData("--fps wants updates per second", "--simulate", "3", "--fps", "fast")]
+    [InlineData("--fps wants updates per second", "--simulate", "3", "--fps", "Infinity")]
+    [InlineData("--fps only works with --simulate", "--fps", "30")]
     public void BadArgumentsSayWhatIsWrong(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);

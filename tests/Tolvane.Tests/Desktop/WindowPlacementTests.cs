@@ -26,6 +26,9 @@ public class WindowPlacementTests
         var p = new WindowPlacement(-1200, 40, 600, 1066, false);
         p.Save(dir);
         Assert.Equal(p, WindowPlacement.Load(dir));
+        // Only its own fields are stored.
+        Assert.Equal(["FullScreen", "Height", "Width", "X", "Y"],
+            System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir, WindowPlacement.FileName)))!.AsObject().Select(kv => kv.Key).Order().ToArray());
         Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
         Assert.Null(WindowPlacement.Load(Path.Combine(dir, "missing")));
     }

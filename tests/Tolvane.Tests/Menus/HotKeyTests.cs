@@ -41,10 +41,11 @@ public class HotKeyTests
         var pause = host.Engine.FindObjectsOfType<Pause>().Single();
         Assert.True(pause.GetComponent<CanvasGroup>()!.BlocksRaycasts);
 
-        // Coming back leaves the game paused until the player resumes.
+        // Coming back leaves the game paused until the player resumes, with the music playing under the dialog.
         GameHotKeys.FocusChanged(true);
         host.Step(2);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(PlayState.Playing, music.State);
     }
 
     [Fact]

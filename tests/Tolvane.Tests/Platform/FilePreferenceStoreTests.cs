@@ -106,7 +106,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("garbage \u0001\u0002")]
     [InlineData("{\"coins\":\"42\",\"best\":\"9")] // cut off mid-write
-    [InlineData("{\"a\":\"1\",}")]
     [InlineData("[\"a\",\"b\"]")]
     [InlineData("\"just a text\"")]
     [InlineData("null")]
@@ -184,7 +183,12 @@ public sealed class FilePreferenceStoreTests : IDisposable
             Assert.Equal("1", old.RootElement.GetProperty("coins").GetString());
         }
 
+        // The next try waits for the next change rather than failing every frame.
         Directory.Delete(PrefsPath + ".tmp");
+        store.FlushIfDirty();
+        Assert.True(store.IsDirty);
+        store.SetString("coins", "2");
+        store.SetString("more", "3");
         store.FlushIfDirty();
         Assert.False(store.IsDirty);
         Assert.Equal("2", new FilePreferenceStore(_folder).GetString("coins", "?"));

@@ -126,7 +126,6 @@ public class GamePlayTests
     [Fact]
     public void Obstacle_mode_drops_a_circle_every_five_laps_and_the_arm_keeps_its_circle()
     {
-        // A slower arm, so an update always falls in the drop window.
         var f = new PlayFixture(GamePlayMode.Obstacle, armSpeed: 6);
         var armCircle = f.Pivot.Current;
         f.Pivot.Laps = 4.98f;

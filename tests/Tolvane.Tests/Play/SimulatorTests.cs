@@ -41,6 +41,41 @@ public class SimulatorTests(ITestOutputHelper log)
         else Assert.Equal(new[] { "SlotsFull" }, ends);
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void Obstacle_games_drop_an_obstacle_for_nearly_every_fifth_lap_at_any_frame_rate(float fps)
+    {
+        var sw = new StringWriter();
+        Assert.Equal(0, Simulator.Run(10, GamePlayMode.Obstacle, 5, sw, fps));
+        var games = Lines(sw.ToString()).Where(l => l.TryGetProperty("game", out _)).ToList();
+        int dropped = 0, crossed = 0;
+        foreach (var g in games)
+        {
+            int obstacles = g.GetProperty("obstacles").GetInt32();
+            int fifths = (int)Math.Floor(g.GetProperty("laps").GetDouble() / 5);
+            Assert.True(obstacles <= fifths, $"game {g.GetProperty("game")}: {obstacles} obstacles in {fifths} fifth laps");
+            dropped += obstacles;
+            crossed += fifths;
+        }
+        log.WriteLine($"{fps} fps: {dropped} obstacles for {crossed} fifth laps");
+        Assert.True(crossed > 10);
+        Assert.True(dropped >= 0.9 * crossed, $"{dropped} obstacles for {crossed} fifth laps");
+    }
+
+    [Fact]
+    public void The_simulated_clock_runs_at_the_frame_rate_asked_for()
+    {
+        var host = new HeadlessHost(frameSeconds: 1f / 144f);
+        Application.SystemLanguageName = "English";
+        TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 2 });
+        var result = Simulator.PlayOne(host, GamePlayMode.Classic, new Random(2));
+        Assert.Null(result.Broken);
+        Assert.Equal(1f / 144f, host.Engine.Time.UnscaledDeltaTime, 6);
+        Assert.True(result.Laps > 99000, $"laps {result.Laps}");
+    }
+
     [Fact]
     public void The_same_seed_plays_the_same_games()
     {

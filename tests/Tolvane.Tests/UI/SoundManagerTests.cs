@@ -74,6 +74,32 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void After_a_video_the_music_starts_over_and_after_a_lost_focus_it_carries_on()
+    {
+        var host = TestGame.Start(SceneNames.GameHall);
+        host.Advance(2);
+        var music = Src(SoundManager.MusicSource);
+        int plays = music.PlayCount;
+        Assert.True(music.Position > 1.5);
+
+        GameManager.Instance.PauseGame();
+        host.Advance(1);
+        GameManager.Instance.ContinueGame();
+        Assert.Equal(PlayState.Playing, music.State);
+        Assert.Equal(plays + 1, music.PlayCount);
+        Assert.Equal(0, music.Position);
+
+        host.Advance(2);
+        double at = music.Position;
+        GameHotKeys.FocusChanged(false);
+        host.Advance(1);
+        GameHotKeys.FocusChanged(true);
+        Assert.Equal(PlayState.Playing, music.State);
+        Assert.Equal(plays + 1, music.PlayCount);
+        Assert.Equal(at, music.Position);
+    }
+
+    [Fact]
     public void Sources_without_a_clip_are_skipped_silently()
     {
         new HeadlessHost();
