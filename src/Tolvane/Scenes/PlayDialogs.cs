@@ -139,7 +139,8 @@ public static class PlayDialogs
         dialog.background = Ui.Backdrop(root).Rect;
         var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel);
         Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), new Vector2(size.X - 2 * CloseDiameter - 60, 120), bold: true);
-        Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
+        var close = Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
+        Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 30, -CloseDiameter / 2 + 10));
         dialog.data.Add(Slide(panel));
         return panel;
     }

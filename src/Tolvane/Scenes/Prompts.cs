@@ -20,6 +20,18 @@ public static class Prompts
         return edge.GameObject;
     }
 
+    /// <summary>A hint at <paramref name="position"/> on a button: the key that does the same, or the gamepad button.</summary>
+    public static PromptBadge Badge(GameObject button, string key, GamepadButton pad, Vector2 position)
+    {
+        var root = Ui.Rect(button, "Prompt", Ui.Center, position, new Vector2(90, 56));
+        var badge = root.AddComponent<PromptBadge>();
+        badge.keys = Key(root, key, Vector2.Zero, new Vector2(90, 52));
+        badge.gamepad = Pad(root, pad, Vector2.Zero, 56);
+        badge.keys.SetActive(false);
+        badge.gamepad.SetActive(false);
+        return badge;
+    }
+
     public static GameObject Mouse(GameObject parent, Vector2 position, float size) =>
         Ui.Image(parent, "Mouse", ArtLibrary.Mouse, Theme.Text, Ui.Center, position, new Vector2(size, size)).GameObject;
 

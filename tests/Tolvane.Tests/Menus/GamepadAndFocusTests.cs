@@ -95,24 +95,28 @@ public class GamepadAndFocusTests
     }
 
     [Fact]
-    public void The_help_page_shows_gamepad_prompts_after_the_gamepad_and_keys_after_a_key()
+    public void Prompts_on_the_help_page_and_beside_the_close_button_follow_the_device_used_last()
     {
         var host = MenuHost.StartHall();
         var help = MenuHost.Hall.settings!.help!;
         var prompts = MenuHost.Child(help, "Panel/Controls").GetComponent<ControlPrompts>()!;
         var text = MenuHost.Child(help, "Panel/Controls/Text").GetComponent<Text>()!;
+        var badge = MenuHost.Child(help, "Panel/Close/Prompt").GetComponent<PromptBadge>()!;
         host.Step(2);
         Assert.False(prompts.ShowsGamepad);
         Assert.StartsWith("Click or press Space", text.Value);
         Assert.True(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
+        Assert.False(badge.keys!.ActiveSelf || badge.gamepad!.ActiveSelf);
 
         host.Press(GamepadButton.DpadDown).Step(2);
         Assert.True(prompts.ShowsGamepad);
         Assert.StartsWith("A fires", text.Value);
         Assert.True(MenuHost.Child(help, "Panel/Controls/Gamepad").ActiveSelf);
         Assert.False(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
+        Assert.True(badge.gamepad!.ActiveSelf && !badge.keys.ActiveSelf);
 
         host.Press(Key.Tab).Step(2);
         Assert.False(prompts.ShowsGamepad);
+        Assert.True(badge.keys.ActiveSelf && !badge.gamepad.ActiveSelf);
     }
 }
