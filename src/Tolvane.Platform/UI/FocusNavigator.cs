@@ -81,9 +81,7 @@ public sealed class FocusNavigator
             {
                 if (_focused is null) SetFocus(DefaultIn(_reachable) ?? _reachable[0]);
                 // The first key after the mouse only shows where the focus is.
-                else if (!wasShown) { }
-                else if (tab) SetFocus(Cycle(_keys.ShiftHeld ? -1 : 1));
-                else if (!(dir!.Value.Y == 0 && TakesStep(_focused, (int)dir.Value.X))) SetFocus(Nearest(_focused, dir!.Value) ?? _focused);
+                else if (wasShown) Move(tab, dir);
             }
             _keys.Consume(Key.Tab);
             if (dir is not null)
@@ -106,6 +104,19 @@ public sealed class FocusNavigator
             }
         }
         _shown = ShowsFocus;
+    }
+
+    private void Move(bool tab, Vector2? dir)
+    {
+        if (tab)
+        {
+            SetFocus(Cycle(_keys.ShiftHeld ? -1 : 1));
+            return;
+        }
+        var d = dir!.Value;
+        // A slider takes left and right itself until it is at its end.
+        if (d.Y == 0 && TakesStep(_focused!, (int)d.X)) return;
+        SetFocus(Nearest(_focused!, d) ?? _focused!);
     }
 
     private Vector2? KeyDirection() =>
