@@ -9,7 +9,7 @@ public static partial class CommandLine
     public const string Usage =
         "usage: tolvane [--data-dir DIR] [--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--size WxH]\n" +
         "               [--prompts keys|gamepad]\n" +
-        "               [--screenshot FILE [--scene NAME] [--after SECONDS] [--score N]]\n" +
+        "               [--screenshot FILE [--scene NAME] [--after SECONDS] [--score N] [--dialog NAME]]\n" +
         "               [--simulate N [--fps F]] [--bench-frames N] [--print-settings] [--help]";
 
     public const string Help =
@@ -21,12 +21,13 @@ public static partial class CommandLine
         "  --mode MODE          game mode: Classic, Obstacle or Timed\n" +
         "  --lang CODE          language to show (en, ko, ja, ...)\n" +
         "  --score N            score to show on the game-over screen\n" +
+        "  --dialog NAME        open a dialog before the screenshot: stats, settings, pause, help, language, modes\n" +
         "  --size WxH           window size in pixels\n" +
         "  --simulate N         no window: a bot plays N games, one JSON line per game\n" +
         "  --fps F              updates per second of the simulated clock (default 60)\n" +
         "  --bench-frames N     a bot plays (Classic unless --mode) for N frames, vsync off; prints frame times as JSON\n" +
         "  --seed S             random seed\n" +
-        "  --print-settings     print the stored settings as JSON and exit\n" +
+        "  --print-settings     print the stored settings and saved games as JSON and exit\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
         "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used\n" +
         "  --help               show this help";
@@ -99,6 +100,10 @@ public static partial class CommandLine
                     if (!TryInt(value, 0, out int score)) error = $"--score wants a whole number of 0 or more, not \"{value}\"";
                     else o = o with { Score = score };
                     break;
+                case "--dialog":
+                    if (Array.IndexOf(DialogOpener.Names, value) < 0) error = $"--dialog wants one of {string.Join(", ", DialogOpener.Names)}, not \"{value}\"";
+                    else o = o with { Dialog = value };
+                    break;
                 case "--size":
                     if (!TrySize(value, out int w, out int h)) error = $"--size wants WIDTHxHEIGHT in pixels (e.g. 540x960), not \"{value}\"";
                     else o = o with { WindowWidth = w, WindowHeight = h };
@@ -147,15 +152,16 @@ public static partial class CommandLine
         if (commands > 1) return Fail("--screenshot, --simulate, --bench-frames and --print-settings cannot be combined");
         if (o.BenchesFrames && o.Scene is not null) return Fail("--bench-frames always plays; it takes no --scene");
         if (!o.Simulates && seen.Contains("--fps")) return Fail("--fps only works with --simulate");
-        if (!o.TakesScreenshot && (seen.Contains("--after") || seen.Contains("--score")))
-            return Fail($"{(seen.Contains("--after") ? "--after" : "--score")} only works with --screenshot");
+        foreach (string only in new[] { "--after", "--score", "--dialog" })
+            if (!o.TakesScreenshot && seen.Contains(only)) return Fail($"{only} only works with --screenshot");
+        if (o.Dialog is { } dialog && o.Scene is null) o = o with { Scene = DialogOpener.SceneFor(dialog) };
         return new CommandLineResult(o, null);
     }
 
     private static CommandLineResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--screenshot" or "--scene" or "--after" or "--mode" or "--lang"
-        or "--score" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--help";
+        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--help";
 
     private static bool IsFlag(string name) => name is "--help" or "--print-settings";
 

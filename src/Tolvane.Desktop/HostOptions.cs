@@ -14,6 +14,8 @@ public sealed record HostOptions
     public GamePlayMode? Mode { get; init; }
     public string? Language { get; init; }
     public int? Score { get; init; }
+    /// <summary>A dialog to open before the screenshot (stats, settings, pause, help, language, modes).</summary>
+    public string? Dialog { get; init; }
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
     /// <summary>Games the bot plays with no window; null when not simulating.</summary>

@@ -6,7 +6,7 @@ namespace Tolvane.Desktop;
 /// With TOLVANE_TRACE=1 the host writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
 /// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "dialog NAME" / "dialog none"
-/// as the dialog on top changes.
+/// as the dialog on top changes, "resumed MODE score S circles C" when a game goes on from its saved game.
 /// </summary>
 internal sealed class HostTrace
 {
@@ -42,6 +42,7 @@ internal sealed class HostTrace
                 told = true;
                 Write("gameover " + type);
             };
+            play.Resumed += game => Write($"resumed {game.mode} score {game.score} circles {game.circles.Count}");
         }
         Write("scene " + name);
     }

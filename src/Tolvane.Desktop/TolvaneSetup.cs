@@ -18,6 +18,7 @@ public sealed class TolvaneSetup : IGameSetup
         else if (options.BenchesFrames) GameManager.Instance.gameMode = GamePlayMode.Classic;
         if (options.Score is { } score) GameManager.Instance.currScore = score;
         if (options.Prompts is { } prompts) InputDevices.For(engine).ForcedPrompts = prompts;
+        OpenDialogBeforeScreenshot(engine, options);
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.
         if ((options.TakesScreenshot && options.Scene == SceneNames.GamePlay) || options.BenchesFrames)
@@ -32,6 +33,24 @@ public sealed class TolvaneSetup : IGameSetup
         }
     }
 
+    private static void OpenDialogBeforeScreenshot(Engine engine, HostOptions options)
+    {
+        if (options.Dialog is not { } dialog) return;
+        bool placed = false;
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            if (placed) return;
+            placed = true;
+            // Late enough for the scene to have settled, early enough for the dialog to finish sliding in.
+            var opener = new Platform.GameObject("DialogOpener").AddComponent<DialogOpener>();
+            opener.dialog = dialog;
+            opener.openAfterSeconds = Math.Max(0, options.AfterSeconds - DialogSettleSeconds);
+        };
+    }
+
+    /// <summary>How long a dialog gets to open before the screenshot.</summary>
+    public const double DialogSettleSeconds = 1.5;
+
     public void FocusChanged(bool focused) => GameHotKeys.FocusChanged(focused);
 
     public void Shutdown(Engine engine) => TolvaneGame.Shutdown();
@@ -43,6 +62,7 @@ public sealed class TolvaneSetup : IGameSetup
         try
         {
             PlayerPrefs.Store = new FilePreferenceStore(options.DataDir ?? DataFolder.Default);
+            SavedGames.Current = new SavedGames(options.DataDir ?? DataFolder.Default);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -32,6 +32,7 @@ public static class TolvaneGame
             engine.FrameEnded += () => _fileStore?.FlushIfDirty();
         }
         else PlayerPrefs.Store = new MemoryPreferenceStore();
+        SavedGames.Current = new SavedGames(options.DataDir);
 
         Resources.AddProvider(LoadEmbeddedText);
         SortingLayers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
@@ -44,8 +45,12 @@ public static class TolvaneGame
         GameScenes.Register(engine);
     }
 
-    /// <summary>Writes whatever is unsaved; the host calls it when the window closes. Nothing changed, nothing written.</summary>
-    public static void Shutdown() => _fileStore?.SaveIfDirty();
+    /// <summary>Writes whatever is unsaved, the game in progress included; the host calls it when the window closes.</summary>
+    public static void Shutdown()
+    {
+        if (Engine.HasCurrent && SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        _fileStore?.SaveIfDirty();
+    }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;
 

@@ -31,7 +31,7 @@ public sealed class Engine
         Scheduler = new Scheduler(Time);
         Tweens = new TweenEngine(Time);
         Scenes = new SceneRegistry(this);
-        Random = new Random(seed);
+        Random = new GameRandom(seed);
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         _current = this;
@@ -46,7 +46,8 @@ public sealed class Engine
     public Scheduler Scheduler { get; }
     public TweenEngine Tweens { get; }
     public SceneRegistry Scenes { get; }
-    public Random Random { get; set; }
+    /// <summary>The game's generator, seeded by the host; its state is part of a saved game.</summary>
+    public GameRandom Random { get; set; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
     public bool InFrame { get; private set; }

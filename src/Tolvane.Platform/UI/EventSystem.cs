@@ -31,6 +31,9 @@ public sealed class EventSystem
     /// <summary>True while the pointer is over something that takes clicks (the host shows a hand).</summary>
     public bool PointerOverClickable { get; private set; }
 
+    /// <summary>The element a press went down on, until the release (drags follow it).</summary>
+    public GameObject? PressedObject => _pressed;
+
     /// <summary>The last element a click was delivered to (for tests and diagnostics).</summary>
     public GameObject? LastClicked { get; private set; }
 

@@ -7,7 +7,7 @@ namespace Tolvane.Platform;
 /// now (so buttons under an open dialog are skipped); the arrow keys, the d-pad and the left stick
 /// (repeating while held) move to the nearest button that way; Enter, Space or A press the focused
 /// button, or else (Enter, A) the default button of what is on top. When what is on top changes the
-/// focus goes to its default button, its main action. The focus shows only while the keyboard or a
+/// focus goes to its default button, its main action (without one, the first that is not a close). The focus shows only while the keyboard or a
 /// gamepad was used last; the first key after the mouse shows it where it is. A key or button it uses
 /// is consumed, so the game does not also act on it.
 /// </summary>
@@ -79,7 +79,7 @@ public sealed class FocusNavigator
             CollectReachable();
             if (_reachable.Count > 0)
             {
-                if (_focused is null) SetFocus(DefaultIn(_reachable) ?? _reachable[0]);
+                if (_focused is null) SetFocus(DefaultIn(_reachable) ?? FirstNotCancel(_reachable) ?? _reachable[0]);
                 // The first key after the mouse only shows where the focus is.
                 else if (wasShown) Move(tab, dir);
             }
@@ -114,8 +114,12 @@ public sealed class FocusNavigator
             return;
         }
         var d = dir!.Value;
-        // A slider takes left and right itself until it is at its end.
-        if (d.Y == 0 && TakesStep(_focused!, (int)d.X)) return;
+        // A focused slider takes left and right as steps of its own; up and down still move on.
+        if (d.Y == 0 && _focused!.Step is { } step)
+        {
+            step((int)d.X);
+            return;
+        }
         SetFocus(Nearest(_focused!, d) ?? _focused!);
     }
 
@@ -166,13 +170,6 @@ public sealed class FocusNavigator
         return MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
     }
 
-    private static bool TakesStep(Button b, int direction)
-    {
-        foreach (var c in b.GameObject.Components)
-            if (c is IStepControl s && c.IsActiveAndEnabled && s.Step(direction)) return true;
-        return false;
-    }
-
     private void TryFirstFocus()
     {
         CollectReachable();
@@ -187,6 +184,13 @@ public sealed class FocusNavigator
     {
         foreach (var b in buttons)
             if (b.IsDefault) return b;
+        return null;
+    }
+
+    private static Button? FirstNotCancel(List<Button> buttons)
+    {
+        foreach (var b in buttons)
+            if (!b.IsCancel) return b;
         return null;
     }
 

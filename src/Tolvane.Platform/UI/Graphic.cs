@@ -71,7 +71,11 @@ public sealed class Button : Component, IPointerClickHandler
     public bool Interactable { get; set; } = true;
     /// <summary>The main action of what it is on: it takes the keyboard focus first, and Enter presses it while nothing else has the focus.</summary>
     public bool IsDefault { get; set; }
+    /// <summary>A dialog's close (✕): the keyboard focus never starts on it while anything else can take it.</summary>
+    public bool IsCancel { get; set; }
     public Graphic? TargetGraphic { get; set; }
+    /// <summary>Set on a control that takes left and right while focused (a slider): -1 or +1 per press.</summary>
+    public Action<int>? Step { get; set; }
     public Color NormalTint { get; set; } = Color.White;
     public Color HoverTint { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);

@@ -120,6 +120,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         var tag = Ui.Image(card.GameObject, "AdTag", ArtLibrary.Button, Theme.Gold, Ui.TopLeft, new Vector2(110, -70), new Vector2(130, 64));
         Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 34, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(110, 56), bold: true);
         var closeIcon = Ui.IconButton(card.GameObject, "CloseIcon", Ui.TopRight, new Vector2(-80, -70), 100, ArtLibrary.Close, CloseShowing, Theme.PanelEdge);
+        closeIcon.IsCancel = true;
         Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-100, 10));
 
         Ui.Image(card.GameObject, "Glow", ArtLibrary.DiscGlow, new Color(1, 1, 1, 0.35f), Ui.Center, new Vector2(0, 280), new Vector2(560, 560));

@@ -19,6 +19,7 @@ public sealed class GameOver : UIAnimation
     public Coin? coin;
     public Text? xpButtonText;
     public Text? Reward;
+    public Statistics? statistics;
 
     private Text? _bestScoreText;
     private Text? _scoreText;
@@ -52,6 +53,7 @@ public sealed class GameOver : UIAnimation
         Score(UIEvent.UIIn);
         if (_bestScoreText is not null) _bestScoreText.Value = CryptoData.GetGameBestScore(gm.gameMode).ToString(CultureInfo.InvariantCulture);
         ScoreAnimation();
+        RecordStats(gm);
         if (xpButtonText is not null) xpButtonText.Value = "Get Extea Gold" + AdManager.GemReward.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -71,6 +73,15 @@ public sealed class GameOver : UIAnimation
         int balance = CryptoData.GetCoinBalance() + reward;
         coin?.OnCoinBalanceUpdated(balance);
         CryptoData.SetCoinBalance(balance);
+    }
+
+    private static void RecordStats(GameManager gm)
+    {
+        var stats = CryptoData.GetStats(gm.gameMode);
+        stats.Record(gm.currScore, gm.currScore / PointsPerCoin, gm.currLongestChain, gm.currHighestNumber, gm.currSeconds);
+        CryptoData.SetStats(gm.gameMode, stats);
+        gm.currLongestChain = gm.currHighestNumber = 0;
+        gm.currSeconds = 0;
     }
 
     private void UpdatePos() => RecordPositions();
@@ -95,13 +106,13 @@ public sealed class GameOver : UIAnimation
         Tween tween;
         if (e == UIEvent.UIIn)
         {
-            go.Transform.LocalScale = new Vector3(1, 0, 1);
+            go.Transform.LocalScale = Motion.Reduced ? Vector3.One : new Vector3(1, 0, 1);
             tween = go.ScaleTo(Vector3.One, PanelSeconds).SetEase(Ease.OutBack);
         }
         else
         {
             go.Transform.LocalScale = Vector3.One;
-            tween = go.ScaleTo(new Vector3(1, 0, 1), PanelSeconds).SetEase(Ease.InBack);
+            tween = go.ScaleTo(Motion.Reduced ? Vector3.One : new Vector3(1, 0, 1), PanelSeconds).SetEase(Ease.InBack);
         }
         if (action is not null) tween.OnComplete(action);
     }
@@ -129,6 +140,13 @@ public sealed class GameOver : UIAnimation
         if (_leaving) return;
         _leaving = true;
         Disappear(() => SceneManager.LoadScene(scene));
+    }
+
+    public void OnStats()
+    {
+        SoundManager.Instance.PlayClick();
+        if (_leaving) return;
+        statistics?.Open(GameManager.Instance.gameMode);
     }
 
     public void OnDoubleGold()

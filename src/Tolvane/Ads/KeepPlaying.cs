@@ -19,6 +19,13 @@ public sealed class KeepPlaying : UIAnimation
     private bool _leaving;
     private AdManager? _ads;
 
+    /// <summary>Whether this game has had its continue offer (a resumed game keeps it).</summary>
+    public bool OfferUsed
+    {
+        get => _offered;
+        set => _offered = value;
+    }
+
     private CanvasGroup? Group => _group ??= GetComponent<CanvasGroup>();
 
     protected override void Start()
@@ -104,6 +111,7 @@ public sealed class KeepPlaying : UIAnimation
     {
         if (_leaving) return;
         _leaving = true;
+        GamePlay.ForgetSave();
         Tweens.DelayedCall(HideDelaySeconds, () =>
         {
             GameManager.Group(Group, false);

@@ -79,6 +79,12 @@ internal static class IconPainter
             case "Star":
                 c.Fill(Shape.Star(0.5f, 0.53f, 5, 0.36f, 0.16f).Grow(0.025f), w);
                 break;
+            case "Chart":
+                c.FillRoundRect(0.16f, 0.52f, 0.16f, 0.3f, 0.03f, w);
+                c.FillRoundRect(0.42f, 0.3f, 0.16f, 0.52f, 0.03f, w);
+                c.FillRoundRect(0.68f, 0.16f, 0.16f, 0.66f, 0.03f, w);
+                c.Fill(Shape.Rect(0.1f, 0.84f, 0.8f, 0.06f), w);
+                break;
             case "Mouse":
                 c.FillRoundRect(0.28f, 0.1f, 0.44f, 0.8f, 0.22f, w);
                 c.Erase(Shape.RoundRect(0.35f, 0.17f, 0.3f, 0.66f, 0.15f));

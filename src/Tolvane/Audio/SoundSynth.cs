@@ -6,6 +6,8 @@ namespace Tolvane;
 public static class SoundSynth
 {
     public const int SampleRate = 44100;
+    /// <summary>Every effect's clip peaks here; the sources' levels set how loud they play.</summary>
+    public const float EffectPeak = 0.8f;
 
     /// <summary>A short, soft tick for buttons.</summary>
     public static AudioClip Click()
@@ -19,7 +21,7 @@ public static class SoundSynth
                  + 0.25f * MathF.Sin(Tau * 660f * t) * MathF.Exp(-t / 0.02f);
         }
         Fade(s, 0.0015f, 0.01f);
-        Normalise(s, 0.55f);
+        Normalise(s, EffectPeak);
         return new AudioClip("click", s, SampleRate);
     }
 
@@ -29,7 +31,7 @@ public static class SoundSynth
         const float duration = 0.25f;
         var s = new float[(int)(duration * SampleRate)];
         var noise = new NoiseSource(0x5EED0001);
-        float low = 0f, band = 0f, soft = 0f;
+        float low = 0f, band = 0f, soft1 = 0f, soft2 = 0f, soft3 = 0f;
         const float damping = 0.9f; // wide band, so it breathes rather than whistles
         for (int i = 0; i < s.Length; i++)
         {
@@ -40,13 +42,17 @@ public static class SoundSynth
             low += f * band;
             float high = noise.Next() - low - damping * band;
             band += f * high;
-            // Trim the fizz above the band so the whoosh stays soft.
-            soft += (1f - MathF.Exp(-Tau * 2.5f * centre / SampleRate)) * (band - soft);
+            // Three one-pole low-passes above the band (with the band's own slope, 24 dB per octave), so the
+            // whoosh stays a breath and never hisses as it rises.
+            float k = 1f - MathF.Exp(-Tau * 1.6f * centre / SampleRate);
+            soft1 += k * (band - soft1);
+            soft2 += k * (soft1 - soft2);
+            soft3 += k * (soft2 - soft3);
             float env = MathF.Sin(MathF.PI * MathF.Pow(x, 0.6f));
-            s[i] = soft * env * env;
+            s[i] = soft3 * env * env;
         }
         Fade(s, 0.005f, 0.02f);
-        Normalise(s, 0.45f);
+        Normalise(s, EffectPeak);
         return new AudioClip("move", s, SampleRate);
     }
 
@@ -68,7 +74,7 @@ public static class SoundSynth
             }
         }
         Fade(s, 0.001f, 0.08f);
-        Normalise(s, 0.6f);
+        Normalise(s, EffectPeak);
         return new AudioClip("combo", s, SampleRate);
     }
 

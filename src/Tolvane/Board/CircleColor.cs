@@ -106,7 +106,7 @@ public sealed class CircleColor : Component
     public void MoveTo(CircleSlot parent, Action? callback)
     {
         GameObject.CancelTweens();
-        Transform.LocalScale = new Vector3(0.75f);
+        Transform.LocalScale = Motion.Reduced ? Vector3.One : new Vector3(0.75f);
         IsLaunched = true;
         parent.Reserve(this);
         var seq = Tweens.Sequence(GameObject);
@@ -137,7 +137,8 @@ public sealed class CircleColor : Component
         _gamePlay?.MatchFound(this);
         var seq = Tweens.Sequence(GameObject);
         seq.AppendInterval(delay + 0.1f);
-        seq.Append(GameObject.ScaleTo(new Vector3(0.75f), 0.1f).OnComplete(IncreaseNumber));
+        // Reduced motion keeps the squash's timing (it times the chain) without the squash.
+        seq.Append(GameObject.ScaleTo(Motion.Reduced ? Transform.LocalScale : new Vector3(0.75f), 0.1f).OnComplete(IncreaseNumber));
         seq.Append(GameObject.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.OutBack).OnComplete(() => _gamePlay?.Rearrange(this)));
         return true;
     }
@@ -174,14 +175,19 @@ public sealed class CircleColor : Component
         if (text is null) return;
         var go = text.GameObject;
         go.CancelTweens();
+        if (Motion.Reduced)
+        {
+            go.Transform.LocalScale = Vector3.One;
+            return;
+        }
         go.Transform.LocalScale = new Vector3(1, 0, 1);
         go.ScaleYTo(1, 0.2f);
     }
 
     public void Appear()
     {
-        Transform.LocalScale = Vector3.Zero;
-        GameObject.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic).SetOvershoot(0.5f);
+        Transform.LocalScale = Motion.Reduced ? Vector3.One : Vector3.Zero;
+        if (!Motion.Reduced) GameObject.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic).SetOvershoot(0.5f);
         TextAppear();
     }
 

@@ -56,6 +56,14 @@ public sealed class CircleColorSpawn : Component
         return circle;
     }
 
+    /// <summary>A new circle from <paramref name="template"/> (the arm's circle when none is given) with <paramref name="number"/>.</summary>
+    public CircleColor CircleWithNumber(int number, Func<GameObject>? template = null)
+    {
+        var circle = Make(template ?? circleColorPrefab).GetComponent<CircleColor>()!;
+        circle.number = number;
+        return circle;
+    }
+
     private static GameObject Make(Func<GameObject>? template)
     {
         if (template is not null) return template();

@@ -86,8 +86,16 @@ public sealed class CircleSlot : Component
 
     public float CostTo(Transform t) => Vector3.Distance(Transform.Position, t.Position);
 
-    public void Appear(float delay) =>
+    public void Appear(float delay)
+    {
+        if (Motion.Reduced)
+        {
+            GameObject.CancelTweens();
+            Transform.LocalScale = Vector3.One;
+            return;
+        }
         GameObject.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic).SetDelay(idx * delay);
+    }
 
     public void Disappear(float delay) =>
         GameObject.ScaleTo(Vector3.Zero, 0.4f).SetEase(Ease.InBack).SetDelay(idx * delay);

@@ -12,6 +12,9 @@ public sealed class GameManager : Singleton<GameManager>
     public GameOverType currGameOverType = GameOverType.SlotsFull;
     public RewardVidoeType rvt = RewardVidoeType.gem;
     public int currScore;
+    /// <summary>What the game that ended last did besides its score, for the statistics; cleared once recorded.</summary>
+    public int currLongestChain, currHighestNumber;
+    public double currSeconds;
     private int _maxNumber = 2;
 
     public static readonly Color[] Colors =

@@ -9,6 +9,15 @@ public static class CryptoData
     private const string SoundKey = "isSoundEnabled";
     private const string MusicKey = "isMusicEnabled";
     private const string BestScorePrefix = "BestScore_";
+    private const string StatsPrefix = "Stats_";
+    private const string MusicVolumeKey = "musicVolume";
+    private const string EffectsVolumeKey = "effectsVolume";
+    private const string ReducedMotionKey = "reducedMotion";
+    private const string LandingHintKey = "landingHint";
+
+    /// <summary>Volumes are stored as whole percents, so no decimal separator of any culture is involved.</summary>
+    public const int DefaultVolumePercent = 100;
+    public const bool DefaultLandingHint = true;
 
     public static void SetTimeMode(bool b) => CryptoPrefs.SetBool(TimedKey, b);
 
@@ -33,6 +42,30 @@ public static class CryptoData
     public static void SetGameBestScore(GamePlayMode gm, int i) => CryptoPrefs.SetInt(BestScoreKey(gm), i);
 
     public static int GetGameBestScore(GamePlayMode gm) => CryptoPrefs.GetInt(BestScoreKey(gm), 0);
+
+    public static GameStats GetStats(GamePlayMode gm) => GameStats.Parse(CryptoPrefs.GetString(StatsPrefix + gm, ""));
+
+    public static void SetStats(GamePlayMode gm, GameStats stats) => CryptoPrefs.SetString(StatsPrefix + gm, stats.ToJson());
+
+    public static int GetMusicVolume() => Math.Clamp(CryptoPrefs.GetInt(MusicVolumeKey, DefaultVolumePercent), 0, 100);
+
+    public static void SetMusicVolume(int percent) => CryptoPrefs.SetInt(MusicVolumeKey, Math.Clamp(percent, 0, 100));
+
+    public static int GetEffectsVolume() => Math.Clamp(CryptoPrefs.GetInt(EffectsVolumeKey, DefaultVolumePercent), 0, 100);
+
+    public static void SetEffectsVolume(int percent) => CryptoPrefs.SetInt(EffectsVolumeKey, Math.Clamp(percent, 0, 100));
+
+    public static bool GetReducedMotion() => CryptoPrefs.GetBool(ReducedMotionKey, false);
+
+    public static void SetReducedMotion(bool b)
+    {
+        CryptoPrefs.SetBool(ReducedMotionKey, b);
+        Motion.Forget();
+    }
+
+    public static bool GetLandingHint() => CryptoPrefs.GetBool(LandingHintKey, DefaultLandingHint);
+
+    public static void SetLandingHint(bool b) => CryptoPrefs.SetBool(LandingHintKey, b);
 
     internal static string BestScoreKey(GamePlayMode gm) => BestScorePrefix + gm;
 }

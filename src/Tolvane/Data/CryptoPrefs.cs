@@ -108,7 +108,8 @@ public static class CryptoPrefs
         return aes;
     }
 
-    private static string Encrypt(string text)
+    /// <summary>The stored form of a text: Base64 of the cipher text.</summary>
+    internal static string Encrypt(string text)
     {
         var plain = Encoding.UTF8.GetBytes(text);
         // Zero padding: fill only a partial last block, never add a whole one.
@@ -119,7 +120,7 @@ public static class CryptoPrefs
     }
 
     /// <summary>The value text, or null when the stored text is not a ciphertext at all.</summary>
-    private static string? Decrypt(string stored)
+    internal static string? Decrypt(string stored)
     {
         var cipher = new byte[stored.Length * 3 / 4 + 3];
         if (!Convert.TryFromBase64String(stored, cipher, out var length) || length % BlockSize != 0)

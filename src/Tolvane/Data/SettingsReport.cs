@@ -30,6 +30,7 @@ public static class SettingsReport
             }
 
             writer.WriteEndObject();
+            WriteSavedGames(writer);
             if (PlayerPrefs.HasKey(LanguageCodeKey))
             {
                 writer.WriteString("language", PlayerPrefs.GetString(LanguageCodeKey, string.Empty));
@@ -39,9 +40,42 @@ public static class SettingsReport
                 writer.WriteNull("language");
             }
 
+            writer.WriteStartObject("stats");
+            foreach (var mode in _modes)
+            {
+                writer.WritePropertyName(mode.ToString());
+                CryptoData.GetStats(mode).Write(writer, CryptoData.GetGameBestScore(mode));
+            }
+
+            writer.WriteEndObject();
+            writer.WriteNumber("musicVolume", CryptoData.GetMusicVolume() / 100.0);
+            writer.WriteNumber("effectsVolume", CryptoData.GetEffectsVolume() / 100.0);
+            writer.WriteBoolean("reducedMotion", CryptoData.GetReducedMotion());
+            writer.WriteBoolean("landingHint", CryptoData.GetLandingHint());
+
             writer.WriteEndObject();
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    // Read only: a bad save is skipped here, never set aside.
+    private static void WriteSavedGames(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject("savedGames");
+        foreach (var mode in _modes)
+        {
+            if (SavedGames.Current.Load(mode, setAside: false) is not { } game) continue;
+            writer.WriteStartObject(mode.ToString());
+            writer.WriteNumber("score", game.score);
+            writer.WriteNumber("circles", game.circles.Count);
+            writer.WriteNumber("laps", game.laps);
+            writer.WriteNumber("lapsInt", game.lapsInt);
+            writer.WriteNumber("combo", game.combo);
+            writer.WriteNumber("maxNumber", 1 << game.maxNumber);
+            writer.WriteBoolean("continueUsed", game.continueUsed);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndObject();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
 using Tolvane.Platform;
@@ -93,6 +94,29 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
             return (string?)e.Attribute("text");
         }
         return null;
+    }
+
+    private static readonly Dictionary<string, string> Cultures = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["EN"] = "en-US", ["JA"] = "ja-JP", ["KO"] = "ko-KR", ["FR"] = "fr-FR", ["GE"] = "de-DE", ["IT"] = "it-IT",
+        ["PO"] = "pt-PT", ["RU"] = "ru-RU", ["SP"] = "es-ES", ["SW"] = "sv-SE", ["TU"] = "tr-TR",
+    };
+
+    /// <summary>A whole number with the current language's digit grouping ("1,234", "1.234", "1 234").</summary>
+    public string FormatNumber(int n)
+    {
+        var name = Cultures.TryGetValue(currentLangCode ?? "", out var c) ? c : "en-US";
+        CultureInfo culture;
+        try
+        {
+            culture = CultureInfo.GetCultureInfo(name);
+        }
+        catch (CultureNotFoundException)
+        {
+            culture = CultureInfo.InvariantCulture;
+        }
+        // The narrow no-break space some languages group with is not in every font; the plain one is.
+        return n.ToString("N0", culture).Replace('\u202F', '\u00A0');
     }
 
     public static List<Langauge> DefaultLanguageList()

@@ -29,6 +29,7 @@ public sealed class Contour : Component
         _appeared = true;
         css?.Appear();
         Pivot?.Appear();
+        if (Motion.Reduced) Transform.LocalScale = Vector3.One;
         GameObject.ScaleTo(Vector3.One, 1.5f).SetEase(Ease.Spring);
     }
 
@@ -36,8 +37,11 @@ public sealed class Contour : Component
     {
         css?.Disappear();
         if (Pivot is { } p) p.Play = false;
-        GameObject.ScaleTo(Vector3.Zero, 0.8f).SetEase(Ease.InBack).SetOvershoot(0.9f).OnComplete(() =>
+        // Reduced motion: the board stays put for the same time, then goes at once.
+        var target = Motion.Reduced ? Transform.LocalScale : Vector3.Zero;
+        GameObject.ScaleTo(target, 0.8f).SetEase(Ease.InBack).SetOvershoot(0.9f).OnComplete(() =>
         {
+            Transform.LocalScale = Vector3.Zero;
             if (hudAnimation is not null) hudAnimation.Disappear(action);
             else action?.Invoke();
         });

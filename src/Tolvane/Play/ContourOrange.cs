@@ -10,7 +10,7 @@ public sealed class ContourOrange : Component
 
     protected override void Start()
     {
-        if (!enable) return;
+        if (!enable || Motion.Reduced) return;
         GameObject.ValueTo(0, 359, 40f, v => Transform.LocalEulerAngles = new Vector3(0, 0, -v)).SetRepeat(-1);
     }
 

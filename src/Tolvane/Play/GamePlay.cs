@@ -17,6 +17,11 @@ public sealed class GamePlay : Component
     private bool _gameEnded;
     private readonly Action _onLanded;
 
+    // Merge chains still running, the shot in flight, and a save waiting for the board to come to rest.
+    private int _chains;
+    private CircleColor? _inFlight;
+    private bool _saveWanted;
+
     public GamePlay() => _onLanded = OnLanded;
 
     /// <summary>Raised once per game, when it ends (tests and the simulator watch it).</summary>
@@ -24,10 +29,19 @@ public sealed class GamePlay : Component
 
     public bool IsEnded => _gameEnded;
 
+    /// <summary>Raised when the game goes on from a saved one (the host's trace reports it).</summary>
+    public event Action<SavedGame>? Resumed;
+
     /// <summary>Merges in this game, and the most merges one tap has set off.</summary>
     public int MergeCount { get; private set; }
     public int LongestChain { get; private set; }
     public int CurrentCombo => _currentCombo;
+    /// <summary>The largest number fired or made by a merge in this game.</summary>
+    public int HighestNumber { get; private set; }
+    private double _startTime;
+
+    /// <summary>The saved game this game went on from, if it did.</summary>
+    public SavedGame? ResumedFrom { get; private set; }
     internal IReadOnlyList<CircleColor> Moved => _moved;
 
     protected override void Start() => Begin();
@@ -37,6 +51,7 @@ public sealed class GamePlay : Component
     {
         if (_subscribed) return;
         GameManager.Instance.Default();
+        _startTime = Time.Now;
         _moved = new List<CircleColor>();
         css = GetComponent<CircleSlotSpawn>();
         if (pivotRotation is not null)
@@ -45,6 +60,7 @@ public sealed class GamePlay : Component
             pivotRotation.gameStartEvent += GameStart;
         }
         _subscribed = true;
+        if (SavedGames.Current.Load(GameManager.Instance.gameMode) is { } saved) Resume(saved);
     }
 
     protected override void OnDestroy()
@@ -57,6 +73,7 @@ public sealed class GamePlay : Component
     // Space, Enter or the gamepad's A fires like a tap, except while the game stands still (pause, video).
     protected override void Update()
     {
+        if (_saveWanted) SaveNow();
         if (Time.TimeScale <= 0) return;
         if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A)) OnClick();
     }
@@ -71,20 +88,27 @@ public sealed class GamePlay : Component
     public void FireCircle(CircleColor? currCircle)
     {
         if (currCircle == null || css is null || pivotRotation is null) return;
-        var slot = css.IntersectingCircle(currCircle);
+        var slot = LandingSlot(currCircle);
         if (slot is null)
         {
             pivotRotation.Swap();
             return;
         }
         SoundManager.Instance.PlayMove();
+        HighestNumber = Math.Max(HighestNumber, currCircle.number);
+        _inFlight = currCircle;
         currCircle.MoveTo(slot, _onLanded);
     }
 
+    /// <summary>Where a circle fired now would land: the shot's rule, which the landing hint shows too.</summary>
+    public CircleSlot? LandingSlot(CircleColor circle) => css?.IntersectingCircle(circle);
+
     private void OnLanded()
     {
+        var landed = _inFlight;
+        _inFlight = null;
         if (IsGameOver()) GameOver(GameOverType.SlotsFull);
-        else ResetColorCircle();
+        else ResetColorCircle(landed);
     }
 
     public void Rearrange(CircleColor current)
@@ -95,15 +119,18 @@ public sealed class GamePlay : Component
             if (!_moved.Contains(c)) _moved.Add(c);
         var offset = pivotRotation.Offset();
         bool matched = false;
+        _chains++;
         var seq = Tweens.Sequence(GameObject);
         seq.AppendInterval(delay + 0.1f);
         seq.AppendCallback(() => matched = CheckMoved());
         seq.Append(offset);
         seq.AppendCallback(() =>
         {
+            _chains--;
             if (matched) return;
             pivotRotation.DeleteLine();
             pivotRotation.AddLap(_currentCombo);
+            BoardSettled(null);
         });
     }
 
@@ -123,10 +150,12 @@ public sealed class GamePlay : Component
         return matched;
     }
 
-    public void ResetColorCircle()
+    /// <summary>A landing that made no match: the arm gets its next circle. <paramref name="landed"/> is the circle that came down.</summary>
+    public void ResetColorCircle(CircleColor? landed = null)
     {
         if (_gameEnded) return;
         pivotRotation?.CreateCircleColor(true);
+        BoardSettled(landed);
     }
 
     public void MatchFound(CircleColor circle)
@@ -143,11 +172,12 @@ public sealed class GamePlay : Component
         _currentCombo++;
         MergeCount++;
         if (_currentCombo > LongestChain) LongestChain = _currentCombo;
+        if (circle.number <= int.MaxValue / 2) HighestNumber = Math.Max(HighestNumber, circle.number * 2);
     }
 
     public void AddParticle(CircleColor circle)
     {
-        if (particle is null) return;
+        if (particle is null || Motion.Reduced) return;
         var go = particle();
         go.Transform.Position = circle.Transform.Position;
         var color = circle.color;
@@ -181,8 +211,14 @@ public sealed class GamePlay : Component
         if (_gameEnded) return;
         _gameEnded = true;
         if (pivotRotation is not null) pivotRotation.Play = false;
+        _saveWanted = false;
         AdManager.Instance.ShowInterstitial();
-        GameManager.Instance.currGameOverType = type;
+        var gm = GameManager.Instance;
+        gm.currGameOverType = type;
+        // Play time in game time, so pauses do not count; a continued game ends again and overwrites these.
+        gm.currLongestChain = LongestChain;
+        gm.currHighestNumber = HighestNumber;
+        gm.currSeconds = Time.Now - _startTime;
         GameEnded?.Invoke(type);
         // The continue offer when a save video is ready, else straight on to the game-over screen.
         keepPlaying?.OfferOrDecline();
@@ -195,6 +231,7 @@ public sealed class GamePlay : Component
         Time.TimeScale = 1;
         _gameEnded = false;
         var mode = GameManager.Instance.gameMode;
+        _saveWanted = true;
         if (mode == GamePlayMode.Timed && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
         {
             pivotRotation?.ContinuePlay();
@@ -206,4 +243,118 @@ public sealed class GamePlay : Component
         pivotRotation.Play = true;
         pivotRotation.CreateCircleColor(true);
     }
+
+    /// <summary>The board came to rest: the game is saved now, or as soon as nothing else is moving.</summary>
+    public void BoardSettled(CircleColor? landed = null)
+    {
+        if (_gameEnded) return;
+        if (IsSettled(landed)) Write();
+        else _saveWanted = true;
+    }
+
+    /// <summary>
+    /// True when nothing on the board moves: no shot in flight, no chain running, no circle flying or
+    /// merging, and the arm turning with a circle to fire. <paramref name="landing"/> is a circle
+    /// finishing its landing in this very call.
+    /// </summary>
+    public bool IsSettled(CircleColor? landing)
+    {
+        var pivot = pivotRotation;
+        if (_gameEnded || _chains > 0 || css is null || pivot is null || !pivot.Play || !pivot.HasUnfiredCircle) return false;
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+            {
+                if (slot.Reserved is not null) return false;
+                var c = slot.GetChild();
+                if (c is null || ReferenceEquals(c, landing)) continue;
+                if (c.IsMerging || c.GameObject.IsTweening()) return false;
+            }
+        return true;
+    }
+
+    /// <summary>Saves the game if the board is at rest; otherwise the save from its last rest stands.</summary>
+    public bool SaveNow() => IsSettled(null) && Write();
+
+    private string? _lastWritten;
+
+    // A pause, the focus leaving and the window closing often come together: one write for the same game.
+    private bool Write()
+    {
+        var game = Capture();
+        if (game is null) return false;
+        _saveWanted = false;
+        var json = game.ToJson();
+        if (json == _lastWritten) return true;
+        SavedGames.Current.Save(game, json);
+        _lastWritten = json;
+        return true;
+    }
+
+    /// <summary>The game as it stands, or null while it is not at rest or has ended.</summary>
+    public SavedGame? Capture()
+    {
+        var pivot = pivotRotation;
+        var preview = pivot?.cColorSpawn?.circleColorScript;
+        var panel = gameHud?.scorePanel;
+        if (_gameEnded || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return null;
+        var game = new SavedGame
+        {
+            mode = GameManager.Instance.gameMode,
+            armNumber = pivot.Current!.number,
+            previewNumber = preview.number,
+            previousNumber = CircleColor.PreviousNumber,
+            laps = pivot.Laps,
+            lapsInt = pivot.lapsInt,
+            obstacleLaps = pivot.ObstacleLaps,
+            obstacles = pivot.ObstaclesDropped,
+            score = panel.score,
+            combo = panel.combo,
+            comboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f),
+            chain = _currentCombo,
+            maxNumber = GameManager.Instance.MaxNumber,
+            continueUsed = keepPlaying?.OfferUsed ?? false,
+            random = Engine.Current.Random.State,
+            merges = MergeCount,
+            longestChain = LongestChain,
+        };
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+                if (slot.GetChild() is { } c) game.circles.Add(new SavedCircle(slot.row, slot.idx, c.number));
+        return game;
+    }
+
+    /// <summary>Sets the board, arm, preview, laps and HUD as saved; the arm's entrance then plays as at a start.</summary>
+    public void Resume(SavedGame game)
+    {
+        var pivot = pivotRotation;
+        var spawn = pivot?.cColorSpawn;
+        if (css is null || pivot is null || spawn is null) return;
+        css.Build();
+        foreach (var c in game.circles)
+        {
+            var circle = spawn.CircleWithNumber(c.number, pivot.CircleColorPerfab);
+            var slot = css.circleSlotList[c.ring][c.slot];
+            slot.AddChild(circle);
+            circle.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            circle.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+        if (spawn.circleColorScript == null) spawn.CreateCircleColorPrefabNext();
+        spawn.circleColorScript!.number = game.previewNumber;
+        pivot.Restore(game);
+        var gm = GameManager.Instance;
+        gm.Default();
+        gm.MaxNumber = game.maxNumber;
+        gameHud?.scorePanel?.Restore(game.score, game.combo, game.comboBar);
+        gameHud?.ShowLaps(pivot.lapsInt);
+        if (keepPlaying is not null) keepPlaying.OfferUsed = game.continueUsed;
+        _currentCombo = game.chain;
+        MergeCount = game.merges;
+        LongestChain = game.longestChain;
+        HighestNumber = Math.Max(game.armNumber, game.circles.Count == 0 ? 0 : game.circles.Max(c => c.number));
+        ResumedFrom = game;
+        Resumed?.Invoke(game);
+    }
+
+    /// <summary>The game is over for good: its save goes.</summary>
+    public static void ForgetSave() => SavedGames.Current.Delete(GameManager.Instance.gameMode);
 }

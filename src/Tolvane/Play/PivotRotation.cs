@@ -29,6 +29,8 @@ public sealed class PivotRotation : Component
     private Line? _lineScript;
     private Transform? _circleRotate;
     private CircleColor? _currentCircle;
+    // A resumed game's arm circle and the generator state to go on from, used by the entrance.
+    private (int Number, ulong Random, int Previous)? _resumeArm;
 
     public const int ObstacleEveryLaps = 5;
 
@@ -91,8 +93,7 @@ public sealed class PivotRotation : Component
         {
             value = MathF.Max(value, 0);
             _laps = value;
-            float r = _laps % 1f;
-            float a = Mode == GamePlayMode.Obstacle ? (1 - r) * 360f : r * 360f;
+            float a = AngleOf(_laps);
             Transform.EulerAngles = new Vector3(0, 0, a);
             lapsInt = (int)_laps;
             if (_currentCircle.Alive()) _currentCircle.Rotated(a);
@@ -102,6 +103,28 @@ public sealed class PivotRotation : Component
                 gameOverEvent?.Invoke(GameOverType.LapsFinshed);
             }
         }
+    }
+
+    /// <summary>The arm's angle at a lap count: counting down turns one way, Obstacle's counting up the other.</summary>
+    private static float AngleOf(float laps)
+    {
+        float r = laps % 1f;
+        return Mode == GamePlayMode.Obstacle ? (1 - r) * 360f : r * 360f;
+    }
+
+    /// <summary>True when this game went on from a saved one.</summary>
+    public bool IsResumed { get; private set; }
+
+    /// <summary>Puts the arm where a saved game left it; the entrance then brings its circle.</summary>
+    public void Restore(SavedGame game)
+    {
+        _laps = game.laps;
+        _lapsInt = game.lapsInt;
+        ObstacleLaps = game.obstacleLaps > 0 ? game.obstacleLaps : game.laps;
+        ObstaclesDropped = game.obstacles;
+        Transform.EulerAngles = new Vector3(0, 0, AngleOf(_laps));
+        _resumeArm = (game.armNumber, game.random, game.previousNumber);
+        IsResumed = true;
     }
 
     public int lapsInt
@@ -147,9 +170,11 @@ public sealed class PivotRotation : Component
 
     public void Appear()
     {
-        Transform.EulerAngles = new Vector3(0, 0, 180);
+        // Half a turn into the angle the laps give: 0 at a new game, where it stopped in a resumed one.
+        float a = AngleOf(_laps) % 360f;
+        Transform.EulerAngles = new Vector3(0, 0, a + 180);
         var seq = Tweens.Sequence(GameObject);
-        seq.Append(GameObject.RotateTo(new Vector3(0, 0, 360), 1.5f));
+        seq.Append(GameObject.RotateTo(new Vector3(0, 0, a + 360), 1.5f));
         seq.AppendCallback(() => CreateCircleColor(false));
         seq.AppendInterval(1f);
         seq.AppendCallback(() =>
@@ -173,7 +198,16 @@ public sealed class PivotRotation : Component
             return;
         }
         if (cColorSpawn is null || _circleRotate is null) return;
-        var circle = cColorSpawn.GetCircleColorPrefab();
+        CircleColor circle;
+        if (_resumeArm is { } resume)
+        {
+            circle = cColorSpawn.CircleWithNumber(resume.Number, CircleColorPerfab);
+            // Making circles draws numbers; the saved generator takes over once they are all made.
+            Engine.Current.Random.State = resume.Random;
+            circle.SetPreviousNumber(resume.Previous);
+            _resumeArm = null;
+        }
+        else circle = cColorSpawn.GetCircleColorPrefab();
         _currentCircle = circle;
         circle.Transform.SetParent(_circleRotate, true);
         circle.Transform.LocalEulerAngles = Vector3.Zero;
@@ -203,6 +237,8 @@ public sealed class PivotRotation : Component
             next.Appear();
             _currentCircle = next;
             Play = true;
+            // The arm and the preview traded numbers: that is worth keeping too.
+            gamePlay?.BoardSettled();
         });
     }
 
@@ -340,7 +376,7 @@ public sealed class PivotRotation : Component
                 obstacle.MoveTo(target, () =>
                 {
                     if (gamePlay.IsGameOver()) gamePlay.GameOver(GameOverType.SlotsFull);
-                    else gamePlay.ResetColorCircle();
+                    else gamePlay.ResetColorCircle(obstacle);
                 });
             }
             else if (gamePlay.IsGameOver())

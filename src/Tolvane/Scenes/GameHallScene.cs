@@ -27,6 +27,7 @@ public static class GameHallScene
         hall.selectmode = BuildSelectMode(dialogs);
         hall.settings = BuildSettings(dialogs);
         hall.language = BuildLanguage(dialogs);
+        hall.statistics = StatisticsDialog.Build(dialogs);
     }
 
     private static void BuildTitle(GameObject canvas)
@@ -41,7 +42,7 @@ public static class GameHallScene
         for (int i = 0; i < discs.Length; i++)
         {
             var d = PlayDialogs.AnimalDisc(title, "Disc" + (i + 1), discs[i].Pos, discs[i].Size, discs[i].Level, happy: i % 2 == 0);
-            d.GameObject.MoveLocalTo(d.Transform.LocalPosition + new Vector3(0, 14, 0), 1.4f + 0.23f * i).SetEase(Ease.OutSine).SetLoopPingPong(-1);
+            if (!Motion.Reduced) d.GameObject.MoveLocalTo(d.Transform.LocalPosition + new Vector3(0, 14, 0), 1.4f + 0.23f * i).SetEase(Ease.OutSine).SetLoopPingPong(-1);
         }
         var word = Ui.Text(title, "Wordmark", "Tolvane", 210, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(900, 240), bold: true);
         word.Shadow = Theme.AccentDark;
@@ -61,6 +62,7 @@ public static class GameHallScene
         icon.Color = Color.White;
         icon.Rect.SizeDelta = new Vector2(84, 56);
         lang.GameObject.AddComponent<LanguageFlag>().image = icon;
+        Ui.IconButton(canvas, "Statistics", Ui.TopRight, new Vector2(-395, -95), 130, ArtLibrary.Chart, hall.OnStatsClick);
     }
 
     private static SelectMode BuildSelectMode(GameObject canvas)
@@ -74,11 +76,18 @@ public static class GameHallScene
         var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 50), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, out var obstacleLock);
         var timed = ModeCard(root, "Timed", new Vector2(0, -260), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode, out var timedLock);
         dialog.Locks = new[] { obstacleLock, timedLock };
+        dialog.savedGames = new[]
+        {
+            SavedGamePieces.AddTo(classic, GamePlayMode.Classic, dialog),
+            SavedGamePieces.AddTo(obstacle, GamePlayMode.Obstacle, dialog),
+            SavedGamePieces.AddTo(timed, GamePlayMode.Timed, dialog),
+        };
         dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic, obstacle, timed));
 
         // After the cards, so the unlock and video dialogs draw over them.
         var vfg = BuildVideoForGold(canvas);
         var unlock = BuildUnlock(canvas, dialog, vfg);
+        dialog.discardGame = SavedGamePieces.BuildDiscard(canvas, dialog);
         vfg.Transform.SetAsLastSibling();
         dialog.UnLockGame = unlock;
         return dialog;
@@ -98,7 +107,7 @@ public static class GameHallScene
     }
 
     /// <summary>A dialog shown by activation: a fixed dim backdrop and a panel that pops in.</summary>
-    private static (GameObject Root, GameObject Panel) PopupRoot(GameObject canvas, string name, Vector2 size)
+    internal static (GameObject Root, GameObject Panel) PopupRoot(GameObject canvas, string name, Vector2 size)
     {
         var root = Ui.Fill(canvas, name);
         root.SetActive(false);
@@ -160,13 +169,17 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "Settings");
         var settings = root.AddComponent<Settings>();
-        var panel = PlayDialogs.Frame(settings, root, new Vector2(820, 1000), new Vector2(0, 40), "txt_settings_title", settings.OnClose);
-        settings.sound = PlayDialogs.ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, 240), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, settings.OnSound);
+        var panel = PlayDialogs.Frame(settings, root, new Vector2(860, 1560), new Vector2(0, 20), "txt_settings_title", settings.OnClose);
+        settings.sound = PlayDialogs.ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, 530), 640, ArtLibrary.SoundOn, ArtLibrary.SoundOff, settings.OnSound);
         // The dialog's first control takes the focus first.
         settings.sound.GetComponentInParent<Button>()!.IsDefault = true;
-        settings.music = PlayDialogs.ToggleRow(panel, "Music", "txt_music", new Vector2(0, 80), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, settings.OnMusic);
-        Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -110), new Vector2(600, 140), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
-        Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -290), new Vector2(600, 140), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        settings.effectsVolume = PlayDialogs.SliderRow(panel, "EffectsVolume", "txt_effects_volume", new Vector2(0, 395), 640, settings.OnEffectsVolume);
+        settings.music = PlayDialogs.ToggleRow(panel, "Music", "txt_music", new Vector2(0, 250), 640, ArtLibrary.MusicOn, ArtLibrary.MusicOff, settings.OnMusic);
+        settings.musicVolume = PlayDialogs.SliderRow(panel, "MusicVolume", "txt_music_volume", new Vector2(0, 115), 640, settings.OnMusicVolume);
+        settings.reducedMotion = PlayDialogs.ToggleRow(panel, "ReducedMotion", "txt_reduced_motion", new Vector2(0, -30), 640, ArtLibrary.Check, ArtLibrary.Close, settings.OnReducedMotion);
+        settings.landingHint = PlayDialogs.ToggleRow(panel, "LandingHint", "txt_landing_hint", new Vector2(0, -180), 640, ArtLibrary.Check, ArtLibrary.Close, settings.OnLandingHint);
+        Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -360), new Vector2(640, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
+        Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -530), new Vector2(640, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
         // The help page opens over the settings dialog.
         settings.help = PlayDialogs.BuildHelp(canvas);
         return settings;

@@ -66,9 +66,13 @@ public static class GameOverScene
         var gold = Ui.Button(root, "Gold", Ui.Center, new Vector2(0, -490), new Vector2(800, 150), go.OnDoubleGold, icon: ArtLibrary.Video, color: Theme.Positive, iconAtStart: true);
         go.xpButtonText = Ui.Text(gold.GameObject, "Label", "", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(40, 0), new Vector2(560, 120), bold: true);
         Ui.Image(gold.GameObject, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));
+        var dialogs = Ui.Canvas("Dialogs", 10);
+        dialogs.AddComponent<DialogStack>();
+        go.statistics = StatisticsDialog.Build(dialogs);
+        var statsButton = Ui.IconButton(root, "Statistics", Ui.TopRight, new Vector2(-95, -95), 130, ArtLibrary.Chart, go.OnStats);
         var menu = Ui.Button(root, "Menu", Ui.Center, new Vector2(0, -660), new Vector2(800, 130), go.OnMenu, "txt_go_menu", ArtLibrary.Home, Theme.PanelEdge, fontSize: Theme.BodySize);
 
-        go.data.Add(Group(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, title.GameObject, modeRow));
+        go.data.Add(Group(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, title.GameObject, modeRow, statsButton.GameObject));
         go.data.Add(Group(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, best.GameObject, coinBox.GameObject));
         go.data.Add(Group(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIADown, again.GameObject, gold.GameObject, menu.GameObject));
     }

@@ -59,6 +59,18 @@ public static class GamePlayScene
         pivot.CircleColorPerfab = CircleTemplate;
         gamePlay.pivotRotation = pivot;
 
+        var hintGo = new GameObject("LandingHint");
+        var hintRing = hintGo.AddComponent<SpriteRenderer>();
+        hintRing.Sprite = LandingHint.Ring;
+        hintRing.Size = new Vector2(SlotDiameter * 1.12f, SlotDiameter * 1.12f);
+        hintRing.Color = Theme.Accent.WithAlpha(0.85f);
+        hintRing.SortingLayerName = "Board";
+        hintRing.SortingOrder = 50;
+        hintRing.Enabled = false;
+        var hint = hintGo.AddComponent<LandingHint>();
+        hint.gamePlay = gamePlay;
+        hint.outline = hintRing;
+
         var touchCanvas = Ui.Canvas("BackgroundCanvas", -10);
         var touch = Ui.Fill(touchCanvas, "TouchSurface");
         var touchImage = touch.AddComponent<Image>();
@@ -79,7 +91,7 @@ public static class GamePlayScene
         gamePlay.gameHud = hud;
         gamePlay.keepPlaying = keepPlaying;
         hud.pivotRotation = pivot;
-        hud.contour = contour.GameObject;
+        hud.contour = contour.Transform.Find("Outline")!.GameObject;
         hud.pause = pause;
         hud.help = help;
         hudAnimation.contour = contour;
@@ -95,7 +107,10 @@ public static class GamePlayScene
     {
         var go = new GameObject("Contour");
         go.Transform.Position = BoardCentre;
-        var ring = go.AddComponent<SpriteRenderer>();
+        // The outline is a child of its own, so the lap pulse scales the outline and not the arm's circle,
+        // whose flights it would shorten.
+        var outline = new GameObject("Outline", go.Transform);
+        var ring = outline.AddComponent<SpriteRenderer>();
         ring.Sprite = ArtLibrary.BoardRing;
         ring.Size = new Vector2(10.7f, 10.7f);
         ring.Color = Theme.PanelEdge;

@@ -140,6 +140,7 @@ public static class PlayDialogs
         var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel);
         Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), new Vector2(size.X - 2 * CloseDiameter - 60, 120), bold: true);
         var close = Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
+        close.IsCancel = true;
         Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 30, -CloseDiameter / 2 + 10));
         dialog.data.Add(Slide(panel));
         return panel;
@@ -184,6 +185,29 @@ public static class PlayDialogs
         dirIn = AnimateData.UIADirection.UIANone,
         dirOut = to,
     };
+
+    /// <summary>A labelled 0-100 % slider: the whole row takes clicks and drags, and left and right once focused.</summary>
+    public static VolumeSlider SliderRow(GameObject parent, string name, string labelTag, Vector2 position, float width, Action<int> changed)
+    {
+        const float height = 120, trackHeight = 18, knob = 58;
+        var row = Ui.Image(parent, name, ArtLibrary.White, new Color(1, 1, 1, 0), Ui.Center, position, new Vector2(width, height), raycast: true);
+        var button = row.GameObject.AddComponent<Button>();
+        button.TargetGraphic = row;
+        Ui.LocalizedText(row.GameObject, "Label", labelTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(-90, 28), new Vector2(width - 180, 50),
+            bold: true, alignment: TextAnchor.MiddleLeft);
+        var value = Ui.Text(row.GameObject, "Value", "", Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(width / 2 - 80, 28), new Vector2(160, 50),
+            bold: true, alignment: TextAnchor.MiddleRight);
+        var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Ui.Center, new Vector2(0, -28), new Vector2(width - knob, trackHeight));
+        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, trackHeight));
+        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Text, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(knob, knob));
+        var slider = row.GameObject.AddComponent<VolumeSlider>();
+        slider.track = track.Rect;
+        slider.fill = fill;
+        slider.knob = dot.Rect;
+        slider.valueText = value;
+        slider.changed = changed;
+        return slider;
+    }
 
     /// <summary>A labelled on/off switch; the round button's icon carries the <see cref="ButtonToggle"/>.</summary>
     public static ButtonToggle ToggleRow(GameObject parent, string name, string labelTag, Vector2 position, float width, Sprite on, Sprite off, Action onClick)

@@ -40,6 +40,9 @@ public static class ProcessObjects
         _ = ArtLibrary.PaintAllInBackground();
     }
 
+    /// <summary>Source levels at 100 %: effect clips peak at <see cref="SoundSynth.EffectPeak"/>.</summary>
+    public const float EffectsLevel = 0.79f, MusicLevel = 0.6f;
+
     public static void Place()
     {
         if (GameManager.Existing is null) new GameObject("GameManager").AddComponent<GameManager>();
@@ -62,7 +65,8 @@ public static class ProcessObjects
         // Sources first, so the manager's first music request finds its clip.
         var clips = Clips;
         var sources = new AudioSource[4];
-        float[] volumes = { 0.6f, 0.45f, 0.7f, 0.35f };
+        // Effects peak near -4 dBFS and the music sits near -20 dBFS RMS, so effects stand clear of it.
+        float[] volumes = { EffectsLevel, EffectsLevel, EffectsLevel, MusicLevel };
         for (int i = 0; i < 4; i++)
         {
             var child = new GameObject("Source" + i, go.Transform);
@@ -81,6 +85,7 @@ public static class ProcessObjects
         go.SetActive(false);
         var sm = go.AddComponent<SoundManager>();
         sm.asList = sources;
+        sm.fullVolumes = volumes;
         go.SetActive(true);
     }
 }

@@ -77,6 +77,8 @@ public static class Simulator
     {
         var engine = host.Engine;
         GameManager.Instance.gameMode = mode;
+        // The last game stopped being watched at its end, before it could forget its save.
+        SavedGames.Current.Delete(mode);
         host.Load(SceneNames.GamePlay);
         var result = new GameResult();
         var gamePlay = engine.FindObjectOfType<GamePlay>()!;

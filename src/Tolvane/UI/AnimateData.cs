@@ -56,6 +56,8 @@ public sealed class AnimateData
     public Tween Action(GameObject obj, Vector3 end, float delay)
     {
         obj.CancelTweens();
+        // Reduced motion: in place at once; the tween keeps its length for whatever waits on it.
+        if (Motion.Reduced) obj.Transform.Position = end;
         return obj.MoveTo(end, duration).SetDelay(delay).SetRealTime();
     }
 

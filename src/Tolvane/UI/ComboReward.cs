@@ -41,7 +41,7 @@ public sealed class ComboReward : Component
     public void Animate(float duration)
     {
         GameObject.CancelTweens();
-        Transform.LocalScale = _startScale;
+        Transform.LocalScale = Motion.Reduced ? Vector3.One : _startScale;
         Tweens.Sequence(GameObject)
             .Append(GameObject.ScaleTo(Vector3.One, duration).SetEase(Ease.Spring))
             .AppendInterval(wait)

@@ -31,6 +31,7 @@ public sealed class GameHotKeys : Component
         if (!focused)
         {
             sm?.PauseMusic();
+            if (SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
             if (SceneManager.ActiveScene == SceneNames.GamePlay && Time.TimeScale > 0 && AdNetwork.Current.Showing is null)
             {
                 var pause = Engine.Current.FindObjectOfType<Pause>();

@@ -33,7 +33,8 @@ public sealed class GameHud : Component
             pivotRotation.lapsDidChanged += LapsChanged;
             pivotRotation.lapsDidIncreased += LapsIncreased;
         }
-        if (lapsText != null)
+        if (pivotRotation != null && pivotRotation.IsResumed) ShowLaps(pivotRotation.lapsInt);
+        else if (lapsText != null)
             lapsText.Value = _playMode switch
             {
                 GamePlayMode.Timed => GameManager.Instance.laps.ToString(CultureInfo.InvariantCulture),
@@ -50,6 +51,12 @@ public sealed class GameHud : Component
         _subscribed.lapsDidChanged -= LapsChanged;
         _subscribed.lapsDidIncreased -= LapsIncreased;
         _subscribed = null;
+    }
+
+    /// <summary>A resumed game's lap count, shown without the pulse.</summary>
+    public void ShowLaps(int value)
+    {
+        if (lapsText != null && _playMode != GamePlayMode.Classic) lapsText.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
     public void AddScore(int value) => scorePanel?.AddScore(value);
@@ -108,6 +115,7 @@ public sealed class GameHud : Component
     /// <summary>The pulse of the laps text and the outline; a new pulse restarts from 0.9.</summary>
     public void Scale(GameObject obj)
     {
+        if (Motion.Reduced) return;
         obj.CancelTweens();
         obj.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
         obj.ScaleTo(Vector3.One, 0.9f).SetEase(Ease.OutBack).SetOvershoot(2f);

@@ -8,6 +8,7 @@ public sealed class Hall : Component
     public Settings? settings;
     public SelectMode? selectmode;
     public Language? language;
+    public Statistics? statistics;
 
     public void OnPlayClick()
     {
@@ -26,6 +27,12 @@ public sealed class Hall : Component
         SoundManager.Instance.PlayClick();
         GameManager.Instance.rvt = RewardVidoeType.gem;
         AdManager.Instance.ShowRewardVideo();
+    }
+
+    public void OnStatsClick()
+    {
+        SoundManager.Instance.PlayClick();
+        statistics?.Init();
     }
 
     public void OnLanguageClick()

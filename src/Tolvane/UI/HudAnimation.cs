@@ -50,6 +50,8 @@ public sealed class HudAnimation : UIAnimation
         var go = panel.GameObject;
         go.CancelTweens();
         go.Transform.LocalScale = open ? Flat : Vector3.One;
+        // Reduced motion: shown or gone at once, with the same wait before the board comes in or the scene changes.
+        if (Motion.Reduced) go.Transform.LocalScale = open ? Vector3.One : Flat;
         var t = go.ScaleTo(open ? Vector3.One : Flat, 0.8f).SetEase(open ? Ease.OutBack : Ease.InBack);
         if (action is not null) t.OnComplete(action);
     }
@@ -71,7 +73,9 @@ public sealed class HudAnimation : UIAnimation
         go.CancelTweens();
         laps.Alpha = open ? 0 : 1;
         go.AlphaTo(open ? 1 : 0, 0.4f);
-        go.Transform.LocalScale = open ? Vector3.Zero : Vector3.One;
+        go.Transform.LocalScale = open && !Motion.Reduced ? Vector3.Zero : Vector3.One;
+        // Reduced motion: the fade alone.
+        if (Motion.Reduced) return;
         go.ScaleTo(open ? Vector3.One : Vector3.Zero, 0.6f).SetEase(Ease.OutBack);
     }
 

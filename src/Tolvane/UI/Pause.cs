@@ -23,6 +23,7 @@ public sealed class Pause : UIAnimation
     public override void Init()
     {
         if (_leaving) return;
+        Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
         Time.TimeScale = 0;
         _group ??= GetComponent<CanvasGroup>();
         OpenDialog(_group, OnResumeClick);

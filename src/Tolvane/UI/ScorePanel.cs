@@ -72,7 +72,31 @@ public sealed class ScorePanel : Component
         }
     }
 
-    protected override void Start() => combo = 1;
+    // A resumed game has set its combo already.
+    protected override void Start()
+    {
+        if (_combo == 0) combo = 1;
+    }
+
+    /// <summary>Shows a saved game's score, combo and combo bar at once, without counting up.</summary>
+    public void Restore(int savedScore, int savedCombo, float bar)
+    {
+        if (scoreText != null)
+        {
+            scoreText.GameObject.CancelTweens();
+            scoreText.Value = savedScore.ToString(CultureInfo.InvariantCulture);
+        }
+        _score = savedScore;
+        GameManager.Instance.currScore = savedScore;
+        _combo = Math.Max(1, savedCombo);
+        if (comboText != null) comboText.Value = "X" + _combo.ToString(CultureInfo.InvariantCulture);
+        if (comboBar != null)
+        {
+            comboBar.SetColor(_combo);
+            var s = comboBar.Transform.LocalScale;
+            comboBar.Transform.LocalScale = new System.Numerics.Vector3(bar, s.Y, s.Z);
+        }
+    }
 
     public void AddScore(int value) => score = score + value * combo * 2;
 

@@ -9,6 +9,8 @@ public sealed class SelectMode : UIAnimation
     public GameObject? UnLockGame;
     public GamePlayMode chooseMode;
     public Image[] Locks = Array.Empty<Image>();
+    public SavedGameCard[] savedGames = Array.Empty<SavedGameCard>();
+    public DiscardGame? discardGame;
     private CanvasGroup? _group;
     private bool _leaving;
 
@@ -29,7 +31,18 @@ public sealed class SelectMode : UIAnimation
     {
         if (_leaving) return;
         _group ??= GetComponent<CanvasGroup>();
+        foreach (var card in savedGames) card.Refresh();
         OpenDialog(_group, OnClose);
+    }
+
+    /// <summary>"New game" on a card with a saved game: asks before discarding it.</summary>
+    public void AskNewGame(GamePlayMode mode, int score) => discardGame?.Show(mode, score);
+
+    /// <summary>Plays <paramref name="mode"/>: its saved game when it has one, else a new game.</summary>
+    public void StartMode(GamePlayMode mode)
+    {
+        GameManager.Instance.gameMode = mode;
+        ChangedScene();
     }
 
     public void OnClose()
@@ -83,6 +96,7 @@ public sealed class SelectMode : UIAnimation
         // A second tap during the wait would load the play scene twice.
         if (_leaving) return;
         _leaving = true;
+        if (discardGame is not null && discardGame.GameObject.ActiveSelf) discardGame.GameObject.SetActive(false);
         DialogStack.Closed(this);
         if (_group is not null) _group.Interactable = false;
         foreach (var d in data)

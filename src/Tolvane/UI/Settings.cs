@@ -2,18 +2,31 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>The menu's settings dialog: sound and music switches, help and the store page.</summary>
+/// <summary>The menu's settings dialog: sound and music switches and volumes, reduced motion, the landing hint, help and the store page.</summary>
 public sealed class Settings : UIAnimation
 {
     public ButtonToggle? sound;
     public ButtonToggle? music;
     private CanvasGroup? _group;
     public Help? help;
+    public VolumeSlider? effectsVolume;
+    public VolumeSlider? musicVolume;
+    public ButtonToggle? reducedMotion;
+    public ButtonToggle? landingHint;
 
     protected override void Start()
     {
         _group = GetComponent<CanvasGroup>();
+        ShowStored();
+    }
+
+    private void ShowStored()
+    {
         AudioSwitches.Show(sound, music);
+        effectsVolume?.Set(CryptoData.GetEffectsVolume());
+        musicVolume?.Set(CryptoData.GetMusicVolume());
+        reducedMotion?.IsOn(CryptoData.GetReducedMotion());
+        landingHint?.IsOn(CryptoData.GetLandingHint());
     }
 
     public override void Init()
@@ -30,6 +43,40 @@ public sealed class Settings : UIAnimation
     public void OnSound() => AudioSwitches.FlipSound(sound);
 
     public void OnMusic() => AudioSwitches.FlipMusic(music);
+
+    private double _lastClick = double.NegativeInfinity;
+
+    public void OnEffectsVolume(int percent)
+    {
+        CryptoData.SetEffectsVolume(percent);
+        SoundManager.Instance.ApplyVolumes();
+        // A click at the new level, so the player hears what they chose; a drag clicks now and then, not every frame.
+        if (Time.RealNow - _lastClick < 0.15) return;
+        _lastClick = Time.RealNow;
+        SoundManager.Instance.PlayClick();
+    }
+
+    public void OnMusicVolume(int percent)
+    {
+        CryptoData.SetMusicVolume(percent);
+        SoundManager.Instance.ApplyVolumes();
+    }
+
+    public void OnReducedMotion()
+    {
+        bool on = !(reducedMotion?.isOn ?? CryptoData.GetReducedMotion());
+        reducedMotion?.IsOn(on);
+        CryptoData.SetReducedMotion(on);
+        SoundManager.Instance.PlayClick();
+    }
+
+    public void OnLandingHint()
+    {
+        bool on = !(landingHint?.isOn ?? CryptoData.GetLandingHint());
+        landingHint?.IsOn(on);
+        CryptoData.SetLandingHint(on);
+        SoundManager.Instance.PlayClick();
+    }
 
     public void OnHelpClick()
     {

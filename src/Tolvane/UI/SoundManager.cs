@@ -8,8 +8,22 @@ public sealed class SoundManager : Singleton<SoundManager>
     public const int ClickSource = 0, MoveSource = 1, ComboSource = 2, MusicSource = 3;
 
     public AudioSource[] asList = Array.Empty<AudioSource>();
+    /// <summary>Each source's level at 100 %: the player's volumes scale these.</summary>
+    public float[] fullVolumes = Array.Empty<float>();
 
-    protected override void OnEnable() => PlayMusic();
+    protected override void OnEnable()
+    {
+        ApplyVolumes();
+        PlayMusic();
+    }
+
+    /// <summary>Sets every source's volume from its full level and the stored music or effects volume.</summary>
+    public void ApplyVolumes()
+    {
+        float effects = CryptoData.GetEffectsVolume() / 100f, music = CryptoData.GetMusicVolume() / 100f;
+        for (int i = 0; i < asList.Length && i < fullVolumes.Length; i++)
+            if (asList[i].Alive()) asList[i].Volume = fullVolumes[i] * (i == MusicSource ? music : effects);
+    }
 
     public void PlayClick() => PlayEffect(ClickSource);
     public void PlayMove() => PlayEffect(MoveSource);

@@ -56,6 +56,7 @@ public abstract class UIAnimation : Component
         DialogStack.Closed(this);
         SoundManager.Instance.PlayClick();
         UIExit();
+        if (Motion.Reduced && group is not null) group.GameObject.AlphaTo(0, Motion.FadeSeconds).SetRealTime();
         _pendingHide = Tweens.DelayedCall(1f, () => GameManager.Group(group, false));
     }
 
@@ -66,6 +67,11 @@ public abstract class UIAnimation : Component
         GameManager.Group(group, true);
         RecordPositions();
         UIEnter();
+        if (Motion.Reduced && group is not null)
+        {
+            group.Alpha = 0;
+            group.GameObject.AlphaTo(1, Motion.FadeSeconds).SetRealTime();
+        }
         DialogStack.Opened(this, onEscape);
     }
 }

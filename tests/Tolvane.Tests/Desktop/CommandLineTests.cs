@@ -41,6 +41,20 @@ public class CommandLineTests
         Assert.True(o.NeedsWindow);
     }
 
+    [Theory]
+    [InlineData("stats", null, "GameHall")]
+    [InlineData("pause", null, "GamePlay")]
+    [InlineData("stats", "GameOver", "GameOver")]
+    [InlineData("help", "GamePlay", "GamePlay")]
+    public void A_dialog_opens_in_the_scene_it_lives_in_unless_one_is_named(string dialog, string? scene, string expected)
+    {
+        var args = new List<string> { "--screenshot", "a.png", "--dialog", dialog };
+        if (scene is not null) args.AddRange(new[] { "--scene", scene });
+        var o = Ok(args.ToArray());
+        Assert.Equal(dialog, o.Dialog);
+        Assert.Equal(expected, o.Scene);
+    }
+
     [Fact]
     public void WindowlessCommandsNeverAskForAWindow()
     {
@@ -112,6 +126,8 @@ public class CommandLineTests
     [InlineData("--fps wants updates per second", "--simulate", "3", "--fps", "fast")]
     [InlineData("--fps wants updates per second", "--simulate", "3", "--fps", "Infinity")]
     [InlineData("--fps only works with --simulate", "--fps", "30")]
+    [InlineData("--dialog wants one of stats, settings, pause, help, language, modes", "--screenshot", "a.png", "--dialog", "shop")]
+    [InlineData("--dialog only works with --screenshot", "--dialog", "stats")]
     public void BadArgumentsSayWhatIsWrong(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);

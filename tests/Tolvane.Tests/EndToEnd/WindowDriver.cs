@@ -158,6 +158,16 @@ public sealed class WindowDriver : IDisposable
         return picture;
     }
 
+    /// <summary>Ends the game at once with SIGKILL, as a crash or a power cut would, and waits for it to be gone.</summary>
+    public void KillGame()
+    {
+        _game!.Kill();
+        _game.WaitForExit(10_000);
+    }
+
+    /// <summary>Waits for the game to end by itself (a screenshot run does).</summary>
+    public bool WaitForExit(double seconds) => _game!.WaitForExit(TimeSpan.FromSeconds(seconds));
+
     /// <summary>Closes the window as a window manager would, and waits for the game to end.</summary>
     public bool CloseAndWait(double seconds)
     {

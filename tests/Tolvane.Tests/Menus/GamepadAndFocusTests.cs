@@ -29,6 +29,7 @@ public class GamepadAndFocusTests
     [InlineData("menu")]
     [InlineData("settings")]
     [InlineData("language")]
+    [InlineData("statistics")]
     [InlineData("pause")]
     public void Each_screen_focuses_its_main_action_first_never_its_close_button(string screen)
     {
@@ -47,7 +48,8 @@ public class GamepadAndFocusTests
             var hall = MenuHost.Hall;
             if (screen == "settings") hall.OnSettingClick();
             if (screen == "language") hall.OnLanguageClick();
-            expected = screen switch { "settings" => "Switch", "language" => "btn-English", _ => "Play" };
+            if (screen == "statistics") hall.OnStatsClick();
+            expected = screen switch { "settings" => "Switch", "language" => "btn-English", "statistics" => "Tab0", _ => "Play" };
         }
         host.Advance(1.2f);
         var focus = FocusNavigator.For(host.Engine);

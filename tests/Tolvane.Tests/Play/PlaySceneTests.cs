@@ -39,7 +39,7 @@ public class PlaySceneTests
         Assert.Same(hud, gp.gameHud);
         Assert.Same(gp.pivotRotation, hud.pivotRotation);
         var contour = host.Engine.FindObjectOfType<Contour>()!;
-        Assert.Same(contour.GameObject, hud.contour);
+        Assert.Same(contour.Transform.Find("Outline")!.GameObject, hud.contour);
         Assert.Same(contour, host.Engine.FindObjectOfType<HudAnimation>()!.contour);
         Assert.Same(contour, host.Engine.FindObjectOfType<KeepPlaying>()!.contour);
         Assert.Same(gp, host.Engine.FindObjectOfType<KeepPlaying>()!.gameplay);

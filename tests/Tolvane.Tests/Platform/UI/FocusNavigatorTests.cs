@@ -141,6 +141,18 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void Without_a_default_the_first_key_skips_a_close_button_that_comes_first_in_reading_order()
+    {
+        var (host, _, b) = MenuWithThreeButtons();
+        b[0].IsCancel = true;
+        host.Press(Key.Tab);
+        Assert.Same(b[1], FocusNavigator.For(host.Engine).Focused);
+        // It stays reachable by walking.
+        host.Press(Key.Tab).Press(Key.Tab);
+        Assert.Same(b[0], FocusNavigator.For(host.Engine).Focused);
+    }
+
+    [Fact]
     public void Without_a_focus_a_presses_the_default_button_and_space_is_left_alone()
     {
         var (host, pressed, b) = MenuWithThreeButtons();
@@ -152,39 +164,32 @@ public class FocusNavigatorTests
         Assert.Equal(new[] { "B2" }, pressed);
     }
 
-    private sealed class Slider : Component, IStepControl
-    {
-        public int Value;
-        public bool Step(int direction)
-        {
-            if (Value + direction is < 0 or > 3) return false;
-            Value += direction;
-            return true;
-        }
-    }
-
     [Fact]
-    public void A_focused_control_that_takes_steps_gets_left_and_right_until_it_declines()
+    public void A_focused_slider_takes_left_and_right_from_keys_and_pad_while_up_and_down_move_on()
     {
         var (host, _, b) = MenuWithThreeButtons();
-        // A neighbour to the right of the middle button.
-        var right = new GameObject("Right", b[1].Transform.Parent);
-        right.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(400, 0), new Vector2(200, 120));
-        right.AddComponent<Image>();
-        var rightButton = right.AddComponent<Button>();
-        var slider = b[1].GameObject.AddComponent<Slider>();
+        int value = 0;
+        b[1].Step = d => value += d;
         var focus = FocusNavigator.For(host.Engine);
         host.Press(Key.Tab).Press(Key.Down);
         Assert.Same(b[1], focus.Focused);
 
-        host.Press(Key.Right).Press(GamepadButton.DpadRight).Press(Key.Right);
-        Assert.Equal(3, slider.Value);
+        host.Press(Key.Right).Press(GamepadButton.DpadRight).Press(Key.Left).Press(Key.Right);
+        Assert.Equal(2, value);
         Assert.Same(b[1], focus.Focused);
-        host.Press(Key.Left);
-        Assert.Equal(2, slider.Value);
-        host.Press(Key.Right).Press(Key.Right);
-        Assert.Equal(3, slider.Value);
-        Assert.Same(rightButton, focus.Focused);
+        host.Press(GamepadButton.DpadDown);
+        Assert.Same(b[2], focus.Focused);
+        Assert.Equal(2, value);
+
+        // After the mouse the first key only shows the focus; it does not step.
+        host.Press(Key.Up);
+        host.Events.PointerDown(new Vector2(-50, -50));
+        host.Step();
+        host.Press(Key.Right);
+        Assert.Same(b[1], focus.Focused);
+        Assert.Equal(2, value);
+        host.Press(Key.Right);
+        Assert.Equal(3, value);
     }
 
     private const int FocusNavigatorFrames = 8;

@@ -1,0 +1,101 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tolvane;
+
+/// <summary>One circle of a saved board: its ring (0 centre, 2 outer), its slot in the ring and its number.</summary>
+public sealed record SavedCircle(int ring, int slot, int number);
+
+/// <summary>
+/// A game in progress, as it stood when the board last settled (or at a pause): everything the game
+/// needs to go on exactly as it would have, the random generator's state included.
+/// </summary>
+public sealed class SavedGame
+{
+    public const int CurrentVersion = 1;
+
+    public int version { get; set; } = CurrentVersion;
+    public GamePlayMode mode { get; set; }
+    public List<SavedCircle> circles { get; set; } = new();
+    public int armNumber { get; set; }
+    public int previewNumber { get; set; }
+    /// <summary>The number handed out last: the next draw never repeats it.</summary>
+    public int previousNumber { get; set; }
+    public float laps { get; set; }
+    public int lapsInt { get; set; }
+    /// <summary>The lap count the obstacle rule last saw (0 when not saved: the laps themselves).</summary>
+    public float obstacleLaps { get; set; }
+    public int obstacles { get; set; }
+    public int score { get; set; }
+    public int combo { get; set; } = 1;
+    /// <summary>How much of the combo bar is left, 0 to 1.</summary>
+    public float comboBar { get; set; } = 1;
+    /// <summary>Merge steps of the chain last set off.</summary>
+    public int chain { get; set; }
+    /// <summary>Highest level reached (log2 of the number).</summary>
+    public int maxNumber { get; set; } = 2;
+    public bool continueUsed { get; set; }
+    public ulong random { get; set; }
+    public int merges { get; set; }
+    public int longestChain { get; set; }
+
+    private static readonly JsonSerializerOptions _json = new()
+    {
+        Converters = { new JsonStringEnumConverter<GamePlayMode>(allowIntegerValues: false) },
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(this, _json);
+
+    /// <summary>The game a text describes, or null with the reason when it is not one.</summary>
+    public static SavedGame? FromJson(string text, GamePlayMode expected, out string? reason)
+    {
+        SavedGame? game;
+        try
+        {
+            game = JsonSerializer.Deserialize<SavedGame>(text, _json);
+        }
+        catch (JsonException e)
+        {
+            reason = "not a saved game (" + e.Message.Split('.')[0] + ")";
+            return null;
+        }
+        reason = game is null ? "empty" : game.Problem(expected);
+        return reason is null ? game : null;
+    }
+
+    /// <summary>Ring sizes of the board, centre outward.</summary>
+    public static readonly int[] RingSizes = [1, 6, 12];
+
+    public static bool IsNumber(int n) => n > 0 && (n & (n - 1)) == 0;
+
+    /// <summary>What makes this an impossible game, or null when it could be one.</summary>
+    public string? Problem(GamePlayMode expected)
+    {
+        if (version != CurrentVersion) return $"version {version}";
+        if (mode != expected) return $"a {mode} game where a {expected} game belongs";
+        if (circles is null) return "no board";
+        var taken = new HashSet<(int, int)>();
+        foreach (var c in circles)
+        {
+            if (c is null) return "an empty circle";
+            if (c.ring < 0 || c.ring >= RingSizes.Length || c.slot < 0 || c.slot >= RingSizes[c.ring])
+                return $"a circle on slot {c.ring}:{c.slot}, which the board does not have";
+            if (!IsNumber(c.number)) return $"the number {c.number}";
+            if (!taken.Add((c.ring, c.slot))) return $"two circles on slot {c.ring}:{c.slot}";
+        }
+        if (circles.Count >= RingSizes.Sum()) return "a full board";
+        if (!IsNumber(armNumber)) return $"the number {armNumber} on the arm";
+        if (!IsNumber(previewNumber)) return $"the number {previewNumber} in the preview";
+        if (previousNumber != 0 && !IsNumber(previousNumber)) return $"the number {previousNumber} drawn last";
+        if (!float.IsFinite(laps) || laps <= 0) return $"{laps} laps";
+        if (lapsInt < 0 || Math.Abs(lapsInt - (int)laps) > 1) return $"{lapsInt} whole laps of {laps}";
+        if (!float.IsFinite(obstacleLaps) || obstacleLaps < 0) return $"an obstacle count at {obstacleLaps} laps";
+        if (score < 0) return $"a score of {score}";
+        if (combo < 1) return $"a combo of {combo}";
+        if (!(comboBar >= 0 && comboBar <= 1)) return $"a combo bar at {comboBar}";
+        if (chain < 0 || merges < 0 || longestChain < 0 || obstacles < 0) return "a negative count";
+        if (maxNumber < 0 || maxNumber > 30) return $"a highest level of {maxNumber}";
+        return null;
+    }
+}

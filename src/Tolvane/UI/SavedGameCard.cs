@@ -1,0 +1,60 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// A mode card's saved game: "Continue" with the game's score in place of the description, and a
+/// "New game" button that asks before the game is discarded. Hidden while the mode has no saved game.
+/// </summary>
+public sealed class SavedGameCard : Component
+{
+    public GamePlayMode mode;
+    public Text? continueText;
+    public GameObject? newGameButton;
+    public GameObject? description;
+    public SelectMode? selectMode;
+
+    /// <summary>The mode's saved game as last read, or null.</summary>
+    public SavedGame? Saved { get; private set; }
+
+    protected override void OnEnable() => LocalizationManager.OnLanguageChangedEvent += OnLanguageChanged;
+
+    protected override void OnDisable() => LocalizationManager.OnLanguageChangedEvent -= OnLanguageChanged;
+
+    protected override void Start() => Refresh();
+
+    private void OnLanguageChanged(string code) => Show();
+
+    /// <summary>Reads the mode's saved game again (only an unlocked mode shows one).</summary>
+    public void Refresh()
+    {
+        Saved = ModeOpen(mode) ? SavedGames.Current.Load(mode) : null;
+        Show();
+    }
+
+    private void Show()
+    {
+        bool saved = Saved is not null;
+        continueText?.GameObject.SetActive(saved);
+        newGameButton?.SetActive(saved);
+        description?.SetActive(!saved);
+        if (Saved is { } game && continueText is not null)
+        {
+            var lm = LocalizationManager.Instance;
+            continueText.Value = (lm.GetLocalizedTextForTag("txt_continue") ?? "Continue") + " · " + lm.FormatNumber(game.score);
+        }
+    }
+
+    public void OnNewGameClick()
+    {
+        SoundManager.Instance.PlayClick();
+        if (Saved is { } game) selectMode?.AskNewGame(mode, game.score);
+    }
+
+    private static bool ModeOpen(GamePlayMode m) => m switch
+    {
+        GamePlayMode.Obstacle => CryptoData.GetObstacleMode(),
+        GamePlayMode.Timed => CryptoData.GetTimeMode(),
+        _ => true,
+    };
+}

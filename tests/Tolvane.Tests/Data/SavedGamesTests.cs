@@ -1,0 +1,131 @@
+using System.Text;
+using Tolvane.Platform;
+using Tolvane.Tests.Play;
+
+namespace Tolvane.Tests.Data;
+
+public sealed class SavedGamesTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tolvane-saves-").FullName;
+    private readonly StringWriter _log = new();
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private SavedGames Saves() => new(_dir) { Log = _log };
+
+    private static SavedGame Game(GamePlayMode mode = GamePlayMode.Classic) => new()
+    {
+        mode = mode, armNumber = 2, previewNumber = 4, previousNumber = 4, laps = 99990.5f, lapsInt = 99990, score = 1234, combo = 2,
+        comboBar = 0.5f, maxNumber = 4, random = 0xDEADBEEFCAFEUL,
+        circles = { new(0, 0, 16), new(1, 0, 2), new(1, 5, 8), new(2, 11, 1) },
+    };
+
+    private string SavePath(GamePlayMode mode = GamePlayMode.Classic) => Path.Combine(_dir, SavedGames.FileName(mode));
+
+    [Fact]
+    public void A_save_is_encrypted_on_disk_and_reads_back_whole()
+    {
+        var saves = Saves();
+        saves.Save(Game());
+        var onDisk = File.ReadAllText(SavePath());
+        Assert.DoesNotContain("score", onDisk);
+        Assert.DoesNotContain("1234", onDisk);
+        Assert.Equal(Game().ToJson(), Saves().Load(GamePlayMode.Classic)!.ToJson());
+        Assert.Null(Saves().Load(GamePlayMode.Timed));
+        Assert.Equal("", _log.ToString());
+    }
+
+    public static TheoryData<string, Action<SavedGame>> Impossible => new()
+    {
+        { "a number that is not a power of two", g => g.circles[1] = new(1, 0, 3) },
+        { "a zero on the board", g => g.circles[1] = new(1, 0, 0) },
+        { "a slot past the ring's end", g => g.circles[1] = new(1, 6, 2) },
+        { "a fourth ring", g => g.circles[1] = new(3, 0, 2) },
+        { "a second slot in the centre", g => g.circles[1] = new(0, 1, 2) },
+        { "a negative slot", g => g.circles[1] = new(2, -1, 2) },
+        { "two circles on one slot", g => g.circles[1] = new(2, 11, 4) },
+        { "an arm number that is not a power of two", g => g.armNumber = 6 },
+        { "no preview number", g => g.previewNumber = 0 },
+        { "no laps left", g => g.laps = 0 },
+        { "whole laps that do not match", g => g.lapsInt = 5 },
+        { "a negative score", g => g.score = -1 },
+        { "a combo of zero", g => g.combo = 0 },
+        { "the game of another mode", g => g.mode = GamePlayMode.Timed },
+        { "a full board", g => g.circles = SavedGame.RingSizes.SelectMany((n, r) => Enumerable.Range(0, n).Select(i => new SavedCircle(r, i, 1))).ToList() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Impossible))]
+    public void An_impossible_game_is_set_aside_with_one_line_and_ignored(string what, Action<SavedGame> spoil)
+    {
+        var game = Game();
+        spoil(game);
+        Saves().WriteRaw(GamePlayMode.Classic, Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(game.ToJson())));
+        Assert.Null(Saves().Load(GamePlayMode.Classic));
+        Assert.False(File.Exists(SavePath()), what);
+        Assert.Single(Directory.GetFiles(_dir, SavedGames.FileName(GamePlayMode.Classic) + ".bad-*"));
+        Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // Set aside, it is not read again.
+        Assert.Null(Saves().Load(GamePlayMode.Classic));
+        Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    public static TheoryData<string, byte[]> Damaged => new()
+    {
+        { "empty", [] },
+        { "not Base64", "not a save at all"u8.ToArray() },
+        { "Base64 of plain text", Encoding.UTF8.GetBytes(Convert.ToBase64String("{\"score\":5}"u8.ToArray())) },
+        { "encrypted, but not JSON", Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt("hello")) },
+        { "encrypted JSON of something else", Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt("[1,2,3]")) },
+        { "not UTF-8", [0xFF, 0xFE, 0x00, 0x80] },
+        { "cut short", Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(Game().ToJson())[..40]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_is_set_aside_and_a_new_game_starts(string what, byte[] bytes)
+    {
+        var saves = Saves();
+        saves.WriteRaw(GamePlayMode.Classic, bytes);
+        var (_, play) = ResumeTests.Start(GamePlayMode.Classic, saves, 5);
+        Assert.Null(play.ResumedFrom);
+        Assert.Equal(0, play.css!.circleSlotList.Sum(r => r.Count(s => s.GetChild() is not null)));
+        Assert.False(File.Exists(SavePath()), what);
+        Assert.Contains("Classic", Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_damaged_file_falls_back_to_the_last_good_copy()
+    {
+        var saves = Saves();
+        var older = Game();
+        older.score = 99;
+        saves.Save(older);
+        saves.Save(Game());
+        File.WriteAllText(SavePath(), "torn");
+        Assert.Equal(99, Saves().Load(GamePlayMode.Classic)!.score);
+        Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Deleting_a_game_takes_its_backup_too_and_leaves_the_other_modes()
+    {
+        var saves = Saves();
+        saves.Save(Game());
+        saves.Save(Game());
+        saves.Save(Game(GamePlayMode.Obstacle));
+        saves.Delete(GamePlayMode.Classic);
+        Assert.Null(Saves().Load(GamePlayMode.Classic));
+        Assert.NotNull(Saves().Load(GamePlayMode.Obstacle));
+        Assert.Equal("", _log.ToString());
+    }
+
+    [Fact]
+    public void Reading_for_a_report_leaves_a_bad_file_where_it_is()
+    {
+        Saves().WriteRaw(GamePlayMode.Timed, "junk"u8.ToArray());
+        Assert.Null(Saves().Load(GamePlayMode.Timed, setAside: false));
+        Assert.True(File.Exists(SavePath(GamePlayMode.Timed)));
+        Assert.Equal("", _log.ToString());
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tolvane.Tests.EndToEnd;
+using Xunit.Abstractions;
+
+namespace Tolvane.Tests.Faults;
+
+/// <summary>The real executable killed in the middle of a game, then started again on the same data folder.</summary>
+public class KilledGameTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_classic_game_killed_mid_game_resumes_with_its_score_and_circles()
+    {
+        string? missing = OperatingSystem.IsLinux() ? WindowDriver.MissingTool() : "Linux";
+        if (missing is not null)
+        {
+            output.WriteLine($"skipped: {missing} is not available, so the game was not killed");
+            return;
+        }
+        string dll = TestPaths.DesktopDll();
+        string data = Directory.CreateTempSubdirectory("tolvane-killed-game-").FullName;
+        try
+        {
+            // A screenshot run of play has a bot tapping; it is killed once it has saved a few shots.
+            JsonElement saved;
+            using (var driver = WindowDriver.StartDisplay(output.WriteLine))
+            {
+                driver.StartGame(dll, "--data-dir", data, "--screenshot", Path.Combine(data, "first.png"), "--scene", "GamePlay",
+                    "--mode", "Classic", "--after", "300", "--seed", "4");
+                driver.WaitLine("scene GamePlay", 60, "start a Classic game");
+                var until = DateTime.UtcNow.AddSeconds(90);
+                while (true)
+                {
+                    Assert.True(DateTime.UtcNow < until, "no saved game with circles after 90 s of play");
+                    Thread.Sleep(500);
+                    if (SavedClassic(dll, data) is { } s && s.GetProperty("circles").GetInt32() >= 3) break;
+                }
+                Thread.Sleep(Random.Shared.Next(0, 700));
+                driver.KillGame();
+                saved = SavedClassic(dll, data) ?? throw new Xunit.Sdk.XunitException("the kill left no saved Classic game");
+            }
+            int score = saved.GetProperty("score").GetInt32(), circles = saved.GetProperty("circles").GetInt32();
+            output.WriteLine($"killed with a saved game of {score} points and {circles} circles");
+            Assert.True(score > 0);
+            Assert.True(circles >= 1);
+            Assert.Empty(Directory.GetFiles(data, "*.bad-*"));
+
+            using (var driver = WindowDriver.StartDisplay(output.WriteLine))
+            {
+                driver.StartGame(dll, "--data-dir", data, "--screenshot", Path.Combine(data, "again.png"), "--scene", "GamePlay",
+                    "--mode", "Classic", "--after", "1");
+                Assert.Equal($"resumed Classic score {score} circles {circles}", driver.WaitLine("resumed", 60, "start Classic again"));
+                Assert.True(driver.WaitForExit(60), "the second run did not finish its screenshot");
+                Assert.Equal(0, driver.ExitCode);
+            }
+            var after = SavedClassic(dll, data)!.Value;
+            Assert.Equal(score, after.GetProperty("score").GetInt32());
+            Assert.Equal(circles, after.GetProperty("circles").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static JsonElement? SavedClassic(string dll, string data)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { dll, "--print-settings", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string line = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "--print-settings did not finish");
+        Assert.Equal(0, p.ExitCode);
+        var games = JsonDocument.Parse(line).RootElement.GetProperty("savedGames");
+        return games.TryGetProperty("Classic", out var c) ? c.Clone() : null;
+    }
+}
