@@ -201,22 +201,50 @@ public sealed class FocusNavigator
         return _reachable[((i + step) % _reachable.Count + _reachable.Count) % _reachable.Count];
     }
 
+    /// <summary>
+    /// The button the focus moves to that way: measured between the rectangles' edges, so a wide slider
+    /// under a small switch is "just below" it; one further aside than ahead (beyond 45 degrees) is not that way.
+    /// </summary>
     private Button? Nearest(Button from, Vector2 dir)
     {
-        var origin = Center(from);
+        var (fromMin, fromMax) = Bounds(from);
         Button? best = null;
         float bestScore = float.MaxValue;
+        bool horizontal = dir.X != 0;
         foreach (var b in _reachable)
         {
             if (ReferenceEquals(b, from)) continue;
-            var d = Center(b) - origin;
-            float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = along + across * 2f;
+            var (min, max) = Bounds(b);
+            // Gap ahead from the leading edge to the near edge; a negative gap means they overlap that way.
+            float along = horizontal
+                ? (dir.X > 0 ? min.X - fromMax.X : fromMin.X - max.X)
+                : (dir.Y > 0 ? min.Y - fromMax.Y : fromMin.Y - max.Y);
+            if (Vector2.Dot((min + max - fromMin - fromMax) / 2, dir) <= 1f) continue;
+            float across = horizontal ? Gap(fromMin.Y, fromMax.Y, min.Y, max.Y) : Gap(fromMin.X, fromMax.X, min.X, max.X);
+            float ahead = MathF.Max(along, 0);
+            if (across > ahead + 1f) continue;
+            float score = ahead + across * 2f;
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;
+    }
+
+    /// <summary>How far apart two spans are (0 when they overlap).</summary>
+    private static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0, MathF.Max(bMin - aMax, aMin - bMax));
+
+    private static (Vector2 Min, Vector2 Max) Bounds(Button b)
+    {
+        var rect = b.GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            var p = Center(b);
+            return (p, p);
+        }
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        var a = new Vector2(c[0].X, c[0].Y);
+        var z = new Vector2(c[2].X, c[2].Y);
+        return (Vector2.Min(a, z), Vector2.Max(a, z));
     }
 
     private Button? DefaultButton()

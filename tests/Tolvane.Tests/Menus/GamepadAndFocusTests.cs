@@ -62,6 +62,24 @@ public class GamepadAndFocusTests
     }
 
     [Fact]
+    public void Down_from_a_switch_reaches_the_wide_slider_under_it_and_right_at_the_edge_stays_rather_than_jump_to_the_close()
+    {
+        var host = MenuHost.StartHall(540, 960);
+        var hall = MenuHost.Hall;
+        host.Tap(MenuHost.Child(hall, "Settings"));
+        host.Advance(1.5f);
+        var focus = FocusNavigator.For(host.Engine);
+        host.Press(Key.Tab);
+        Assert.Equal("Sound", focus.Focused?.Transform.Parent?.GameObject.Name);
+        host.Press(Key.Down);
+        Assert.Equal("EffectsVolume", focus.Focused?.Name);
+        host.Press(GamepadButton.DpadDown);
+        Assert.Equal("Music", focus.Focused?.Transform.Parent?.GameObject.Name);
+        host.Press(Key.Right);
+        Assert.Equal("Music", focus.Focused?.Transform.Parent?.GameObject.Name);
+    }
+
+    [Fact]
     public void The_gamepad_plays_a_game_a_fires_start_pauses_and_resumes_b_goes_back()
     {
         var f = new PlayFixture(GamePlayMode.Classic);
