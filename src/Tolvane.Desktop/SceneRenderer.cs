@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     // The focus ring, in logical pixels of the 1080-wide screen (a 540-wide window halves them), and never under 4 window pixels.
     private const float FocusRingLogical = 10f, FocusMinPixels = 4f, FocusGapLogical = 8f, FocusGapSwingLogical = 8f, FocusCornerLogical = 56f;
     private const float PillMaxHeightLogical = 200f;
+    private const string PillSprite = "Button";
     private const float FocusPulseHz = 1.1f;
     private static readonly PColor FocusCore = new(1f, 1f, 1f, 1f);
     private static readonly PColor FocusRim = new(0.02f, 0.03f, 0.08f, 0.85f);
@@ -108,8 +109,9 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         var outer = new Rectangle(min.X - gap, min.Y - gap, size.X + 2 * gap, size.Y + 2 * gap);
-        // Buttons are pills; taller controls are panels with corners of a fixed radius.
-        float radius = size.Y / scale < PillMaxHeightLogical ? outer.Height / 2 : FocusCornerLogical * scale + gap;
+        // Pill buttons get a pill; cards, rows and sliders corners of a fixed radius.
+        bool pill = size.Y / scale < PillMaxHeightLogical && button.TargetGraphic is PImage { Sprite.Name: PillSprite };
+        float radius = pill ? outer.Height / 2 : FocusCornerLogical * scale + gap;
         DrawOutline(outer, radius, thick + 2 * rim, -rim, shade);
         DrawOutline(outer, radius, thick, 0, core);
     }
