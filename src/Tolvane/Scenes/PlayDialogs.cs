@@ -141,7 +141,7 @@ public static class PlayDialogs
         Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), new Vector2(size.X - 2 * CloseDiameter - 60, 120), bold: true);
         var close = Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
         close.IsCancel = true;
-        Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 30, -CloseDiameter / 2 + 10));
+        Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 50, -CloseDiameter / 2 + 14));
         dialog.data.Add(Slide(panel));
         return panel;
     }
