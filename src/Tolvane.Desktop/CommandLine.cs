@@ -27,7 +27,7 @@ public static partial class CommandLine
         "  --fps F              updates per second of the simulated clock (default 60)\n" +
         "  --bench-frames N     a bot plays (Classic unless --mode) for N frames, vsync off; prints frame times as JSON\n" +
         "  --seed S             random seed\n" +
-        "  --print-settings     print the stored settings and saved games as JSON and exit\n" +
+        "  --print-settings     print the stored settings and saved games as JSON and exit; changes nothing\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
         "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used\n" +
         "  --help               show this help";

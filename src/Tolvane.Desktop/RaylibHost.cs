@@ -57,6 +57,9 @@ public sealed class RaylibHost
                                     "run it in a desktop session, or under xvfb-run for screenshots");
             return 2;
         }
+        // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
+        if (StartupChecks.Prepare(_options, PlacementFolder, out var folderLock) is { } refused) return refused;
+        using var heldLock = folderLock;
 
         int seed = _options.Seed ?? (_options.TakesScreenshot || _options.BenchesFrames ? 0 : Environment.TickCount);
         // A fault in game code is reported and the game goes on, rather than closing the window.
@@ -136,11 +139,12 @@ public sealed class RaylibHost
         Raylib.SetTargetFPS(_options.BenchesFrames ? 0 : TargetFps);
         if (_options.WindowWidth is not null) return;
         var remembered = _options.TakesScreenshot || _options.BenchesFrames ? null : WindowPlacement.Load(PlacementFolder);
-        if (remembered is null || !OnSomeMonitor(remembered))
+        if (remembered is null)
         {
             FitToMonitor();
             return;
         }
+        remembered = remembered.FitTo(Monitors(), MinWindowWidth, MinWindowHeight);
         Raylib.SetWindowSize(remembered.Width, remembered.Height);
         Raylib.SetWindowPosition(remembered.X, remembered.Y);
         _windowed = remembered with { FullScreen = false };
@@ -151,16 +155,16 @@ public sealed class RaylibHost
 
     private WindowPlacement? _windowed;
 
-    private static bool OnSomeMonitor(WindowPlacement p)
+    private static List<MonitorArea> Monitors()
     {
+        var list = new List<MonitorArea>();
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             Vector2 o = Raylib.GetMonitorPosition(m);
             int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            // The title bar's area must be on the monitor so the player can grab it.
-            if (p.X + p.Width / 2 >= o.X && p.X + p.Width / 2 < o.X + mw && p.Y >= o.Y - 10 && p.Y < o.Y + mh - 40) return true;
+            if (mw > 0 && mh > 0) list.Add(new MonitorArea((int)o.X, (int)o.Y, mw, mh));
         }
-        return false;
+        return list;
     }
 
     private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -57,18 +57,17 @@ public sealed class TolvaneSetup : IGameSetup
 
     public int RunSimulation(HostOptions options) => SimulationCommand.Run(options);
 
+    /// <summary>Reads only: the folder is left exactly as it was, damaged files included, and no lock is taken.</summary>
     public int PrintSettings(HostOptions options)
     {
-        try
+        string dir = Path.GetFullPath(options.DataDir ?? DataFolder.Default);
+        if (DataFolder.Problem(dir, create: false) is { } problem)
         {
-            PlayerPrefs.Store = new FilePreferenceStore(options.DataDir ?? DataFolder.Default);
-            SavedGames.Current = new SavedGames(options.DataDir ?? DataFolder.Default);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"tolvane: cannot read the settings folder: {e.Message}");
+            Console.Error.WriteLine("tolvane: " + problem);
             return 1;
         }
+        PlayerPrefs.Store = new FilePreferenceStore(dir, readOnly: true);
+        SavedGames.Current = new SavedGames(dir);
         Console.WriteLine(SettingsReport.ToJsonLine());
         return 0;
     }

@@ -31,6 +31,26 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public bool IsSane => Width >= RaylibHost.MinWindowWidth && Height >= RaylibHost.MinWindowHeight && Width <= 16384 && Height <= 16384
                           && Math.Abs(X) < 100_000 && Math.Abs(Y) < 100_000;
 
+    // Room above the window's content for the title bar the window manager adds.
+    public const int TitleBarHeight = 32;
+
+    /// <summary>
+    /// The placement cut to fit a monitor, with its title bar on one. A window whose title bar is on a monitor and
+    /// that fits it is left alone; any other is cut and moved wholly onto the monitor under its title bar, else the nearest.
+    /// </summary>
+    public WindowPlacement FitTo(IReadOnlyList<MonitorArea> monitors, int minWidth, int minHeight)
+    {
+        if (monitors.Count == 0) return this;
+        int barX = X + Width / 2, barY = Y - TitleBarHeight / 2;
+        var m = monitors.OrderBy(a => a.DistanceTo(barX, barY)).First();
+        int w = Math.Max(minWidth, Math.Min(Width, m.Width));
+        int h = Math.Max(minHeight, Math.Min(Height, m.Height - TitleBarHeight));
+        if (w == Width && h == Height && m.DistanceTo(barX, barY) == 0) return this;
+        int x = Math.Clamp(X, m.X, Math.Max(m.X, m.X + m.Width - w));
+        int y = Math.Clamp(Y, m.Y + TitleBarHeight, Math.Max(m.Y + TitleBarHeight, m.Y + m.Height - h));
+        return this with { X = x, Y = y, Width = w, Height = h };
+    }
+
     /// <summary>Writes the placement; a failure only costs the next run its remembered window.</summary>
     public void Save(string folder)
     {
@@ -43,5 +63,17 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         {
             Console.Error.WriteLine($"tolvane: could not remember the window: {e.Message}");
         }
+    }
+}
+
+/// <summary>A monitor's area in the desktop's coordinates.</summary>
+public readonly record struct MonitorArea(int X, int Y, int Width, int Height)
+{
+    /// <summary>0 for a point on the monitor, else how far it is from its nearest edge.</summary>
+    public double DistanceTo(int px, int py)
+    {
+        int dx = px < X ? X - px : px >= X + Width ? px - (X + Width - 1) : 0;
+        int dy = py < Y ? Y - py : py >= Y + Height ? py - (Y + Height - 1) : 0;
+        return Math.Sqrt((double)dx * dx + (double)dy * dy);
     }
 }

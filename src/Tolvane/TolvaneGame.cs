@@ -21,6 +21,9 @@ public static class TolvaneGame
 
     private static FilePreferenceStore? _fileStore;
 
+    /// <summary>The settings file's store, when the settings live in a folder.</summary>
+    public static FilePreferenceStore? FileStore => _fileStore;
+
     public static void Configure(Engine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
@@ -28,10 +31,19 @@ public static class TolvaneGame
         {
             _fileStore = new FilePreferenceStore(options.DataDir);
             PlayerPrefs.Store = _fileStore;
+            if (_fileStore.LoadResult == DurableRead.Unreadable)
+            {
+                string kept = _fileStore.SetAsidePath is { } aside ? $" (the damaged file is kept as {aside})" : "";
+                Console.Error.WriteLine($"tolvane: saved progress in {_fileStore.FilePath} and its backup could not be read; starting afresh{kept}");
+            }
             // A value shown on screen is on disk by the end of the frame that changed it.
             engine.FrameEnded += () => _fileStore?.FlushIfDirty();
         }
-        else PlayerPrefs.Store = new MemoryPreferenceStore();
+        else
+        {
+            _fileStore = null;
+            PlayerPrefs.Store = new MemoryPreferenceStore();
+        }
         SavedGames.Current = new SavedGames(options.DataDir);
 
         Resources.AddProvider(LoadEmbeddedText);

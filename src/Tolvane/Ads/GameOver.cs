@@ -65,12 +65,13 @@ public sealed class GameOver : UIAnimation
             var text = _scoreText;
             text.Value = "0";
             Tweens.Value(text.GameObject, 0, score, ScoreCountSeconds, v =>
-                    text.Value = ((long)Math.Round(v, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture))
+                    // A float cannot hold every large score: the count ends on the exact one.
+                    text.Value = (v >= score ? score : (long)Math.Round(v, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture))
                 .SetDelay(ScoreDelaySeconds);
         }
         int reward = score / PointsPerCoin;
         if (Reward is not null) Reward.Value = "REWRAD: " + reward.ToString(CultureInfo.InvariantCulture) + " GOLD";
-        int balance = CryptoData.GetCoinBalance() + reward;
+        int balance = Saturating.Add(CryptoData.GetCoinBalance(), reward);
         coin?.OnCoinBalanceUpdated(balance);
         CryptoData.SetCoinBalance(balance);
     }

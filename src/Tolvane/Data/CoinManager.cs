@@ -18,7 +18,7 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     public void AddCoinBalance(int coinBalanceToIncrease)
     {
-        coinBalance = CryptoData.GetCoinBalance() + coinBalanceToIncrease;
+        coinBalance = Saturating.Add(CryptoData.GetCoinBalance(), coinBalanceToIncrease);
         CryptoData.SetCoinBalance(coinBalance);
         OnCoinBalanceUpdated?.Invoke(coinBalance);
     }

@@ -29,7 +29,8 @@ public static class CryptoData
 
     public static void SetCoinBalance(int coin) => CryptoPrefs.SetInt(CoinBalanceKey, coin);
 
-    public static int GetCoinBalance() => CryptoPrefs.GetInt(CoinBalanceKey, 0);
+    // Neither coins nor scores can be negative; a stored one that is reads as 0.
+    public static int GetCoinBalance() => Math.Max(0, CryptoPrefs.GetInt(CoinBalanceKey, 0));
 
     public static void SetSound(bool b) => CryptoPrefs.SetBool(SoundKey, b);
 
@@ -41,7 +42,7 @@ public static class CryptoData
 
     public static void SetGameBestScore(GamePlayMode gm, int i) => CryptoPrefs.SetInt(BestScoreKey(gm), i);
 
-    public static int GetGameBestScore(GamePlayMode gm) => CryptoPrefs.GetInt(BestScoreKey(gm), 0);
+    public static int GetGameBestScore(GamePlayMode gm) => Math.Max(0, CryptoPrefs.GetInt(BestScoreKey(gm), 0));
 
     public static GameStats GetStats(GamePlayMode gm) => GameStats.Parse(CryptoPrefs.GetString(StatsPrefix + gm, ""));
 

@@ -27,7 +27,11 @@ public static class CryptoPrefs
             return defaultValue;
         }
 
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return value;
+        // A whole number beyond the int range reads as the nearest end of it, never wrapped.
+        return System.Numerics.BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var big)
+            ? big.Sign < 0 ? int.MinValue : int.MaxValue
+            : defaultValue;
     }
 
     public static void SetBool(string key, bool val) => SetString(key, BoolText(val));
@@ -57,7 +61,10 @@ public static class CryptoPrefs
             return defaultValue;
         }
 
-        return float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value)
+        // Written culture-invariant; a file from an older build may hold the device's own decimal comma.
+        // Group separators are never read: "1,5" must not become 15.
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+               || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value)
             ? value
             : defaultValue;
     }
@@ -93,7 +100,8 @@ public static class CryptoPrefs
     private static string BoolText(bool val) => val ? bool.TrueString : bool.FalseString;
 
     // The stored form has always been 7 significant digits; the shortest round-trip form would be longer.
-    private static string FloatText(float val) => val.ToString("G7", CultureInfo.CurrentCulture);
+    // Invariant, so a file moved between machines with different number formats reads the same.
+    private static string FloatText(float val) => val.ToString("G7", CultureInfo.InvariantCulture);
 
     private static string GetHash(string key)
     {

@@ -56,6 +56,7 @@ public static class ProcessObjects
             EngineObject.DontDestroyOnLoad(keys);
             keys.AddComponent<GameHotKeys>();
         }
+        if (TolvaneGame.FileStore is { } store) SaveNotice.Place(store);
         ProcessObjectsHooks.AfterPlace?.Invoke();
     }
 

@@ -24,7 +24,8 @@ public sealed class ScorePanel : Component
                 var text = scoreText;
                 text.GameObject.CancelTweens();
                 // Counts from the last target, not from what is on screen: a quick second score jumps first.
-                text.GameObject.ValueTo(_score, value, 0.4f, v => ShowRolling(text, v));
+                int target = value;
+                text.GameObject.ValueTo(_score, value, 0.4f, v => ShowRolling(text, v, target));
             }
             _score = value;
             GameManager.Instance.currScore = value;
@@ -35,9 +36,10 @@ public sealed class ScorePanel : Component
     private string? _rolledText;
 
     // Called every frame of the count: a new string only when the whole number shown changes.
-    private void ShowRolling(Text text, float v)
+    private void ShowRolling(Text text, float v, int target)
     {
-        int n = (int)MathF.Round(v, MidpointRounding.AwayFromZero);
+        // A float cannot hold every large int: the count ends on the exact target, and never past it.
+        int n = v >= target ? target : (int)MathF.Round(v, MidpointRounding.AwayFromZero);
         if (n != _rolled || !ReferenceEquals(text.Value, _rolledText))
         {
             _rolled = n;
@@ -98,9 +100,9 @@ public sealed class ScorePanel : Component
         }
     }
 
-    public void AddScore(int value) => score = score + value * combo * 2;
+    public void AddScore(int value) => score = Saturating.Add(score, (long)value * combo * 2);
 
-    public void AddSingletonScore(int value) => score = score + value;
+    public void AddSingletonScore(int value) => score = Saturating.Add(score, value);
 
     public void AddCombo(int value) => combo = combo + value;
 }

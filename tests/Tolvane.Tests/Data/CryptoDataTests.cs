@@ -76,13 +76,14 @@ public sealed class CryptoDataTests
     }
 
     [Theory]
-    [InlineData(-50)]
-    [InlineData(int.MinValue)]
-    [InlineData(999999)]
-    public void TheCoinBalanceReadsBackUnchanged(int coins)
+    [InlineData(-50, 0)] // a balance is never negative
+    [InlineData(int.MinValue, 0)]
+    [InlineData(999999, 999999)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void TheCoinBalanceReadsBackNeverNegative(int coins, int read)
     {
         CryptoData.SetCoinBalance(coins);
-        Assert.Equal(coins, CryptoData.GetCoinBalance());
+        Assert.Equal(read, CryptoData.GetCoinBalance());
     }
 
     [Fact]

@@ -299,7 +299,9 @@ public sealed class CryptoPrefsTests : IDisposable
     [InlineData("+7", 7)]
     [InlineData("\t12\n", 12)]
     [InlineData("2147483647", int.MaxValue)]
-    [InlineData("2147483648", 5)]
+    [InlineData("2147483648", int.MaxValue)]
+    [InlineData("-2147483649", int.MinValue)]
+    [InlineData("99999999999999999999999", int.MaxValue)]
     [InlineData("1,000", 5)]
     [InlineData("12.0", 5)]
     [InlineData("0x10", 5)]
@@ -325,7 +327,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void FloatsUseSevenSignificantDigitsInTheCurrentCulture()
+    public void FloatsUseSevenSignificantDigitsWhateverTheCulture()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CryptoPrefs.SetFloat("f", 1f / 3f);
@@ -334,13 +336,23 @@ public sealed class CryptoPrefsTests : IDisposable
         CryptoPrefs.SetFloat("f", -1.5e20f);
         Assert.Equal("-1.5E+20", CryptoPrefs.GetString("f", "?"));
         Assert.Equal(-1.5e20f, CryptoPrefs.GetFloat("f", 0f));
+        // Group separators are never read as such.
         CryptoPrefs.SetString("f", " 1,000.5 ");
-        Assert.Equal(1000.5f, CryptoPrefs.GetFloat("f", 0f));
+        Assert.Equal(0f, CryptoPrefs.GetFloat("f", 0f));
 
+        // Saved under German settings, read under English ones.
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         CryptoPrefs.SetFloat("f", 1.5f);
-        Assert.Equal("1,5", CryptoPrefs.GetString("f", "?"));
+        Assert.Equal("1.5", CryptoPrefs.GetString("f", "?"));
         Assert.Equal(1.5f, CryptoPrefs.GetFloat("f", 0f));
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        Assert.Equal(1.5f, CryptoPrefs.GetFloat("f", 0f));
+
+        // An older build's decimal comma still reads on the machine that wrote it.
+        CryptoPrefs.SetString("f", "1,5");
+        Assert.Equal(-1f, CryptoPrefs.GetFloat("f", -1f));
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        Assert.Equal(1.5f, CryptoPrefs.GetFloat("f", -1f));
     }
 
     [Fact]

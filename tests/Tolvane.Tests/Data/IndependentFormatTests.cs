@@ -10,31 +10,9 @@ namespace Tolvane.Tests.Data;
 /// <summary>The settings file against a second implementation of its format written here from the format alone.</summary>
 public class IndependentFormatTests
 {
-    private static readonly JsonObject Settings = JsonNode.Parse(File.ReadAllText(FindSettingsFile()))!.AsObject();
-    private static byte[] Key => Encoding.UTF8.GetBytes((string)Settings["prefsKey"]!);
-    private static byte[] Iv => Convert.FromBase64String((string)Settings["prefsIv"]!);
-
-    private static string FindSettingsFile() => Path.Combine(TestPaths.RepoRoot, "src", "Tolvane", "Config", "build-settings.json");
-
-    private static string Digest(string name) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(name)));
-
-    private static string Seal(string text)
-    {
-        var plain = Encoding.UTF8.GetBytes(text);
-        var padded = new byte[(plain.Length + 15) / 16 * 16];
-        plain.CopyTo(padded, 0);
-        using var aes = Aes.Create();
-        aes.Key = Key;
-        return Convert.ToBase64String(aes.EncryptCbc(padded, Iv, PaddingMode.None));
-    }
-
-    private static string Open(string stored)
-    {
-        using var aes = Aes.Create();
-        aes.Key = Key;
-        var plain = aes.DecryptCbc(Convert.FromBase64String(stored), Iv, PaddingMode.None);
-        return Encoding.UTF8.GetString(plain).TrimEnd('\0');
-    }
+    private static string Digest(string name) => IndependentFormat.Digest(name);
+    private static string Seal(string text) => IndependentFormat.Seal(text);
+    private static string Open(string stored) => IndependentFormat.Open(stored);
 
     [Fact]
     public void A_file_written_by_the_second_implementation_is_read_back_by_print_settings()
@@ -48,7 +26,7 @@ public class IndependentFormatTests
             [Digest("isSoundEnabled")] = Seal("False"),
             [Digest("isMusicEnabled")] = Seal("True"),
             [Digest("BestScore_Classic")] = Seal("98765"),
-            [Digest("BestScore_Timed")] = Seal("1234567890123456"), // not an int: reads as 0
+            [Digest("BestScore_Timed")] = Seal("1234567890123456"), // beyond an int: reads as the largest
             ["LanguageCode"] = "SW",
         };
         File.WriteAllText(Path.Combine(dir, "prefs.json"), file.ToJsonString());
@@ -69,7 +47,7 @@ public class IndependentFormatTests
         Assert.False((bool)json["sound"]!);
         Assert.True((bool)json["music"]!);
         Assert.Equal(98765, (int)json["best"]!["Classic"]!);
-        Assert.Equal(0, (int)json["best"]!["Timed"]!);
+        Assert.Equal(int.MaxValue, (int)json["best"]!["Timed"]!);
         Assert.Equal("SW", (string)json["language"]!);
     }
 

@@ -21,7 +21,7 @@ public sealed class SettingsReportTests
     [Fact]
     public void StoredValuesAndThePlainLanguageAreReported()
     {
-        CryptoData.SetCoinBalance(-3);
+        CryptoData.SetCoinBalance(-3); // a negative balance reads as 0
         CryptoData.SetObstacleMode(true);
         CryptoData.SetMusic(false);
         CryptoData.SetGameBestScore(GamePlayMode.Classic, 4096);
@@ -36,7 +36,7 @@ public sealed class SettingsReportTests
         CryptoData.SetReducedMotion(true);
         CryptoData.SetLandingHint(false);
         Assert.Equal(
-            """{"coins":-3,"obstacleUnlocked":true,"timedUnlocked":false,"sound":true,"music":false,"best":{"Classic":4096,"Obstacle":0,"Timed":12},"savedGames":{},"language":"zh-CN","stats":{"Classic":{"games":2,"best":4096,"average":2050,"totalScore":4100,"coinsEarned":13,"longestChain":4,"highestNumber":512,"secondsPlayed":95.5,"history":[4000,100]},"Obstacle":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Timed":{"games":0,"best":12,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]}},"musicVolume":0.35,"effectsVolume":0,"reducedMotion":true,"landingHint":false}""",
+            """{"coins":0,"obstacleUnlocked":true,"timedUnlocked":false,"sound":true,"music":false,"best":{"Classic":4096,"Obstacle":0,"Timed":12},"savedGames":{},"language":"zh-CN","stats":{"Classic":{"games":2,"best":4096,"average":2050,"totalScore":4100,"coinsEarned":13,"longestChain":4,"highestNumber":512,"secondsPlayed":95.5,"history":[4000,100]},"Obstacle":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Timed":{"games":0,"best":12,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]}},"musicVolume":0.35,"effectsVolume":0,"reducedMotion":true,"landingHint":false}""",
             SettingsReport.ToJsonLine());
     }
 

@@ -1,0 +1,56 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Desktop;
+
+/// <summary>What a windowed run checks before it opens anything: the data folder, its lock and the screenshot's folder.</summary>
+internal static class StartupChecks
+{
+    /// <summary>
+    /// Null when the run may go on, holding the data folder's lock; otherwise the exit code, after one line on stderr.
+    /// A second game on the same folder stops here, before any file is touched.
+    /// </summary>
+    public static int? Prepare(HostOptions options, string dataDir, out DataFolderLock? folderLock)
+    {
+        folderLock = null;
+        dataDir = Path.GetFullPath(dataDir);
+        if (DataFolder.Problem(dataDir, create: true) is { } problem) return Refuse(problem);
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"cannot lock the data folder {dataDir}: {e.Message}");
+        }
+        if (folderLock is null) return Refuse($"the game is already running with the data folder {dataDir}");
+        if (options.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } bad)
+        {
+            folderLock.Dispose();
+            folderLock = null;
+            return Refuse(bad);
+        }
+        return null;
+    }
+
+    /// <summary>Made before the window opens, so a bad path costs no window and no stack trace.</summary>
+    private static string? ScreenshotFolderProblem(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (string.IsNullOrEmpty(dir)) return null;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot make the folder {dir} for the screenshot: {e.Message}";
+        }
+    }
+
+    private static int Refuse(string line)
+    {
+        Console.Error.WriteLine("tolvane: " + line);
+        return 1;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// A small notice over the banner while progress cannot be saved (and why), and for a few seconds
+/// after start when saved progress could not be read. It never takes a click.
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    public const int SortingOrder = 200;
+    public const float LoadNoticeSeconds = 8f;
+
+    public const string SaveFailedTag = "txt_save_failed";
+    public const string LoadFailedTag = "txt_load_failed";
+    public const string LoadFailedReasonTag = "txt_load_damaged";
+
+    private FilePreferenceStore _store = null!;
+    private GameObject _pill = null!;
+    private LocalizedText _title = null!;
+    private LocalizedText _reason = null!;
+    private float _loadNoticeLeft;
+    private SaveFault _shownFault = (SaveFault)(-1);
+
+    /// <summary>Whether the notice is on screen now.</summary>
+    public bool Shown => _pill.ActiveSelf;
+
+    public string TitleTag => _title.TagTxt;
+
+    public string ReasonTag => _reason.TagTxt;
+
+    public static string? ReasonTagFor(SaveFault fault) => fault switch
+    {
+        SaveFault.None => null,
+        SaveFault.ReadOnly => "txt_save_readonly",
+        SaveFault.Full => "txt_save_full",
+        SaveFault.NotAFolder => "txt_save_in_the_way",
+        _ => "txt_save_other",
+    };
+
+    /// <summary>Makes the notice for the store on its own canvas, kept across scene loads; once per process.</summary>
+    public static void Place(FilePreferenceStore store)
+    {
+        if (Engine.Current.FindObjectOfType<SaveNotice>() is not null) return;
+        var canvas = Ui.Canvas("SaveNotice", SortingOrder);
+        DontDestroyOnLoad(canvas);
+        canvas.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var notice = canvas.AddComponent<SaveNotice>();
+        notice._store = store;
+        notice._loadNoticeLeft = store.LoadResult == DurableRead.Unreadable ? LoadNoticeSeconds : 0;
+        notice.Build(canvas);
+    }
+
+    private void Build(GameObject canvas)
+    {
+        // Over the banner's strip, which every layout keeps clear: the notice never hides the game's own controls.
+        _pill = new GameObject("Notice", canvas.Transform);
+        var rect = _pill.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, AdOverlay.BannerHeightShare);
+        rect.SizeDelta = Vector2.Zero;
+        var strip = _pill.AddComponent<Image>();
+        strip.Sprite = ArtLibrary.White;
+        strip.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
+        strip.RaycastTarget = false;
+        Ui.Image(_pill, "Mark", ArtLibrary.Disc, Theme.Accent, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(64, 64));
+        Ui.Text(_pill, "Bang", "!", 44, Theme.Background, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(64, 64), bold: true);
+        _title = Ui.LocalizedText(_pill, "Title", SaveFailedTag, 36, Theme.Accent, Ui.Center, new Vector2(40, 24), new Vector2(840, 50), bold: true)
+            .GameObject.GetComponent<LocalizedText>()!;
+        _reason = Ui.LocalizedText(_pill, "Reason", LoadFailedReasonTag, 32, Theme.Text, Ui.Center, new Vector2(40, -26), new Vector2(840, 46))
+            .GameObject.GetComponent<LocalizedText>()!;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (_loadNoticeLeft > 0) _loadNoticeLeft -= Time.UnscaledDeltaTime;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var fault = _store.SaveFault;
+        bool show = fault != SaveFault.None || _loadNoticeLeft > 0;
+        if (_pill.ActiveSelf != show) _pill.SetActive(show);
+        if (!show || fault == _shownFault) return;
+        _shownFault = fault;
+        // A failing save matters more than the start-up news, so it takes the notice over.
+        if (fault == SaveFault.None) SetTags(LoadFailedTag, LoadFailedReasonTag);
+        else SetTags(SaveFailedTag, ReasonTagFor(fault)!);
+    }
+
+    private void SetTags(string title, string reason)
+    {
+        _title.TagTxt = title;
+        _title.SetLocalizedText();
+        _reason.TagTxt = reason;
+        _reason.SetLocalizedText();
+    }
+}

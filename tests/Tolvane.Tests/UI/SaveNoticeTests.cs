@@ -1,0 +1,81 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Tests.UI;
+
+/// <summary>The notice that tells the player progress is not being kept.</summary>
+public sealed class SaveNoticeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tolvane-notice-").FullName;
+
+    public void Dispose()
+    {
+        TolvaneGame.Shutdown();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string PrefsPath => Path.Combine(_dir, FilePreferenceStore.FileName);
+
+    private HeadlessHost Start()
+    {
+        var host = new HeadlessHost(1080, 1920, 1);
+        Application.SystemLanguageName = "English";
+        TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = _dir, Ads = AdFill.Fail });
+        host.Load(SceneNames.GameHall);
+        host.Step(2);
+        return host;
+    }
+
+    private static SaveNotice Notice() => Engine.Current.FindObjectOfType<SaveNotice>()!;
+
+    private static string[] Shown()
+    {
+        var texts = new List<Text>();
+        Notice().Transform.Find("Notice")!.GameObject.GetComponentsInChildren(texts, true);
+        return texts.Select(t => t.Value).Where(v => v.Length > 1).ToArray();
+    }
+
+    [Fact]
+    public void A_failing_save_shows_why_until_a_save_succeeds_again()
+    {
+        var host = Start();
+        Assert.False(Notice().Shown);
+
+        // A folder where the file goes: nothing can be written.
+        Directory.CreateDirectory(PrefsPath);
+        CoinManager.Instance.AddCoinBalance(10);
+        host.Step(2);
+        Assert.True(Notice().Shown);
+        Assert.Equal(["progress cannot be saved", "a file or folder is in the way"], Shown());
+        Assert.Equal(SaveFault.NotAFolder, TolvaneGame.FileStore!.SaveFault);
+
+        // It stays through a scene change and follows the language.
+        host.Load(SceneNames.GamePlay);
+        host.Step(2);
+        LocalizationManager.Instance.SetLanguage("GE");
+        host.Step(2);
+        Assert.True(Notice().Shown);
+        Assert.Equal(["Fortschritt kann nicht gespeichert werden", "eine Datei oder ein Ordner ist im Weg"], Shown());
+
+        Directory.Delete(PrefsPath);
+        CoinManager.Instance.AddCoinBalance(5);
+        host.Step(2);
+        Assert.False(Notice().Shown);
+        Assert.Equal(SaveFault.None, TolvaneGame.FileStore!.SaveFault);
+        PlayerPrefs.Store = new FilePreferenceStore(_dir, readOnly: true);
+        Assert.Equal(15, CryptoData.GetCoinBalance());
+    }
+
+    [Fact]
+    public void Progress_that_could_not_be_read_is_told_once_for_a_few_seconds()
+    {
+        File.WriteAllText(PrefsPath, "{ this is not a settings file");
+        var host = Start();
+        Assert.True(Notice().Shown);
+        Assert.Equal(["progress could not be read", "the file and its backup are damaged"], Shown());
+        host.Advance(SaveNotice.LoadNoticeSeconds + 0.5f);
+        Assert.False(Notice().Shown);
+        host.Load(SceneNames.GamePlay);
+        host.Step(3);
+        Assert.False(Notice().Shown);
+    }
+}
