@@ -57,10 +57,26 @@ internal sealed class FontStore : IDisposable
         _bold = LoadOrDefault(Path.Combine(_dir, BoldFile), latin, bold);
         _korean = Cjk(KoreanFile);
         _japanese = Cjk(JapaneseFile);
+        var latinMetrics = FontVerticalMetrics.Read(Path.Combine(_dir, RegularFile));
+        _koreanMatch = FontVerticalMetrics.Read(Path.Combine(_dir, KoreanFile)).MatchTo(latinMetrics);
+        _japaneseMatch = FontVerticalMetrics.Read(Path.Combine(_dir, JapaneseFile)).MatchTo(latinMetrics);
         // A bold subset is used only beside its regular one.
         _koreanBold = _korean is null ? null : Cjk(KoreanBoldFile);
         _japaneseBold = _japanese is null ? null : Cjk(JapaneseBoldFile);
     }
+
+    private readonly (float Scale, float Lift) _koreanMatch = (1, 0), _japaneseMatch = (1, 0);
+
+    /// <summary>
+    /// How much larger a face is drawn than the text's size, and how far up (in font sizes), so Korean and Japanese
+    /// letters are as large as the Latin ones beside them and share their baseline.
+    /// </summary>
+    public (float Scale, float Lift) Match(FontFace face) => face switch
+    {
+        FontFace.Korean when _korean is not null => _koreanMatch,
+        FontFace.Japanese when _japanese is not null => _japaneseMatch,
+        _ => (1, 0),
+    };
 
     /// <summary>Goes up whenever a font is reloaded, so cached layouts are made again.</summary>
     public int Generation { get; private set; }
@@ -126,7 +142,7 @@ internal sealed class FontStore : IDisposable
     {
         int key = (int)face * 2 + (bold ? 1 : 0);
         if (_advances.TryGetValue((key, cp), out float a)) return a;
-        a = Raylib.MeasureTextEx(Get(face, bold), char.ConvertFromUtf32(cp), BaseSize, 0).X / BaseSize;
+        a = Raylib.MeasureTextEx(Get(face, bold), char.ConvertFromUtf32(cp), BaseSize, 0).X / BaseSize * Match(face).Scale;
         _advances[(key, cp)] = a;
         return a;
     }

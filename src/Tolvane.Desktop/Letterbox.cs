@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tolvane.Desktop;
 
 /// <summary>
-/// Where the logical screen sits in the window: the largest rectangle of the logical aspect, centred,
-/// with black bars on the sides or above and below. Window points are y-down, logical points y-up.
+/// Where the logical screen sits in the window: the largest rectangle of the logical aspect, centred. The host
+/// gives the engine the window's own shape, so it fills the window (in pixels on a scaled monitor, where the
+/// window's units are larger). Window points are y-down, logical points y-up.
 /// </summary>
 public readonly record struct Letterbox(float X, float Y, float Width, float Height, float Scale, int LogicalWidth, int LogicalHeight)
 {

@@ -7,7 +7,8 @@ namespace Tolvane.Desktop;
 
 /// <summary>
 /// The desktop window: runs the engine one frame per display refresh, feeds it the mouse and keys,
-/// keeps the sound device in step with the audio sources and draws the scene letterboxed at 9:16.
+/// keeps the sound device in step with the audio sources and draws the scene over the whole window, whose size
+/// is the engine's screen size.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -15,6 +16,8 @@ public sealed class RaylibHost
     public const int MinWindowWidth = 270;
     public const int MinWindowHeight = 480;
     private const float MonitorHeightShare = 0.85f;
+    // In the window's own units: raylib's high-DPI flag scales them to a monitor's content scale.
+    private const int DefaultWidth = 540, DefaultHeight = 960;
     private const int TargetFps = 60;
     // A long stall (window dragged, debugger) must not become one huge game step.
     private const float MaxFrameSeconds = 0.1f;
@@ -64,7 +67,8 @@ public sealed class RaylibHost
         int seed = _options.Seed ?? (_options.TakesScreenshot || _options.BenchesFrames ? 0 : Environment.TickCount);
         // A fault in game code is reported and the game goes on, rather than closing the window.
         HookErrors.Catch = true;
-        var engine = new Engine(seed: seed);
+        // The first scene is built before the window opens: at the asked size it needs no second layout.
+        var engine = new Engine(_options.WindowWidth ?? DefaultWidth, _options.WindowHeight ?? DefaultHeight, seed);
         Engine = engine;
         _setup.Configure(engine, _options);
         HostTrace.Attach(engine);
@@ -131,7 +135,7 @@ public sealed class RaylibHost
         // Frame timing measures the work of a frame, so neither the display nor a frame cap may wait.
         var vsync = _options.BenchesFrames ? 0 : ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(vsync | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
-        int w = _options.WindowWidth ?? 540, h = _options.WindowHeight ?? 960;
+        int w = _options.WindowWidth ?? DefaultWidth, h = _options.WindowHeight ?? DefaultHeight;
         Raylib.InitWindow(w, h, Title);
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         // Escape belongs to the game (pause, close a dialog), not to raylib's quit.
@@ -248,6 +252,7 @@ public sealed class RaylibHost
         } while (played + 1e-6 < _options.AfterSeconds && frames < MaxScreenshotFrames && !Raylib.WindowShouldClose());
 
         // One more step-free draw, read back before the buffers swap so the pixels are this frame's.
+        FollowWindowSize(engine);
         Raylib.BeginDrawing();
         renderer.Draw(engine);
         Rlgl.DrawRenderBatchActive();
@@ -277,6 +282,8 @@ public sealed class RaylibHost
     /// <summary>One frame: input, the engine's step (which draws), sound, then presenting.</summary>
     private FrameCost Frame(Engine engine, SceneRenderer renderer, RaylibAudio audio, HostInput input)
     {
+        // The screen is the window: a resize lays the canvases out again, before the input is read against them.
+        FollowWindowSize(engine);
         // Input first so this frame's update sees it; raylib polled it at the end of the last frame.
         var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
         if (input.Poll(viewport)) Raylib.ToggleBorderlessWindowed();
@@ -327,6 +334,21 @@ public sealed class RaylibHost
         Rlgl.DrawRenderBatchActive();
         _drawEnd = Stopwatch.GetTimestamp();
     }
+
+    private static void FollowWindowSize(Engine engine)
+    {
+        var (w, h) = EngineScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // A minimised window has no size; keep the last one.
+        if (w > 0 && h > 0) engine.SetScreenSize(w, h);
+    }
+
+    /// <summary>
+    /// The engine's screen is the pixels the window draws. On a monitor with a content scale above 1 raylib's window
+    /// size is in scaled units and its render size in pixels; the viewport then maps one onto the other, so the
+    /// game is laid out and drawn at the monitor's resolution.
+    /// </summary>
+    public static (int Width, int Height) EngineScreen(int windowWidth, int windowHeight, int renderWidth, int renderHeight) =>
+        renderWidth > 0 && renderHeight > 0 ? (renderWidth, renderHeight) : (windowWidth, windowHeight);
 
     private bool _firstFramePresented;
     private static readonly bool TracePhases = Environment.GetEnvironmentVariable("TOLVANE_TRACE_PHASES") == "1";

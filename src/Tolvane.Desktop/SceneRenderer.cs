@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private const float FocusPulseHz = 1.1f;
     private static readonly PColor FocusCore = new(1f, 1f, 1f, 1f);
     private static readonly PColor FocusRim = new(0.02f, 0.03f, 0.08f, 0.85f);
+    private const int RoundEndSegments = 12;
 
     private readonly TextureStore _textures = new();
     private readonly FontStore _fonts = new();
@@ -38,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     {
         public string Value = "";
         public float Size, LineSpacing, Width, Height;
-        public bool Bold, Wrap, BestFit;
+        public bool Bold, Wrap, BestFit, Balance;
         public int Generation = -1;
         public TextLayout? Layout;
     }
@@ -244,6 +245,15 @@ public sealed class SceneRenderer : IDisposable
         var bl = pj.ToWindow(t.TransformPoint(new Vector3(min.X, min.Y, 0)));
         var br = pj.ToWindow(t.TransformPoint(new Vector3(min.X + size.X, min.Y, 0)));
         var tr = pj.ToWindow(t.TransformPoint(new Vector3(min.X + size.X, min.Y + size.Y, 0)));
+        if (image.RoundEnds)
+        {
+            // Bars are upright; the ends stay round however short the bar has run.
+            var lo = Vector2.Min(Vector2.Min(tl, bl), Vector2.Min(br, tr));
+            var hi = Vector2.Max(Vector2.Max(tl, bl), Vector2.Max(br, tr));
+            if (hi.X - lo.X >= 0.5f && hi.Y - lo.Y >= 0.5f)
+                Raylib.DrawRectangleRounded(new Rectangle(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), 1f, RoundEndSegments, c);
+            return;
+        }
         Draw2D.Quad(texture, tl, bl, br, tr, 0, v0, u1, 1, c);
     }
 
@@ -340,8 +350,9 @@ public sealed class SceneRenderer : IDisposable
             float y = top - li * layout.LineAdvance;
             foreach (var run in line.Runs)
             {
-                var p = pj.ToWindow(t.TransformPoint(new Vector3(x + run.X + offset.X, y + offset.Y, 0)));
-                Raylib.DrawTextPro(_fonts.Get(run.Face, text.Bold), run.Text, p, Vector2.Zero, angle, fontPx, 0, color);
+                var (scale, lift) = _fonts.Match(run.Face);
+                var p = pj.ToWindow(t.TransformPoint(new Vector3(x + run.X + offset.X, y + offset.Y + lift * layout.FontSize, 0)));
+                Raylib.DrawTextPro(_fonts.Get(run.Face, text.Bold), run.Text, p, Vector2.Zero, angle, fontPx * scale, 0, color);
             }
         }
     }
@@ -350,19 +361,20 @@ public sealed class SceneRenderer : IDisposable
     {
         var e = _layouts.GetOrCreateValue(text);
         if (e.Layout is null || !ReferenceEquals(e.Value, text.Value) || e.Size != text.FontSize || e.Bold != text.Bold || e.Wrap != text.Wrap
-            || e.BestFit != text.BestFit || e.LineSpacing != text.LineSpacing || e.Width != size.X || e.Height != size.Y || e.Generation != _fonts.Generation)
+            || e.BestFit != text.BestFit || e.Balance != text.BalanceLines || e.LineSpacing != text.LineSpacing || e.Width != size.X || e.Height != size.Y || e.Generation != _fonts.Generation)
         {
             e.Value = text.Value;
             e.Size = text.FontSize;
             e.Bold = text.Bold;
             e.Wrap = text.Wrap;
             e.BestFit = text.BestFit;
+            e.Balance = text.BalanceLines;
             e.LineSpacing = text.LineSpacing;
             e.Width = size.X;
             e.Height = size.Y;
             e.Generation = _fonts.Generation;
             e.Layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing,
-                size.X, size.Y, _fonts.FaceOf, _fonts.Advance);
+                size.X, size.Y, _fonts.FaceOf, _fonts.Advance, text.BalanceLines);
         }
         return e.Layout;
     }

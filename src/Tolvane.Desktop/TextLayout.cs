@@ -30,7 +30,7 @@ internal sealed class TextLayout
     /// the size (down to half) until the block fits the rectangle.
     /// </summary>
     public static TextLayout Build(string value, float size, bool bold, bool wrap, bool bestFit, float lineSpacing,
-        float width, float height, Func<int, FontFace> faceOf, Func<FontFace, bool, int, float> advance)
+        float width, float height, Func<int, FontFace> faceOf, Func<FontFace, bool, int, float> advance, bool balance = false)
     {
         var cps = new List<int>(value.Length);
         foreach (var r in value.EnumerateRunes())
@@ -60,6 +60,7 @@ internal sealed class TextLayout
             f = lo;
             lines = best;
         }
+        if (balance && wrap && lines.Count > 1 && !cps.Contains('\n')) lines = Balanced(cps, adv, lines.Count, width / Math.Max(f, 1e-3f));
 
         var result = new Line[lines.Count];
         var sb = new StringBuilder();
@@ -99,6 +100,21 @@ internal sealed class TextLayout
             if (w * f > width * (1 + slack)) return false;
         }
         return true;
+    }
+
+    /// <summary>The narrowest wrap that still takes <paramref name="count"/> lines, so no line is left with a lone word.</summary>
+    private static List<(int Start, int End)> Balanced(List<int> cps, float[] adv, int count, float limit)
+    {
+        float lo = 0, hi = limit;
+        var best = Break(cps, adv, limit);
+        for (int step = 0; step < FitSteps + 2; step++)
+        {
+            float mid = (lo + hi) / 2;
+            var trial = Break(cps, adv, mid);
+            if (trial.Count <= count) { hi = mid; best = trial; }
+            else lo = mid;
+        }
+        return best;
     }
 
     /// <summary>Greedy line breaking; <paramref name="limit"/> is the width per unit of font size.</summary>

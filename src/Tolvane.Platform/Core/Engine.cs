@@ -34,6 +34,7 @@ public sealed class Engine
         Random = new GameRandom(seed);
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
+        WideScreen = ScreenShape.StartsWide(screenWidth, screenHeight);
         _current = this;
     }
 
@@ -50,6 +51,9 @@ public sealed class Engine
     public GameRandom Random { get; set; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
+
+    /// <summary>Whether the screen is laid out for its wide shape; it changes only past the hysteresis of <see cref="ScreenShape"/>.</summary>
+    public bool WideScreen { get; private set; }
     public bool InFrame { get; private set; }
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -66,6 +70,9 @@ public sealed class Engine
     public event Action? FrameEnded;
 
     public event Action<int, int>? ScreenSizeChanged;
+
+    /// <summary>After every <see cref="ScreenSizeChanged"/> handler has run, so the canvases are laid out anew.</summary>
+    public event Action? ScreenLaidOut;
 
     /// <summary>Services the game layer attaches to the engine (the UI event system, adverts, audio).</summary>
     public Dictionary<Type, object> Services { get; } = new();
@@ -92,7 +99,9 @@ public sealed class Engine
         if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = width;
         ScreenHeight = height;
+        WideScreen = ScreenShape.Next(WideScreen, width, height);
         ScreenSizeChanged?.Invoke(width, height);
+        ScreenLaidOut?.Invoke();
     }
 
     /// <summary>

@@ -80,6 +80,7 @@ public static class Screen
 {
     public static int Width => Engine.Current.ScreenWidth;
     public static int Height => Engine.Current.ScreenHeight;
+    public static bool Wide => Engine.Current.WideScreen;
 }
 
 /// <summary>Uniform random numbers from the engine's seeded generator.</summary>

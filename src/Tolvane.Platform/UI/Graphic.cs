@@ -25,6 +25,8 @@ public sealed class Image : Graphic
     /// <summary>0..1 of the picture shown, from the left (horizontal), bottom (vertical) or top clockwise (radial).</summary>
     public float FillAmount { get; set; } = 1f;
     public bool PreserveAspect { get; set; }
+    /// <summary>Drawn as a flat bar whose ends are half circles, whatever its length: for bars that run down.</summary>
+    public bool RoundEnds { get; set; }
 }
 
 public enum TextAnchor
@@ -46,6 +48,8 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines at the rectangle's width; otherwise one line that may overflow.</summary>
     public bool Wrap { get; set; }
     /// <summary>Shrinks the font (down to half) so the text fits its rectangle.</summary>
+    /// <summary>Wrapped lines are made as even as the line count allows.</summary>
+    public bool BalanceLines { get; set; }
     public bool BestFit { get; set; } = true;
     public float LineSpacing { get; set; } = 1.15f;
     public Color? Shadow { get; set; }

@@ -64,6 +64,16 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>Sets the whole placement without laying out; the next layout applies it.</summary>
+    internal void SetPlacement(RectPlacement p)
+    {
+        _anchorMin = p.AnchorMin;
+        _anchorMax = p.AnchorMax;
+        _pivot = p.Pivot;
+        _size = p.SizeDelta;
+        _anchoredPosition = p.AnchoredPosition;
+    }
+
     /// <summary>Recomputes the local position from the anchors.</summary>
     public void Apply()
     {
@@ -80,6 +90,7 @@ public sealed class RectTransform : Component
     /// <summary>Lays this rectangle and all below it out again.</summary>
     public void ApplyTree()
     {
+        GetComponent<ShapedRect>()?.Choose(this, GameObject.Engine.WideScreen);
         Apply();
         foreach (var child in Transform.Children)
             child.GameObject.GetComponent<RectTransform>()?.ApplyTree();

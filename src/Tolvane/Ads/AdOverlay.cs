@@ -71,6 +71,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         BuildBanner(canvas);
         BuildFullScreen(canvas);
         BuildNoVideo(canvas);
+        FollowShape();
         Refresh();
     }
 
@@ -81,6 +82,9 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1, BannerHeightShare);
         rect.SizeDelta = Vector2.Zero;
+        // Wide: at the foot of the side column, clear of the board.
+        WideLayout.Place(_banner, new RectPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, BannerHeightShare), Ui.Center,
+            new Vector2(WideLayout.ColumnWidth, 0), new Vector2(WideLayout.ColumnX, 0)));
         var strip = _banner.AddComponent<Image>();
         strip.Sprite = ArtLibrary.White;
         strip.Color = Theme.BackgroundLight;
@@ -96,17 +100,31 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         edgeImg.RaycastTarget = false;
 
         var left = new Vector2(0f, 0.5f);
-        _bannerDisc = Ui.Image(_banner, "Disc", ArtLibrary.Disc, GameManager.Colors[0], left, new Vector2(90, 0), new Vector2(120, 120));
-        _bannerAnimal = Ui.Image(_bannerDisc.GameObject, "Animal", ArtLibrary.Animal(0, true), Color.White, Ui.Center, Vector2.Zero, new Vector2(104, 104));
+        _bannerDisc = Ui.Image(_banner, "Disc", ArtLibrary.Disc, GameManager.Colors[0], left, new Vector2(80, 0), new Vector2(110, 110));
+        _bannerAnimal = Ui.Image(_bannerDisc.GameObject, "Animal", ArtLibrary.Animal(0, true), Color.White, Ui.Center, Vector2.Zero, new Vector2(96, 96));
 
-        var text = Ui.LocalizedText(_banner, "Text", HouseTags[0], Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(-10, 0), new Vector2(700, 120),
-            bold: true, wrap: true);
+        // Between the disc and the badge. One line on a portrait screen; the narrower side column of a wide one
+        // takes two lines rather than letters too small to read.
+        var text = Ui.LocalizedText(_banner, "Text", HouseTags[0], BannerTextSize, Theme.Text, Ui.Center, Vector2.Zero, Vector2.One, bold: true);
+        text.Rect.Stretch(left: 150, right: BadgeWidth + 40, top: 8, bottom: 8);
+        text.BalanceLines = true;
+        _bannerTextView = text;
         _bannerText = text.GameObject.GetComponent<LocalizedText>()!;
 
+        // Wide enough for the longest word ("ANNUNCIO") at a legible size.
         var right = new Vector2(1f, 0.5f);
-        var tag = Ui.Image(_banner, "AdTag", ArtLibrary.Button, Theme.Gold, right, new Vector2(-80, 0), new Vector2(110, 56));
-        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 30, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(96, 48), bold: true);
+        var tag = Ui.Image(_banner, "AdTag", ArtLibrary.Button, Theme.Gold, right, new Vector2(-BadgeWidth / 2 - 24, 0), new Vector2(BadgeWidth, 60));
+        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 32, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(BadgeWidth - 16, 52), bold: true);
     }
+
+    public const float BannerTextSize = 38, BadgeWidth = 190;
+    private Text _bannerTextView = null!;
+
+    protected override void Awake() => GameObject.Engine.ScreenLaidOut += FollowShape;
+
+    protected override void OnDestroy() => GameObject.Engine.ScreenLaidOut -= FollowShape;
+
+    private void FollowShape() => _bannerTextView.Wrap = Screen.Wide;
 
     private void BuildFullScreen(GameObject canvas)
     {
@@ -117,8 +135,8 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         shade.RaycastTarget = true;
 
         var card = Ui.Panel(_full, "Card", new Vector2(0, 40), new Vector2(920, 1280));
-        var tag = Ui.Image(card.GameObject, "AdTag", ArtLibrary.Button, Theme.Gold, Ui.TopLeft, new Vector2(110, -70), new Vector2(130, 64));
-        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 34, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(110, 56), bold: true);
+        var tag = Ui.Image(card.GameObject, "AdTag", ArtLibrary.Button, Theme.Gold, Ui.TopLeft, new Vector2(150, -70), new Vector2(210, 64));
+        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 34, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(194, 56), bold: true);
         var closeIcon = Ui.IconButton(card.GameObject, "CloseIcon", Ui.TopRight, new Vector2(-80, -70), 100, ArtLibrary.Close, CloseShowing, Theme.PanelEdge);
         closeIcon.IsCancel = true;
         Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-100, 10));
@@ -134,10 +152,11 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
         _rewardRow = Ui.Rect(card.GameObject, "Reward", Ui.Center, new Vector2(0, -340), new Vector2(760, 130));
         _countdown = Ui.Text(_rewardRow, "Countdown", "", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -30), new Vector2(760, 60), bold: true);
-        Ui.Image(_rewardRow, "Track", ArtLibrary.Button, Theme.Background, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32));
+        Ui.Image(_rewardRow, "Track", ArtLibrary.Button, Theme.Background, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32)).RoundEnds = true;
         _countdownBar = Ui.Image(_rewardRow, "Bar", ArtLibrary.Button, Theme.Positive, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32));
         _countdownBar.Type = ImageType.Filled;
         _countdownBar.FillMethod = FillMethod.Horizontal;
+        _countdownBar.RoundEnds = true;
 
         _closeButton = Ui.Button(card.GameObject, "Close", Ui.Bottom, new Vector2(0, 120), new Vector2(560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
     }

@@ -43,11 +43,22 @@ public sealed class GameOver : UIAnimation
         Appear();
     }
 
+    public const float CelebrateAfterSeconds = 1.1f;
+
+    /// <summary>Whether this game beat the mode's best score.</summary>
+    public bool NewBest { get; private set; }
+
     protected override void Start()
     {
         var gm = GameManager.Instance;
         gm.Default();
-        if (CryptoData.GetGameBestScore(gm.gameMode) < gm.currScore) CryptoData.SetGameBestScore(gm.gameMode, gm.currScore);
+        if (CryptoData.GetGameBestScore(gm.gameMode) < gm.currScore)
+        {
+            CryptoData.SetGameBestScore(gm.gameMode, gm.currScore);
+            NewBest = true;
+            // Once the best score's box has slid in.
+            if (Transform.Find("Data/High Score") is { } best) Tweens.DelayedCall(CelebrateAfterSeconds, () => Celebration.Burst(best.GameObject));
+        }
         if (scoreGroup is not null) scoreGroup.Alpha = 0;
         // The score group fades in while the panel opens.
         Score(UIEvent.UIIn);

@@ -21,8 +21,12 @@ public static class GameHallScene
 
         BuildTitle(main);
         BuildTopBar(main, hall);
-        Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64).IsDefault = true;
-        Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
+        var play = Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
+        play.IsDefault = true;
+        var gold = Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
+        // Wide: the title where the board would be, the buttons in the side column.
+        WideLayout.Place(play, Ui.Center, new Vector2(WideLayout.ColumnX, 110));
+        WideLayout.Place(gold, Ui.Center, new Vector2(WideLayout.ColumnX, -110));
 
         hall.selectmode = BuildSelectMode(dialogs);
         hall.settings = BuildSettings(dialogs);
@@ -46,7 +50,9 @@ public static class GameHallScene
         }
         var word = Ui.Text(title, "Wordmark", "Tolvane", 210, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(900, 240), bold: true);
         word.Shadow = Theme.AccentDark;
-        Ui.LocalizedText(canvas, "Tagline", "txt_tagline", Theme.BodySize + 6, Theme.TextDim, Ui.Top, new Vector2(0, -800), new Vector2(900, 90));
+        var tagline = Ui.LocalizedText(canvas, "Tagline", "txt_tagline", Theme.BodySize + 6, Theme.TextDim, Ui.Top, new Vector2(0, -800), new Vector2(900, 90));
+        WideLayout.Place(title, Ui.Center, new Vector2(WideLayout.BoardX, 120));
+        WideLayout.Place(tagline, Ui.Center, new Vector2(WideLayout.BoardX, -180));
     }
 
     private static void BuildTopBar(GameObject canvas, Hall hall)
@@ -69,13 +75,22 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "SelectMode");
         var dialog = root.AddComponent<SelectMode>();
-        PlayDialogs.Frame(dialog, root, new Vector2(940, 1100), new Vector2(0, 90), "txt_select_mode", dialog.OnClose);
+        // Wide: the three cards side by side on a broad, low frame.
+        PlayDialogs.Frame(dialog, root, new Vector2(940, 1160), new Vector2(0, 90), "txt_select_mode", dialog.OnClose,
+            new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 260), new Vector2(0, 20));
 
-        var classic = ModeCard(root, "Classic", new Vector2(0, 360), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, out _);
+        var classic = ModeCard(root, "Classic", new Vector2(0, 355), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, null, out _, out _);
         classic.GetComponent<Button>()!.IsDefault = true;
-        var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 50), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, out var obstacleLock);
-        var timed = ModeCard(root, "Timed", new Vector2(0, -260), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode, out var timedLock);
-        dialog.Locks = new[] { obstacleLock, timedLock };
+        var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 40), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle,
+            "txt_lock_price1", out var obstacleLock, out var obstaclePrice);
+        var timed = ModeCard(root, "Timed", new Vector2(0, -275), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode,
+            "txt_lock_price2", out var timedLock, out var timedPrice);
+        const float wideY = -30;
+        WideLayout.Place(classic, Ui.Center, new Vector2(-(ModeCardSize.X + 40), wideY));
+        WideLayout.Place(obstacle, Ui.Center, new Vector2(0, wideY));
+        WideLayout.Place(timed, Ui.Center, new Vector2(ModeCardSize.X + 40, wideY));
+        dialog.Locks = new[] { obstacleLock!, timedLock! };
+        dialog.Prices = new[] { obstaclePrice!, timedPrice! };
         dialog.savedGames = new[]
         {
             SavedGamePieces.AddTo(classic, GamePlayMode.Classic, dialog),
@@ -93,16 +108,34 @@ public static class GameHallScene
         return dialog;
     }
 
-    private static GameObject ModeCard(GameObject parent, string name, Vector2 position, string nameTag, string descTag, int level, Action onClick, out Image lockIcon)
+    private static readonly Vector2 ModeCardSize = new(840, 300);
+
+    /// <summary>
+    /// A mode's card: its animal, name and description; a lockable card also has a lock on the animal and, along
+    /// its foot while locked, the price and how gold is earned.
+    /// </summary>
+    private static GameObject ModeCard(GameObject parent, string name, Vector2 position, string nameTag, string descTag, int level, Action onClick,
+        string? priceTag, out Image? lockIcon, out GameObject? price)
     {
-        var size = new Vector2(840, 280);
+        var size = ModeCardSize;
         var card = Ui.Button(parent, name, Ui.Center, position, size, onClick, background: ArtLibrary.Panel, color: PlayDialogs.CardColor);
-        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 0), 180, level, happy: true);
-        Ui.LocalizedText(card.GameObject, "Name", nameTag, 60, Theme.Accent, Ui.Center, new Vector2(90, 70), new Vector2(560, 90), bold: true, alignment: TextAnchor.MiddleLeft);
-        Ui.LocalizedText(card.GameObject, "Description", descTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(90, -40), new Vector2(560, 130),
-            alignment: TextAnchor.MiddleLeft, wrap: true);
-        lockIcon = Ui.Image(card.GameObject, "Lock", ArtLibrary.Lock, Theme.Gold, Ui.Center, new Vector2(-size.X / 2 + 185, -75), new Vector2(90, 90));
+        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 20), 180, level, happy: true);
+        // The description sits right under the name.
+        Ui.LocalizedText(card.GameObject, "Name", nameTag, 60, Theme.Accent, Ui.Center, new Vector2(90, 95), new Vector2(560, 80), bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.LocalizedText(card.GameObject, "Description", descTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(90, 5), new Vector2(560, 96),
+            alignment: TextAnchor.UpperLeft, wrap: true);
+        lockIcon = null;
+        price = null;
+        if (priceTag is null) return card.GameObject;
+        lockIcon = Ui.Image(card.GameObject, "Lock", ArtLibrary.Lock, Theme.Gold, Ui.Center, new Vector2(-size.X / 2 + 185, -30), new Vector2(84, 84));
         lockIcon.GameObject.SetActive(false);
+        price = Ui.Rect(card.GameObject, "Price", Ui.Bottom, new Vector2(0, 38), new Vector2(size.X - 60, 56));
+        Ui.Image(price, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(48, 48));
+        Ui.LocalizedText(price, "Amount", priceTag, Theme.SmallSize, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(60 + 115, 0), new Vector2(230, 56),
+            bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.LocalizedText(price, "Earn", "txt_gold_earn", Theme.SmallSize - 2, Theme.TextDim, new Vector2(1f, 0.5f), new Vector2(-240, 0), new Vector2(480, 56),
+            alignment: TextAnchor.MiddleRight);
+        price.SetActive(false);
         return card.GameObject;
     }
 
@@ -169,7 +202,8 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "Settings");
         var settings = root.AddComponent<Settings>();
-        var panel = PlayDialogs.Frame(settings, root, new Vector2(860, 1560), new Vector2(0, 20), "txt_settings_title", settings.OnClose);
+        var panel = PlayDialogs.Frame(settings, root, new Vector2(860, 1560), new Vector2(0, 20), "txt_settings_title", settings.OnClose,
+            new Vector2(1620, 820), new Vector2(0, 20));
         settings.sound = PlayDialogs.ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, 530), 640, ArtLibrary.SoundOn, ArtLibrary.SoundOff, settings.OnSound);
         // The dialog's first control takes the focus first.
         settings.sound.GetComponentInParent<Button>()!.IsDefault = true;
@@ -180,6 +214,13 @@ public static class GameHallScene
         settings.landingHint = PlayDialogs.ToggleRow(panel, "LandingHint", "txt_landing_hint", new Vector2(0, -180), 640, ArtLibrary.Check, ArtLibrary.Close, settings.OnLandingHint);
         Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -360), new Vector2(640, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
         Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -530), new Vector2(640, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        // Wide: sound and music on the left, the rest on the right.
+        (string Name, float X, float Y)[] wide =
+        {
+            ("Sound", -390, 225), ("EffectsVolume", -390, 90), ("Music", -390, -55), ("MusicVolume", -390, -190),
+            ("ReducedMotion", 390, 225), ("LandingHint", 390, 75), ("Help", 390, -85), ("Rate", 390, -245),
+        };
+        foreach (var (name, x, y) in wide) WideLayout.Place(panel.Transform.Find(name)!.GameObject, Ui.Center, new Vector2(x, y));
         // The help page opens over the settings dialog.
         settings.help = PlayDialogs.BuildHelp(canvas);
         return settings;

@@ -28,9 +28,13 @@ public static class GameOverScene
 
         var title = Ui.LocalizedText(root, "Title", "txt_go_title", Theme.TitleSize * 1.15f, Theme.Text, Ui.Top, new Vector2(0, -190), new Vector2(1000, 150), bold: true);
         var modeRow = Ui.Rect(root, "Mode", Ui.Top, new Vector2(0, -340), new Vector2(640, 120));
-        var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(116, 116));
+        var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.HeadingSize, Theme.Accent, Ui.Center, new Vector2(0, 0), new Vector2(520, 110), bold: true);
+        // The animal sits just before the centred name, whatever its length in this language.
+        float nameWidth = MathF.Min(520, Ui.EstimatedWidth(name.Value, name.FontSize));
+        var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], Ui.Center,
+            new Vector2(-nameWidth / 2 - 24 - 58, 0), new Vector2(116, 116));
         Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(ModeAnimals[mode], true), Color.White, Ui.Center, Vector2.Zero, new Vector2(104, 104));
-        Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.HeadingSize, Theme.Accent, Ui.Center, new Vector2(60, 0), new Vector2(500, 110), bold: true);
+        modeRow.Transform.Find("Name")!.SetAsLastSibling();
 
         var panel = Ui.Panel(root, "Panel", new Vector2(0, 290), new Vector2(920, 520));
         var scoreBox = Ui.Rect(panel.GameObject, "Score", Ui.Center, new Vector2(0, 60), new Vector2(860, 340));
@@ -71,6 +75,16 @@ public static class GameOverScene
         go.statistics = StatisticsDialog.Build(dialogs);
         var statsButton = Ui.IconButton(root, "Statistics", Ui.TopRight, new Vector2(-95, -95), 130, ArtLibrary.Chart, go.OnStats);
         var menu = Ui.Button(root, "Menu", Ui.Center, new Vector2(0, -660), new Vector2(800, 130), go.OnMenu, "txt_go_menu", ArtLibrary.Home, Theme.PanelEdge, fontSize: Theme.BodySize);
+
+        // Wide: the result on the left, the ways on at the right.
+        const float left = -520, right = 520;
+        WideLayout.Place(title, Ui.Center, new Vector2(left, 640));
+        WideLayout.Place(modeRow, Ui.Center, new Vector2(left, 490));
+        WideLayout.Place(panel, Ui.Center, new Vector2(left, 50));
+        WideLayout.Place(dataRoot, Ui.Center, new Vector2(right, 420));
+        WideLayout.Place(again, Ui.Center, new Vector2(right, 150));
+        WideLayout.Place(gold, Ui.Center, new Vector2(right, -40));
+        WideLayout.Place(menu, Ui.Center, new Vector2(right, -210));
 
         go.data.Add(Group(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, title.GameObject, modeRow, statsButton.GameObject));
         go.data.Add(Group(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, best.GameObject, coinBox.GameObject));

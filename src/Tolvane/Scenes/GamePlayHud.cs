@@ -27,9 +27,12 @@ public static class GamePlayHud
         band.Pivot = new Vector2(0.5f, 1);
         band.SizeDelta = new Vector2(0, 330);
         band.AnchoredPosition = Vector2.Zero;
+        WideLayout.Place(backdrop.GameObject, Ui.Top, new Vector2(WideLayout.ColumnX, 0), new Vector2(WideLayout.ColumnWidth, 330));
 
         var panel = Ui.Image(root, "Panel", ArtLibrary.Panel, Theme.PanelEdge, Ui.Top, Vector2.Zero, Vector2.One);
         panel.Rect.Place(Ui.Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelHeight), pivot: new Vector2(0.5f, 1));
+        // On a wide screen the top strip of the portrait layout moves into the side column as it is.
+        WideLayout.Place(panel, Ui.Top, new Vector2(WideLayout.ColumnX, PanelTop));
         var face = Ui.Fill(panel.GameObject, "Face");
         face.GetComponent<RectTransform>()!.Stretch(5, 5, 5, 5);
         var faceImage = face.AddComponent<Image>();
@@ -53,10 +56,11 @@ public static class GamePlayHud
         var scoreText = Ui.Text(scoreGroup, "ScoreText", "0", 92, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(410, 104), bold: true);
         scoreText.Shadow = Shadow;
         var comboText = Ui.Text(scoreGroup, "ComboText", "X1", 48, Theme.Gold, Ui.Center, new Vector2(-158, -76), new Vector2(96, 58), bold: true);
-        Ui.Image(scoreGroup, "ComboTrack", ArtLibrary.Panel, Theme.Background, Ui.Center, new Vector2(46, -76), new Vector2(300, 30));
+        Ui.Image(scoreGroup, "ComboTrack", ArtLibrary.Panel, Theme.Background, Ui.Center, new Vector2(46, -76), new Vector2(300, 30)).RoundEnds = true;
         // Pivot at the left end, so the bar shrinks toward the left as it runs down.
         var bar = Ui.Image(scoreGroup, "ComboBar", ArtLibrary.Panel, new Color(0, 0, 0, 0), Ui.Center, Vector2.Zero, Vector2.One);
         bar.Rect.Place(Ui.Center, new Vector2(46 - 150, -76), new Vector2(300, 30), pivot: new Vector2(0, 0.5f));
+        bar.RoundEnds = true;
         var comboBar = bar.GameObject.AddComponent<ComboBar>();
         scorePanel.scoreText = scoreText;
         scorePanel.comboText = comboText;
@@ -65,6 +69,7 @@ public static class GamePlayHud
         // The lap popup rests at scale 0 and springs up under the panel.
         var lapReward = Ui.Text(root, "LapReward", "+ 2 LAPS", 72, Theme.Gold, Ui.Top, new Vector2(0, -356), new Vector2(760, 96), bold: true);
         lapReward.Shadow = Shadow;
+        WideLayout.Place(lapReward, Ui.Top, new Vector2(WideLayout.ColumnX, -356));
         lapReward.Transform.LocalScale = Vector3.Zero;
         var comboReward = lapReward.GameObject.AddComponent<ComboReward>();
         comboReward.wait = 0.8f;
@@ -72,6 +77,9 @@ public static class GamePlayHud
         var pause = Ui.IconButton(root, "PauseButton", Ui.TopLeft, new Vector2(ButtonInset, ButtonY), ButtonSize, ArtLibrary.Pause, hud.OnPauseClick);
         Prompts.Badge(pause.GameObject, "Esc", GamepadButton.Start, new Vector2(0, -ButtonSize / 2 - 36));
         var help = Ui.IconButton(root, "HelpButton", Ui.TopRight, new Vector2(-ButtonInset, ButtonY), ButtonSize, ArtLibrary.Help, hud.OnHelpClick);
+        float buttonX = 540 - ButtonInset;
+        WideLayout.Place(pause, Ui.Top, new Vector2(WideLayout.ColumnX - buttonX, ButtonY));
+        WideLayout.Place(help, Ui.Top, new Vector2(WideLayout.ColumnX + buttonX, ButtonY));
 
         hud.rewardTextPrefab = () => RewardLabel(root);
         hud.lapsText = lapsText;
@@ -100,7 +108,8 @@ public static class GamePlayHud
         var text = go.AddComponent<Text>();
         text.FontSize = 64;
         text.Bold = true;
-        text.Color = Theme.Text;
+        // Gold, so a label passing over a neighbouring circle never reads as that circle's number.
+        text.Color = Theme.Gold;
         text.Shadow = Shadow;
         go.AddComponent<RewardText>();
         return go;

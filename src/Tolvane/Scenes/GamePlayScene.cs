@@ -25,7 +25,7 @@ public static class GamePlayScene
     public static void Build()
     {
         ProcessObjects.Place();
-        GameScenes.WorldCamera();
+        var cam = GameScenes.WorldCamera();
 
         var backdrop = new GameObject("Background");
         backdrop.Transform.Position = BoardCentre;
@@ -50,6 +50,10 @@ public static class GamePlayScene
         var spawn = spawnGo.AddComponent<CircleColorSpawn>();
         spawn.circleColorPrefab = CircleTemplate;
         spawn.circleColorPrefabNext = PreviewTemplate;
+        var framing = cam.GameObject.AddComponent<BoardFraming>();
+        framing.cam = cam;
+        framing.preview = spawnGo.Transform;
+        framing.Frame();
 
         var (contour, pivot) = BuildContour(css);
         pivot.cColorSpawn = spawn;

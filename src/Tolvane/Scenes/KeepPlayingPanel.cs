@@ -17,11 +17,12 @@ public static class KeepPlayingPanel
         Ui.LocalizedText(card.GameObject, "Title", "txt_kp_title", Theme.TitleSize, Theme.Gold, Ui.Top, new Vector2(0, -330), new Vector2(820, 120), bold: true);
         Ui.LocalizedText(card.GameObject, "Text", "txt_kp_desc", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -490), new Vector2(780, 160), wrap: true);
 
-        Ui.Image(card.GameObject, "Track", ArtLibrary.Button, Theme.Background, Ui.Top, new Vector2(0, -630), new Vector2(720, 40));
+        Ui.Image(card.GameObject, "Track", ArtLibrary.Button, Theme.Background, Ui.Top, new Vector2(0, -630), new Vector2(720, 40)).RoundEnds = true;
         var bar = Ui.Image(card.GameObject, "ProgressBar", ArtLibrary.Button, Theme.Accent, Ui.Top, new Vector2(0, -630), new Vector2(720, 40));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 1;
+        bar.RoundEnds = true;
         bar.GameObject.AddComponent<CPProgressBar>();
 
         var kp = root.AddComponent<KeepPlaying>();

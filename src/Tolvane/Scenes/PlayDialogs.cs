@@ -25,11 +25,14 @@ public static class PlayDialogs
     {
         var (root, _) = Ui.DialogRoot(canvas, "Pause");
         var pause = root.AddComponent<Pause>();
-        var panel = Frame(pause, root, new Vector2(820, 980), Vector2.Zero, "txt_pause_title", pause.OnCloseClick);
+        var panel = Frame(pause, root, new Vector2(820, 980), Vector2.Zero, "txt_pause_title", pause.OnCloseClick, new Vector2(1480, 580), Vector2.Zero);
         Ui.Button(panel, "Resume", Ui.Center, new Vector2(0, 230), new Vector2(600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, Theme.Positive).IsDefault = true;
         Ui.Button(panel, "Menu", Ui.Center, new Vector2(0, 60), new Vector2(600, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
         pause.sound = ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, -130), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, pause.OnSoundClick);
         pause.music = ToggleRow(panel, "Music", "txt_music", new Vector2(0, -290), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, pause.OnMusicClick);
+        // Wide: the ways on at the left, the switches at the right.
+        (string Name, float X, float Y)[] wide = { ("Resume", -350, 70), ("Menu", -350, -110), ("Sound", 350, 70), ("Music", 350, -110) };
+        foreach (var (name, x, y) in wide) WideLayout.Place(panel.Transform.Find(name)!.GameObject, Ui.Center, new Vector2(x, y));
         return pause;
     }
 
@@ -39,7 +42,9 @@ public static class PlayDialogs
         var (root, _) = Ui.DialogRoot(canvas, "Help");
         var help = root.AddComponent<Help>();
         var size = new Vector2(980, 1560);
-        var panel = Frame(help, root, size, new Vector2(0, 50), "txt_help_title", help.OnClose);
+        // Wide: the seven points in two columns of a low, broad panel.
+        var wide = new Vector2(2 * size.X - 60, 1040);
+        var panel = Frame(help, root, size, new Vector2(0, 50), "txt_help_title", help.OnClose, wide, Vector2.Zero);
         string[] tags = { "txt_help_fire", "txt_help_merge", "txt_help_chain", "txt_help_score", "txt_help_classic", "txt_help_obstacle", "txt_help_timed" };
         const float rowHeight = 146, controlsHeight = 176;
         float top = size.Y / 2 - 200;
@@ -47,17 +52,21 @@ public static class PlayDialogs
         {
             float y = top - rowHeight / 2 - i * rowHeight;
             var row = Ui.Rect(panel, "Row" + (i + 1), Ui.Center, new Vector2(0, y), new Vector2(size.X - 80, rowHeight - 12));
+            int column = i < 4 ? 0 : 1, line = i < 4 ? i : i - 4;
+            WideLayout.Place(row, Ui.Center, new Vector2((column - 0.5f) * (size.X - 40), wide.Y / 2 - 200 - rowHeight / 2 - line * rowHeight));
             HelpPicture(row, i);
             Ui.LocalizedText(row, "Text", tags[i], Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(80, 0), new Vector2(size.X - 280, rowHeight - 16),
                 alignment: TextAnchor.MiddleLeft, wrap: true);
         }
-        ControlsRow(panel, new Vector2(0, top - tags.Length * rowHeight - controlsHeight / 2), new Vector2(size.X - 80, controlsHeight - 8));
+        var controls = ControlsRow(panel, new Vector2(0, top - tags.Length * rowHeight - controlsHeight / 2), new Vector2(size.X - 80, controlsHeight - 8));
+        // Wide: under the modes, in the second column's free line.
+        WideLayout.Place(controls, Ui.Center, new Vector2(0.5f * (size.X - 40), wide.Y / 2 - 200 - rowHeight / 2 - 3 * rowHeight - (controlsHeight - rowHeight) / 2));
         Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 120), help.OnClose, "txt_close", color: Theme.PanelEdge).IsDefault = true;
         return help;
     }
 
     /// <summary>The controls: mouse and keys, or the gamepad's buttons once it was used last.</summary>
-    private static void ControlsRow(GameObject panel, Vector2 position, Vector2 size)
+    private static GameObject ControlsRow(GameObject panel, Vector2 position, Vector2 size)
     {
         var row = Ui.Rect(panel, "Controls", Ui.Center, position, size);
         const float glyphsWidth = 250;
@@ -80,6 +89,7 @@ public static class PlayDialogs
         prompts.text = text.GameObject.GetComponent<LocalizedText>();
         prompts.keysTag = "txt_help_keys";
         prompts.gamepadTag = "txt_help_pad";
+        return row;
     }
 
     // Fire, merge, chain, score, then the three modes.
@@ -132,13 +142,16 @@ public static class PlayDialogs
 
     /// <summary>
     /// The common dialog frame: dimming backdrop, panel with title and close button. The panel is the
-    /// dialog's one sliding group (in from the top, out to the top).
+    /// dialog's one sliding group (in from the top, out to the top). A frame given <paramref name="wideSize"/>
+    /// takes that size and <paramref name="widePosition"/> on wide screens; without, it stays as it is.
     /// </summary>
-    public static GameObject Frame(UIAnimation dialog, GameObject root, Vector2 size, Vector2 position, string titleTag, Action onClose)
+    public static GameObject Frame(UIAnimation dialog, GameObject root, Vector2 size, Vector2 position, string titleTag, Action onClose,
+        Vector2? wideSize = null, Vector2? widePosition = null)
     {
         dialog.background = Ui.Backdrop(root).Rect;
-        var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel);
-        Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), new Vector2(size.X - 2 * CloseDiameter - 60, 120), bold: true);
+        var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel, wideSize: wideSize, widePosition: widePosition);
+        var title = Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), TitleSize(size), bold: true);
+        if (wideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
         var close = Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
         close.IsCancel = true;
         Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 50, -CloseDiameter / 2 + 14));
@@ -146,23 +159,32 @@ public static class PlayDialogs
         return panel;
     }
 
+    private static Vector2 TitleSize(Vector2 panel) => new(panel.X - 2 * CloseDiameter - 60, 120);
+
     /// <summary>
     /// A panel with corners of a fixed radius (the panel sprite stretches its corners with its size,
     /// which makes big dialogs look blown up): two crossed rectangles and four corner discs.
     /// </summary>
-    public static GameObject RoundedPanel(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 56)
+    public static GameObject RoundedPanel(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 56,
+        Vector2? wideSize = null, Vector2? widePosition = null)
     {
         var panel = Ui.Rect(parent, name, Ui.Center, position, size);
         float r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
         Ui.Image(panel, "Body", ArtLibrary.White, color, Ui.Center, Vector2.Zero, new Vector2(size.X - 2 * r, size.Y), raycast: true);
         Ui.Image(panel, "BodyWide", ArtLibrary.White, color, Ui.Center, Vector2.Zero, new Vector2(size.X, size.Y - 2 * r), raycast: true);
         for (int i = 0; i < 4; i++)
-        {
-            float x = (i % 2 == 0 ? -1 : 1) * (size.X / 2 - r), y = (i < 2 ? 1 : -1) * (size.Y / 2 - r);
-            Ui.Image(panel, "Corner" + i, FlatDisc, color, Ui.Center, new Vector2(x, y), new Vector2(2 * r, 2 * r), raycast: true);
-        }
+            Ui.Image(panel, "Corner" + i, FlatDisc, color, Ui.Center, CornerAt(i, size, r), new Vector2(2 * r, 2 * r), raycast: true);
+        if (wideSize is null && widePosition is null) return panel;
+
+        var ws = wideSize ?? size;
+        WideLayout.Place(panel, Ui.Center, widePosition ?? position, ws);
+        WideLayout.Place(panel.Transform.Find("Body")!.GameObject, Ui.Center, Vector2.Zero, new Vector2(ws.X - 2 * r, ws.Y));
+        WideLayout.Place(panel.Transform.Find("BodyWide")!.GameObject, Ui.Center, Vector2.Zero, new Vector2(ws.X, ws.Y - 2 * r));
+        for (int i = 0; i < 4; i++) WideLayout.Place(panel.Transform.Find("Corner" + i)!.GameObject, Ui.Center, CornerAt(i, ws, r));
         return panel;
     }
+
+    private static Vector2 CornerAt(int i, Vector2 size, float r) => new((i % 2 == 0 ? -1 : 1) * (size.X / 2 - r), (i < 2 ? 1 : -1) * (size.Y / 2 - r));
 
     private static Sprite? _flatDisc;
 

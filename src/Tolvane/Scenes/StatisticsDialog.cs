@@ -16,7 +16,9 @@ public static class StatisticsDialog
         var (root, _) = Ui.DialogRoot(canvas, "Statistics");
         var stats = root.AddComponent<Statistics>();
         var size = new Vector2(980, 1640);
-        var panel = PlayDialogs.Frame(stats, root, size, new Vector2(0, 20), "txt_stats_title", stats.OnClose);
+        // Wide: the numbers on the left, the chart beside them on a broad, low panel.
+        var wide = new Vector2(1900, 1060);
+        var panel = PlayDialogs.Frame(stats, root, size, new Vector2(0, 20), "txt_stats_title", stats.OnClose, wide, new Vector2(0, 20));
 
         Action[] tabActions = { stats.OnClassic, stats.OnObstacle, stats.OnTimed };
         var tabs = new Image[3];
@@ -43,11 +45,14 @@ public static class StatisticsDialog
         }
         stats.values = values;
         stats.numbers = numbers;
+        WideLayout.Place(numbers, Ui.Top, new Vector2(-470, -320 - 7 * rowHeight / 2));
 
         var chart = Ui.Rect(panel, "Chart", Ui.Bottom, new Vector2(0, 475), new Vector2(860, 560));
+        WideLayout.Place(chart, Ui.Top, new Vector2(470, -320 - 280));
         Ui.LocalizedText(chart, "Heading", "txt_stats_chart", Theme.SmallSize, Theme.TextDim, Ui.Top, new Vector2(0, -30), new Vector2(860, 50), bold: true);
-        var plotSize = new Vector2(690, 360);
-        var plotBack = Ui.Image(chart, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Ui.Center, new Vector2(-70, -30), plotSize + new Vector2(24, 120));
+        // Narrow enough to leave the key beside it room for "Durchschnitt" at a legible size.
+        var plotSize = new Vector2(660, 360);
+        var plotBack = Ui.Image(chart, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Ui.Center, new Vector2(-90, -30), plotSize + new Vector2(24, 120));
         var plot = Ui.Rect(plotBack.GameObject, "Plot", Ui.Center, new Vector2(0, -40), plotSize);
         var bars = new Image[Statistics.ChartScores];
         for (int i = 0; i < bars.Length; i++)
@@ -60,7 +65,7 @@ public static class StatisticsDialog
         stats.averageLabel = Ui.Text(plot, "AverageValue", "", Theme.SmallSize, Theme.Accent, Ui.BottomLeft, Vector2.Zero, new Vector2(130, 50), bold: true);
         stats.bestMark = Ui.Image(plot, "BestMark", ArtLibrary.Star, Theme.Gold, Ui.BottomLeft, Vector2.Zero, new Vector2(48, 48));
         stats.bestLabel = Ui.Text(plot, "BestValue", "", 30, Theme.Gold, Ui.BottomLeft, Vector2.Zero, new Vector2(180, 50), bold: true);
-        Ui.LocalizedText(chart, "AverageKey", "txt_stats_average", 28, Theme.Accent, Ui.Center, new Vector2(355, 150), new Vector2(150, 50), bold: true);
+        Ui.LocalizedText(chart, "AverageKey", "txt_stats_average", 30, Theme.Accent, Ui.Center, new Vector2(352, 150), new Vector2(190, 50), bold: true);
         stats.plot = plot.GetComponent<RectTransform>();
         stats.bars = bars;
         stats.chart = chart;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -115,6 +116,22 @@ public static class Ui
         button.AddListener(onClick);
         Image(bg.GameObject, "Icon", icon, Theme.Text, Center, Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.56f));
         return button;
+    }
+
+    /// <summary>
+    /// Roughly how wide a bold line of <paramref name="text"/> is at <paramref name="fontSize"/>, for placing a picture
+    /// beside it: capitals and CJK characters take more room than other letters.
+    /// </summary>
+    public static float EstimatedWidth(string text, float fontSize)
+    {
+        float ems = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            int cp = r.Value;
+            bool wide = cp is >= 0x1100 and <= 0x11FF or >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFFEF;
+            ems += wide ? 1f : Rune.IsUpper(r) ? 0.52f : r.Value == ' ' ? 0.22f : 0.46f;
+        }
+        return ems * fontSize;
     }
 
     /// <summary>A full-screen dimming backdrop that swallows clicks (alpha 0 until a dialog fades it in).</summary>

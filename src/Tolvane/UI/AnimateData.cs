@@ -23,6 +23,10 @@ public sealed class AnimateData
     public float duration = 0.7f;
     public Dictionary<GameObject, Vector3> objPositions = new();
 
+    // The edge the group waits beyond, or none while it is in.
+    private UIADirection _parked;
+    private Engine? _engine;
+
     /// <summary>Records home positions and parks the objects at the start edge, once.</summary>
     public void SetObjPosition()
     {
@@ -31,6 +35,30 @@ public sealed class AnimateData
         {
             objPositions[obj] = obj.Transform.Position;
             obj.Transform.Position = GetOffset(obj, dirStart);
+        }
+        _parked = dirStart;
+        _engine = Engine.Current;
+        _engine.ScreenLaidOut += Relayout;
+    }
+
+    /// <summary>
+    /// After the screen was laid out anew (resize, shape change) the homes are where the layout put the objects;
+    /// a slide under way ends at once where it was going.
+    /// </summary>
+    private void Relayout()
+    {
+        if (list is null) return;
+        foreach (var obj in list)
+        {
+            if (obj.Alive()) continue;
+            _engine!.ScreenLaidOut -= Relayout;
+            return;
+        }
+        foreach (var obj in list)
+        {
+            obj.CancelTweens();
+            objPositions[obj] = obj.Transform.Position;
+            if (_parked != UIADirection.UIANone) obj.Transform.Position = GetOffset(obj, _parked);
         }
     }
 
@@ -65,6 +93,7 @@ public sealed class AnimateData
     public IEnumerable<Tween> Animate(UIEvent e)
     {
         if (list is null) yield break;
+        _parked = e == UIEvent.UIIn ? UIADirection.UIANone : dirOut;
         var copy = new List<GameObject>(list);
         if (e == UIEvent.UIOut) copy.Reverse();
         for (int i = 0; i < copy.Count; i++)

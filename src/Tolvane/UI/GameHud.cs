@@ -71,6 +71,12 @@ public sealed class GameHud : Component
         Vector3 point = camera != null ? camera.WorldToScreenPoint(t.Position) : t.Position;
         var label = rewardTextPrefab();
         label.Transform.SetParent(Transform, false);
+        // It starts just above the circle, so it never covers the circle's own number as it rises.
+        if (camera != null && t.GameObject.GetComponent<SpriteRenderer>() is { } disc && label.GetComponent<Text>() is { } text)
+        {
+            float radius = disc.DrawSize.Y * t.LossyScale.Y / 2 * camera.PixelsPerUnit(Screen.Width, Screen.Height);
+            point.Y += radius + text.FontSize * Transform.LossyScale.Y / 2;
+        }
         label.Transform.Position = point;
         label.Transform.LocalEulerAngles = Vector3.Zero;
         label.GetComponent<RewardText>()?.Animate(score);

@@ -9,6 +9,8 @@ public sealed class SelectMode : UIAnimation
     public GameObject? UnLockGame;
     public GamePlayMode chooseMode;
     public Image[] Locks = Array.Empty<Image>();
+    /// <summary>The price and how gold is earned, shown on a locked card beside its lock.</summary>
+    public GameObject[] Prices = Array.Empty<GameObject>();
     public SavedGameCard[] savedGames = Array.Empty<SavedGameCard>();
     public DiscardGame? discardGame;
     private CanvasGroup? _group;
@@ -25,6 +27,7 @@ public sealed class SelectMode : UIAnimation
     public void SetLock(int index, bool locked)
     {
         if (index < Locks.Length && Locks[index].Alive()) Locks[index].GameObject.SetActive(locked);
+        if (index < Prices.Length && Prices[index].Alive()) Prices[index].SetActive(locked);
     }
 
     public override void Init()

@@ -70,6 +70,7 @@ public sealed class UnLockGame : Component
             selecemode?.SetLock(0, false);
         }
         CloseBtn();
+        if (selecemode != null && selecemode.Transform.Find(selecemode.chooseMode.ToString()) is { } card) Celebration.Burst(card.GameObject);
     }
 
     public void CloseBtn()

@@ -32,6 +32,17 @@ public class TextLayoutTests
         Assert.All(layout.Lines, l => Assert.True(!wrap || l.Width <= width || l.Runs.Sum(r => r.Text.Length) == 1, $"line of {l.Width} in {width}"));
     }
 
+    [Theory]
+    [InlineData("aaaa bbbb cccc dd", 45f, new[] { "aaaa bbbb cccc", "dd" }, new[] { "aaaa bbbb", "cccc dd" })]
+    [InlineData("aaaa bbbb", 100f, new[] { "aaaa bbbb" }, new[] { "aaaa bbbb" })]
+    [InlineData("aa\nbbbb cc", 20f, new[] { "aa", "bbbb", "cc" }, new[] { "aa", "bbbb", "cc" })]
+    public void BalancedLinesKeepTheLineCountAndLeaveNoLoneWord(string text, float width, string[] greedy, string[] balanced)
+    {
+        Assert.Equal(greedy, Lines(Lay(text, 6, width)));
+        var even = TextLayout.Build(text, 6, false, true, false, 1.2f, width, 1000, Face, Advance, balance: true);
+        Assert.Equal(balanced, Lines(even));
+    }
+
     [Fact]
     public void MixedScriptsSplitIntoRunsPlacedSideBySide()
     {

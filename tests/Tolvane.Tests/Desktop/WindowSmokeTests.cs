@@ -35,8 +35,55 @@ public class WindowSmokeTests(ITestOutputHelper output)
             Assert.Equal(0, p.ExitCode);
             Assert.True(File.Exists(png), "no screenshot was written");
 
-            var (width, height, colours) = PngSummary(File.ReadAllBytes(png));
+            var (width, height, colours, _) = PngSummary(File.ReadAllBytes(png));
             Assert.Equal((360, 640), (width, height));
+            Assert.True(colours > 200, $"the screenshot has only {colours} distinct colours");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Every window shape is filled to its edges: the picture has the window's size and next to no pure black.</summary>
+    [Theory]
+    [InlineData(1280, 800, "GameHall")]
+    [InlineData(1280, 800, "GamePlay")]
+    [InlineData(1920, 1080, "GameHall")]
+    [InlineData(1920, 1080, "GamePlay")]
+    [InlineData(2560, 1080, "GameHall")]
+    [InlineData(2560, 1080, "GamePlay")]
+    [InlineData(800, 1280, "GameHall")]
+    [InlineData(800, 1280, "GamePlay")]
+    public async Task EveryWindowShapeIsFilledWithoutBlackBars(int w, int h, string scene)
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null)
+        {
+            output.WriteLine("skipped: xvfb-run is not installed, so the window fill test did not run");
+            return;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "tolvane-fill-" + Guid.NewGuid().ToString("N"));
+        string png = Path.Combine(dir, "shot.png");
+        try
+        {
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 2600x1400x24", "dotnet", TestPaths.DesktopDll(), "--screenshot", png, "--scene", scene,
+                         "--after", "2", "--size", $"{w}x{h}", "--data-dir", dir })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await p.WaitForExitAsync(timeout.Token);
+            output.WriteLine(await stdout + await stderr);
+            Assert.Equal(0, p.ExitCode);
+
+            var (width, height, colours, black) = PngSummary(File.ReadAllBytes(png));
+            double share = black / (double)(width * height);
+            output.WriteLine($"{scene} {width}x{height}: {share:P2} pure black, {colours} colours");
+            Assert.Equal((w, h), (width, height));
+            Assert.True(share <= 0.02, $"{share:P1} of the picture is pure black");
             Assert.True(colours > 200, $"the screenshot has only {colours} distinct colours");
         }
         finally
@@ -85,8 +132,8 @@ public class WindowSmokeTests(ITestOutputHelper output)
         return null;
     }
 
-    /// <summary>Width, height and the number of distinct colours of an 8-bit RGB or RGBA PNG.</summary>
-    private static (int Width, int Height, int Colours) PngSummary(byte[] png)
+    /// <summary>Width, height, the number of distinct colours and of pure black pixels of an 8-bit RGB or RGBA PNG.</summary>
+    internal static (int Width, int Height, int Colours, long Black) PngSummary(byte[] png)
     {
         Assert.True(png.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), "not a PNG");
         int pos = 8, width = 0, height = 0, bpp = 0;
@@ -112,6 +159,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         var prev = new byte[stride];
         var row = new byte[stride];
         var colours = new HashSet<int>();
+        long black = 0;
         for (int y = 0; y < height; y++)
         {
             int filter = z.ReadByte();
@@ -129,10 +177,15 @@ public class WindowSmokeTests(ITestOutputHelper output)
                     _ => throw new InvalidDataException($"filter {filter}"),
                 };
             }
-            for (int x = 0; x < width; x++) colours.Add(row[x * bpp] << 16 | row[x * bpp + 1] << 8 | row[x * bpp + 2]);
+            for (int x = 0; x < width; x++)
+            {
+                int rgb = row[x * bpp] << 16 | row[x * bpp + 1] << 8 | row[x * bpp + 2];
+                colours.Add(rgb);
+                if (rgb == 0) black++;
+            }
             (prev, row) = (row, prev);
         }
-        return (width, height, colours.Count);
+        return (width, height, colours.Count, black);
     }
 
     private static byte Paeth(int a, int b, int c)

@@ -26,7 +26,6 @@ public class FullFlowTests(ITestOutputHelper output)
             return;
         }
         var clock = Stopwatch.StartNew();
-        var at = ScreenPositions.Measure();
         string dll = TestPaths.DesktopDll();
         string root = Path.Combine(Path.GetTempPath(), "tolvane-e2e-" + Guid.NewGuid().ToString("N"));
         string data = Path.Combine(root, "data"), shots = Path.Combine(root, "shots");
@@ -40,7 +39,9 @@ public class FullFlowTests(ITestOutputHelper output)
             driver.WaitLine("scene GameHall", 60, "start");
             // The first scene is built while the window opens; its size is final once a frame is on screen.
             driver.WaitLine("first-frame", 60, "the first frame");
-            driver.FindWindow(1080, 1920);
+            // The game's screen is the window, so the buttons are measured at the window's size.
+            var (width, height) = driver.FindWindow();
+            var at = ScreenPositions.Measure(width, height);
             Picture? previous = null;
             void Shot(string name, double settleSeconds)
             {

@@ -11,9 +11,9 @@ public sealed record ScreenPositions(
     Vector2 Play, Vector2 Classic, Vector2 Board, Vector2 AdvertClose, Vector2 Decline,
     Vector2 Again, Vector2 ExtraGold, Vector2 PauseButton, Vector2 PauseMenu)
 {
-    public static ScreenPositions Measure()
+    public static ScreenPositions Measure(int width, int height)
     {
-        var host = TestGame.Start(SceneNames.GameHall);
+        var host = TestGame.Start(SceneNames.GameHall, width: width, height: height);
         host.Advance(1f);
         var hall = host.Engine.FindObjectOfType<Hall>()!;
         var play = Centre(hall, "Play");
@@ -21,7 +21,7 @@ public sealed record ScreenPositions(
         host.Advance(1.5f);
         var classic = Centre(hall.selectmode!, "Classic");
 
-        host = TestGame.Start(SceneNames.GamePlay);
+        host = TestGame.Start(SceneNames.GamePlay, width: width, height: height);
         host.Advance(2f);
         var pivot = host.Engine.FindObjectOfType<PivotRotation>()!;
         var board = Camera.Main!.WorldToScreenPoint(pivot.Transform.Position);
@@ -42,14 +42,14 @@ public sealed record ScreenPositions(
         host.Advance(1.5f);
         var decline = Centre(keepPlaying, "No");
 
-        host = TestGame.Start(SceneNames.GamePlay);
+        host = TestGame.Start(SceneNames.GamePlay, width: width, height: height);
         host.Advance(2f);
         var pause = host.Engine.FindObjectOfType<Pause>()!;
         pause.Init();
         host.Advance(1.5f);
         var pauseMenu = Centre(pause, "Panel/Menu");
 
-        host = TestGame.Start(SceneNames.GameOver);
+        host = TestGame.Start(SceneNames.GameOver, width: width, height: height);
         host.Advance(4f);
         var over = host.Engine.FindObjectOfType<GameOver>()!;
         return new ScreenPositions(play, classic, new Vector2(board.X, board.Y), advertClose, decline,

@@ -113,8 +113,8 @@ public sealed class WindowDriver : IDisposable
         return null;
     }
 
-    /// <summary>Finds the game's window, gives it the focus and reads its size.</summary>
-    public void FindWindow(int logicalWidth, int logicalHeight)
+    /// <summary>Finds the game's window, gives it the focus and reads its size, which is the game's screen.</summary>
+    public (int Width, int Height) FindWindow()
     {
         var until = DateTime.UtcNow.AddSeconds(15);
         string ids = "";
@@ -125,8 +125,9 @@ public sealed class WindowDriver : IDisposable
         var geometry = Run("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1].Trim());
         int w = int.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), h = int.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture);
-        _viewport = Letterbox.Fit(w, h, logicalWidth, logicalHeight);
+        _viewport = Letterbox.Fit(w, h, w, h);
         _log($"window {WindowId}: {w}x{h}");
+        return (w, h);
     }
 
     /// <summary>A press and a release in separate frames, as raylib needs, at a logical point.</summary>

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// The wide arrangement, in canvas units of the wide reference: the board on the left as tall as the screen, a
+/// column beside it for the HUD, the preview and the advert banner, the pair centred. Builders declare the wide
+/// placement of each piece next to its portrait one with <see cref="Place"/>.
+/// </summary>
+public static class WideLayout
+{
+    public const float BoardBox = 1800, Gap = 60, ColumnWidth = 1040, Margin = 30;
+
+    /// <summary>The canvas of a wide screen is at least this big, so the board and column fit at any wide aspect.</summary>
+    public static readonly Vector2 Reference = new(BoardBox + Gap + ColumnWidth + 2 * Margin, 1920);
+
+    /// <summary>Centre of the board box, from the canvas centre.</summary>
+    public const float BoardX = -(Gap + ColumnWidth) / 2;
+
+    /// <summary>Centre of the side column, from the canvas centre.</summary>
+    public const float ColumnX = (BoardBox + Gap) / 2;
+
+    /// <summary>Canvas units per world unit: the board (outline ring with a margin) fills the board box.</summary>
+    public const float UnitsPerWorld = BoardBox / 13.2f;
+
+    /// <summary>Declares where <paramref name="go"/> sits on a wide screen: a point anchor, a position and a size.</summary>
+    public static GameObject Place(GameObject go, Vector2 anchor, Vector2 position, Vector2? size = null, Vector2? pivot = null)
+    {
+        var rect = go.GetComponent<RectTransform>()!;
+        ShapedRect.Declare(rect, RectPlacement.At(anchor, position, size ?? rect.SizeDelta, pivot ?? rect.Pivot));
+        return go;
+    }
+
+    public static T Place<T>(T c, Vector2 anchor, Vector2 position, Vector2? size = null, Vector2? pivot = null) where T : Component
+    {
+        Place(c.GameObject, anchor, position, size, pivot);
+        return c;
+    }
+
+    /// <summary>Declares a full placement (stretching anchors) for wide screens.</summary>
+    public static GameObject Place(GameObject go, RectPlacement wide)
+    {
+        ShapedRect.Declare(go.GetComponent<RectTransform>()!, wide);
+        return go;
+    }
+}
