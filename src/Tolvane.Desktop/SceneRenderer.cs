@@ -19,7 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private const float ShadowOffset = 0.05f; // of the font size, right and down
     private const int PieSegments = 64;
     private const int RingSegments = 64;
-    // The focus ring, in logical pixels of the 1080-wide screen (a 540-wide window halves them), and never under 4 window pixels.
+    // The focus ring, in pixels of the 1080-wide reference screen (a 540-wide portrait window halves them), and never under 4 window pixels.
     private const float FocusRingLogical = 10f, FocusMinPixels = 4f, FocusGapLogical = 8f, FocusGapSwingLogical = 8f, FocusCornerLogical = 56f;
     private const float PillMaxHeightLogical = 200f;
     private const string PillSprite = "Button";
@@ -77,7 +77,7 @@ public sealed class SceneRenderer : IDisposable
 
         var screen = Projection.Screen(viewport);
         foreach (var o in _list.Overlays) DrawGraphics(o.Start, o.Count, screen);
-        if (engine.GetService<FocusNavigator>() is { ShowsFocus: true, Focused: { } focused }) DrawFocusRing(focused, screen, viewport.Scale, engine.Time.UnscaledTime);
+        if (engine.GetService<FocusNavigator>() is { ShowsFocus: true, Focused: { } focused }) DrawFocusRing(focused, screen, engine.Time.UnscaledTime);
 
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
@@ -88,13 +88,15 @@ public sealed class SceneRenderer : IDisposable
     /// button, a rounded outline round the others. A dark rim under a light core shows on any colour;
     /// the gap to the control breathes gently.
     /// </summary>
-    private void DrawFocusRing(Button button, Projection pj, float scale, double now)
+    private void DrawFocusRing(Button button, Projection pj, double now)
     {
-        if (button.GetComponent<RectTransform>() is not { } rect) return;
+        if (button.GetComponent<RectTransform>() is not { } rect || rect.Size.X <= 0) return;
         rect.GetWorldCorners(_corners);
         Vector2 a = pj.ToWindow(_corners[0]), b = pj.ToWindow(_corners[2]);
         Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b), size = max - min;
         if (size.X < 1 || size.Y < 1) return;
+        // Window pixels per pixel of the 1080-wide reference screen, as the control's canvas is scaled.
+        float scale = size.X / rect.Size.X;
         float pulse = 0.5f + 0.5f * MathF.Sin((float)(now * FocusPulseHz * 2 * Math.PI));
         float thick = MathF.Max(FocusMinPixels, FocusRingLogical * scale);
         float gap = (FocusGapLogical + FocusGapSwingLogical * pulse) * scale;
