@@ -6,7 +6,8 @@ namespace Tolvane.Desktop;
 /// With TOLVANE_TRACE=1 the host writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
 /// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "dialog NAME" / "dialog none"
-/// as the dialog on top changes, "resumed MODE score S circles C" when a game goes on from its saved game.
+/// as the dialog on top changes, "resumed MODE score S circles C" when a game goes on from its saved game,
+/// "saved MODE score S circles C laps L" each time the game in progress is handed over to be written.
 /// </summary>
 internal sealed class HostTrace
 {
@@ -43,6 +44,7 @@ internal sealed class HostTrace
                 Write("gameover " + type);
             };
             play.Resumed += game => Write($"resumed {game.mode} score {game.score} circles {game.circles.Count}");
+            play.Saved += game => Write(FormattableString.Invariant($"saved {game.mode} score {game.score} circles {game.circles.Count} laps {game.laps}"));
         }
         Write("scene " + name);
     }

@@ -62,6 +62,8 @@ public static class TolvaneGame
     {
         if (Engine.HasCurrent && SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
         _fileStore?.SaveIfDirty();
+        // The game's own writes run beside the frame; the process must not end before they are on disk.
+        SavedGames.Current.Flush();
     }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;

@@ -67,7 +67,11 @@ public sealed class SavedGame
     /// <summary>Ring sizes of the board, centre outward.</summary>
     public static readonly int[] RingSizes = [1, 6, 12];
 
-    public static bool IsNumber(int n) => n > 0 && (n & (n - 1)) == 0;
+    /// <summary>The largest number a circle can hold and still merge: doubling it once more must fit an int.</summary>
+    public const int LargestLevel = 29;
+    public const int LargestNumber = 1 << LargestLevel;
+
+    public static bool IsNumber(int n) => n > 0 && n <= LargestNumber && (n & (n - 1)) == 0;
 
     /// <summary>What makes this an impossible game, or null when it could be one.</summary>
     public string? Problem(GamePlayMode expected)
@@ -95,7 +99,7 @@ public sealed class SavedGame
         if (combo < 1) return $"a combo of {combo}";
         if (!(comboBar >= 0 && comboBar <= 1)) return $"a combo bar at {comboBar}";
         if (chain < 0 || merges < 0 || longestChain < 0 || obstacles < 0) return "a negative count";
-        if (maxNumber < 0 || maxNumber > 30) return $"a highest level of {maxNumber}";
+        if (maxNumber < 0 || maxNumber > LargestLevel) return $"a highest level of {maxNumber}";
         return null;
     }
 }

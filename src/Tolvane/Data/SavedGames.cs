@@ -8,6 +8,7 @@ namespace Tolvane;
 /// The game in progress of each mode, one file per mode in the data folder (<c>game-Classic.sav</c>),
 /// encrypted like the settings. Without a folder (tests, the simulator) they live in memory, as plain text.
 /// A file that cannot be read or describes an impossible game is set aside with one line on stderr.
+/// Disk writes and deletions run in order on a background worker: a synced write costs several frames.
 /// </summary>
 public sealed class SavedGames
 {
@@ -16,6 +17,18 @@ public sealed class SavedGames
     private const string BadSuffix = ".bad-";
 
     private readonly Dictionary<string, byte[]> _memory = new(StringComparer.Ordinal);
+
+    // What each mode's file is to become; the worker takes the latest, so a slow disk never builds a queue.
+    private readonly object _gate = new();
+    private readonly Dictionary<GamePlayMode, Pending> _pending = new();
+    private Task _tail = Task.CompletedTask;
+    private volatile SaveFault _fault;
+
+    private sealed class Pending
+    {
+        public bool Delete;
+        public byte[]? Bytes;
+    }
 
     public SavedGames(string? folder) => Folder = folder is null ? null : Path.GetFullPath(folder);
 
@@ -31,6 +44,17 @@ public sealed class SavedGames
 
     public string? PathOf(GamePlayMode mode) => Folder is null ? null : Path.Combine(Folder, FileName(mode));
 
+    /// <summary>Why the last write failed; <see cref="SaveFault.None"/> once one succeeds.</summary>
+    public SaveFault Fault => _fault;
+
+    /// <summary>Waits until every save and deletion asked for so far is on disk (or has failed).</summary>
+    public void Flush()
+    {
+        Task tail;
+        lock (_gate) tail = _tail;
+        tail.Wait();
+    }
+
     /// <summary>Writes the game (<paramref name="json"/>: its text, when already made).</summary>
     public void Save(SavedGame game, string? json = null)
     {
@@ -43,20 +67,14 @@ public sealed class SavedGames
             _memory[name] = Encoding.UTF8.GetBytes(json);
             return;
         }
-        try
-        {
-            WriteDurably(Path.Combine(Folder, name), Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(json)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The last good copy stays; the next settle tries again.
-            Log.WriteLine($"tolvane: the {game.mode} game could not be saved: {e.Message}");
-        }
+        var bytes = Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(json));
+        Enqueue(game.mode, p => p.Bytes = bytes);
     }
 
     /// <summary>The mode's saved game, or null. A bad file is set aside (when <paramref name="setAside"/>) and its backup tried.</summary>
     public SavedGame? Load(GamePlayMode mode, bool setAside = true)
     {
+        if (Folder is not null) Flush();
         string name = FileName(mode);
         foreach (var candidate in new[] { name, name + BackupSuffix })
         {
@@ -66,7 +84,7 @@ public sealed class SavedGames
             if (game is not null) return game;
             if (!setAside) continue;
             SetAside(candidate);
-            Log.WriteLine($"tolvane: the saved {mode} game was set aside and a new game can start: {reason}");
+            WriteLine($"tolvane: the saved {mode} game was set aside and a new game can start: {reason}");
         }
         return null;
     }
@@ -75,27 +93,74 @@ public sealed class SavedGames
     public void Delete(GamePlayMode mode)
     {
         string name = FileName(mode);
-        foreach (var n in new[] { name, name + BackupSuffix, name + TempSuffix })
+        if (Folder is null)
         {
-            if (Folder is null)
+            foreach (var n in new[] { name, name + BackupSuffix, name + TempSuffix }) _memory.Remove(n);
+            return;
+        }
+        // A write still waiting is dropped: the file and its backup go first, then anything saved later.
+        Enqueue(mode, p => (p.Delete, p.Bytes) = (true, null));
+    }
+
+    private void Enqueue(GamePlayMode mode, Action<Pending> change)
+    {
+        lock (_gate)
+        {
+            if (!_pending.TryGetValue(mode, out var pending))
             {
-                _memory.Remove(n);
-                continue;
+                _pending[mode] = pending = new Pending();
+                _tail = _tail.ContinueWith(_ => Run(mode), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             }
-            try
+            change(pending);
+        }
+    }
+
+    private void Run(GamePlayMode mode)
+    {
+        Pending pending;
+        lock (_gate)
+        {
+            pending = _pending[mode];
+            _pending.Remove(mode);
+        }
+        string path = Path.Combine(Folder!, FileName(mode));
+        if (pending.Delete)
+        {
+            foreach (var p in new[] { path, path + BackupSuffix, path + TempSuffix })
             {
-                File.Delete(Path.Combine(Folder, n));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.WriteLine($"tolvane: the finished {mode} game could not be removed: {e.Message}");
+                try
+                {
+                    File.Delete(p);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    WriteLine($"tolvane: the finished {mode} game could not be removed: {e.Message}");
+                }
             }
         }
+        if (pending.Bytes is null) return;
+        try
+        {
+            WriteDurably(path, pending.Bytes);
+            _fault = SaveFault.None;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The last good copy stays; the next settle tries again. One line when saving starts to fail.
+            if (_fault == SaveFault.None) WriteLine($"tolvane: the {mode} game could not be saved: {e.Message}");
+            _fault = FilePreferenceStore.Classify(e);
+        }
+    }
+
+    private void WriteLine(string line)
+    {
+        lock (Log) Log.WriteLine(line);
     }
 
     /// <summary>Puts raw bytes where the mode's save goes (tests damage saves this way).</summary>
     internal void WriteRaw(GamePlayMode mode, byte[] bytes, bool backup = false)
     {
+        if (Folder is not null) Flush();
         string name = FileName(mode) + (backup ? BackupSuffix : "");
         if (Folder is null) _memory[name] = bytes;
         else File.WriteAllBytes(Path.Combine(Folder, name), bytes);

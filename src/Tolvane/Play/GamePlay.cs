@@ -32,6 +32,9 @@ public sealed class GamePlay : Component
     /// <summary>Raised when the game goes on from a saved one (the host's trace reports it).</summary>
     public event Action<SavedGame>? Resumed;
 
+    /// <summary>Raised each time the game is handed to the saved games to write (the host's trace reports it).</summary>
+    public event Action<SavedGame>? Saved;
+
     /// <summary>Merges in this game, and the most merges one tap has set off.</summary>
     public int MergeCount { get; private set; }
     public int LongestChain { get; private set; }
@@ -287,6 +290,7 @@ public sealed class GamePlay : Component
         if (json == _lastWritten) return true;
         SavedGames.Current.Save(game, json);
         _lastWritten = json;
+        Saved?.Invoke(game);
         return true;
     }
 

@@ -81,7 +81,8 @@ public sealed class SaveNotice : Component
 
     private void Refresh()
     {
-        var fault = _store.SaveFault;
+        // The game in progress counts as progress too: a folder that takes no saves says so mid-game.
+        var fault = _store.SaveFault != SaveFault.None ? _store.SaveFault : SavedGames.Current.Fault;
         bool show = fault != SaveFault.None || _loadNoticeLeft > 0;
         if (_pill.ActiveSelf != show) _pill.SetActive(show);
         if (!show || fault == _shownFault) return;

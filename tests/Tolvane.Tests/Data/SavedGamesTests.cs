@@ -27,6 +27,7 @@ public sealed class SavedGamesTests : IDisposable
     {
         var saves = Saves();
         saves.Save(Game());
+        saves.Flush();
         var onDisk = File.ReadAllText(SavePath());
         Assert.DoesNotContain("score", onDisk);
         Assert.DoesNotContain("1234", onDisk);
@@ -44,6 +45,10 @@ public sealed class SavedGamesTests : IDisposable
         { "a second slot in the centre", g => g.circles[1] = new(0, 1, 2) },
         { "a negative slot", g => g.circles[1] = new(2, -1, 2) },
         { "two circles on one slot", g => g.circles[1] = new(2, 11, 4) },
+        { "a number whose merge would not fit", g => g.circles[1] = new(1, 0, 1 << 30) },
+        { "an arm number whose merge would not fit", g => g.armNumber = 1 << 30 },
+        { "a highest number that would draw circles whose merge would not fit", g => g.maxNumber = 30 },
+        { "a highest level past any shift", g => g.maxNumber = 32 },
         { "an arm number that is not a power of two", g => g.armNumber = 6 },
         { "no preview number", g => g.previewNumber = 0 },
         { "no laps left", g => g.laps = 0 },
@@ -101,7 +106,9 @@ public sealed class SavedGamesTests : IDisposable
         var older = Game();
         older.score = 99;
         saves.Save(older);
+        saves.Flush();
         saves.Save(Game());
+        saves.Flush();
         File.WriteAllText(SavePath(), "torn");
         Assert.Equal(99, Saves().Load(GamePlayMode.Classic)!.score);
         Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -115,6 +122,7 @@ public sealed class SavedGamesTests : IDisposable
         saves.Save(Game());
         saves.Save(Game(GamePlayMode.Obstacle));
         saves.Delete(GamePlayMode.Classic);
+        saves.Flush();
         Assert.Null(Saves().Load(GamePlayMode.Classic));
         Assert.NotNull(Saves().Load(GamePlayMode.Obstacle));
         Assert.Equal("", _log.ToString());
@@ -127,5 +135,53 @@ public sealed class SavedGamesTests : IDisposable
         Assert.Null(Saves().Load(GamePlayMode.Timed, setAside: false));
         Assert.True(File.Exists(SavePath(GamePlayMode.Timed)));
         Assert.Equal("", _log.ToString());
+    }
+
+    [Fact]
+    public void Writes_run_in_order_beside_the_frame_and_a_discarded_game_leaves_no_backup()
+    {
+        var saves = Saves();
+        var discarded = Game();
+        discarded.score = 7;
+        saves.Save(discarded);
+        saves.Save(discarded);
+        saves.Delete(GamePlayMode.Classic);
+        var next = Game();
+        next.score = 8;
+        saves.Save(next);
+        saves.Flush();
+        Assert.Equal(8, Saves().Load(GamePlayMode.Classic)!.score);
+        // The backup is for damage to this game: the one thrown away is never read back in its place.
+        Assert.False(File.Exists(SavePath() + DurableFile.BackupSuffix));
+
+        for (int i = 0; i < 50; i++)
+        {
+            next.score = 100 + i;
+            saves.Save(next);
+        }
+        saves.Flush();
+        Assert.Equal(149, Saves().Load(GamePlayMode.Classic)!.score);
+        Assert.Equal("", _log.ToString());
+    }
+
+    [Fact]
+    public void A_save_that_fails_says_why_once_and_clears_when_one_succeeds()
+    {
+        var saves = Saves();
+        // Something in the file's place: every try fails, and each settle tries again.
+        Directory.CreateDirectory(SavePath());
+        for (int i = 0; i < 3; i++)
+        {
+            saves.Save(Game());
+            saves.Flush();
+        }
+        Assert.Equal(SaveFault.NotAFolder, saves.Fault);
+        Assert.Contains("Classic", Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+
+        Directory.Delete(SavePath());
+        saves.Save(Game());
+        saves.Flush();
+        Assert.Equal(SaveFault.None, saves.Fault);
+        Assert.Equal(1234, Saves().Load(GamePlayMode.Classic)!.score);
     }
 }

@@ -63,6 +63,60 @@ public class KilledGameTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void Closing_the_window_mid_game_leaves_the_game_as_it_was_at_the_close_on_disk()
+    {
+        string? missing = OperatingSystem.IsLinux() ? WindowDriver.MissingTool() : "Linux";
+        if (missing is not null)
+        {
+            output.WriteLine($"skipped: {missing} is not available, so the window was not closed");
+            return;
+        }
+        string dll = TestPaths.DesktopDll();
+        string data = Directory.CreateTempSubdirectory("tolvane-closed-game-").FullName;
+        try
+        {
+            string settled, last;
+            using (var driver = WindowDriver.StartDisplay(output.WriteLine))
+            {
+                driver.StartGame(dll, "--data-dir", data, "--seed", "6");
+                driver.WaitLine("first-frame", 60, "the first frame");
+                var (width, height) = driver.FindWindow();
+                var at = ScreenPositions.Measure(width, height);
+                driver.Click(at.Play);
+                Thread.Sleep(1300);
+                driver.Click(at.Classic);
+                driver.WaitLine("scene GamePlay", 10, "Classic from the mode selection");
+                var until = DateTime.UtcNow.AddSeconds(90);
+                string? line = null;
+                do
+                {
+                    Assert.True(DateTime.UtcNow < until, "no settled board of three circles after 90 s of taps");
+                    driver.Click(at.Board);
+                    line = driver.TryLine("saved Classic", TimeSpan.FromSeconds(1.5)) ?? line;
+                }
+                while (line is null || !line.Contains(" circles 3 "));
+                settled = line;
+                // At rest, with the arm turned on since the settle: the close writes once more, and the
+                // process must not end before that write is on disk.
+                Thread.Sleep(1500);
+                Assert.True(driver.CloseAndWait(60), "the game did not close");
+                last = settled;
+                while (driver.TryLine("saved Classic", TimeSpan.FromSeconds(1)) is { } closing) last = closing;
+            }
+            Assert.NotEqual(settled, last);
+            var onDisk = SavedClassic(dll, data)!.Value;
+            string[] f = last!.Split(' ');
+            Assert.Equal(int.Parse(f[3]), onDisk.GetProperty("score").GetInt32());
+            Assert.Equal(int.Parse(f[5]), onDisk.GetProperty("circles").GetInt32());
+            Assert.Equal(float.Parse(f[7], System.Globalization.CultureInfo.InvariantCulture), onDisk.GetProperty("laps").GetSingle());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static JsonElement? SavedClassic(string dll, string data)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

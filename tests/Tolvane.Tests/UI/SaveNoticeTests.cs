@@ -66,6 +66,32 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_game_in_progress_that_cannot_be_saved_shows_the_notice_though_the_settings_are_unchanged()
+    {
+        var host = Start();
+        GameManager.Instance.gameMode = GamePlayMode.Classic;
+        host.Load(SceneNames.GamePlay);
+        host.Step();
+        var play = host.Engine.FindObjectOfType<GamePlay>()!;
+        // Mid-game nothing else is written: only the game's own save can tell the player.
+        string save = Path.Combine(_dir, SavedGames.FileName(GamePlayMode.Classic));
+        Directory.CreateDirectory(save);
+        Play.ResumeTests.Shoot(host, play, [5]);
+        SavedGames.Current.Flush();
+        host.Step(2);
+        Assert.Equal(SaveFault.None, TolvaneGame.FileStore!.SaveFault);
+        Assert.True(Notice().Shown);
+        Assert.Equal(["progress cannot be saved", "a file or folder is in the way"], Shown());
+
+        Directory.Delete(save);
+        Play.ResumeTests.Shoot(host, play, [5]);
+        SavedGames.Current.Flush();
+        host.Step(2);
+        Assert.False(Notice().Shown);
+        Assert.True(File.Exists(save));
+    }
+
+    [Fact]
     public void Progress_that_could_not_be_read_is_told_once_for_a_few_seconds()
     {
         File.WriteAllText(PrefsPath, "{ this is not a settings file");
