@@ -19,7 +19,7 @@ public static partial class CommandLine
         "  --scene NAME         scene to start in (GameHall, GamePlay, GameOver)\n" +
         "  --after SECONDS      seconds of play before the screenshot (default 1)\n" +
         "  --mode MODE          game mode: Classic, Obstacle or Timed\n" +
-        "  --lang CODE          language to show (en, ko, ja, ...)\n" +
+        "  --lang CODE          language to show: en, ja, ko, fr, de, it, pt, ru, es, sv or tr\n" +
         "  --score N            score to show on the game-over screen\n" +
         "  --dialog NAME        open a dialog before the screenshot: stats, settings, pause, help, language, modes\n" +
         "  --size WxH           window size in pixels\n" +
@@ -93,8 +93,9 @@ public static partial class CommandLine
                     else o = o with { Mode = mode };
                     break;
                 case "--lang":
-                    if (!LanguageCode().IsMatch(value)) error = $"--lang wants a language code such as en or pt-BR, not \"{value}\"";
-                    else o = o with { Language = value };
+                    if (!LanguageCode().IsMatch(value) || GameLanguage(value) is not { } code)
+                        error = $"--lang wants a language code such as en, de or pt-BR ({string.Join(", ", StandardLanguageCodes)}), not \"{value}\"";
+                    else o = o with { Language = code };
                     break;
                 case "--score":
                     if (!TryInt(value, 0, out int score)) error = $"--score wants a whole number of 0 or more, not \"{value}\"";
@@ -175,6 +176,25 @@ public static partial class CommandLine
         return x > 0
             && TryInt(s[..x], 1, out w) && TryInt(s[(x + 1)..], 1, out h)
             && w <= MaxWindowSide && h <= MaxWindowSide;
+    }
+
+    // The game's tables go by codes of their own (GE, SP, ...); people type the standard ones.
+    private static readonly (string Standard, string Game)[] LanguageCodes =
+    {
+        ("en", "EN"), ("ja", "JA"), ("ko", "KO"), ("fr", "FR"), ("de", "GE"), ("it", "IT"),
+        ("pt", "PO"), ("ru", "RU"), ("es", "SP"), ("sv", "SW"), ("tr", "TU"),
+    };
+
+    private static readonly string[] StandardLanguageCodes = Array.ConvertAll(LanguageCodes, c => c.Standard);
+
+    /// <summary>The game's code for a standard one (region ignored) or for one of its own; none for a language it has no table for.</summary>
+    internal static string? GameLanguage(string code)
+    {
+        string primary = code.Split('-', '_')[0];
+        foreach (var (standard, game) in LanguageCodes)
+            if (primary.Equals(standard, StringComparison.OrdinalIgnoreCase) || primary.Equals(game, StringComparison.OrdinalIgnoreCase))
+                return game;
+        return null;
     }
 
     [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")]

@@ -13,6 +13,7 @@ namespace Tolvane.Desktop;
 internal sealed unsafe class RaylibAudio : IDisposable
 {
     public const int SampleRate = 44100;
+    private const float CentrePanGain = 0.6875f;
 
     private readonly bool _ready;
     private readonly AudioStream _stream;
@@ -39,6 +40,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
         // 32-bit samples are floats; one channel.
         _stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        // raylib mixes onto a stereo device through its pan law, which at the centre leaves 0.5·0.5·(3 − 0.25)
+        // of each sample, 3.3 dB under the levels the mixer set; this gives them back.
+        Raylib.SetAudioStreamVolume(_stream, 1f / CentrePanGain);
         _playing = _mixer;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);

@@ -126,13 +126,16 @@ public sealed class AudioMixer
         ch.Volume = Math.Clamp(s.Volume, 0f, 1f);
         if (!ReferenceEquals(ch.Clip, s.Clip))
         {
-            // A clip put in place of another (the music arriving over its silent stand-in) carries on from the same state.
+            // A clip put in place of another (the music arriving over its silent stand-in) keeps the state, but
+            // none of it has been heard: it begins at its start and ramps in, or it would enter mid-wave at full level.
             ch.Clip = s.Clip;
             if (ch.Main.Active && s.Clip is { } clip)
             {
                 ch.Main.Samples = clip.Samples;
                 ch.Main.Step = clip.SampleRate / (double)SampleRate;
-                if (ch.Main.Position >= clip.Samples.Length) ch.Main.Position = 0;
+                ch.Main.Position = 0;
+                ch.Main.Gain = 0;
+                if (ch.Main.Target > 0) ch.Main.RampTo(ch.Main.Target, RampSamples(s.Loop));
             }
         }
         if (s.Clip is not { } c)

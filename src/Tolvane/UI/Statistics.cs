@@ -23,7 +23,8 @@ public sealed class Statistics : UIAnimation
     public Image? bestMark;
     public Text? bestLabel;
 
-    public static readonly Color BarColor = Theme.PanelEdge;
+    // Light enough to read at 3:1 on the plot, dark enough to leave the latest bar apart.
+    public static readonly Color BarColor = new(0.47f, 0.52f, 0.72f, 1f);
     public static readonly Color RecentBarColor = Theme.TextDim;
 
     private CanvasGroup? _group;

@@ -104,4 +104,33 @@ public class GameStatsTests
         Assert.True(dialog.noGames.GameObject.ActiveInHierarchy);
         Assert.False(dialog.chart!.ActiveSelf);
     }
+    private static double Luminance(Color c)
+    {
+        static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void Every_bar_stands_out_from_the_plot_and_the_latest_from_the_others()
+    {
+        var host = MenuHost.StartHall();
+        var stats = new GameStats();
+        foreach (int score in new[] { 800, 5200, 1200, 300 }) stats.Record(score, 0, 1, 8, 10);
+        CryptoData.SetStats(GamePlayMode.Classic, stats);
+
+        var dialog = MenuHost.Find<Statistics>();
+        MenuHost.Hall.OnStatsClick();
+        host.Step(60);
+        var back = MenuHost.Child(dialog, "Panel/Chart/PlotBack").GetComponent<Image>()!.Color;
+        var colours = Enumerable.Range(0, 4).Select(i => dialog.Bar(i).Color).ToList();
+        // Graphics a player must make out: at least 3:1 against what is behind them.
+        Assert.All(colours, c => Assert.True(Contrast(c, back) >= 3, $"bar {c} on {back}: {Contrast(c, back):F2}:1"));
+        Assert.True(Contrast(colours[3], colours[0]) >= 1.5, $"latest {colours[3]} against an older bar {colours[0]}");
+    }
 }

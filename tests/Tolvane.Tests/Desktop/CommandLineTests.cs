@@ -31,7 +31,7 @@ public class CommandLineTests
         Assert.Equal("GameOver", o.Scene);
         Assert.Equal(2.5f, o.AfterSeconds);
         Assert.Equal(GamePlayMode.Timed, o.Mode);
-        Assert.Equal("pt-BR", o.Language);
+        Assert.Equal("PO", o.Language);
         Assert.Equal(1234, o.Score);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("/tmp/d", o.DataDir);
@@ -53,6 +53,18 @@ public class CommandLineTests
         var o = Ok(args.ToArray());
         Assert.Equal(dialog, o.Dialog);
         Assert.Equal(expected, o.Scene);
+    }
+
+    [Theory]
+    [InlineData("de", "GE")]
+    [InlineData("es-MX", "SP")]
+    [InlineData("sv_SE", "SW")]
+    [InlineData("tr", "TU")]
+    [InlineData("JA", "JA")]
+    [InlineData("ge", "GE")]
+    public void Standard_language_codes_reach_the_games_own_tables(string given, string table)
+    {
+        Assert.Equal(table, Ok("--lang", given).Language);
     }
 
     [Fact]
@@ -108,6 +120,8 @@ public class CommandLineTests
     [InlineData("--ads wants fill, fail or slow", "--ads", "always")]
     [InlineData("--prompts wants keys or gamepad", "--prompts", "mouse")]
     [InlineData("--lang wants a language code", "--lang", "../../etc")]
+    [InlineData("--lang wants a language code", "--lang", "nl")]
+    [InlineData("--lang wants a language code", "--lang", "zh-CN")]
     [InlineData("--mode given twice", "--mode", "Classic", "--mode", "Timed")]
     [InlineData("--help takes no value", "--help=yes")]
     [InlineData("--bench-frames wants a number of frames", "--bench-frames", "0")]

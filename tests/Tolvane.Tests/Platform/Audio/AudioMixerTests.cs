@@ -74,6 +74,41 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Music_arriving_over_its_silent_stand_in_ramps_in_from_its_own_beginning()
+    {
+        var host = new HeadlessHost();
+        var mixer = new AudioMixer(Rate);
+        var clip = Sine(440, 0.8f, 1.0, Math.PI / 2);
+        float ownStep = MaxStep(clip[0], clip);
+        int ramp = (int)(AudioMixer.RampSeconds * Rate);
+        var music = Source(new float[Rate / 2], loop: true);
+        music.Play();
+        // The stand-in's ramp is long over and its place is somewhere in its half second.
+        Render(mixer, host.Engine, 7000);
+
+        music.Clip = new AudioClip("music", clip, Rate);
+        var arrived = Render(mixer, host.Engine, 4410);
+        Assert.True(MathF.Abs(arrived[0]) < 0.002f, $"first sample {arrived[0]}");
+        Assert.True(MaxStep(0, arrived) <= ownStep * 1.05f, $"arrival step {MaxStep(0, arrived)} against the track's {ownStep}");
+        Assert.Equal(clip[ramp + 100], arrived[ramp + 100], 3);
+
+        // Arriving during a pause it waits there, and the resume also starts it from its beginning.
+        var host2 = new HeadlessHost();
+        var mixer2 = new AudioMixer(Rate);
+        var held = Source(new float[Rate / 2], loop: true);
+        held.Play();
+        Render(mixer2, host2.Engine, 7000);
+        held.Pause();
+        Render(mixer2, host2.Engine, 4410);
+        held.Clip = new AudioClip("music", clip, Rate);
+        Assert.All(Render(mixer2, host2.Engine, 4410), v => Assert.Equal(0f, v));
+        held.UnPause();
+        var resumed = Render(mixer2, host2.Engine, 4410);
+        Assert.True(MaxStep(0, resumed) <= ownStep * 1.05f, $"resume step {MaxStep(0, resumed)}");
+        Assert.Equal(clip[ramp + 100], resumed[ramp + 100], 3);
+    }
+
+    [Fact]
     public void An_effect_started_again_while_it_sounds_fades_its_old_playback_instead_of_cutting_it()
     {
         var host = new HeadlessHost();
