@@ -10,7 +10,7 @@ public static partial class CommandLine
         "usage: tolvane [--data-dir DIR] [--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--size WxH]\n" +
         "               [--prompts keys|gamepad]\n" +
         "               [--screenshot FILE [--scene NAME] [--after SECONDS] [--score N] [--dialog NAME]]\n" +
-        "               [--simulate N [--fps F]] [--bench-frames N] [--print-settings] [--help]";
+        "               [--simulate N [--fps F]] [--bench-frames N] [--print-settings] [--version] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -30,6 +30,7 @@ public static partial class CommandLine
         "  --print-settings     print the stored settings and saved games as JSON and exit; changes nothing\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
         "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used\n" +
+        "  --version            print the game's version and exit\n" +
         "  --help               show this help";
 
     private const int MaxWindowSide = 16384;
@@ -60,6 +61,7 @@ public static partial class CommandLine
                 o = name switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--version" => o with { ShowVersion = true },
                     _ => o with { PrintSettings = true },
                 };
                 continue;
@@ -162,9 +164,9 @@ public static partial class CommandLine
     private static CommandLineResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--screenshot" or "--scene" or "--after" or "--mode" or "--lang"
-        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--help";
+        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--version" or "--help";
 
-    private static bool IsFlag(string name) => name is "--help" or "--print-settings";
+    private static bool IsFlag(string name) => name is "--help" or "--version" or "--print-settings";
 
     private static bool TryInt(string s, int min, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -30,11 +30,12 @@ public sealed record HostOptions
     /// <summary>Prompts always show this device's buttons (keys or gamepad), for screenshots; null follows the player.</summary>
     public Platform.InputDevice? Prompts { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 
     public bool TakesScreenshot => ScreenshotPath is not null;
     public bool Simulates => SimulateGames is not null;
     public bool BenchesFrames => BenchFrames is not null;
 
     /// <summary>Whether this run opens a window.</summary>
-    public bool NeedsWindow => !ShowHelp && !Simulates && !PrintSettings;
+    public bool NeedsWindow => !ShowHelp && !ShowVersion && !Simulates && !PrintSettings;
 }

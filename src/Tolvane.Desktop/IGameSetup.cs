@@ -25,4 +25,7 @@ public interface IGameSetup
 
     /// <summary>--print-settings: prints the stored settings; the result is the exit code.</summary>
     int PrintSettings(HostOptions options);
+
+    /// <summary>Texts a crash report must never show (secrets of the save format, stored values).</summary>
+    IReadOnlyCollection<string> SecretTexts() => [];
 }

@@ -1,3 +1,5 @@
+using Tolvane.Platform;
+
 namespace Tolvane.Desktop;
 
 public static class Program
@@ -16,12 +18,20 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"tolvane {GameInfo.Version}");
+            return 0;
+        }
 
         IGameSetup setup = CreateSetup();
-        // Windowless commands must work on machines without a display.
-        if (options.Simulates) return setup.RunSimulation(options);
-        if (options.PrintSettings) return setup.PrintSettings(options);
-        return new RaylibHost(setup, options).Run();
+        return CrashReport.Guard(options.DataDir ?? DataFolder.Default, setup.SecretTexts, () =>
+        {
+            // Windowless commands must work on machines without a display.
+            if (options.Simulates) return setup.RunSimulation(options);
+            if (options.PrintSettings) return setup.PrintSettings(options);
+            return new RaylibHost(setup, options).Run();
+        });
     }
 
     /// <summary>The game's setup.</summary>

@@ -85,12 +85,19 @@ public sealed class RaylibHost
         FontStore.PrepareInBackground();
         // Its own thread, so it does not queue behind the painting the game starts on the pool.
         var building = Task.Factory.StartNew(() => engine.Scenes.Load(scene), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var icon = WindowIcon.PaintInBackground();
         SceneRenderer renderer;
         RaylibAudio audio;
         try
         {
             Phase("before-window");
-            OpenWindow();
+            if (!OpenWindow())
+            {
+                // Every raylib call after a failed start would crash the process.
+                Console.Error.WriteLine("tolvane: could not open a window on this display");
+                return 1;
+            }
+            WindowIcon.Set(icon);
             Phase("window");
             renderer = new SceneRenderer();
             Phase("renderer");
@@ -129,7 +136,7 @@ public sealed class RaylibHost
         return exitCode;
     }
 
-    private void OpenWindow()
+    private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Frame timing measures the work of a frame, so neither the display nor a frame cap may wait.
@@ -137,22 +144,24 @@ public sealed class RaylibHost
         Raylib.SetConfigFlags(vsync | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
         int w = _options.WindowWidth ?? DefaultWidth, h = _options.WindowHeight ?? DefaultHeight;
         Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         // Escape belongs to the game (pause, close a dialog), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_options.BenchesFrames ? 0 : TargetFps);
-        if (_options.WindowWidth is not null) return;
+        if (_options.WindowWidth is not null) return true;
         var remembered = _options.TakesScreenshot || _options.BenchesFrames ? null : WindowPlacement.Load(PlacementFolder);
         if (remembered is null)
         {
             FitToMonitor();
-            return;
+            return true;
         }
         remembered = remembered.FitTo(Monitors(), MinWindowWidth, MinWindowHeight);
         Raylib.SetWindowSize(remembered.Width, remembered.Height);
         Raylib.SetWindowPosition(remembered.X, remembered.Y);
         _windowed = remembered with { FullScreen = false };
         if (remembered.FullScreen) Raylib.ToggleBorderlessWindowed();
+        return true;
     }
 
     private string PlacementFolder => _options.DataDir ?? DataFolder.Default;

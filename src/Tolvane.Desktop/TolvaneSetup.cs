@@ -57,6 +57,8 @@ public sealed class TolvaneSetup : IGameSetup
 
     public int RunSimulation(HostOptions options) => SimulationCommand.Run(options);
 
+    public IReadOnlyCollection<string> SecretTexts() => Tolvane.SecretTexts.Collect();
+
     /// <summary>Reads only: the folder is left exactly as it was, damaged files included, and no lock is taken.</summary>
     public int PrintSettings(HostOptions options)
     {

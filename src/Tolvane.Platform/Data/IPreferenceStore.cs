@@ -4,6 +4,8 @@ namespace Tolvane.Platform;
 public interface IPreferenceStore
 {
     bool HasKey(string key);
+    /// <summary>Every key in the map (a copy).</summary>
+    IReadOnlyList<string> Keys { get; }
     string GetString(string key, string defaultValue);
     void SetString(string key, string value);
     void DeleteKey(string key);

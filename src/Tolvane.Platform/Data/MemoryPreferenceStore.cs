@@ -9,6 +9,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    public IReadOnlyList<string> Keys => [.. _values.Keys];
+
     public string GetString(string key, string defaultValue) =>
         _values.TryGetValue(key, out var value) ? value : defaultValue;
 

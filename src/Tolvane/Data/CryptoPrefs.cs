@@ -89,6 +89,9 @@ public static class CryptoPrefs
 
     public static bool HasKey(string key) => PlayerPrefs.HasKey(GetHash(key));
 
+    /// <summary>The entry as it lies in the store (the ciphertext), or null when there is none.</summary>
+    internal static string? StoredText(string key) => HasKey(key) ? PlayerPrefs.GetString(GetHash(key), string.Empty) : null;
+
     public static void DeleteKey(string key) => PlayerPrefs.DeleteKey(GetHash(key));
 
     public static void DeleteAll() => PlayerPrefs.DeleteAll();

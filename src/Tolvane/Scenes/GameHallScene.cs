@@ -214,6 +214,7 @@ public static class GameHallScene
         settings.landingHint = PlayDialogs.ToggleRow(panel, "LandingHint", "txt_landing_hint", new Vector2(0, -180), 640, ArtLibrary.Check, ArtLibrary.Close, settings.OnLandingHint);
         Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -360), new Vector2(640, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
         Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -530), new Vector2(640, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        Ui.Text(panel, "Version", $"{GameInfo.Title} {GameInfo.Version}", 32, Theme.TextDim, Ui.Bottom, new Vector2(0, 52), new Vector2(600, 50));
         // Wide: sound and music on the left, the rest on the right.
         (string Name, float X, float Y)[] wide =
         {

@@ -1,0 +1,42 @@
+using System.Xml.Linq;
+using Tolvane.Desktop;
+using Tolvane.Platform;
+using Tolvane.Tests.Menus;
+
+namespace Tolvane.Tests.Desktop;
+
+public sealed class VersionTests
+{
+    private static string PropsVersion =>
+        XDocument.Load(Path.Combine(TestPaths.RepoRoot, "Directory.Build.props")).Descendants("Version").Single().Value;
+
+    [Fact]
+    public void VersionPrintsTheOneSetForTheSolution()
+    {
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--version"]));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        Assert.Equal($"tolvane {PropsVersion}", output.ToString().Trim());
+    }
+
+    [Fact]
+    public void TheSettingsDialogShowsTheVersion()
+    {
+        var host = MenuHost.StartHall();
+        var hall = MenuHost.Hall;
+        host.Tap(MenuHost.Child(hall, "Settings"));
+        host.Step(60);
+        var settings = MenuHost.Find<Settings>();
+        Assert.True(MenuHost.Group(settings).Shown());
+        var text = MenuHost.Child(settings, "Panel/Version").GetComponent<Text>()!;
+        Assert.Equal($"Tolvane {PropsVersion}", text.Value);
+    }
+}
