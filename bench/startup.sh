@@ -1,38 +1,51 @@
 #!/usr/bin/env bash
 # Start-up time: process start to the first frame on screen, the game (main menu, fresh settings) against a
-# minimal raylib window, run alternately. Prints each median and their ratio (game / minimal).
-#   bench/startup.sh [ROUNDS]        (default 5; builds both in Release first; runs under xvfb-run if no display)
+# minimal raylib window, run alternately in one session. Prints each round, then per program the median and the
+# spread (min-max and the middle half), the ratio of the medians (game / minimal) and the load before and after.
+#   bench/startup.sh [ROUNDS]        (default 10; publishes both in Release first; runs under xvfb-run if no display)
+#   GAME=path/to/Tolvane.Desktop bench/startup.sh [ROUNDS]    measures that build of the game instead
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(dirname "$here")"
-rounds="${1:-5}"
+rounds="${1:-10}"
 
 if [[ -z "${STARTUP_INNER:-}" ]]; then
-    dotnet build "$root/src/Tolvane.Desktop" -c Release -v q -nologo >/dev/null
-    dotnet build "$here/MinimalWindow" -c Release -v q -nologo >/dev/null
+    # Both as a player gets them: published for this platform, compiled ahead of time (ReadyToRun).
+    rid=$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')
+    dotnet publish "$root/src/Tolvane.Desktop" -c Release -r "$rid" --self-contained false -o "$here/bin/game" -v q -nologo >/dev/null
+    dotnet publish "$here/MinimalWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o "$here/bin/minimal" -v q -nologo >/dev/null
     if [[ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]]; then
         exec env STARTUP_INNER=1 xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$rounds"
     fi
     export STARTUP_INNER=1
 fi
 
-game="$root/src/Tolvane.Desktop/bin/Release/net10.0/Tolvane.Desktop"
-minimal="$here/MinimalWindow/bin/Release/net10.0/MinimalWindow"
+game="${GAME:-$here/bin/game/Tolvane.Desktop}"
+minimal="$here/bin/minimal/MinimalWindow"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 
 first_frame() { grep -m1 '^first-frame ' | awk '{print $2}'; }
-median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+# Median, min, max, first and third quartile (nearest rank) of the numbers on stdin.
+stats() { sort -n | awk '{a[NR]=$1} END {
+    m = (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2
+    q1 = a[int((NR+3)/4)]; q3 = a[int((3*NR+3)/4)]
+    printf "%s %s %s %s %s\n", m, a[1], a[NR], q1, q3 }'; }
 
+echo "load before: $(cut -d' ' -f1-3 /proc/loadavg)"
 game_ms=(); minimal_ms=()
 for ((i = 1; i <= rounds; i++)); do
     # A fresh data folder each time: no remembered window, the first run's language choice.
-    rm -rf "$data"/*
+    rm -rf "${data:?}"/*
     g=$(TOLVANE_TRACE_FIRST_FRAME=exit "$game" --data-dir "$data" 2>/dev/null | first_frame)
     m=$("$minimal" 2>/dev/null | first_frame)
     echo "round $i: game ${g} ms, minimal ${m} ms"
     game_ms+=("$g"); minimal_ms+=("$m")
 done
-gm=$(printf '%s\n' "${game_ms[@]}" | median)
-mm=$(printf '%s\n' "${minimal_ms[@]}" | median)
-awk -v g="$gm" -v m="$mm" -v n="$rounds" 'BEGIN { printf "{\"rounds\":%d,\"gameMedianMs\":%s,\"minimalMedianMs\":%s,\"ratio\":%.2f}\n", n, g, m, g / m }'
+echo "load after: $(cut -d' ' -f1-3 /proc/loadavg)"
+read -r gm gmin gmax gq1 gq3 < <(printf '%s\n' "${game_ms[@]}" | stats)
+read -r mm mmin mmax mq1 mq3 < <(printf '%s\n' "${minimal_ms[@]}" | stats)
+echo "game:    median ${gm} ms, range ${gmin}-${gmax}, middle half ${gq1}-${gq3}"
+echo "minimal: median ${mm} ms, range ${mmin}-${mmax}, middle half ${mq1}-${mq3}"
+awk -v g="$gm" -v m="$mm" -v n="$rounds" -v gl="$gmin" -v gh="$gmax" -v ml="$mmin" -v mh="$mmax" 'BEGIN {
+    printf "{\"rounds\":%d,\"gameMedianMs\":%s,\"gameMinMs\":%s,\"gameMaxMs\":%s,\"minimalMedianMs\":%s,\"minimalMinMs\":%s,\"minimalMaxMs\":%s,\"ratio\":%.2f}\n", n, g, gl, gh, m, ml, mh, g / m }'

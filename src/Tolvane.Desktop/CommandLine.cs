@@ -10,7 +10,7 @@ public static partial class CommandLine
         "usage: tolvane [--data-dir DIR] [--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--size WxH]\n" +
         "               [--prompts keys|gamepad]\n" +
         "               [--screenshot FILE [--scene NAME] [--after SECONDS] [--score N] [--dialog NAME]]\n" +
-        "               [--simulate N [--fps F]] [--bench-frames N] [--print-settings] [--version] [--help]";
+        "               [--simulate N [--fps F]] [--bench-frames N [--scene NAME] [--idle]] [--print-settings] [--version] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -25,7 +25,9 @@ public static partial class CommandLine
         "  --size WxH           window size in pixels\n" +
         "  --simulate N         no window: a bot plays N games, one JSON line per game\n" +
         "  --fps F              updates per second of the simulated clock (default 60)\n" +
-        "  --bench-frames N     a bot plays (Classic unless --mode) for N frames, vsync off; prints frame times as JSON\n" +
+        "  --bench-frames N     a bot plays (Classic unless --mode) for N frames after 300 warm-up frames, vsync off;\n" +
+        "                       prints frame times, allocation, resident memory and collections as JSON\n" +
+        "  --idle               with --bench-frames: no bot (the menu's own motion, or play with the arm turning)\n" +
         "  --seed S             random seed\n" +
         "  --print-settings     print the stored settings and saved games as JSON and exit; changes nothing\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
@@ -61,6 +63,7 @@ public static partial class CommandLine
                 o = name switch
                 {
                     "--help" => o with { ShowHelp = true },
+                    "--idle" => o with { Idle = true },
                     "--version" => o with { ShowVersion = true },
                     _ => o with { PrintSettings = true },
                 };
@@ -153,7 +156,7 @@ public static partial class CommandLine
 
         int commands = (o.TakesScreenshot ? 1 : 0) + (o.Simulates ? 1 : 0) + (o.PrintSettings ? 1 : 0) + (o.BenchesFrames ? 1 : 0);
         if (commands > 1) return Fail("--screenshot, --simulate, --bench-frames and --print-settings cannot be combined");
-        if (o.BenchesFrames && o.Scene is not null) return Fail("--bench-frames always plays; it takes no --scene");
+        if (o.Idle && !o.BenchesFrames) return Fail("--idle only works with --bench-frames");
         if (!o.Simulates && seen.Contains("--fps")) return Fail("--fps only works with --simulate");
         foreach (string only in new[] { "--after", "--score", "--dialog" })
             if (!o.TakesScreenshot && seen.Contains(only)) return Fail($"{only} only works with --screenshot");
@@ -164,9 +167,9 @@ public static partial class CommandLine
     private static CommandLineResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--screenshot" or "--scene" or "--after" or "--mode" or "--lang"
-        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--version" or "--help";
+        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--version" or "--help" or "--idle";
 
-    private static bool IsFlag(string name) => name is "--help" or "--version" or "--print-settings";
+    private static bool IsFlag(string name) => name is "--help" or "--version" or "--print-settings" or "--idle";
 
     private static bool TryInt(string s, int min, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

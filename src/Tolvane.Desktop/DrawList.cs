@@ -13,6 +13,7 @@ internal sealed class DrawList
     public readonly record struct Overlay(Canvas Canvas, int Walk, int Start, int Count);
 
     private int _walkIndex;
+    private readonly List<Button> _buttons = new();
 
     public List<WorldItem> World { get; } = new();
     public List<Overlay> Overlays { get; } = new();
@@ -35,8 +36,10 @@ internal sealed class DrawList
         World.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Walk.CompareTo(b.Walk));
         Overlays.Sort(static (a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Walk.CompareTo(b.Walk));
 
-        foreach (var b in engine.FindObjectsOfType<Button>())
+        engine.FindObjectsOfType(_buttons);
+        foreach (var b in _buttons)
             if (b.Enabled && b.TargetGraphic is { } g) Tints[g] = b.CurrentTint;
+        _buttons.Clear();
     }
 
     /// <summary>The colour a graphic is drawn in: its own, times its button's tint, times its groups' alpha.</summary>

@@ -36,15 +36,26 @@ public sealed class FrameTimes
     public long AllocatedBytes { get; set; }
     public int AllocationFrames { get; set; }
 
+    public string Scene { get; set; } = "";
+    public bool Idle { get; set; }
+    public int WarmupFrames { get; set; }
+    /// <summary>Resident memory of the process when the last frame was done.</summary>
+    public long ResidentBytes { get; set; }
+    /// <summary>Collections of each generation during the measured frames.</summary>
+    public int Gen0 { get; set; }
+    public int Gen1 { get; set; }
+    public int Gen2 { get; set; }
+
     public string ToJsonLine(GamePlayMode mode)
     {
         static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
         double total = _frame.Sum();
-        return $"{{\"frames\":{Count},\"mode\":\"{mode}\"," +
+        return $"{{\"frames\":{Count},\"scene\":\"{Scene}\",\"mode\":\"{mode}\",\"idle\":{(Idle ? "true" : "false")},\"warmupFrames\":{WarmupFrames}," +
                $"\"updateMedianMs\":{F(Percentile(_update, 50))},\"updateP99Ms\":{F(Percentile(_update, 99))}," +
                $"\"drawMedianMs\":{F(Percentile(_draw, 50))},\"drawP99Ms\":{F(Percentile(_draw, 99))}," +
                $"\"frameMedianMs\":{F(Percentile(_frame, 50))},\"frameP99Ms\":{F(Percentile(_frame, 99))}," +
                $"\"allocatedBytesPerFrame\":{F(AllocationFrames > 0 ? AllocatedBytes / (double)AllocationFrames : 0)}," +
+               $"\"residentMB\":{F(ResidentBytes / (1024.0 * 1024.0))},\"gen0\":{Gen0},\"gen1\":{Gen1},\"gen2\":{Gen2}," +
                $"\"fps\":{F(total > 0 ? Count * 1000 / total : 0)}}}";
     }
 }

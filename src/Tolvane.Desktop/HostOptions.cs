@@ -24,6 +24,8 @@ public sealed record HostOptions
     public float? Fps { get; init; }
     /// <summary>Frames the bot plays in the window before the frame times are printed; null for a normal session.</summary>
     public int? BenchFrames { get; init; }
+    /// <summary>--bench-frames with no bot.</summary>
+    public bool Idle { get; init; }
     public int? Seed { get; init; }
     public bool PrintSettings { get; init; }
     public AdsBehaviour? Ads { get; init; }

@@ -17,6 +17,9 @@ public interface IGameSetup
     /// <summary>Called when the window gains (true) or loses (false) focus; the game pauses play on losing it.</summary>
     void FocusChanged(bool focused) { }
 
+    /// <summary>Called once the first frame is on screen: work that need not delay it starts here.</summary>
+    void FirstFrameShown(Engine engine) { }
+
     /// <summary>Called once after the last frame, before the window closes: preferences are flushed here.</summary>
     void Shutdown(Engine engine) { }
 

@@ -80,9 +80,8 @@ public sealed class RaylibHost
         }
 
         FocusChanged += _setup.FocusChanged;
-        // Neither rasterising the fonts nor building the first scene needs the window, so both overlap opening it.
+        // Building the first scene needs no window, so it overlaps opening it.
         // This thread leaves the engine alone until the build is done.
-        FontStore.PrepareInBackground();
         // Its own thread, so it does not queue behind the painting the game starts on the pool.
         var building = Task.Factory.StartNew(() => engine.Scenes.Load(scene), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var icon = WindowIcon.PaintInBackground();
@@ -221,24 +220,34 @@ public sealed class RaylibHost
         return 0;
     }
 
-    /// <summary>--bench-frames: the bot plays while the CPU time of each frame's update and draw is taken.</summary>
+    /// <summary>Frames --bench-frames runs before it measures: first uploads, layouts and compilation are done by then.</summary>
+    public const int BenchWarmupFrames = 300;
+
+    /// <summary>--bench-frames: the bot plays (or, idle, nobody does) while the CPU time of each frame's update and draw is taken.</summary>
     private int RunBenchFrames(Engine engine, SceneRenderer renderer, RaylibAudio audio, HostInput input)
     {
         int frames = _options.BenchFrames!.Value;
         var times = new FrameTimes(frames);
+        for (int i = 0; i < BenchWarmupFrames && !Raylib.WindowShouldClose() && !Application.QuitRequested; i++) Frame(engine, renderer, audio, input);
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long lastEnd = Stopwatch.GetTimestamp();
-        long allocated = 0;
         while (times.Count < frames && !Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             var f = Frame(engine, renderer, audio, input);
             long end = Stopwatch.GetTimestamp();
             times.Add(f.UpdateMs, f.DrawMs, Stopwatch.GetElapsedTime(lastEnd, end).TotalMilliseconds);
             lastEnd = end;
-            // Allocation is counted over the second half, once every picture is uploaded and every text laid out.
-            if (times.Count == frames / 2) allocated = GC.GetAllocatedBytesForCurrentThread();
         }
         times.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        times.AllocationFrames = frames - frames / 2;
+        times.AllocationFrames = times.Count;
+        times.Gen0 = GC.CollectionCount(0) - gen0;
+        times.Gen1 = GC.CollectionCount(1) - gen1;
+        times.Gen2 = GC.CollectionCount(2) - gen2;
+        times.ResidentBytes = Environment.WorkingSet;
+        times.Scene = engine.Scenes.ActiveScene ?? "";
+        times.Idle = _options.Idle;
+        times.WarmupFrames = BenchWarmupFrames;
         if (times.Count < frames)
         {
             Console.Error.WriteLine($"tolvane: the window closed after {times.Count} of {frames} frames");
@@ -311,7 +320,8 @@ public sealed class RaylibHost
             FocusChanged?.Invoke(focused);
         }
 
-        float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+        // Frame timing steps a fixed 1/60 s, so its warm-up and what the bot does are the same at any frame rate.
+        float dt = _options.BenchesFrames ? 1f / TargetFps : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
         _renderer = renderer;
         long t0 = Stopwatch.GetTimestamp();
         // The engine draws at its draw point (Engine.Step has the order); the frame is presented after its
@@ -325,6 +335,7 @@ public sealed class RaylibHost
         {
             _firstFramePresented = true;
             TraceFirstFrame();
+            _setup.FirstFrameShown(engine);
         }
         double drawMs = Stopwatch.GetElapsedTime(_drawStart, _drawEnd).TotalMilliseconds;
         return new FrameCost(dt, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds - drawMs, drawMs);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tolvane.Platform;
 using PColor = Tolvane.Platform.Color;
@@ -28,27 +27,30 @@ public sealed class SceneRenderer : IDisposable
     private static readonly PColor FocusRim = new(0.02f, 0.03f, 0.08f, 0.85f);
     private const int RoundEndSegments = 12;
 
-    private readonly TextureStore _textures = new();
+    // Texts come and go with new values (scores, labels); past this many layouts the cache starts again.
+    private const int MaxLayouts = 1024;
+
+    private readonly TextureStore _textures = new(SpritePack.Shipped);
     private readonly FontStore _fonts = new();
     private readonly DrawList _list = new();
-    private readonly ConditionalWeakTable<Text, LayoutEntry> _layouts = new();
-    private readonly Vector3[] _corners = new Vector3[4];
+    private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
     private readonly List<Vector2> _rim = new(), _rimUv = new();
+    private readonly Func<int, FontFace> _faceOf;
+    private readonly Func<FontFace, bool, int, float> _advance;
 
-    private sealed class LayoutEntry
+    /// <summary>A layout depends on the text's characters and box, not on which object shows them.</summary>
+    private readonly record struct LayoutKey(string Value, float Size, bool Bold, bool Wrap, bool BestFit, bool Balance, float LineSpacing, float Width, float Height);
+
+    public SceneRenderer()
     {
-        public string Value = "";
-        public float Size, LineSpacing, Width, Height;
-        public bool Bold, Wrap, BestFit, Balance;
-        public int Generation = -1;
-        public TextLayout? Layout;
+        _faceOf = _fonts.FaceOf;
+        _advance = _fonts.Advance;
     }
 
     public void Draw(Engine engine)
     {
         var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
         _list.Collect(engine);
-        PrepareFonts();
 
         Raylib.ClearBackground(RColor.Black);
         if (viewport.Width < 1 || viewport.Height < 1) return;
@@ -91,8 +93,9 @@ public sealed class SceneRenderer : IDisposable
     private void DrawFocusRing(Button button, Projection pj, double now)
     {
         if (button.GetComponent<RectTransform>() is not { } rect || rect.Size.X <= 0) return;
-        rect.GetWorldCorners(_corners);
-        Vector2 a = pj.ToWindow(_corners[0]), b = pj.ToWindow(_corners[2]);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Vector2 a = pj.ToWindow(corners[0]), b = pj.ToWindow(corners[2]);
         Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b), size = max - min;
         if (size.X < 1 || size.Y < 1) return;
         // Window pixels per pixel of the 1080-wide reference screen, as the control's canvas is scaled.
@@ -125,19 +128,6 @@ public sealed class SceneRenderer : IDisposable
         var grown = new Rectangle(r.X - inset, r.Y - inset, r.Width + 2 * inset, r.Height + 2 * inset);
         float rr = MathF.Max(0, radius + inset);
         Raylib.DrawRectangleRoundedLinesEx(grown, Math.Clamp(2 * rr / MathF.Min(grown.Width, grown.Height), 0, 1), RingSegments / 4, thick, color);
-    }
-
-    /// <summary>Loads the Korean and Japanese characters the visible texts need before anything is drawn.</summary>
-    private void PrepareFonts()
-    {
-        foreach (var (g, _) in _list.Graphics)
-        {
-            if (g is not Text t) continue;
-            var entry = _layouts.GetOrCreateValue(t);
-            if (ReferenceEquals(entry.Value, t.Value) && entry.Layout is not null) continue;
-            foreach (var r in t.Value.EnumerateRunes()) _fonts.Want(r.Value, t.Bold);
-        }
-        _fonts.Flush();
     }
 
     // ---- world ----
@@ -274,8 +264,8 @@ public sealed class SceneRenderer : IDisposable
             if (k < PieSegments)
             {
                 float next = 90f - sweep * (k + 1) / PieSegments;
-                foreach (float corner in CornerAngles(half))
-                    for (float c = corner; c > next - 720; c -= 360)
+                for (int q = 0; q < 4; q++)
+                    for (float c = CornerAngle(half, q); c > next - 720; c -= 360)
                         if (c < deg && c > next) AddRimPoint(c);
             }
         }
@@ -296,10 +286,10 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static float[] CornerAngles(Vector2 half)
+    private static float CornerAngle(Vector2 half, int corner)
     {
         float a = MathF.Atan2(half.Y, half.X) * Mathf.Rad2Deg;
-        return [a, 180 - a, 180 + a, 360 - a];
+        return corner switch { 0 => a, 1 => 180 - a, 2 => 180 + a, _ => 360 - a };
     }
 
     private void DrawText(Text text, PColor color, Projection pj)
@@ -314,10 +304,8 @@ public sealed class SceneRenderer : IDisposable
         var o = pj.ToWindow(t.TransformPoint(Vector3.Zero));
         var ax = pj.ToWindow(t.TransformPoint(Vector3.UnitX)) - o;
         var ay = pj.ToWindow(t.TransformPoint(Vector3.UnitY)) - o;
-        float pxPerUnit = ay.Length();
-        float fontPx = layout.FontSize * pxPerUnit;
-        if (fontPx < 1f) return;
-        float angle = MathF.Atan2(ax.Y, ax.X) * Mathf.Rad2Deg;
+        if (layout.FontSize * ay.Length() < 1f) return;
+        var frame = new TextFrame(o, ax, ay);
 
         int row = (int)text.Alignment / 3, col = (int)text.Alignment % 3;
         float top = row switch
@@ -331,15 +319,19 @@ public sealed class SceneRenderer : IDisposable
         {
             var sc = shadow.WithAlpha(shadow.A * color.A);
             float d = layout.FontSize * ShadowOffset;
-            DrawLines(text, layout, min, size, top, col, new Vector2(d, -d), Draw2D.Premultiplied(sc), fontPx, angle, pj);
+            DrawLines(text.Bold, layout, min, size, top, col, new Vector2(d, -d), Draw2D.Premultiplied(sc), frame);
         }
-        DrawLines(text, layout, min, size, top, col, Vector2.Zero, Draw2D.Premultiplied(color), fontPx, angle, pj);
+        DrawLines(text.Bold, layout, min, size, top, col, Vector2.Zero, Draw2D.Premultiplied(color), frame);
     }
 
-    private void DrawLines(Text text, TextLayout layout, Vector2 min, Vector2 size, float top, int col, Vector2 offset,
-        RColor color, float fontPx, float angle, Projection pj)
+    /// <summary>The text's own units (x right, y up) in window pixels: an origin and where one unit of x and of y goes.</summary>
+    private readonly record struct TextFrame(Vector2 Origin, Vector2 X, Vector2 Y)
     {
-        var t = text.Transform;
+        public Vector2 ToWindow(float x, float y) => Origin + X * x + Y * y;
+    }
+
+    private void DrawLines(bool bold, TextLayout layout, Vector2 min, Vector2 size, float top, int col, Vector2 offset, RColor color, TextFrame frame)
+    {
         for (int li = 0; li < layout.Lines.Length; li++)
         {
             var line = layout.Lines[li];
@@ -353,32 +345,45 @@ public sealed class SceneRenderer : IDisposable
             foreach (var run in line.Runs)
             {
                 var (scale, lift) = _fonts.Match(run.Face);
-                var p = pj.ToWindow(t.TransformPoint(new Vector3(x + run.X + offset.X, y + offset.Y + lift * layout.FontSize, 0)));
-                Raylib.DrawTextPro(_fonts.Get(run.Face, text.Bold), run.Text, p, Vector2.Zero, angle, fontPx * scale, 0, color);
+                DrawRun(_fonts.Get(run.Face, bold), run.Text, x + run.X + offset.X, y + offset.Y + lift * layout.FontSize, layout.FontSize * scale, color, frame);
             }
+        }
+    }
+
+    /// <summary>
+    /// One run of one face, glyph by glyph as raylib's text drawing places them (pen from the top-left, each glyph at its
+    /// offset, the padding drawn too), but as quads in the text's frame so rotation and mirroring need nothing more.
+    /// </summary>
+    private static void DrawRun(GlyphAtlas atlas, string run, float x, float top, float fontSize, RColor color, TextFrame frame)
+    {
+        float scale = fontSize / atlas.BaseSize, pad = atlas.Padding;
+        float tw = atlas.Texture.Width, th = atlas.Texture.Height;
+        uint texture = atlas.Texture.Id;
+        foreach (var rune in run.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (!atlas.TryGet(cp, out var g)) continue;
+            if (cp != ' ' && cp != '\t')
+            {
+                float left = x + (g.OffsetX - pad) * scale, right = left + (g.Width + 2 * pad) * scale;
+                float high = top - (g.OffsetY - pad) * scale, low = high - (g.Height + 2 * pad) * scale;
+                float u0 = (g.X - pad) / tw, v0 = (g.Y - pad) / th, u1 = (g.X + g.Width + pad) / tw, v1 = (g.Y + g.Height + pad) / th;
+                Draw2D.Quad(texture, frame.ToWindow(left, high), frame.ToWindow(left, low), frame.ToWindow(right, low), frame.ToWindow(right, high),
+                    u0, v0, u1, v1, color);
+            }
+            x += (g.Advance != 0 ? g.Advance : g.Width) * scale;
         }
     }
 
     private TextLayout LayoutOf(Text text, Vector2 size)
     {
-        var e = _layouts.GetOrCreateValue(text);
-        if (e.Layout is null || !ReferenceEquals(e.Value, text.Value) || e.Size != text.FontSize || e.Bold != text.Bold || e.Wrap != text.Wrap
-            || e.BestFit != text.BestFit || e.Balance != text.BalanceLines || e.LineSpacing != text.LineSpacing || e.Width != size.X || e.Height != size.Y || e.Generation != _fonts.Generation)
-        {
-            e.Value = text.Value;
-            e.Size = text.FontSize;
-            e.Bold = text.Bold;
-            e.Wrap = text.Wrap;
-            e.BestFit = text.BestFit;
-            e.Balance = text.BalanceLines;
-            e.LineSpacing = text.LineSpacing;
-            e.Width = size.X;
-            e.Height = size.Y;
-            e.Generation = _fonts.Generation;
-            e.Layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing,
-                size.X, size.Y, _fonts.FaceOf, _fonts.Advance, text.BalanceLines);
-        }
-        return e.Layout;
+        var key = new LayoutKey(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.BalanceLines, text.LineSpacing, size.X, size.Y);
+        if (_layouts.TryGetValue(key, out var layout)) return layout;
+        if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+        layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing, size.X, size.Y, _faceOf, _advance,
+            text.BalanceLines);
+        _layouts[key] = layout;
+        return layout;
     }
 
     public void Dispose()

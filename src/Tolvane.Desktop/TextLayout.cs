@@ -32,6 +32,7 @@ internal sealed class TextLayout
     public static TextLayout Build(string value, float size, bool bold, bool wrap, bool bestFit, float lineSpacing,
         float width, float height, Func<int, FontFace> faceOf, Func<FontFace, bool, int, float> advance, bool balance = false)
     {
+        if (SingleRun(value, size, bold, wrap, bestFit, lineSpacing, width, height, faceOf, advance) is { } simple) return simple;
         var cps = new List<int>(value.Length);
         foreach (var r in value.EnumerateRunes())
             if (r.Value != '\r') cps.Add(r.Value == '\t' ? ' ' : r.Value);
@@ -85,6 +86,35 @@ internal sealed class TextLayout
             result[li] = new Line(runs.ToArray(), x * f);
         }
         return new TextLayout(f, f * lineSpacing, result);
+    }
+
+    /// <summary>
+    /// The common case (a number, a label) without the general path's buffers: one face, one line that fits as it is.
+    /// The run is the text itself.
+    /// </summary>
+    private static TextLayout? SingleRun(string value, float size, bool bold, bool wrap, bool bestFit, float lineSpacing,
+        float width, float height, Func<int, FontFace> faceOf, Func<FontFace, bool, int, float> advance)
+    {
+        if (value.Length == 0 || value[^1] == ' ') return null;
+        FontFace face = default;
+        float x = 0;
+        bool first = true;
+        foreach (var r in value.EnumerateRunes())
+        {
+            int cp = r.Value;
+            if (cp is '\n' or '\r' or '\t') return null;
+            var f = faceOf(cp);
+            if (first) face = f;
+            else if (f != face) return null;
+            first = false;
+            x += advance(f, bold, cp);
+        }
+        // Rounding only, as in Fits.
+        const float slack = 1e-4f;
+        bool fitsWidth = x * size <= width * (1 + slack);
+        if (wrap && !fitsWidth) return null;
+        if (bestFit && (!fitsWidth || size > height * (1 + slack))) return null;
+        return new TextLayout(size, size * lineSpacing, [new Line([new Run(face, value, 0)], x * size)]);
     }
 
     private static bool Fits(List<(int Start, int End)> lines, float[] adv, float f, float lineSpacing, float width, float height)

@@ -1,18 +1,23 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
-/// <summary>GPU copies of the game's sprites, made once each (premultiplied, mipmapped), plus a soft dot for particles.</summary>
+/// <summary>
+/// GPU copies of the game's sprites, made once each (premultiplied, mipmapped), plus a soft dot for particles.
+/// Sprites the build step painted are uploaded straight from its pack; any other is premultiplied here first.
+/// </summary>
 internal sealed unsafe class TextureStore : IDisposable
 {
     private const int DotSize = 64;
     private readonly List<Texture2D> _owned = new();
+    private readonly SpritePack? _pack;
 
-    public TextureStore()
+    public TextureStore(SpritePack? pack = null)
     {
-        SoftDot = Upload(MakeSoftDot(), DotSize, DotSize);
+        _pack = pack;
+        var dot = MakeSoftDot();
+        SoftDot = Own(UploadStraight(dot, DotSize, DotSize));
     }
 
     public Texture2D SoftDot { get; }
@@ -26,96 +31,43 @@ internal sealed unsafe class TextureStore : IDisposable
     public Texture2D Get(Sprite sprite)
     {
         if (sprite.NativeHandle is Handle h && ReferenceEquals(h.Owner, this)) return h.Texture;
-        var premultiplied = new byte[sprite.Rgba.Length];
-        var src = sprite.Rgba;
-        for (int i = 0; i < src.Length; i += 4)
+        Texture2D texture;
+        if (_pack is not null && _pack.TryGetPixels(sprite, out byte* chain, out int levels))
+            texture = UploadChain(chain, sprite.Width, sprite.Height, levels, PixelFormat.UncompressedR8G8B8A8);
+        else
         {
-            int a = src[i + 3];
-            premultiplied[i] = (byte)((src[i] * a + 127) / 255);
-            premultiplied[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            premultiplied[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            premultiplied[i + 3] = (byte)a;
+            var level0 = new byte[sprite.Rgba.Length];
+            Pixels.PremultiplyRgba(sprite.Rgba, level0);
+            texture = UploadStraight(level0, sprite.Width, sprite.Height);
         }
-        var texture = Upload(premultiplied, sprite.Width, sprite.Height);
-        sprite.NativeHandle = new Handle(this, texture);
+        sprite.NativeHandle = new Handle(this, Own(texture));
         return texture;
     }
 
-    private Texture2D Upload(byte[] rgba, int width, int height)
+    private Texture2D Own(Texture2D texture)
     {
-        Texture2D texture;
-        fixed (byte* p = rgba) texture = LoadMipmapped(p, width, height, PixelFormat.UncompressedR8G8B8A8, 4);
         _owned.Add(texture);
         return texture;
     }
 
-    /// <summary>
-    /// Uploads premultiplied pixels with their whole mipmap chain and trilinear filtering, so pictures and glyphs
-    /// stay smooth when drawn small. The chain is halved here rather than by the driver: a software GL takes
-    /// many times longer over glGenerateMipmap, and that was most of the wait for the first frame.
-    /// </summary>
-    public static Texture2D LoadMipmapped(byte* pixels, int width, int height, PixelFormat format, int bytesPerPixel)
+    private static Texture2D UploadStraight(byte[] premultiplied, int width, int height)
     {
-        var chain = MipChain(new ReadOnlySpan<byte>(pixels, width * height * bytesPerPixel), width, height, bytesPerPixel, out int levels);
-        return UploadChain(chain, width, height, levels, format);
+        var chain = Pixels.MipChain(premultiplied, width, height, 4, out int levels);
+        fixed (byte* p = chain) return UploadChain(p, width, height, levels, PixelFormat.UncompressedR8G8B8A8);
     }
 
-    /// <summary>Uploads a chain made by <see cref="MipChain"/>.</summary>
-    public static Texture2D UploadChain(byte[] chain, int width, int height, int levels, PixelFormat format)
+    /// <summary>
+    /// Uploads premultiplied pixels with their whole mipmap chain (level 0, then each level halved down to 1x1) and
+    /// trilinear filtering, so pictures and glyphs stay smooth when drawn small. The chain is never made by the
+    /// driver: a software GL takes many times longer over glGenerateMipmap.
+    /// </summary>
+    public static Texture2D UploadChain(byte* chain, int width, int height, int levels, PixelFormat format)
     {
-        Texture2D texture;
-        fixed (byte* p = chain)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = format };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var image = new Raylib_cs.Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = format };
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
-    }
-
-    /// <summary>Level 0 followed by each level halved (a 2x2 box, edges clamped) down to 1x1, as GL lays them out.</summary>
-    public static byte[] MipChain(ReadOnlySpan<byte> level0, int width, int height, int bytesPerPixel, out int levels)
-    {
-        int bpp = bytesPerPixel;
-        int total = width * height * bpp;
-        levels = 1;
-        for (int w = width, h = height; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += w * h * bpp;
-        }
-        var chain = new byte[total];
-        level0.CopyTo(chain);
-        int src = 0, dst = width * height * bpp, sw = width, sh = height;
-        while (sw > 1 || sh > 1)
-        {
-            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            int from = src, to = dst, fw = sw, fh = sh;
-            // Big levels (the font atlases) are split by rows across cores.
-            if (dw * dh >= 1 << 16) Parallel.For(0, dh, y => HalveRow(chain, from, to, fw, fh, dw, bpp, y));
-            else for (int y = 0; y < dh; y++) HalveRow(chain, from, to, fw, fh, dw, bpp, y);
-            src = dst;
-            dst += dw * dh * bpp;
-            sw = dw;
-            sh = dh;
-        }
-        return chain;
-    }
-
-    // Start-up runs this before tiering would optimise it.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void HalveRow(byte[] chain, int from, int to, int fw, int fh, int dw, int bpp, int y)
-    {
-        int y0 = Math.Min(2 * y, fh - 1) * fw, y1 = Math.Min(2 * y + 1, fh - 1) * fw;
-        for (int x = 0; x < dw; x++)
-        {
-            int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
-            int a = from + (y0 + x0) * bpp, b = from + (y0 + x1) * bpp, c = from + (y1 + x0) * bpp, d = from + (y1 + x1) * bpp;
-            int o = to + (y * dw + x) * bpp;
-            for (int k = 0; k < bpp; k++) chain[o + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) >> 2);
-        }
     }
 
     private static byte[] MakeSoftDot()

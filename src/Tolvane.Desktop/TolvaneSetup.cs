@@ -11,8 +11,11 @@ public sealed class TolvaneSetup : IGameSetup
 
     public void Configure(Engine engine, HostOptions options)
     {
-        // Music and sprites are made while the window opens and the fonts load.
-        ProcessObjects.PrepareInBackground();
+        // The build step painted the sprites; without its pack they are painted while the window opens.
+        if (SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
+        else _ = ArtLibrary.PaintAllInBackground();
+        // The music is made once the first frame is on screen.
+        ProcessObjects.MakeMusicLater();
         TolvaneGame.Configure(engine, ToGameOptions(options));
         if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
         else if (options.BenchesFrames) GameManager.Instance.gameMode = GamePlayMode.Classic;
@@ -21,7 +24,7 @@ public sealed class TolvaneSetup : IGameSetup
         OpenDialogBeforeScreenshot(engine, options);
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.
-        if ((options.TakesScreenshot && options.Scene == SceneNames.GamePlay) || options.BenchesFrames)
+        if ((options.TakesScreenshot && options.Scene == SceneNames.GamePlay) || (options.BenchesFrames && !options.Idle))
         {
             engine.Scenes.SceneLoaded += name =>
             {
@@ -52,6 +55,21 @@ public sealed class TolvaneSetup : IGameSetup
     public const double DialogSettleSeconds = 1.5;
 
     public void FocusChanged(bool focused) => GameHotKeys.FocusChanged(focused);
+
+    public void FirstFrameShown(Engine engine)
+    {
+        var music = ProcessObjects.StartMusic();
+        if (music is null) return;
+        // Loading is done once the music has reached its source: what loading left behind is given back then.
+        Action? check = null;
+        check = () =>
+        {
+            if (!music.IsCompleted || engine.FindObjectOfType<PendingClip>() is not null) return;
+            engine.FrameEnded -= check;
+            StartupGarbage.Release();
+        };
+        engine.FrameEnded += check;
+    }
 
     public void Shutdown(Engine engine) => TolvaneGame.Shutdown();
 

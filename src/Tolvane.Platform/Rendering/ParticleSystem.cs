@@ -22,7 +22,8 @@ public sealed class ParticleSystem : WorldRenderer
     }
 
     private static readonly Random _random = new(12345);
-    private Particle[] _particles = new Particle[64];
+    // Grown on the first emit: a merge's bursts of a dozen sparks need no room for 64.
+    private Particle[] _particles = [];
     private int _count;
     private float _emitAccumulator;
     private float _playTime;
@@ -119,7 +120,7 @@ public sealed class ParticleSystem : WorldRenderer
     private void Emit()
     {
         if (_count >= MaxParticles) return;
-        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
         float angle = (float)(_random.NextDouble() * Math.PI * 2);
         float speed = StartSpeed * (1f - SpeedSpread * (float)_random.NextDouble());
         _particles[_count++] = new Particle

@@ -101,6 +101,19 @@ public sealed class Tween : TweenBase
     public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
     public Tween OnComplete(Action action) { _onComplete += action; return this; }
 
+    /// <summary>
+    /// Plays it again from now with the same settings, whether it finished, was cancelled or still runs (no
+    /// completion runs for the interrupted play); the start value is read afresh unless one was set. A tween kept and
+    /// restarted for an effect that recurs allocates nothing. Not for a tween inside a sequence.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (_owner is not null) throw new InvalidOperationException("a tween in a sequence restarts with its sequence");
+        _cancelled = _finished = _started = _scheduled = false;
+        _engine.Restart(this);
+        return this;
+    }
+
     internal override double EndTime => _begin + (double)Duration * Math.Max(1, _legs);
 
     internal override void BeginAt(double time)

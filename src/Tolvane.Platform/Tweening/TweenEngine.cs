@@ -34,6 +34,15 @@ public sealed class TweenEngine
         _active.Add(t);
     }
 
+    internal void Restart(TweenBase t)
+    {
+        t._createdGame = _time.Time;
+        t._createdReal = _time.UnscaledTime;
+        foreach (var a in _active)
+            if (ReferenceEquals(a, t)) return;
+        _active.Add(t);
+    }
+
     internal void Update()
     {
         int count = _active.Count;

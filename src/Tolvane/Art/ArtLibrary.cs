@@ -105,10 +105,45 @@ public static class ArtLibrary
     internal static Color Rgb(int rgb, float a = 1f) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
 
+    /// <summary>
+    /// Where sprites can come ready-made, by cache key, given how to paint one (for whoever reads its pixels); null
+    /// or a null answer paints it here. The desktop build paints every sprite at build time and answers from that.
+    /// </summary>
+    public static Func<string, Func<Sprite>, Sprite?>? Ready { get; set; }
+
+    /// <summary>Every sprite by its cache key, in the order of <see cref="All"/>, with how to paint it.</summary>
+    public static IReadOnlyList<(string Key, Func<Sprite> Paint)> Catalogue()
+    {
+        var list = new List<(string, Func<Sprite>)>
+        {
+            ("Disc", BasicPainter.Disc), ("DiscGlow", BasicPainter.DiscGlow), ("Slot", BasicPainter.Slot),
+            ("BoardRing", BasicPainter.BoardRing), ("OrangeRing", BasicPainter.OrangeRing), ("Arm", BasicPainter.Arm),
+            ("Pivot", BasicPainter.Pivot), ("Particle", BasicPainter.Particle), ("White", BasicPainter.White),
+            ("Panel", BasicPainter.Panel), ("Button", BasicPainter.Button),
+        };
+        for (int i = 0; i < IconNames.Length; i++)
+        {
+            string name = IconNames[i];
+            list.Add((IconKeys[i], () => IconPainter.Draw(name)));
+        }
+        for (int k = 0; k < AnimalKeys.Length; k++)
+        {
+            int index = k / 2;
+            bool happy = k % 2 == 1;
+            list.Add((AnimalKeys[k], () => AnimalPainter.Draw(index, happy)));
+        }
+        for (int i = 0; i < FlagCodes.Length; i++)
+        {
+            string code = FlagCodes[i];
+            list.Add((FlagKeys[i], () => FlagPainter.Draw(code)));
+        }
+        return list;
+    }
+
     private static Sprite Get(string key, Func<Sprite> make)
     {
         if (Cache.TryGetValue(key, out var done)) return done.Value;
-        return Cache.GetOrAdd(key, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return Cache.GetOrAdd(key, _ => new Lazy<Sprite>(() => Ready?.Invoke(key, make) ?? make(), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
     /// <summary>

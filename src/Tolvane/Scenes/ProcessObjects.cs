@@ -40,6 +40,39 @@ public static class ProcessObjects
         _ = ArtLibrary.PaintAllInBackground();
     }
 
+    private static TaskCompletionSource<AudioClip>? _musicLater;
+
+    /// <summary>
+    /// The music is made only when <see cref="StartMusic"/> is called (the window calls it once its first frame is
+    /// shown, so the making does not compete with opening it); until then the sound manager holds the silent stand-in.
+    /// </summary>
+    public static void MakeMusicLater()
+    {
+        if (_music is not null) return;
+        _musicLater = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _music = _musicLater.Task;
+    }
+
+    /// <summary>Starts making the music on another thread, once; the task is the music's.</summary>
+    public static Task<AudioClip>? StartMusic()
+    {
+        if (Interlocked.Exchange(ref _musicLater, null) is { } later)
+        {
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    later.SetResult(SoundSynth.Music());
+                }
+                catch (Exception e)
+                {
+                    later.SetException(e);
+                }
+            });
+        }
+        return _music;
+    }
+
     /// <summary>Source levels at 100 %: effect clips peak at <see cref="SoundSynth.EffectPeak"/>.</summary>
     public const float EffectsLevel = 0.79f, MusicLevel = 0.6f;
 

@@ -33,6 +33,8 @@ public sealed class GameHud : Component
             pivotRotation.lapsDidChanged += LapsChanged;
             pivotRotation.lapsDidIncreased += LapsIncreased;
         }
+        if (lapsText != null) Pulse(lapsText.GameObject).Cancel();
+        if (contour != null) Pulse(contour).Cancel();
         if (pivotRotation != null && pivotRotation.IsResumed) ShowLaps(pivotRotation.lapsInt);
         else if (lapsText != null)
             lapsText.Value = _playMode switch
@@ -124,7 +126,17 @@ public sealed class GameHud : Component
         if (Motion.Reduced) return;
         obj.CancelTweens();
         obj.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
-        obj.ScaleTo(Vector3.One, 0.9f).SetEase(Ease.OutBack).SetOvershoot(2f);
+        Pulse(obj).Restart();
+    }
+
+    // Every lap pulses: each object keeps its one pulse, made with the scene and played again, so a lap allocates nothing.
+    private readonly Dictionary<GameObject, Tween> _pulses = new();
+
+    private Tween Pulse(GameObject obj)
+    {
+        if (!_pulses.TryGetValue(obj, out var pulse))
+            _pulses[obj] = pulse = obj.ScaleTo(Vector3.One, 0.9f).SetEase(Ease.OutBack).SetOvershoot(2f);
+        return pulse;
     }
 
     public void OnPauseClick()

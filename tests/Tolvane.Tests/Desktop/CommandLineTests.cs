@@ -94,6 +94,11 @@ public class CommandLineTests
         Assert.Equal(GamePlayMode.Timed, o.Mode);
         Assert.False(o.TakesScreenshot);
         Assert.False(Ok().BenchesFrames);
+        Assert.False(o.Idle);
+
+        var idle = Ok("--bench-frames", "1200", "--idle", "--scene", "GameHall");
+        Assert.True(idle.Idle);
+        Assert.Equal("GameHall", idle.Scene);
     }
 
     [Theory]
@@ -130,7 +135,9 @@ public class CommandLineTests
     [InlineData("--bench-frames needs a value", "--bench-frames")]
     [InlineData("cannot be combined", "--bench-frames", "10", "--simulate", "3")]
     [InlineData("cannot be combined", "--bench-frames", "10", "--screenshot", "a.png")]
-    [InlineData("--bench-frames always plays", "--bench-frames", "10", "--scene", "GameHall")]
+    [InlineData("--idle only works with --bench-frames", "--idle")]
+    [InlineData("--idle only works with --bench-frames", "--screenshot", "a.png", "--idle")]
+    [InlineData("--idle takes no value", "--bench-frames", "10", "--idle=1")]
     [InlineData("--after only works with --screenshot", "--bench-frames", "10", "--after", "2")]
     [InlineData("cannot be combined", "--simulate", "3", "--screenshot", "a.png")]
     [InlineData("cannot be combined", "--print-settings", "--simulate", "3")]

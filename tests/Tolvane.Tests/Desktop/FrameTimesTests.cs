@@ -27,6 +27,11 @@ public class FrameTimesTests
         t.Add(30, 40, 80);
         t.AllocatedBytes = 250;
         t.AllocationFrames = 50;
+        t.Scene = "GameHall";
+        t.Idle = true;
+        t.WarmupFrames = 300;
+        t.ResidentBytes = 150 * 1024 * 1024;
+        (t.Gen0, t.Gen1, t.Gen2) = (3, 2, 1);
         using var doc = JsonDocument.Parse(t.ToJsonLine(GamePlayMode.Classic));
         var r = doc.RootElement;
         Assert.Equal(100, r.GetProperty("frames").GetInt32());
@@ -37,6 +42,11 @@ public class FrameTimesTests
         Assert.Equal(40, r.GetProperty("drawP99Ms").GetDouble());
         Assert.Equal(4, r.GetProperty("frameMedianMs").GetDouble());
         Assert.Equal(5, r.GetProperty("allocatedBytesPerFrame").GetDouble());
+        Assert.Equal("GameHall", r.GetProperty("scene").GetString());
+        Assert.True(r.GetProperty("idle").GetBoolean());
+        Assert.Equal(300, r.GetProperty("warmupFrames").GetInt32());
+        Assert.Equal(150, r.GetProperty("residentMB").GetDouble());
+        Assert.Equal((3, 2, 1), (r.GetProperty("gen0").GetInt32(), r.GetProperty("gen1").GetInt32(), r.GetProperty("gen2").GetInt32()));
         // 100 frames in 552 ms.
         Assert.Equal(181.159, r.GetProperty("fps").GetDouble(), 3);
         Assert.True(double.IsNaN(FrameTimes.Percentile([], 50)));

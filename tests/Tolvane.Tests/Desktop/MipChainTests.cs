@@ -13,7 +13,7 @@ public class MipChainTests
             0, 255,   255, 255,   10, 0,   20, 0,
             2, 255,   0, 255,     30, 0,   40, 0,
         ];
-        var chain = TextureStore.MipChain(level0, 4, 2, 2, out int levels);
+        var chain = Pixels.MipChain(level0, 4, 2, 2, out int levels);
         Assert.Equal(3, levels);
         Assert.Equal(16 + 4 + 2, chain.Length);
         Assert.Equal(level0, chain[..16]);
@@ -31,7 +31,7 @@ public class MipChainTests
     {
         var level0 = new byte[w * h * 4];
         Array.Fill(level0, (byte)200);
-        var chain = TextureStore.MipChain(level0, w, h, 4, out int levels);
+        var chain = Pixels.MipChain(level0, w, h, 4, out int levels);
         Assert.Equal(expectedLevels, levels);
         // A flat picture stays flat at every level, edges included.
         Assert.All(chain, b => Assert.Equal(200, b));

@@ -46,6 +46,43 @@ public class TweenTests
         Assert.False(seq.IsRunning);
     }
 
+    public enum RestartFrom { Finished, Cancelled, Running }
+
+    [Theory]
+    [InlineData(RestartFrom.Finished)]
+    [InlineData(RestartFrom.Cancelled)]
+    [InlineData(RestartFrom.Running)]
+    public void A_restarted_tween_plays_again_from_now_reading_its_start_afresh(RestartFrom state)
+    {
+        int completed = 0;
+        var t = _go.MoveTo(new Vector3(10, 0, 0), 1f).OnComplete(() => completed++);
+        StepTo(state == RestartFrom.Finished ? 1.5 : 0.5);
+        if (state == RestartFrom.Cancelled) t.Cancel();
+        int before = completed;
+
+        _go.Transform.Position = new Vector3(4, 0, 0);
+        Assert.Same(t, t.Restart());
+        double from = Now;
+        Assert.True(t.IsRunning);
+        Assert.True(_go.IsTweening());
+        StepTo(from + 0.5);
+        Assert.Equal(7f, X, 4);
+        Assert.Equal(before, completed);
+        StepTo(from + 1.0);
+        Assert.Equal(10f, X, 4);
+        Assert.Equal(before + 1, completed);
+        Assert.False(t.IsRunning);
+        Assert.Equal(0, _host.Engine.Tweens.RunningCount);
+    }
+
+    [Fact]
+    public void A_tween_inside_a_sequence_cannot_restart_on_its_own()
+    {
+        var inner = _go.MoveTo(new Vector3(1, 0, 0), 1f);
+        Tweens.Sequence().Append(inner);
+        Assert.Throws<InvalidOperationException>(() => inner.Restart());
+    }
+
     [Fact]
     public void A_midway_point_after_one_big_step_lies_on_the_curve()
     {

@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Tolvane.Desktop;
+
+/// <summary>One font face and weight as a texture of its glyphs and their metrics, as the build step made it.</summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    private readonly Dictionary<int, BakedFiles.Glyph> _glyphs;
+    private readonly bool _hasQuestionMark;
+    private readonly BakedFiles.Glyph _questionMark;
+
+    private GlyphAtlas(Texture2D texture, int baseSize, int padding, FontVerticalMetrics metrics, IEnumerable<BakedFiles.Glyph> glyphs)
+    {
+        Texture = texture;
+        Metrics = metrics;
+        BaseSize = baseSize;
+        Padding = padding;
+        _glyphs = glyphs.ToDictionary(g => g.Codepoint);
+        _hasQuestionMark = _glyphs.TryGetValue('?', out _questionMark);
+    }
+
+    public Texture2D Texture { get; }
+    /// <summary>The font's ascender and descender, to match faces drawn side by side.</summary>
+    public FontVerticalMetrics Metrics { get; }
+    /// <summary>The pixel size the glyphs were rasterised at.</summary>
+    public int BaseSize { get; }
+    /// <summary>Blank texels kept around each glyph's rectangle.</summary>
+    public int Padding { get; }
+
+    public bool Has(int cp) => _glyphs.ContainsKey(cp);
+
+    public IEnumerable<int> Codepoints => _glyphs.Keys;
+
+    /// <summary>The glyph for a character; one the atlas lacks draws as '?', as raylib does.</summary>
+    public bool TryGet(int cp, out BakedFiles.Glyph glyph)
+    {
+        if (_glyphs.TryGetValue(cp, out glyph)) return true;
+        glyph = _questionMark;
+        return _hasQuestionMark;
+    }
+
+    /// <summary>How far a character moves the pen, per pixel of font size (raylib's rule: the advance, else the width).</summary>
+    public float Advance(int cp) => TryGet(cp, out var g) ? (g.Advance != 0 ? g.Advance : g.Width) / BaseSize : 0;
+
+    /// <summary>Uploads an atlas file; null when it is missing or damaged.</summary>
+    public static GlyphAtlas? Load(string path)
+    {
+        using var file = MappedFile.Open(path);
+        if (file is null) return null;
+        BakedFiles.Atlas? a;
+        try
+        {
+            a = BakedFiles.ReadAtlas(file.Span);
+        }
+        catch (InvalidDataException)
+        {
+            a = null;
+        }
+        if (a is null || a.BytesPerPixel != 2) return null;
+        var texture = TextureStore.UploadChain(file.Pointer + a.PixelOffset, a.Width, a.Height, a.Levels, PixelFormat.UncompressedGrayAlpha);
+        return new GlyphAtlas(texture, a.BaseSize, a.Padding, a.Metrics, a.Glyphs);
+    }
+
+    /// <summary>raylib's built-in font, for when the build's atlases are missing.</summary>
+    public static GlyphAtlas BuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var level0 = new Span<byte>(image.Data, image.Width * image.Height * 4);
+        Pixels.PremultiplyRgba(level0, level0);
+        var chain = Pixels.MipChain(level0, image.Width, image.Height, 4, out int levels);
+        Texture2D texture;
+        fixed (byte* p = chain) texture = TextureStore.UploadChain(p, image.Width, image.Height, levels, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.UnloadImage(image);
+        var glyphs = new BakedFiles.Glyph[font.GlyphCount];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            glyphs[i] = new BakedFiles.Glyph(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, r.X, r.Y, r.Width, r.Height);
+        }
+        return new GlyphAtlas(texture, font.BaseSize, font.GlyphPadding, FontVerticalMetrics.Unknown, glyphs);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Texture);
+}
