@@ -8,6 +8,7 @@ public static partial class CommandLine
 {
     public const string Usage =
         "usage: tolvane [--data-dir DIR] [--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--size WxH]\n" +
+        "               [--prompts keys|gamepad]\n" +
         "               [--screenshot FILE [--scene NAME] [--after SECONDS] [--score N] [--dialog NAME]]\n" +
         "               [--simulate N [--fps F]] [--bench-frames N [--scene NAME] [--idle]] [--print-settings] [--version] [--help]";
 
@@ -30,6 +31,7 @@ public static partial class CommandLine
         "  --seed S             random seed\n" +
         "  --print-settings     print the stored settings and saved games as JSON and exit; changes nothing\n" +
         "  --ads MODE           house adverts: fill, fail or slow\n" +
+        "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used\n" +
         "  --version            print the game's version and exit\n" +
         "  --help               show this help";
 
@@ -129,6 +131,15 @@ public static partial class CommandLine
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) error = $"--seed wants a whole number, not \"{value}\"";
                     else o = o with { Seed = seed };
                     break;
+                case "--prompts":
+                    o = value.ToLowerInvariant() switch
+                    {
+                        "keys" => o with { Prompts = Platform.InputDevice.Keyboard },
+                        "gamepad" => o with { Prompts = Platform.InputDevice.Gamepad },
+                        _ => o,
+                    };
+                    if (o.Prompts is null) error = $"--prompts wants keys or gamepad, not \"{value}\"";
+                    break;
                 case "--ads":
                     o = value.ToLowerInvariant() switch
                     {
@@ -156,7 +167,7 @@ public static partial class CommandLine
     private static CommandLineResult Fail(string message) => new(null, message);
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--screenshot" or "--scene" or "--after" or "--mode" or "--lang"
-        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--version" or "--help" or "--idle";
+        or "--score" or "--dialog" or "--size" or "--simulate" or "--fps" or "--bench-frames" or "--seed" or "--print-settings" or "--ads" or "--prompts" or "--version" or "--help" or "--idle";
 
     private static bool IsFlag(string name) => name is "--help" or "--version" or "--print-settings" or "--idle";
 

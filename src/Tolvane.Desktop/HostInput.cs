@@ -1,11 +1,16 @@
+using System.Numerics;
 using Raylib_cs;
 using Tolvane.Platform;
+using PadButton = Tolvane.Platform.GamepadButton;
+using RaylibPad = Raylib_cs.GamepadButton;
 
 namespace Tolvane.Desktop;
 
-/// <summary>Hands raylib's mouse and keys to the engine's event system and keyboard, in logical screen pixels.</summary>
+/// <summary>Hands raylib's mouse, keys and gamepads to the engine's event system, keyboard and gamepad, in logical screen pixels.</summary>
 internal sealed class HostInput
 {
+    private const int MaxGamepads = 4;
+
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
     {
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
@@ -14,24 +19,47 @@ internal sealed class HostInput
         (KeyboardKey.F11, Key.F11), (KeyboardKey.M, Key.M), (KeyboardKey.Backspace, Key.Backspace),
     };
 
+    // raylib names the buttons by place: the right face's lower button is A on an Xbox pad, Cross on a PlayStation one.
+    private static readonly (RaylibPad Raylib, PadButton Game)[] PadMap =
+    {
+        (RaylibPad.RightFaceDown, PadButton.A), (RaylibPad.RightFaceRight, PadButton.B),
+        (RaylibPad.RightFaceLeft, PadButton.X), (RaylibPad.RightFaceUp, PadButton.Y),
+        (RaylibPad.MiddleRight, PadButton.Start), (RaylibPad.MiddleLeft, PadButton.Back),
+        (RaylibPad.LeftFaceUp, PadButton.DpadUp), (RaylibPad.LeftFaceDown, PadButton.DpadDown),
+        (RaylibPad.LeftFaceLeft, PadButton.DpadLeft), (RaylibPad.LeftFaceRight, PadButton.DpadRight),
+        (RaylibPad.LeftTrigger1, PadButton.LeftShoulder), (RaylibPad.RightTrigger1, PadButton.RightShoulder),
+    };
+
+    private static readonly Action<HostInput, bool, Vector2> DeliverButton = static (input, down, window) => input.Deliver(down, window);
+
     private readonly HashSet<KeyboardKey> _pressed = new();
     private readonly EventSystem _events;
     private readonly KeyboardState _keyboard;
+    private readonly GamepadState _gamepad;
+    private Letterbox _viewport;
 
     public HostInput(Engine engine)
     {
         _events = EventSystem.For(engine);
         _keyboard = KeyboardState.For(engine);
+        _gamepad = GamepadState.For(engine);
+        if (!MouseButtonEvents.Install())
+            Console.Error.WriteLine("tolvane: mouse buttons are read once a frame here, so a very quick click may be missed");
     }
 
     /// <summary>Delivers this frame's input; true when the player asked to switch full screen (F11, Alt+Enter).</summary>
     public bool Poll(Letterbox viewport)
     {
+        _viewport = viewport;
         var mouse = Raylib.GetMousePosition();
         _events.PointerPosition = Raylib.IsCursorOnScreen() ? viewport.ToLogical(mouse) : null;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && _events.PointerPosition is { } down) _events.PointerDown(down);
-        // A release anywhere ends a press, even off the viewport (where it hits nothing).
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _events.PointerUp(viewport.ToLogicalUnclamped(mouse));
+        if (MouseButtonEvents.Installed) MouseButtonEvents.Drain(this, DeliverButton);
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Deliver(true, mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Deliver(false, mouse);
+        }
+        PollGamepads();
 
         _keyboard.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         _keyboard.AltHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -51,6 +79,52 @@ internal sealed class HostInput
             if (Raylib.IsKeyReleased(rk) && !AnyDown(key)) _keyboard.Release(key);
         }
         return toggle;
+    }
+
+    private void Deliver(bool down, Vector2 window)
+    {
+        if (!down)
+        {
+            // A release anywhere ends a press, even off the viewport (where it hits nothing).
+            _events.PointerUp(_viewport.ToLogicalUnclamped(window));
+            return;
+        }
+        if (_viewport.ToLogical(window) is { } at) _events.PointerDown(at);
+    }
+
+    /// <summary>Every pad raylib knows counts as one, whenever it is plugged in.</summary>
+    private void PollGamepads()
+    {
+        bool any = false;
+        var stick = Vector2.Zero;
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            any = true;
+            // raylib's y points down; ours up.
+            var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (s.LengthSquared() > stick.LengthSquared()) stick = s;
+        }
+        if (!any)
+        {
+            if (_gamepad.Connected) _gamepad.ReleaseAll();
+            _gamepad.Connected = false;
+            return;
+        }
+        _gamepad.Connected = true;
+        _gamepad.LeftStick = stick;
+        foreach (var (rb, button) in PadMap)
+        {
+            bool pressed = false, held = false;
+            for (int pad = 0; pad < MaxGamepads; pad++)
+            {
+                if (!Raylib.IsGamepadAvailable(pad)) continue;
+                pressed |= Raylib.IsGamepadButtonPressed(pad, rb);
+                held |= Raylib.IsGamepadButtonDown(pad, rb);
+            }
+            if (pressed) _gamepad.Press(button);
+            else if (!held && _gamepad.GetButton(button)) _gamepad.Release(button);
+        }
     }
 
     private static bool AnyDown(Key key)

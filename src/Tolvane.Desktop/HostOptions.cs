@@ -29,6 +29,8 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     public bool PrintSettings { get; init; }
     public AdsBehaviour? Ads { get; init; }
+    /// <summary>Prompts always show this device's buttons (keys or gamepad), for screenshots; null follows the player.</summary>
+    public Platform.InputDevice? Prompts { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 

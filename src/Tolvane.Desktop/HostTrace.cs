@@ -5,7 +5,8 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// With TOLVANE_TRACE=1 the host writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
-/// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "advert closable" when a rewarded
+/// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "dialog NAME" / "dialog none"
+/// as the dialog on top changes, "advert closable" when a rewarded
 /// video's countdown is over, "resumed MODE score S circles C" when a game goes on from its saved game,
 /// "saved MODE score S circles C laps L" each time the game in progress is handed over to be written, and
 /// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
@@ -23,6 +24,7 @@ internal sealed class HostTrace
     private bool _unsettled;
     private int _releases;
     private static readonly Predicate<GameObject> _onScreen = static go => go.GetComponent<RectTransform>() is not null;
+    private object? _dialog;
 
     private HostTrace(Engine engine, TextWriter output)
     {
@@ -63,6 +65,12 @@ internal sealed class HostTrace
         {
             _releases = releases;
             _unsettled = true;
+        }
+        var dialog = _engine.FindObjectOfType<DialogStack>()?.Top;
+        if (!ReferenceEquals(dialog, _dialog))
+        {
+            _dialog = dialog;
+            Write("dialog " + (dialog is Component c ? c.GameObject.Name : dialog?.GetType().Name ?? "none"));
         }
         var showing = AdNetwork.For(_engine).Showing;
         if (!ReferenceEquals(showing, _showing))

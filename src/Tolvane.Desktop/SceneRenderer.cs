@@ -17,6 +17,14 @@ public sealed class SceneRenderer : IDisposable
 {
     private const float ShadowOffset = 0.05f; // of the font size, right and down
     private const int PieSegments = 64;
+    private const int RingSegments = 64;
+    // The focus ring, in pixels of the 1080-wide reference screen (a 540-wide portrait window halves them), and never under 4 window pixels.
+    private const float FocusRingLogical = 10f, FocusMinPixels = 4f, FocusGapLogical = 8f, FocusGapSwingLogical = 8f, FocusCornerLogical = 56f;
+    private const float PillMaxHeightLogical = 200f;
+    private const string PillSprite = "Button";
+    private const float FocusPulseHz = 1.1f;
+    private static readonly PColor FocusCore = new(1f, 1f, 1f, 1f);
+    private static readonly PColor FocusRim = new(0.02f, 0.03f, 0.08f, 0.85f);
     private const int RoundEndSegments = 12;
 
     // Texts come and go with new values (scores, labels); past this many layouts the cache starts again.
@@ -71,9 +79,55 @@ public sealed class SceneRenderer : IDisposable
 
         var screen = Projection.Screen(viewport);
         foreach (var o in _list.Overlays) DrawGraphics(o.Start, o.Count, screen);
+        if (engine.GetService<FocusNavigator>() is { ShowsFocus: true, Focused: { } focused }) DrawFocusRing(focused, screen, engine.Time.UnscaledTime);
 
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// A ring round the focused control's rectangle, wherever the layout put it: a circle round a round
+    /// button, a rounded outline round the others. A dark rim under a light core shows on any colour;
+    /// the gap to the control breathes gently.
+    /// </summary>
+    private void DrawFocusRing(Button button, Projection pj, double now)
+    {
+        if (button.GetComponent<RectTransform>() is not { } rect || rect.Size.X <= 0) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Vector2 a = pj.ToWindow(corners[0]), b = pj.ToWindow(corners[2]);
+        Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b), size = max - min;
+        if (size.X < 1 || size.Y < 1) return;
+        // Window pixels per pixel of the 1080-wide reference screen, as the control's canvas is scaled.
+        float scale = size.X / rect.Size.X;
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)(now * FocusPulseHz * 2 * Math.PI));
+        float thick = MathF.Max(FocusMinPixels, FocusRingLogical * scale);
+        float gap = (FocusGapLogical + FocusGapSwingLogical * pulse) * scale;
+        float rim = MathF.Max(2f, thick * 0.45f);
+        var core = Draw2D.Premultiplied(FocusCore, 0.85f + 0.15f * pulse);
+        var shade = Draw2D.Premultiplied(FocusRim);
+        var centre = (min + max) / 2;
+        if (MathF.Abs(size.X - size.Y) <= 0.04f * size.X)
+        {
+            float r = size.X / 2 + gap;
+            Raylib.DrawRing(centre, r - rim, r + thick + rim, 0, 360, RingSegments, shade);
+            Raylib.DrawRing(centre, r, r + thick, 0, 360, RingSegments, core);
+            return;
+        }
+        var outer = new Rectangle(min.X - gap, min.Y - gap, size.X + 2 * gap, size.Y + 2 * gap);
+        // Pill buttons get a pill; cards, rows and sliders corners of a fixed radius.
+        bool pill = size.Y / scale < PillMaxHeightLogical && button.TargetGraphic is PImage { Sprite.Name: PillSprite };
+        float radius = pill ? outer.Height / 2 : FocusCornerLogical * scale + gap;
+        DrawOutline(outer, radius, thick + 2 * rim, -rim, shade);
+        DrawOutline(outer, radius, thick, 0, core);
+    }
+
+    /// <summary>A rounded outline of <paramref name="thick"/> pixels starting <paramref name="inset"/> pixels outside <paramref name="r"/>.</summary>
+    private static void DrawOutline(Rectangle r, float radius, float thick, float inset, RColor color)
+    {
+        var grown = new Rectangle(r.X - inset, r.Y - inset, r.Width + 2 * inset, r.Height + 2 * inset);
+        float rr = MathF.Max(0, radius + inset);
+        Raylib.DrawRectangleRoundedLinesEx(grown, Math.Clamp(2 * rr / MathF.Min(grown.Width, grown.Height), 0, 1), RingSegments / 4, thick, color);
     }
 
     // ---- world ----

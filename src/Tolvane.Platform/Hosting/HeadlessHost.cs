@@ -58,6 +58,8 @@ public sealed class HeadlessHost : IDisposable
 
     public EventSystem Events => EventSystem.For(Engine);
     public KeyboardState Keyboard => KeyboardState.For(Engine);
+    /// <summary>The gamepad as the host would feed it: tests press its buttons and lean its stick.</summary>
+    public GamepadState Gamepad => GamepadState.For(Engine);
 
     /// <summary>A pointer click at a screen point (pixels from the lower-left), delivered in the next frame, which this runs.</summary>
     public HeadlessHost Click(System.Numerics.Vector2 screenPoint)
@@ -76,6 +78,16 @@ public sealed class HeadlessHost : IDisposable
         Keyboard.Press(key);
         Step();
         Keyboard.Release(key);
+        return this;
+    }
+
+    /// <summary>Presses a gamepad button for the next frame, which this runs.</summary>
+    public HeadlessHost Press(GamepadButton button)
+    {
+        Gamepad.Connected = true;
+        Gamepad.Press(button);
+        Step();
+        Gamepad.Release(button);
         return this;
     }
 

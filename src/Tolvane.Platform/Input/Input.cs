@@ -8,6 +8,9 @@ public sealed class KeyboardState
 {
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _held = new();
+    private readonly InputDevices _devices;
+
+    private KeyboardState(InputDevices devices) => _devices = devices;
 
     public bool ShiftHeld { get; set; }
     public bool AltHeld { get; set; }
@@ -16,6 +19,7 @@ public sealed class KeyboardState
     {
         _down.Add(key);
         _held.Add(key);
+        _devices.Used(InputDevice.Keyboard);
     }
 
     public void Release(Key key) => _held.Remove(key);
@@ -30,7 +34,7 @@ public sealed class KeyboardState
 
     public static KeyboardState For(Engine engine) => engine.Service(static e =>
     {
-        var k = new KeyboardState();
+        var k = new KeyboardState(InputDevices.For(e));
         e.FrameEnded += k.EndFrame;
         return k;
     });
@@ -40,4 +44,5 @@ public static class Input
 {
     public static bool GetKeyDown(Key key) => KeyboardState.For(Engine.Current).GetKeyDown(key);
     public static bool GetKey(Key key) => KeyboardState.For(Engine.Current).GetKey(key);
+    public static bool GetButtonDown(GamepadButton button) => GamepadState.For(Engine.Current).GetButtonDown(button);
 }

@@ -40,7 +40,11 @@ public sealed class EventSystem
     /// <summary>Pointer releases handled so far, wherever they landed.</summary>
     public int Releases { get; private set; }
 
-    public void PointerDown(Vector2 screenPoint) => _pending.Add((screenPoint, true));
+    public void PointerDown(Vector2 screenPoint)
+    {
+        _pending.Add((screenPoint, true));
+        InputDevices.For(_engine).Used(InputDevice.Mouse);
+    }
     public void PointerUp(Vector2 screenPoint) => _pending.Add((screenPoint, false));
 
     /// <summary>A press and release at one point, delivered in the next frame.</summary>

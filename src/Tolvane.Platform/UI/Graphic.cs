@@ -73,8 +73,10 @@ public sealed class Button : Component, IPointerClickHandler
     private readonly List<Action> _onClick = new();
 
     public bool Interactable { get; set; } = true;
-    /// <summary>Pressed by Enter when nothing has the keyboard focus.</summary>
+    /// <summary>The main action of what it is on: it takes the keyboard focus first, and Enter presses it while nothing else has the focus.</summary>
     public bool IsDefault { get; set; }
+    /// <summary>A dialog's close (✕): the keyboard focus never starts on it while anything else can take it.</summary>
+    public bool IsCancel { get; set; }
     public Graphic? TargetGraphic { get; set; }
     /// <summary>Set on a control that takes left and right while focused (a slider): -1 or +1 per press.</summary>
     public Action<int>? Step { get; set; }
@@ -83,12 +85,12 @@ public sealed class Button : Component, IPointerClickHandler
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
-    /// <summary>Set by the event system each frame; the renderer multiplies the target graphic by <see cref="CurrentTint"/>.</summary>
+    /// <summary>Set by the event system each frame; the renderer multiplies the target graphic by <see cref="CurrentTint"/>. The focus is drawn as a ring instead.</summary>
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     public bool IsFocused { get; internal set; }
 
-    public Color CurrentTint => !IsInteractableInHierarchy ? DisabledTint : IsPressed ? PressedTint : IsHovered || IsFocused ? HoverTint : NormalTint;
+    public Color CurrentTint => !IsInteractableInHierarchy ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
     public bool IsInteractableInHierarchy => Interactable && EventSystem.GroupsAllow(GameObject, requireInteractable: true);
 

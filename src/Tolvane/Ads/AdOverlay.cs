@@ -7,7 +7,8 @@ namespace Tolvane;
 /// <summary>
 /// The house adverts drawn over every scene: the banner strip, the full-screen interstitial and
 /// rewarded video, and the short "no video" notice. It follows the network's state each frame and
-/// swallows every click that lands on it, so nothing behind an advert is tapped.
+/// swallows every click that lands on it, so nothing behind an advert is tapped. Escape or the
+/// gamepad's B closes what it shows before anything under it sees the key.
 /// </summary>
 public sealed class AdOverlay : Component, IPointerClickHandler
 {
@@ -38,6 +39,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     private GameObject _rewardRow = null!;
     private Text _countdown = null!;
     private Image _countdownBar = null!;
+    private Button _closeButton = null!;
     private FullScreenAd? _shown;
     private int _shownSeconds = -1;
     private string _shownLanguage = "";
@@ -135,7 +137,9 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         var card = Ui.Panel(_full, "Card", new Vector2(0, 40), new Vector2(920, 1280));
         var tag = Ui.Image(card.GameObject, "AdTag", ArtLibrary.Button, Theme.Gold, Ui.TopLeft, new Vector2(150, -70), new Vector2(210, 64));
         Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 34, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(194, 56), bold: true);
-        Ui.IconButton(card.GameObject, "CloseIcon", Ui.TopRight, new Vector2(-80, -70), 100, ArtLibrary.Close, CloseShowing, Theme.PanelEdge);
+        var closeIcon = Ui.IconButton(card.GameObject, "CloseIcon", Ui.TopRight, new Vector2(-80, -70), 100, ArtLibrary.Close, CloseShowing, Theme.PanelEdge);
+        closeIcon.IsCancel = true;
+        Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-100, 10));
 
         Ui.Image(card.GameObject, "Glow", ArtLibrary.DiscGlow, new Color(1, 1, 1, 0.35f), Ui.Center, new Vector2(0, 280), new Vector2(560, 560));
         _fullDisc = Ui.Image(card.GameObject, "Disc", ArtLibrary.Disc, GameManager.Colors[0], Ui.Center, new Vector2(0, 280), new Vector2(440, 440));
@@ -154,7 +158,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         _countdownBar.FillMethod = FillMethod.Horizontal;
         _countdownBar.RoundEnds = true;
 
-        Ui.Button(card.GameObject, "Close", Ui.Bottom, new Vector2(0, 120), new Vector2(560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
+        _closeButton = Ui.Button(card.GameObject, "Close", Ui.Bottom, new Vector2(0, 120), new Vector2(560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
     }
 
     private void BuildNoVideo(GameObject canvas)
@@ -176,6 +180,23 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     }
 
     private static void CloseShowing() => AdNetwork.Current.Showing?.Close();
+
+    protected override void OnEnable() => GameObject.Engine.BeforeUpdate += CloseOnBack;
+
+    protected override void OnDisable() => GameObject.Engine.BeforeUpdate -= CloseOnBack;
+
+    /// <summary>Escape or B closes the advert (a rewarded video closed early pays nothing, as its own close) or the notice.</summary>
+    private void CloseOnBack()
+    {
+        var keys = KeyboardState.For(GameObject.Engine);
+        var pad = GamepadState.For(GameObject.Engine);
+        if (!keys.GetKeyDown(Key.Escape) && !pad.GetButtonDown(GamepadButton.B)) return;
+        if (AdNetwork.Current.Showing is { } ad) ad.Close();
+        else if (_toast.ActiveSelf) _toast.SetActive(false);
+        else return;
+        keys.Consume(Key.Escape);
+        pad.Consume(GamepadButton.B);
+    }
 
     protected override void Update() => Refresh();
 
@@ -229,6 +250,8 @@ public sealed class AdOverlay : Component, IPointerClickHandler
             _fullAnimal.Sprite = ArtLibrary.Animal(HouseAnimals[content], true);
             _rewardRow.SetActive(ad.IsRewarded);
         }
+        // Enter, Space and A close an interstitial at once, but a video only once it has paid.
+        _closeButton.IsDefault = !ad.IsRewarded || ad.RewardEarned;
         if (!ad.IsRewarded) return;
 
         float total = ad.Network.RewardedSeconds;

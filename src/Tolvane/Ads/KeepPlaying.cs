@@ -70,10 +70,12 @@ public sealed class KeepPlaying : UIAnimation
         base.Init();
         UIEnter();
         Bar()?.Animate().SetRealTime().SetDelay(CountdownDelaySeconds).OnComplete(OnCancelClick);
+        DialogStack.Opened(this, OnCancelClick);
     }
 
     public void OnCancelClick()
     {
+        DialogStack.Closed(this);
         SoundManager.Instance.PlayClick();
         Time.TimeScale = 1;
         progressBar?.GameObject.CancelTweens();
@@ -83,6 +85,7 @@ public sealed class KeepPlaying : UIAnimation
 
     public void OnContinueGameClick()
     {
+        DialogStack.Closed(this);
         SoundManager.Instance.PlayClick();
         progressBar?.GameObject.CancelTweens();
         UIExit();

@@ -12,7 +12,7 @@ public static class ArtLibrary
     public static readonly string[] FlagCodes = ["EN", "JA", "KO", "FR", "GE", "IT", "PO", "RU", "SP", "SW", "TU"];
 
     public static readonly string[] IconNames =
-        ["Pause", "Help", "Settings", "SoundOn", "SoundOff", "MusicOn", "MusicOff", "Lock", "Coin", "Play", "Close", "Check", "Video", "Home", "Globe", "Star", "Chart"];
+        ["Pause", "Help", "Settings", "SoundOn", "SoundOff", "MusicOn", "MusicOff", "Lock", "Coin", "Play", "Close", "Check", "Video", "Home", "Globe", "Star", "Chart", "Mouse", "Menu", "Dpad"];
 
     // One painting per key even when the background warm-up and the game ask at once; other keys do not wait.
     private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new();
@@ -48,6 +48,9 @@ public static class ArtLibrary
     public static Sprite Globe => Icon("Globe");
     public static Sprite Star => Icon("Star");
     public static Sprite Chart => Icon("Chart");
+    public static Sprite Mouse => Icon("Mouse");
+    public static Sprite Menu => Icon("Menu");
+    public static Sprite Dpad => Icon("Dpad");
 
     /// <summary>One of the icons by name; an unknown name gives the question mark.</summary>
     public static Sprite Icon(string name)

@@ -85,6 +85,22 @@ internal static class IconPainter
                 c.FillRoundRect(0.68f, 0.16f, 0.16f, 0.66f, 0.03f, w);
                 c.Fill(Shape.Rect(0.1f, 0.84f, 0.8f, 0.06f), w);
                 break;
+            case "Mouse":
+                c.FillRoundRect(0.28f, 0.1f, 0.44f, 0.8f, 0.22f, w);
+                c.Erase(Shape.RoundRect(0.35f, 0.17f, 0.3f, 0.66f, 0.15f));
+                c.FillRect(0.35f, 0.42f, 0.3f, 0.05f, w);
+                c.FillRect(0.475f, 0.17f, 0.05f, 0.27f, w);
+                // The left button, the one that plays.
+                c.FillRoundRect(0.35f, 0.17f, 0.15f, 0.27f, 0.09f, w);
+                break;
+            case "Menu":
+                for (int i = 0; i < 3; i++) c.FillRoundRect(0.2f, 0.27f + i * 0.19f, 0.6f, 0.09f, 0.045f, w);
+                break;
+            case "Dpad":
+                c.FillRoundRect(0.37f, 0.1f, 0.26f, 0.8f, 0.06f, w);
+                c.FillRoundRect(0.1f, 0.37f, 0.8f, 0.26f, 0.06f, w);
+                c.Erase(Shape.Circle(0.5f, 0.5f, 0.07f));
+                break;
             default:
                 throw new ArgumentException("unknown icon " + name, nameof(name));
         }

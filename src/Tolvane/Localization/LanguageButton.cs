@@ -34,6 +34,8 @@ public sealed class LanguageButton : Component
         bool current = string.Equals(LanguageCode, code, StringComparison.Ordinal);
         if (current) Transform.SetAsFirstSibling();
         if (checkMarkImage is not null) checkMarkImage.GameObject.SetActive(current);
+        // The current language takes the keyboard focus first.
+        if (btnLanguage is not null) btnLanguage.IsDefault = current;
         if (current) GetComponentInParent<Language>()?.LayoutButtons();
     }
 

@@ -73,12 +73,12 @@ public sealed class GamePlay : Component
         pivotRotation.gameStartEvent -= GameStart;
     }
 
-    // Space or Enter fires like a tap, except while the game stands still (pause, video).
+    // Space, Enter or the gamepad's A fires like a tap, except while the game stands still (pause, video).
     protected override void Update()
     {
         if (_saveWanted) SaveNow();
         if (Time.TimeScale <= 0) return;
-        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) OnClick();
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A)) OnClick();
     }
 
     public void OnClick()

@@ -22,6 +22,7 @@ public static class GameHallScene
         BuildTitle(main);
         BuildTopBar(main, hall);
         var play = Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
+        play.IsDefault = true;
         var gold = Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
         // Wide: the title where the board would be, the buttons in the side column.
         WideLayout.Place(play, Ui.Center, new Vector2(WideLayout.ColumnX, 110));
@@ -79,6 +80,7 @@ public static class GameHallScene
             new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 260), new Vector2(0, 20));
 
         var classic = ModeCard(root, "Classic", new Vector2(0, 355), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, null, out _, out _);
+        classic.GetComponent<Button>()!.IsDefault = true;
         var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 40), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle,
             "txt_lock_price1", out var obstacleLock, out var obstaclePrice);
         var timed = ModeCard(root, "Timed", new Vector2(0, -275), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode,
@@ -165,7 +167,7 @@ public static class GameHallScene
         unlock.selecemode = selectMode;
         unlock.VFG = vfg;
         unlock.panel = panel;
-        Ui.Button(panel, "Buy", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), unlock.UnLockBtn, "txt_ulg_buy", color: Theme.Positive, fontSize: 46);
+        Ui.Button(panel, "Buy", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), unlock.UnLockBtn, "txt_ulg_buy", color: Theme.Positive, fontSize: 46).IsDefault = true;
         Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), unlock.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
         return root;
     }
@@ -184,7 +186,7 @@ public static class GameHallScene
 
         var vfg = root.AddComponent<VideoForGold>();
         vfg.panel = panel;
-        Ui.Button(panel, "Watch", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", color: Theme.Positive, fontSize: 44);
+        Ui.Button(panel, "Watch", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", color: Theme.Positive, fontSize: 44).IsDefault = true;
         Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), vfg.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
         return root;
     }
@@ -203,6 +205,8 @@ public static class GameHallScene
         var panel = PlayDialogs.Frame(settings, root, new Vector2(860, 1560), new Vector2(0, 20), "txt_settings_title", settings.OnClose,
             new Vector2(1620, 820), new Vector2(0, 20));
         settings.sound = PlayDialogs.ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, 530), 640, ArtLibrary.SoundOn, ArtLibrary.SoundOff, settings.OnSound);
+        // The dialog's first control takes the focus first.
+        settings.sound.GetComponentInParent<Button>()!.IsDefault = true;
         settings.effectsVolume = PlayDialogs.SliderRow(panel, "EffectsVolume", "txt_effects_volume", new Vector2(0, 395), 640, settings.OnEffectsVolume);
         settings.music = PlayDialogs.ToggleRow(panel, "Music", "txt_music", new Vector2(0, 250), 640, ArtLibrary.MusicOn, ArtLibrary.MusicOff, settings.OnMusic);
         settings.musicVolume = PlayDialogs.SliderRow(panel, "MusicVolume", "txt_music_volume", new Vector2(0, 115), 640, settings.OnMusicVolume);

@@ -66,6 +66,7 @@ public static class GameOverScene
         go.Reward = reward;
 
         var again = Ui.Button(root, "Again", Ui.Center, new Vector2(0, -300), new Vector2(800, 170), go.OnRestart, "txt_go_again", ArtLibrary.Play);
+        again.IsDefault = true;
         var gold = Ui.Button(root, "Gold", Ui.Center, new Vector2(0, -490), new Vector2(800, 150), go.OnDoubleGold, icon: ArtLibrary.Video, color: Theme.Positive, iconAtStart: true);
         go.xpButtonText = Ui.Text(gold.GameObject, "Label", "", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(40, 0), new Vector2(560, 120), bold: true);
         Ui.Image(gold.GameObject, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));

@@ -75,6 +75,7 @@ public static class GamePlayHud
         comboReward.wait = 0.8f;
 
         var pause = Ui.IconButton(root, "PauseButton", Ui.TopLeft, new Vector2(ButtonInset, ButtonY), ButtonSize, ArtLibrary.Pause, hud.OnPauseClick);
+        Prompts.Badge(pause.GameObject, "Esc", GamepadButton.Start, new Vector2(0, -ButtonSize / 2 - 36));
         var help = Ui.IconButton(root, "HelpButton", Ui.TopRight, new Vector2(-ButtonInset, ButtonY), ButtonSize, ArtLibrary.Help, hud.OnHelpClick);
         float buttonX = 540 - ButtonInset;
         WideLayout.Place(pause, Ui.Top, new Vector2(WideLayout.ColumnX - buttonX, ButtonY));

@@ -28,7 +28,7 @@ public static class KeepPlayingPanel
         var kp = root.AddComponent<KeepPlaying>();
         kp.background = backdrop.Rect;
         kp.progressBar = bar.Rect;
-        Ui.Button(card.GameObject, "Continue", Ui.Bottom, new Vector2(0, 140), new Vector2(720, 170), kp.OnContinueGameClick, "txt_kp_continue", ArtLibrary.Video, Theme.Positive);
+        Ui.Button(card.GameObject, "Continue", Ui.Bottom, new Vector2(0, 140), new Vector2(720, 170), kp.OnContinueGameClick, "txt_kp_continue", ArtLibrary.Video, Theme.Positive).IsDefault = true;
         var no = Ui.Button(root, "No", Ui.Center, new Vector2(0, -520), new Vector2(560, 120), kp.OnCancelClick, "txt_kp_no", color: Theme.PanelEdge, fontSize: Theme.BodySize);
 
         kp.data.Add(new AnimateData

@@ -26,7 +26,7 @@ public static class PlayDialogs
         var (root, _) = Ui.DialogRoot(canvas, "Pause");
         var pause = root.AddComponent<Pause>();
         var panel = Frame(pause, root, new Vector2(820, 980), Vector2.Zero, "txt_pause_title", pause.OnCloseClick, new Vector2(1480, 580), Vector2.Zero);
-        Ui.Button(panel, "Resume", Ui.Center, new Vector2(0, 230), new Vector2(600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, Theme.Positive);
+        Ui.Button(panel, "Resume", Ui.Center, new Vector2(0, 230), new Vector2(600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, Theme.Positive).IsDefault = true;
         Ui.Button(panel, "Menu", Ui.Center, new Vector2(0, 60), new Vector2(600, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
         pause.sound = ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, -130), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, pause.OnSoundClick);
         pause.music = ToggleRow(panel, "Music", "txt_music", new Vector2(0, -290), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, pause.OnMusicClick);
@@ -46,7 +46,7 @@ public static class PlayDialogs
         var wide = new Vector2(2 * size.X - 60, 1040);
         var panel = Frame(help, root, size, new Vector2(0, 50), "txt_help_title", help.OnClose, wide, Vector2.Zero);
         string[] tags = { "txt_help_fire", "txt_help_merge", "txt_help_chain", "txt_help_score", "txt_help_classic", "txt_help_obstacle", "txt_help_timed" };
-        const float rowHeight = 166;
+        const float rowHeight = 146, controlsHeight = 176;
         float top = size.Y / 2 - 200;
         for (int i = 0; i < tags.Length; i++)
         {
@@ -58,8 +58,38 @@ public static class PlayDialogs
             Ui.LocalizedText(row, "Text", tags[i], Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(80, 0), new Vector2(size.X - 280, rowHeight - 16),
                 alignment: TextAnchor.MiddleLeft, wrap: true);
         }
-        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 120), help.OnClose, "txt_close", color: Theme.PanelEdge);
+        var controls = ControlsRow(panel, new Vector2(0, top - tags.Length * rowHeight - controlsHeight / 2), new Vector2(size.X - 80, controlsHeight - 8));
+        // Wide: under the modes, in the second column's free line.
+        WideLayout.Place(controls, Ui.Center, new Vector2(0.5f * (size.X - 40), wide.Y / 2 - 200 - rowHeight / 2 - 3 * rowHeight - (controlsHeight - rowHeight) / 2));
+        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 120), help.OnClose, "txt_close", color: Theme.PanelEdge).IsDefault = true;
         return help;
+    }
+
+    /// <summary>The controls: mouse and keys, or the gamepad's buttons once it was used last.</summary>
+    private static GameObject ControlsRow(GameObject panel, Vector2 position, Vector2 size)
+    {
+        var row = Ui.Rect(panel, "Controls", Ui.Center, position, size);
+        const float glyphsWidth = 250;
+        float gx = -size.X / 2 + glyphsWidth / 2;
+        var keys = Ui.Rect(row, "Keys", Ui.Center, new Vector2(gx, 0), new Vector2(glyphsWidth, size.Y));
+        Prompts.Mouse(keys, new Vector2(-78, 38), 92);
+        Prompts.Key(keys, "Space", new Vector2(40, 38), new Vector2(150, 64));
+        Prompts.Key(keys, "Esc", new Vector2(-60, -40), new Vector2(100, 64));
+        Prompts.Key(keys, "Tab", new Vector2(60, -40), new Vector2(100, 64));
+        var pad = Ui.Rect(row, "Gamepad", Ui.Center, new Vector2(gx, 0), new Vector2(glyphsWidth, size.Y));
+        Prompts.Pad(pad, GamepadButton.A, new Vector2(-60, 38), 74);
+        Prompts.Pad(pad, GamepadButton.B, new Vector2(40, 38), 74);
+        Prompts.Pad(pad, GamepadButton.Start, new Vector2(-60, -42), 70);
+        Prompts.Pad(pad, GamepadButton.DpadUp, new Vector2(40, -42), 78);
+        var text = Ui.LocalizedText(row, "Text", "txt_help_keys", Theme.SmallSize, Theme.Text, Ui.Center,
+            new Vector2(glyphsWidth / 2 - 10, 0), new Vector2(size.X - glyphsWidth - 30, size.Y - 8), alignment: TextAnchor.MiddleLeft, wrap: true);
+        var prompts = row.AddComponent<ControlPrompts>();
+        prompts.keys = keys;
+        prompts.gamepad = pad;
+        prompts.text = text.GameObject.GetComponent<LocalizedText>();
+        prompts.keysTag = "txt_help_keys";
+        prompts.gamepadTag = "txt_help_pad";
+        return row;
     }
 
     // Fire, merge, chain, score, then the three modes.
@@ -122,7 +152,9 @@ public static class PlayDialogs
         var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel, wideSize: wideSize, widePosition: widePosition);
         var title = Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), TitleSize(size), bold: true);
         if (wideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
-        Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
+        var close = Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
+        close.IsCancel = true;
+        Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 50, -CloseDiameter / 2 + 14));
         dialog.data.Add(Slide(panel));
         return panel;
     }

@@ -33,7 +33,7 @@ public static class SavedGamePieces
         dialog.selectMode = selectMode;
         dialog.message = Ui.Text(panel, "Message", "", Theme.BodySize + 4, Theme.Text, Ui.Center, new Vector2(0, 75), new Vector2(size.X - 100, 230), wrap: true);
         Ui.Button(panel, "NewGame", Ui.Bottom, new Vector2(-190, 100), new Vector2(350, 130), dialog.OnNewGameClick, "txt_new_game", color: Theme.AccentDark, fontSize: 44);
-        Ui.Button(panel, "Continue", Ui.Bottom, new Vector2(190, 100), new Vector2(350, 130), dialog.OnContinueClick, "txt_continue", color: Theme.Positive, fontSize: 44);
+        Ui.Button(panel, "Continue", Ui.Bottom, new Vector2(190, 100), new Vector2(350, 130), dialog.OnContinueClick, "txt_continue", color: Theme.Positive, fontSize: 44).IsDefault = true;
         return dialog;
     }
 }

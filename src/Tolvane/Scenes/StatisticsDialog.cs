@@ -27,6 +27,7 @@ public static class StatisticsDialog
             var b = Ui.Button(panel, "Tab" + i, Ui.Top, new Vector2((i - 1) * 300, -240), new Vector2(285, 100), tabActions[i], ModeTags[i],
                 color: Theme.PanelEdge, fontSize: 38);
             tabs[i] = (Image)b.TargetGraphic!;
+            b.IsDefault = i == 0;
         }
         stats.tabs = tabs;
 

@@ -3,7 +3,7 @@ using Tolvane.Platform;
 namespace Tolvane;
 
 /// <summary>
-/// The dialogs open in a scene, newest last. Escape closes the newest; with none open it runs
+/// The dialogs open in a scene, newest last. Escape (or the gamepad's B) closes the newest; with none open it runs
 /// <see cref="whenNothingOpen"/> (the play scene opens its pause dialog there).
 /// </summary>
 public sealed class DialogStack : Component
@@ -35,7 +35,7 @@ public sealed class DialogStack : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) Escape();
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B)) Escape();
     }
 
     public void Escape()

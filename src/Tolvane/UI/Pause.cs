@@ -29,6 +29,17 @@ public sealed class Pause : UIAnimation
         OpenDialog(_group, OnResumeClick);
     }
 
+    // The gamepad's Start pauses a game and resumes it from the pause dialog.
+    protected override void Update()
+    {
+        if (!Input.GetButtonDown(GamepadButton.Start)) return;
+        var stack = DialogStack.Current;
+        if (stack is not null && ReferenceEquals(stack.Top, this)) OnResumeClick();
+        else if (stack is null || stack.Count == 0) OpenFromKeyboard();
+        else return;
+        GamepadState.For(Engine.Current).Consume(GamepadButton.Start);
+    }
+
     public void OnCloseClick() => OnResumeClick();
 
     public void OnResumeClick()

@@ -74,7 +74,7 @@ public class ArtLibraryTests
     [Fact]
     public void Icons_AreSquareWithClearBordersAndDrawnMiddles()
     {
-        Assert.Equal(17, ArtLibrary.IconNames.Length);
+        Assert.Equal(20, ArtLibrary.IconNames.Length);
         foreach (string name in ArtLibrary.IconNames)
         {
             var s = ArtLibrary.Icon(name);

@@ -25,7 +25,7 @@ public class CommandLineTests
     public void ScreenshotWithEverything()
     {
         var o = Ok("--screenshot", "shots/a.png", "--scene", "GameOver", "--after", "2.5", "--mode", "timed",
-            "--lang", "pt-BR", "--score", "1234", "--size", "540x960", "--data-dir", "/tmp/d", "--ads=slow", "--seed", "-7");
+            "--lang", "pt-BR", "--score", "1234", "--size", "540x960", "--data-dir", "/tmp/d", "--ads=slow", "--seed", "-7", "--prompts", "Gamepad");
         Assert.Equal(Path.GetFullPath("shots/a.png"), o.ScreenshotPath);
         Assert.True(Path.IsPathRooted(o.ScreenshotPath));
         Assert.Equal("GameOver", o.Scene);
@@ -37,6 +37,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(AdsBehaviour.Slow, o.Ads);
         Assert.Equal(-7, o.Seed);
+        Assert.Equal(Tolvane.Platform.InputDevice.Gamepad, o.Prompts);
         Assert.True(o.NeedsWindow);
     }
 
@@ -122,6 +123,7 @@ public class CommandLineTests
     [InlineData("--simulate wants a number of games", "--simulate", "many")]
     [InlineData("--seed wants a whole number", "--simulate", "1", "--seed", "99999999999")]
     [InlineData("--ads wants fill, fail or slow", "--ads", "always")]
+    [InlineData("--prompts wants keys or gamepad", "--prompts", "mouse")]
     [InlineData("--lang wants a language code", "--lang", "../../etc")]
     [InlineData("--lang wants a language code", "--lang", "nl")]
     [InlineData("--lang wants a language code", "--lang", "zh-CN")]

@@ -8,7 +8,7 @@ namespace Tolvane.Tests.EndToEnd;
 
 /// <summary>
 /// The real executable in a virtual display, driven by X mouse events through a whole session:
-/// menu, mode selection, a Classic game to the end, the continue offer declined, the game-over
+/// menu and mode selection (by quick clicks), a Classic game to the end, the continue offer declined, the game-over
 /// screen, play again, pause, back to the menu, close; then the stored best score and coins.
 /// </summary>
 [Collection(RealProcesses.Name)]
@@ -63,10 +63,12 @@ public class FullFlowTests(ITestOutputHelper output)
             }
 
             Shot("1-menu");
-            driver.Click(at.Play);
+            // The menu's buttons take quick clicks, whose press and release come inside one frame.
+            driver.QuickClick(at.Play);
+            driver.WaitLine("dialog SelectMode", 15, "a quick click on PLAY");
             Shot("2-modes");
-            driver.Click(at.Classic);
-            driver.WaitLine("scene GamePlay", 10, "Classic from the mode selection");
+            driver.QuickClick(at.Classic);
+            driver.WaitLine("scene GamePlay", 15, "a quick click on Classic in the mode selection");
 
             // Tap the board until the game ends; a picture once a few circles are down.
             var until = DateTime.UtcNow.AddSeconds(GameLimitSeconds);

@@ -162,6 +162,15 @@ public sealed class WindowDriver : IDisposable
         Run("xdotool", "mouseup", "1");
     }
 
+    /// <summary>A press and a release sent together, as a touchpad tap: both arrive inside one frame.</summary>
+    public void QuickClick(Vector2 logical)
+    {
+        _settled = false;
+        var p = _viewport.ToWindow(logical);
+        Run("xdotool", "mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture),
+            ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture), "click", "1");
+    }
+
     /// <summary>A picture of the window: its pixels (RGB) and, saved beside, a PNG.</summary>
     public Picture Screenshot(string folder, string name)
     {

@@ -80,6 +80,13 @@ public class LegibilityTests
                 AdNetwork.Current.Showing?.Close();
                 host.Advance(0.5f);
             }
+            // The continue offer is looked at last: closing it declines, which ends the game.
+            if (host.Engine.FindObjectOfType<KeepPlaying>() is { } keepPlaying)
+            {
+                keepPlaying.Init();
+                host.Advance(1.5f);
+                looked += ScreenCheck.Look(host, $"{scene} > {keepPlaying.Name}", problems, letters);
+            }
         }
         return looked;
     }
@@ -144,7 +151,7 @@ public class LegibilityTests
     private static IEnumerable<(string Name, Action Open, Action Close)> Dialogs(Engine engine)
     {
         // Screens that animate in themselves are looked at as the screen.
-        foreach (var d in engine.FindObjectsOfType<UIAnimation>().Where(d => d is not HudAnimation and not GameOver).ToList())
+        foreach (var d in engine.FindObjectsOfType<UIAnimation>().Where(d => d is not HudAnimation and not GameOver and not KeepPlaying).ToList())
             yield return (d.Name, d.Init, CloseAll);
         foreach (var canvas in engine.FindObjectsOfType<Canvas>().Where(c => c.RenderMode == RenderMode.ScreenSpaceOverlay && c.GetComponent<AdOverlay>() is null).ToList())
             foreach (var popup in canvas.Transform.Children.Select(c => c.GameObject).Where(g => !g.ActiveSelf).ToList())

@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tolvane.Desktop;
+
+/// <summary>
+/// Every left-button press and release the window reports, in order, with the pointer where it was.
+/// raylib only keeps the button's state per frame, so a press and release inside one frame (a touchpad
+/// tap, many mice) would be lost. GLFW's button callback sees each event; the shipped raylib links GLFW
+/// in without exporting it, so on Linux the callback setter is found through the library's own symbol
+/// table. Our callback runs raylib's first, so raylib's state stays as it was. Where the setter cannot
+/// be found, <see cref="Installed"/> stays false and the host reads raylib's per-frame state instead.
+/// </summary>
+internal static unsafe class MouseButtonEvents
+{
+    private const int LeftButton = 0, Press = 1;
+    private const int MaxQueued = 64;
+
+    private static readonly (bool Down, Vector2 Window)[] Queue = new (bool, Vector2)[MaxQueued];
+    private static int _count;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
+
+    public static bool Installed { get; private set; }
+
+    /// <summary>Hooks the button callback of raylib's window; call once after the window is open.</summary>
+    public static bool Install()
+    {
+        if (Installed) return true;
+        if (FindCallbackSetter() is not { } setter) return false;
+        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0) return false;
+        _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        Installed = true;
+        return true;
+    }
+
+    /// <summary>Hands the events since the last call to <paramref name="each"/>, oldest first, and forgets them.</summary>
+    public static void Drain<TState>(TState state, Action<TState, bool, Vector2> each)
+    {
+        for (int i = 0; i < _count; i++) each(state, Queue[i].Down, Queue[i].Window);
+        _count = 0;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
+        if (button != LeftButton) return;
+        // A frame that somehow gathers more keeps the newest press and release.
+        if (_count == MaxQueued) _count -= 2;
+        Queue[_count++] = (action == Press, Raylib.GetMousePosition());
+    }
+
+    private static nint? FindCallbackSetter()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            nint lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            nint exported = NativeLibrary.GetExport(lib, "InitWindow");
+            if (MappingAt(exported) is not { } mapping) return null;
+            var symbols = ElfSymbols.Read(File.ReadAllBytes(mapping.Path), "InitWindow", "glfwSetMouseButtonCallback");
+            if (symbols.Count != 2) return null;
+            nint setter = exported - (nint)symbols["InitWindow"] + (nint)symbols["glfwSetMouseButtonCallback"];
+            // Only an address in the same file's code is called.
+            return MappingAt(setter) is { } at && at.Path == mapping.Path && at.Executable ? setter : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
+                                      or InvalidDataException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The file mapped at an address of this process, and whether that mapping is code.</summary>
+    private static (string Path, bool Executable)? MappingAt(nint address)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            // "from-to perms offset dev inode path"
+            int dash = line.IndexOf('-'), space = line.IndexOf(' ');
+            if (dash < 0 || space < dash || space + 5 > line.Length) continue;
+            ulong from = Convert.ToUInt64(line[..dash], 16), to = Convert.ToUInt64(line[(dash + 1)..space], 16);
+            if ((ulong)address < from || (ulong)address >= to) continue;
+            int slash = line.IndexOf('/');
+            return slash < 0 ? null : (line[slash..], line[space + 3] == 'x');
+        }
+        return null;
+    }
+}

@@ -1,0 +1,142 @@
+using Tolvane.Platform;
+using Tolvane.Tests.Play;
+
+namespace Tolvane.Tests.Menus;
+
+/// <summary>The game played with keys and a fake gamepad through the engine's input layer.</summary>
+public class GamepadAndFocusTests
+{
+    [Fact]
+    public void Tab_then_enter_in_the_mode_selection_opened_by_a_click_starts_classic()
+    {
+        var host = MenuHost.StartHall();
+        var hall = MenuHost.Hall;
+        var focus = FocusNavigator.For(host.Engine);
+        host.Tap(MenuHost.Child(hall, "Play"));
+        host.Advance(1.2f);
+        Assert.True(MenuHost.Group(hall.selectmode!).Shown());
+        Assert.False(focus.ShowsFocus);
+
+        host.Press(Key.Tab);
+        Assert.Equal("Classic", focus.Focused?.Name);
+        Assert.True(focus.ShowsFocus);
+        host.Press(Key.Enter);
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveScene == SceneNames.GamePlay, 5f));
+        Assert.Equal(GamePlayMode.Classic, GameManager.Instance.gameMode);
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("settings")]
+    [InlineData("language")]
+    [InlineData("statistics")]
+    [InlineData("pause")]
+    public void Each_screen_focuses_its_main_action_first_never_its_close_button(string screen)
+    {
+        HeadlessHost host;
+        string expected;
+        if (screen == "pause")
+        {
+            host = TestGame.Start(SceneNames.GamePlay);
+            host.Advance(2f);
+            host.Press(GamepadButton.Start);
+            expected = "Resume";
+        }
+        else
+        {
+            host = MenuHost.StartHall();
+            var hall = MenuHost.Hall;
+            if (screen == "settings") hall.OnSettingClick();
+            if (screen == "language") hall.OnLanguageClick();
+            if (screen == "statistics") hall.OnStatsClick();
+            expected = screen switch { "settings" => "Switch", "language" => "btn-English", "statistics" => "Tab0", _ => "Play" };
+        }
+        host.Advance(1.2f);
+        var focus = FocusNavigator.For(host.Engine);
+        Assert.Equal(expected, focus.Focused?.Name);
+        // Shown at once after a gamepad button (the pause); otherwise the first move only shows where it is.
+        Assert.Equal(screen == "pause", focus.ShowsFocus);
+        if (!focus.ShowsFocus) host.Press(GamepadButton.DpadDown);
+        Assert.True(focus.ShowsFocus);
+        Assert.Equal(expected, focus.Focused?.Name);
+    }
+
+    [Fact]
+    public void Down_from_a_switch_reaches_the_wide_slider_under_it_and_right_at_the_edge_stays_rather_than_jump_to_the_close()
+    {
+        var host = MenuHost.StartHall(540, 960);
+        var hall = MenuHost.Hall;
+        host.Tap(MenuHost.Child(hall, "Settings"));
+        host.Advance(1.5f);
+        var focus = FocusNavigator.For(host.Engine);
+        host.Press(Key.Tab);
+        Assert.Equal("Sound", focus.Focused?.Transform.Parent?.GameObject.Name);
+        host.Press(Key.Down);
+        Assert.Equal("EffectsVolume", focus.Focused?.Name);
+        host.Press(GamepadButton.DpadDown);
+        Assert.Equal("Music", focus.Focused?.Transform.Parent?.GameObject.Name);
+        host.Press(Key.Right);
+        Assert.Equal("Music", focus.Focused?.Transform.Parent?.GameObject.Name);
+    }
+
+    [Fact]
+    public void The_gamepad_plays_a_game_a_fires_start_pauses_and_resumes_b_goes_back()
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        var host = f.Host;
+        host.Press(GamepadButton.A);
+        Assert.True(f.Pivot.Current!.IsLaunched);
+        Assert.True(f.WaitForArm());
+
+        var pause = host.Engine.FindObjectOfType<Pause>()!;
+        host.Press(GamepadButton.Start);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(MenuHost.Group(pause).Shown());
+        host.Advance(1.2f);
+        // A presses the focused Resume rather than firing behind the dialog.
+        var waiting = f.Pivot.Current!;
+        host.Press(GamepadButton.A);
+        Assert.False(waiting.IsLaunched);
+        Assert.Equal(1f, Time.TimeScale);
+
+        host.Advance(1.2f);
+        host.Press(GamepadButton.Start);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Advance(1.2f);
+        host.Press(GamepadButton.Start);
+        Assert.Equal(1f, Time.TimeScale);
+        host.Advance(1.2f);
+        host.Press(GamepadButton.B);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Advance(1.2f);
+        host.Press(GamepadButton.B);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, DialogStack.Current!.Count);
+    }
+
+    [Fact]
+    public void Prompts_on_the_help_page_and_beside_the_close_button_follow_the_device_used_last()
+    {
+        var host = MenuHost.StartHall();
+        var help = MenuHost.Hall.settings!.help!;
+        var prompts = MenuHost.Child(help, "Panel/Controls").GetComponent<ControlPrompts>()!;
+        var text = MenuHost.Child(help, "Panel/Controls/Text").GetComponent<Text>()!;
+        var badge = MenuHost.Child(help, "Panel/Close/Prompt").GetComponent<PromptBadge>()!;
+        host.Step(2);
+        Assert.False(prompts.ShowsGamepad);
+        Assert.StartsWith("Click or press Space", text.Value);
+        Assert.True(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
+        Assert.False(badge.keys!.ActiveSelf || badge.gamepad!.ActiveSelf);
+
+        host.Press(GamepadButton.DpadDown).Step(2);
+        Assert.True(prompts.ShowsGamepad);
+        Assert.StartsWith("A fires", text.Value);
+        Assert.True(MenuHost.Child(help, "Panel/Controls/Gamepad").ActiveSelf);
+        Assert.False(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
+        Assert.True(badge.gamepad!.ActiveSelf && !badge.keys.ActiveSelf);
+
+        host.Press(Key.Tab).Step(2);
+        Assert.False(prompts.ShowsGamepad);
+        Assert.True(badge.keys.ActiveSelf && !badge.gamepad.ActiveSelf);
+    }
+}
