@@ -5,9 +5,12 @@ namespace Tolvane.Desktop;
 /// <summary>
 /// With TOLVANE_TRACE=1 the host writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
-/// "advert KIND" / "advert closed" as a full-screen advert comes and goes,
-/// "resumed MODE score S circles C" when a game goes on from its saved game, "saved MODE score S circles C laps L"
-/// each time the game in progress is handed over to be written.
+/// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "advert closable" when a rewarded
+/// video's countdown is over, "resumed MODE score S circles C" when a game goes on from its saved game,
+/// "saved MODE score S circles C laps L" each time the game in progress is handed over to be written, and
+/// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
+/// into place on screen: no interface tween that will finish and, while a game is being played, a circle on
+/// the arm (countdowns and the turning arm go on).
 /// </summary>
 internal sealed class HostTrace
 {
@@ -16,6 +19,10 @@ internal sealed class HostTrace
     private readonly TextWriter _out;
     private readonly Engine _engine;
     private FullScreenAd? _showing;
+    private bool _closableTold;
+    private bool _unsettled;
+    private int _releases;
+    private static readonly Predicate<GameObject> _onScreen = static go => go.GetComponent<RectTransform>() is not null;
 
     private HostTrace(Engine engine, TextWriter output)
     {
@@ -46,14 +53,42 @@ internal sealed class HostTrace
             play.Saved += game => Write(FormattableString.Invariant($"saved {game.mode} score {game.score} circles {game.circles.Count} laps {game.laps}"));
         }
         Write("scene " + name);
+        _unsettled = true;
     }
 
     private void OnFrameEnded()
     {
+        int releases = EventSystem.For(_engine).Releases;
+        if (releases != _releases)
+        {
+            _releases = releases;
+            _unsettled = true;
+        }
         var showing = AdNetwork.For(_engine).Showing;
-        if (ReferenceEquals(showing, _showing)) return;
-        _showing = showing;
-        Write(showing is null ? "advert closed" : "advert " + (showing is InterstitialAd ? "interstitial" : "rewarded"));
+        if (!ReferenceEquals(showing, _showing))
+        {
+            _showing = showing;
+            _closableTold = false;
+            _unsettled = true;
+            Write(showing is null ? "advert closed" : "advert " + (showing is InterstitialAd ? "interstitial" : "rewarded"));
+        }
+        if (showing is { IsRewarded: true, SecondsLeft: <= 0 } && !_closableTold)
+        {
+            _closableTold = true;
+            Write("advert closable");
+        }
+        if (_unsettled && _engine.Tweens.CountFinishing(_onScreen) == 0 && PlayIsReady())
+        {
+            _unsettled = false;
+            Write("settled");
+        }
+    }
+
+    private bool PlayIsReady()
+    {
+        if (_engine.Time.TimeScale == 0 || _showing is not null) return true;
+        if (_engine.FindObjectOfType<GamePlay>() is not { IsEnded: false } play) return true;
+        return play.pivotRotation is not { } pivot || pivot.HasUnfiredCircle;
     }
 
     private void Write(string line)

@@ -65,10 +65,10 @@ public sealed class RaylibHost
         using var heldLock = folderLock;
 
         int seed = _options.Seed ?? (_options.TakesScreenshot || _options.BenchesFrames ? 0 : Environment.TickCount);
-        // A fault in game code is reported and the game goes on, rather than closing the window.
-        HookErrors.Catch = true;
         // The first scene is built before the window opens: at the asked size it needs no second layout.
         var engine = new Engine(_options.WindowWidth ?? DefaultWidth, _options.WindowHeight ?? DefaultHeight, seed);
+        // A fault in game code is reported and the game goes on, rather than closing the window.
+        engine.Errors.Catch = true;
         Engine = engine;
         _setup.Configure(engine, _options);
         HostTrace.Attach(engine);

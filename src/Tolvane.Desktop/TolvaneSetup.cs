@@ -15,7 +15,7 @@ public sealed class TolvaneSetup : IGameSetup
         if (SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
         else _ = ArtLibrary.PaintAllInBackground();
         // The music is made once the first frame is on screen.
-        ProcessObjects.MakeMusicLater();
+        ProcessObjects.MakeMusicLater(engine);
         TolvaneGame.Configure(engine, ToGameOptions(options));
         if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
         else if (options.BenchesFrames) GameManager.Instance.gameMode = GamePlayMode.Classic;
@@ -85,7 +85,8 @@ public sealed class TolvaneSetup : IGameSetup
             Console.Error.WriteLine("tolvane: " + problem);
             return 1;
         }
-        PlayerPrefs.Store = new FilePreferenceStore(dir, readOnly: true);
+        using var engine = new Engine();
+        engine.Prefs = new FilePreferenceStore(dir, readOnly: true);
         SavedGames.Current = new SavedGames(dir);
         Console.WriteLine(SettingsReport.ToJsonLine());
         return 0;

@@ -19,35 +19,33 @@ public static class TolvaneGame
 {
     public const string StartScene = SceneNames.GameHall;
 
-    private static FilePreferenceStore? _fileStore;
+    private static readonly EngineLocal<FilePreferenceStore?> _fileStore = new();
 
     /// <summary>The settings file's store, when the settings live in a folder.</summary>
-    public static FilePreferenceStore? FileStore => _fileStore;
+    public static FilePreferenceStore? FileStore => _fileStore.Value;
 
     public static void Configure(Engine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
         if (options.DataDir is not null)
         {
-            _fileStore = new FilePreferenceStore(options.DataDir);
-            PlayerPrefs.Store = _fileStore;
-            if (_fileStore.LoadResult == DurableRead.Unreadable)
+            var store = new FilePreferenceStore(options.DataDir);
+            _fileStore.For(engine) = store;
+            engine.Prefs = store;
+            if (store.LoadResult == DurableRead.Unreadable)
             {
-                string kept = _fileStore.SetAsidePath is { } aside ? $" (the damaged file is kept as {aside})" : "";
-                Console.Error.WriteLine($"tolvane: saved progress in {_fileStore.FilePath} and its backup could not be read; starting afresh{kept}");
+                string kept = store.SetAsidePath is { } aside ? $" (the damaged file is kept as {aside})" : "";
+                Console.Error.WriteLine($"tolvane: saved progress in {store.FilePath} and its backup could not be read; starting afresh{kept}");
             }
             // A value shown on screen is on disk by the end of the frame that changed it.
-            engine.FrameEnded += () => _fileStore?.FlushIfDirty();
+            engine.FrameEnded += store.FlushIfDirty;
         }
-        else
-        {
-            _fileStore = null;
-            PlayerPrefs.Store = new MemoryPreferenceStore();
-        }
+        else engine.Prefs = new MemoryPreferenceStore();
+        engine.MakeCurrent();
         SavedGames.Current = new SavedGames(options.DataDir);
 
-        Resources.AddProvider(LoadEmbeddedText);
-        SortingLayers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
+        engine.Texts.AddProvider(LoadEmbeddedText);
+        engine.Layers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
         EventSystem.For(engine);
         KeyboardState.For(engine);
         FocusNavigator.For(engine);
@@ -60,8 +58,9 @@ public static class TolvaneGame
     /// <summary>Writes whatever is unsaved, the game in progress included; the host calls it when the window closes.</summary>
     public static void Shutdown()
     {
-        if (Engine.HasCurrent && SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
-        _fileStore?.SaveIfDirty();
+        if (!Engine.HasCurrent) return;
+        if (SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        _fileStore.Value?.SaveIfDirty();
         // The game's own writes run beside the frame; the process must not end before they are on disk.
         SavedGames.Current.Flush();
     }

@@ -3,39 +3,63 @@ using System.Globalization;
 
 namespace Tolvane.Platform;
 
-/// <summary>What the game asks of the machine it runs on.</summary>
+/// <summary>What an engine's game has asked of the machine, and what a host or test has told it about it.</summary>
+public sealed class AppState
+{
+    /// <summary>The device language to report instead of the UI culture's; null reads the culture.</summary>
+    public string? LanguageOverride { get; set; }
+
+    /// <summary>Opens an address in the system's handler; set by hosts and tests. Null means the default handler.</summary>
+    public Func<Uri, bool>? UrlOpener { get; set; }
+
+    public Uri? LastOpenedUrl { get; internal set; }
+
+    public bool QuitRequested { get; internal set; }
+}
+
+/// <summary>What the game asks of the machine it runs on, through the current engine's <see cref="AppState"/>.</summary>
 public static class Application
 {
-    private static string? _languageOverride;
+    private static AppState State => Engine.Current.App;
 
     /// <summary>The device language's English name ("English", "Korean", ...), from the current UI culture.</summary>
     public static string SystemLanguageName
     {
         get
         {
-            if (_languageOverride is not null) return _languageOverride;
-            var c = CultureInfo.CurrentUICulture;
-            while (!c.IsNeutralCulture && c.Parent != CultureInfo.InvariantCulture && !string.IsNullOrEmpty(c.Parent.Name)) c = c.Parent;
-            string name = c.EnglishName;
-            return string.IsNullOrEmpty(name) || c.Equals(CultureInfo.InvariantCulture) ? "Unknown" : name;
+            if (Engine.HasCurrent && State.LanguageOverride is { } name) return name;
+            return CultureLanguageName();
         }
-        set => _languageOverride = value;
+        set => State.LanguageOverride = value;
+    }
+
+    private static string CultureLanguageName()
+    {
+        var c = CultureInfo.CurrentUICulture;
+        while (!c.IsNeutralCulture && c.Parent != CultureInfo.InvariantCulture && !string.IsNullOrEmpty(c.Parent.Name)) c = c.Parent;
+        string name = c.EnglishName;
+        return string.IsNullOrEmpty(name) || c.Equals(CultureInfo.InvariantCulture) ? "Unknown" : name;
     }
 
     /// <summary>Opens an address in the system's handler; set by hosts and tests. Null means the default handler.</summary>
-    public static Func<Uri, bool>? UrlOpener { get; set; }
+    public static Func<Uri, bool>? UrlOpener
+    {
+        get => State.UrlOpener;
+        set => State.UrlOpener = value;
+    }
 
     /// <summary>The last address handed to the system (for tests).</summary>
-    public static Uri? LastOpenedUrl { get; private set; }
+    public static Uri? LastOpenedUrl => State.LastOpenedUrl;
 
     /// <summary>Opens an http or https address; anything else is refused. Never goes through a shell.</summary>
     public static bool OpenURL(string? url)
     {
         if (!IsWebAddress(url, out var uri)) return false;
-        LastOpenedUrl = uri;
+        var state = State;
+        state.LastOpenedUrl = uri;
         try
         {
-            return (UrlOpener ?? DefaultOpener)(uri);
+            return (state.UrlOpener ?? DefaultOpener)(uri);
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
@@ -70,7 +94,7 @@ public static class Application
     }
 
     /// <summary>Set when the game asks to close; the host ends its loop.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => State.QuitRequested;
 
-    public static void Quit() => QuitRequested = true;
+    public static void Quit() => State.QuitRequested = true;
 }

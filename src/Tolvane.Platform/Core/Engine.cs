@@ -4,15 +4,17 @@ using System.Reflection;
 namespace Tolvane.Platform;
 
 /// <summary>
-/// The world: every object, the clock, the scheduler, tweens and scenes. One engine is current per
-/// process; the host (window or headless) drives it one frame at a time with <see cref="Step"/>.
-/// Update never touches graphics; the host draws at the step's draw point.
+/// The world: every object, the clock, the scheduler, tweens, scenes and every service the game reaches
+/// through a static name (preferences, text resources, sorting layers, single instances). Each thread has
+/// its own current engine, the one last made, stepped or loading a scene there, so two hosts in one
+/// process never see each other. The host (window or headless) drives it one frame at a time with
+/// <see cref="Step"/>. Update never touches graphics; the host draws at the step's draw point.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IDisposable
 {
-    private static Engine? _current;
+    [ThreadStatic] private static Engine? _current;
     private static readonly ConcurrentDictionary<Type, bool> _overridesUpdate = new();
-    private static readonly Predicate<Component> _isGone = c => c._destroyed || !c._inUpdateList;
+    private static readonly Predicate<Component> _isGone = c => c.Lifecycle == ComponentState.Destroyed;
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _updateList = new();
@@ -24,12 +26,14 @@ public sealed class Engine
     private readonly List<List<GameObject>> _activationObjects = new();
     private readonly List<List<Component>> _activationComponents = new();
     private int _activationDepth;
+    private object?[] _locals = new object?[16];
+    private bool _disposed;
 
     public Engine(int screenWidth = 1080, int screenHeight = 1920, int seed = 0)
     {
         Time = new TimeState();
-        Scheduler = new Scheduler(Time);
-        Tweens = new TweenEngine(Time);
+        Scheduler = new Scheduler(Time, Errors);
+        Tweens = new TweenEngine(Time, Errors);
         Scenes = new SceneRegistry(this);
         Random = new GameRandom(seed);
         ScreenWidth = screenWidth;
@@ -38,10 +42,34 @@ public sealed class Engine
         _current = this;
     }
 
-    /// <summary>The engine the game is running in.</summary>
+    /// <summary>The engine the game is running in on this thread.</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
 
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>Makes this the engine that static names (<c>PlayerPrefs</c>, <c>GameManager.Instance</c>) reach on this thread.</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+    }
+
+    /// <summary>Leaves this thread with no current engine (a test runner's thread between tests).</summary>
+    internal static void LeaveCurrent() => _current = null;
+
+    /// <summary>Where stored settings go; in memory until the game's setup gives it a file.</summary>
+    public IPreferenceStore Prefs
+    {
+        get => _prefs;
+        set => _prefs = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private IPreferenceStore _prefs = new MemoryPreferenceStore();
+
+    public TextResources Texts { get; } = new();
+    public SortingLayerOrder Layers { get; } = new();
+    public HookErrorLog Errors { get; } = new();
+    public AppState App { get; } = new();
 
     public TimeState Time { get; }
     public Scheduler Scheduler { get; }
@@ -93,6 +121,15 @@ public sealed class Engine
         return s;
     }
 
+    internal LocalBox<T> Local<T>(int slot, Func<T>? initial)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        if (_locals[slot] is LocalBox<T> box) return box;
+        box = new LocalBox<T>(initial is null ? default! : initial());
+        _locals[slot] = box;
+        return box;
+    }
+
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
@@ -125,6 +162,7 @@ public sealed class Engine
     public void Step(float realDeltaSeconds, Action? draw = null)
     {
         if (InFrame) throw new InvalidOperationException("a frame is already running");
+        MakeCurrent();
         InFrame = true;
         try
         {
@@ -147,12 +185,12 @@ public sealed class Engine
         }
     }
 
-    private static void Guard(Action? systems)
+    private void Guard(Action? systems)
     {
         if (systems is null) return;
-        if (!HookErrors.Catch) { systems(); return; }
+        if (!Errors.Catch) { systems(); return; }
         try { systems(); }
-        catch (Exception e) { HookErrors.Report(null, e); }
+        catch (Exception e) { Errors.Report(null, e); }
     }
 
     internal void Register(GameObject go) => _objects.Add(go);
@@ -168,37 +206,13 @@ public sealed class Engine
 
     private void Activate(Component c)
     {
-        if (!c._awoken)
-        {
-            c._awoken = true;
-            c.OnCreated();
-            if (c._pendingDestroy || c.GameObject._pendingDestroy) return;
-            c.Awake();
-            if (c._pendingDestroy || c.GameObject._pendingDestroy) return;
-        }
-        if (c.Enabled && !c._enabledCalled && c.GameObject.ActiveInHierarchy)
-        {
-            c._enabledCalled = true;
-            c.OnEnable();
-        }
-        QueueStart(c);
+        if (c.Activate()) _startQueue.Add(c);
     }
 
     private void Deactivate(Component c)
     {
-        if (c._enabledCalled)
-        {
-            c._enabledCalled = false;
-            c.OnDisable();
-        }
+        c.Deactivate();
         Scheduler.StopRoutines(c);
-    }
-
-    private void QueueStart(Component c)
-    {
-        if (c._started || c._startQueued || !c.Enabled) return;
-        c._startQueued = true;
-        _startQueue.Add(c);
     }
 
     internal void PropagateActivation(GameObject root, bool active)
@@ -239,7 +253,7 @@ public sealed class Engine
 
     internal void RefreshEnabled(Component c)
     {
-        if (!c._awoken || c._pendingDestroy || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Lifecycle == ComponentState.Created || c._pendingDestroy || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) Activate(c);
         else Deactivate(c);
     }
@@ -257,16 +271,8 @@ public sealed class Engine
         for (int i = 0; i < _startProcessing.Count; i++)
         {
             var c = _startProcessing[i];
-            c._startQueued = false;
-            if (c._started || c._pendingDestroy || c._destroyed || !c.IsActiveAndEnabled) continue;
-            c._started = true;
-            if (HookErrors.Catch) { try { c.Start(); } catch (Exception e) { HookErrors.Report(c, e); } }
-            else c.Start();
-            if (!c._inUpdateList && OverridesUpdate(c.GetType()))
-            {
-                c._inUpdateList = true;
-                _updateList.Add(c);
-            }
+            // A component queued twice (disabled and enabled again before its start) starts once.
+            if (c.TryStart(Errors) && OverridesUpdate(c.GetType())) _updateList.Add(c);
         }
         _startProcessing.Clear();
     }
@@ -277,8 +283,8 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var c = _updateList[i];
-            if (c._destroyed || c._pendingDestroy || !c.Enabled || !c._enabledCalled) continue;
-            if (HookErrors.Catch) { try { c.Update(); } catch (Exception e) { HookErrors.Report(c, e); } }
+            if (!c.IsUpdating) continue;
+            if (Errors.Catch) { try { c.Update(); } catch (Exception e) { Errors.Report(c, e); } }
             else c.Update();
         }
     }
@@ -348,24 +354,9 @@ public sealed class Engine
 
     private void DestroyComponentNow(Component c)
     {
-        if (c._destroyed) return;
-        c._pendingDestroy = true;
-        if (c._enabledCalled)
-        {
-            c._enabledCalled = false;
-            try { c.OnDisable(); } catch (Exception e) { ReportHookFailure(c, e); }
-        }
-        if (c._awoken)
-        {
-            try { c.OnDestroy(); } catch (Exception e) { ReportHookFailure(c, e); }
-        }
+        c.DestroyNow();
         Scheduler.Forget(c);
-        c._destroyed = true;
-        c._inUpdateList = false;
     }
-
-    private static void ReportHookFailure(Component c, Exception e) =>
-        Console.Error.WriteLine($"{c.GetType().Name} on {c.GameObject.Name} failed while being destroyed: {e.Message}");
 
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
     internal void ClearScene()
@@ -412,6 +403,39 @@ public sealed class Engine
             if (go._pendingDestroy || go._destroyed || !go.ActiveInHierarchy) continue;
             foreach (var c in go._components)
                 if (c is T t && !c._pendingDestroy) result.Add(t);
+        }
+    }
+
+    /// <summary>
+    /// Tears the world down: every object, scene survivors included, is destroyed with its hooks, then
+    /// queued work, services and per-engine values are dropped. Stepping afterwards is an error.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (InFrame) throw new InvalidOperationException("an engine cannot be torn down inside its own frame");
+        var previous = _current;
+        _current = this;
+        try
+        {
+            foreach (var go in _objects.ToArray())
+                if (!go._destroyed && go.Transform.Parent is null) RequestDestroy(go);
+            ProcessDestroys();
+            Scheduler.Clear();
+            Tweens.CancelAll();
+            foreach (var service in Services.Values)
+                if (service is IDisposable d) d.Dispose();
+            Services.Clear();
+            Array.Clear(_locals);
+            BeforeUpdate = null;
+            AfterUpdate = null;
+            FrameEnded = null;
+            ScreenSizeChanged = null;
+        }
+        finally
+        {
+            _disposed = true;
+            _current = ReferenceEquals(previous, this) ? null : previous;
         }
     }
 }

@@ -35,7 +35,8 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj)
     {
         if (obj is null || obj._destroyed || obj._pendingDestroy) return;
-        Engine.Current.RequestDestroy(obj);
+        var engine = obj is GameObject go ? go.Engine : obj is Component { GameObject: { } owner } ? owner.Engine : Engine.Current;
+        engine.RequestDestroy(obj);
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>

@@ -55,6 +55,9 @@ public sealed class SceneRegistry
 
     private void Perform(string name)
     {
+        // A scene may be built on another thread than the one that steps the engine (the window builds
+        // its first scene while it opens); whatever the builders make belongs to this engine.
+        _engine.MakeCurrent();
         _engine.ClearScene();
         ActiveScene = name;
         _builders[name]();

@@ -80,7 +80,13 @@ public sealed class Scheduler
     private static readonly Predicate<DelayedCall> _callFinished = c => c.IsDone || c.IsCancelled;
     private static readonly Predicate<Routine> _routineFinished = r => !r.IsRunning;
 
-    internal Scheduler(TimeState time) => _time = time;
+    private readonly HookErrorLog _errors;
+
+    internal Scheduler(TimeState time, HookErrorLog errors)
+    {
+        _time = time;
+        _errors = errors;
+    }
 
     public int PendingCalls => _calls.Count;
     public int RunningRoutines => _routines.Count;
@@ -109,6 +115,17 @@ public sealed class Scheduler
 
     internal void StopRoutines(Component owner) => StopAll(owner);
 
+    /// <summary>Drops every call and routine (the engine is being torn down).</summary>
+    internal void Clear()
+    {
+        foreach (var c in _calls) c.Cancel();
+        foreach (var r in _routines) r.IsRunning = false;
+        foreach (var r in _endOfFrame) r.IsRunning = false;
+        _calls.Clear();
+        _routines.Clear();
+        _endOfFrame.Clear();
+    }
+
     internal void Forget(Component owner)
     {
         StopAll(owner);
@@ -127,7 +144,7 @@ public sealed class Scheduler
             double now = c.RealTime ? _time.UnscaledTime : _time.Time;
             if (now + 1e-9 < c.Due) continue;
             c.IsDone = true;
-            if (HookErrors.Catch) { try { c.Action(); } catch (Exception e) { HookErrors.Report(c.Owner, e); } }
+            if (_errors.Catch) { try { c.Action(); } catch (Exception e) { _errors.Report(c.Owner, e); } }
             else c.Action();
         }
         _calls.RemoveAll(_callFinished);
@@ -145,12 +162,12 @@ public sealed class Scheduler
 
     private void GuardedStep(Routine r, int frame)
     {
-        if (!HookErrors.Catch) { Step(r, frame); return; }
+        if (!_errors.Catch) { Step(r, frame); return; }
         try { Step(r, frame); }
         catch (Exception e)
         {
             r.IsRunning = false;
-            HookErrors.Report(r.Owner, e);
+            _errors.Report(r.Owner, e);
         }
     }
 

@@ -1,26 +1,32 @@
 namespace Tolvane.Platform;
 
-/// <summary>Text resources by path ("Language/strings-en"); absent when no provider has one.</summary>
-public static class Resources
+/// <summary>An engine's text resources by path ("Language/strings-en"); absent when no provider has one.</summary>
+public sealed class TextResources
 {
-    private static readonly List<Func<string, string?>> _providers = new();
+    private readonly List<Func<string, string?>> _providers = new();
 
-    public static void AddProvider(Func<string, string?> provider)
+    public void AddProvider(Func<string, string?> provider)
     {
-        lock (_providers) if (!_providers.Contains(provider)) _providers.Add(provider);
+        if (!_providers.Contains(provider)) _providers.Add(provider);
     }
 
-    public static void ClearProviders()
-    {
-        lock (_providers) _providers.Clear();
-    }
+    public void ClearProviders() => _providers.Clear();
 
-    public static string? LoadText(string path)
+    /// <summary>The last provider added that has the path wins.</summary>
+    public string? LoadText(string path)
     {
-        Func<string, string?>[] list;
-        lock (_providers) list = _providers.ToArray();
-        for (int i = list.Length - 1; i >= 0; i--)
-            if (list[i](path) is { } text) return text;
+        for (int i = _providers.Count - 1; i >= 0; i--)
+            if (_providers[i](path) is { } text) return text;
         return null;
     }
+}
+
+/// <summary>The current engine's text resources.</summary>
+public static class Resources
+{
+    public static void AddProvider(Func<string, string?> provider) => Engine.Current.Texts.AddProvider(provider);
+
+    public static void ClearProviders() => Engine.Current.Texts.ClearProviders();
+
+    public static string? LoadText(string path) => Engine.Current.Texts.LoadText(path);
 }

@@ -4,8 +4,9 @@ namespace Tolvane.Platform;
 /// Runs the engine with no window, GPU or sound device: a fixed step per frame and no throttling,
 /// so tests and the simulator run many game seconds per real second. Frames run in the engine's order
 /// (<see cref="Platform.Engine.Step"/>); <see cref="Draw"/> is raised where the window would draw.
+/// Each call makes the host's engine current on the calling thread; disposing tears the engine down.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameSeconds = 1f / 60f;
 
@@ -14,7 +15,6 @@ public sealed class HeadlessHost
         Engine = new Engine(screenWidth, screenHeight, seed);
         FrameSeconds = frameSeconds;
         _draw = RaiseDraw;
-        HostReady?.Invoke(this);
     }
 
     private readonly Action _draw;
@@ -23,9 +23,6 @@ public sealed class HeadlessHost
     public event Action? Draw;
 
     private void RaiseDraw() => Draw?.Invoke();
-
-    /// <summary>Lets the game layer attach its services to every new host (event system, adverts, audio).</summary>
-    public static event Action<HeadlessHost>? HostReady;
 
     public Engine Engine { get; }
     public float FrameSeconds { get; set; }
@@ -49,6 +46,7 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until the condition holds; false when <paramref name="maxSeconds"/> of real time pass first.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 60f)
     {
+        Engine.MakeCurrent();
         double end = Engine.Time.UnscaledTime + maxSeconds;
         while (!condition())
         {
@@ -64,6 +62,7 @@ public sealed class HeadlessHost
     /// <summary>A pointer click at a screen point (pixels from the lower-left), delivered in the next frame, which this runs.</summary>
     public HeadlessHost Click(System.Numerics.Vector2 screenPoint)
     {
+        Engine.MakeCurrent();
         Events.Click(screenPoint);
         return Step();
     }
@@ -73,6 +72,7 @@ public sealed class HeadlessHost
     /// <summary>Presses a key for the next frame, which this runs.</summary>
     public HeadlessHost Press(Key key)
     {
+        Engine.MakeCurrent();
         Keyboard.Press(key);
         Step();
         Keyboard.Release(key);
@@ -85,4 +85,7 @@ public sealed class HeadlessHost
         Engine.Scenes.Load(scene);
         return this;
     }
+
+    /// <summary>Destroys every object with its hooks and drops the engine's services; the thread is left with no current engine.</summary>
+    public void Dispose() => Engine.Dispose();
 }

@@ -5,7 +5,7 @@ namespace Tolvane.Platform;
 /// <summary>An orthographic camera looking down -z at its position; screen points are pixels from the lower-left.</summary>
 public sealed class Camera : Component
 {
-    private static Camera? _main;
+    private static readonly EngineLocal<Camera?> _main = new();
 
     /// <summary>Half the visible height in world units, at least.</summary>
     public float OrthographicSize { get; set; } = 5f;
@@ -19,15 +19,16 @@ public sealed class Camera : Component
     {
         get
         {
-            if (_main.Alive() && _main.GameObject.Engine == Engine.Current) return _main;
-            _main = Engine.Current.FindObjectOfType<Camera>();
-            return _main;
+            ref var main = ref _main.Value;
+            if (!main.Alive()) main = Engine.Current.FindObjectOfType<Camera>();
+            return main;
         }
     }
 
     protected internal override void Awake()
     {
-        if (!_main.Alive() || _main.GameObject.Engine != GameObject.Engine) _main = this;
+        ref var main = ref _main.For(GameObject.Engine);
+        if (!main.Alive()) main = this;
     }
 
     /// <summary>The half-height actually shown at this screen size.</summary>

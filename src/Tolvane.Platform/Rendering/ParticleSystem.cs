@@ -21,7 +21,8 @@ public sealed class ParticleSystem : WorldRenderer
         public Color StartColor;
     }
 
-    private static readonly Random _random = new(12345);
+    // Particles draw from their own sequence, so they never change the game's.
+    private static readonly EngineLocal<Random> _randoms = new(static () => new Random(12345));
     // Grown on the first emit: a merge's bursts of a dozen sparks need no room for 64.
     private Particle[] _particles = [];
     private int _count;
@@ -121,14 +122,15 @@ public sealed class ParticleSystem : WorldRenderer
     {
         if (_count >= MaxParticles) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
-        float angle = (float)(_random.NextDouble() * Math.PI * 2);
-        float speed = StartSpeed * (1f - SpeedSpread * (float)_random.NextDouble());
+        var random = _randoms.For(GameObject.Engine);
+        float angle = (float)(random.NextDouble() * Math.PI * 2);
+        float speed = StartSpeed * (1f - SpeedSpread * (float)random.NextDouble());
         _particles[_count++] = new Particle
         {
             Position = Transform.Position,
             Velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * speed,
             Age = 0,
-            Lifetime = StartLifetime * (0.75f + 0.25f * (float)_random.NextDouble()),
+            Lifetime = StartLifetime * (0.75f + 0.25f * (float)random.NextDouble()),
             Size = StartSize,
             StartColor = StartColor,
         };

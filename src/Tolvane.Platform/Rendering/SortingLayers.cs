@@ -1,21 +1,33 @@
 namespace Tolvane.Platform;
 
-/// <summary>World drawing order by named layer, back to front; unknown names draw with "Default".</summary>
-public static class SortingLayers
+/// <summary>An engine's world drawing order by named layer, back to front; unknown names draw with "Default".</summary>
+public sealed class SortingLayerOrder
 {
-    private static string[] _order = { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
+    private string[] _order = { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
 
-    public static IReadOnlyList<string> Order
+    public IReadOnlyList<string> Order
     {
         get => _order;
         set => _order = value.ToArray();
     }
 
-    public static int IndexOf(string name)
+    public int IndexOf(string name)
     {
         int i = Array.IndexOf(_order, name);
         return i >= 0 ? i : Math.Max(0, Array.IndexOf(_order, "Default"));
     }
+}
+
+/// <summary>The current engine's sorting layers.</summary>
+public static class SortingLayers
+{
+    public static IReadOnlyList<string> Order
+    {
+        get => Engine.Current.Layers.Order;
+        set => Engine.Current.Layers.Order = value;
+    }
+
+    public static int IndexOf(string name) => Engine.Current.Layers.IndexOf(name);
 }
 
 /// <summary>Shared by everything drawn among the world's sprites.</summary>

@@ -63,6 +63,9 @@ public sealed class Tween : TweenBase
     /// <summary>Total time from start to end including delay and repeats (endless repeats count once).</summary>
     public float TotalDuration => _delay + Duration * Math.Max(1, _legs);
 
+    /// <summary>Repeats forever (a decoration), so it never finishes.</summary>
+    public bool IsEndless => _legs == 0;
+
     internal static Tween Create(TweenEngine engine, TweenKind kind, GameObject? target, Vector4 to, float duration)
     {
         var t = new Tween { _kind = kind, Target = target, _to = to, Duration = Math.Max(0, duration) };

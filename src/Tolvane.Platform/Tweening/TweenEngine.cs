@@ -13,7 +13,13 @@ public sealed class TweenEngine
     private int _nextId = 1;
     private static readonly Predicate<TweenBase> _done = t => !t.IsRunning;
 
-    internal TweenEngine(TimeState time) => _time = time;
+    private readonly HookErrorLog _errors;
+
+    internal TweenEngine(TimeState time, HookErrorLog errors)
+    {
+        _time = time;
+        _errors = errors;
+    }
 
     public int RunningCount
     {
@@ -23,6 +29,15 @@ public sealed class TweenEngine
             foreach (var t in _active) if (t.IsRunning) n++;
             return n;
         }
+    }
+
+    /// <summary>Running tweens that will finish and whose target <paramref name="match"/> accepts (or that have none).</summary>
+    public int CountFinishing(Predicate<GameObject> match)
+    {
+        int n = 0;
+        foreach (var t in _active)
+            if (t.IsRunning && t is not Tween { IsEndless: true } && (t.Target is null || match(t.Target))) n++;
+        return n;
     }
 
     internal void Add(TweenBase t)
@@ -51,14 +66,14 @@ public sealed class TweenEngine
             var t = _active[i];
             if (!t.IsRunning || t._owner is not null) continue;
             double now = t.RealTime ? _time.UnscaledTime : _time.Time;
-            if (!HookErrors.Catch) t.Advance(now);
+            if (!_errors.Catch) t.Advance(now);
             else
             {
                 try { t.Advance(now); }
                 catch (Exception e)
                 {
                     t.Cancel();
-                    HookErrors.Report(null, e);
+                    _errors.Report(null, e);
                 }
             }
         }

@@ -37,6 +37,9 @@ public sealed class EventSystem
     /// <summary>The last element a click was delivered to (for tests and diagnostics).</summary>
     public GameObject? LastClicked { get; private set; }
 
+    /// <summary>Pointer releases handled so far, wherever they landed.</summary>
+    public int Releases { get; private set; }
+
     public void PointerDown(Vector2 screenPoint) => _pending.Add((screenPoint, true));
     public void PointerUp(Vector2 screenPoint) => _pending.Add((screenPoint, false));
 
@@ -60,6 +63,7 @@ public sealed class EventSystem
             }
             else
             {
+                Releases++;
                 var target = hit is null ? null : FindHandlerObject(hit.GameObject);
                 var pressed = _pressed;
                 _pressed = null;

@@ -10,7 +10,7 @@ public sealed class CircleColor : Component
     public float speed = 18f;
     public Text? text;
     public GameObject? tailGlow;
-    private static int _previousNumber;
+    private static readonly EngineLocal<int> _previousNumber = new();
     private GamePlay? _gamePlay;
     private readonly PathFind _pathFind = new();
     private LineCast? _lineCast;
@@ -156,19 +156,19 @@ public sealed class CircleColor : Component
         int max = GameManager.Instance.MaxNumber;
         int candidate;
         do candidate = 1 << Rng.Range(0, max + 1);
-        while (candidate == _previousNumber);
-        _previousNumber = candidate;
+        while (candidate == _previousNumber.Value);
+        _previousNumber.Value = candidate;
         return candidate;
     }
 
     public int ReverseSequencesNumber(int n) => (int)MathF.Log2(n);
 
-    public void SetPreviousNumber(int prev) => _previousNumber = prev;
+    public void SetPreviousNumber(int prev) => _previousNumber.For(GameObject.Engine) = prev;
 
-    internal static int PreviousNumber => _previousNumber;
+    internal static int PreviousNumber => _previousNumber.Value;
 
     /// <summary>Forgets the last number handed out, as at program start (a new run of the simulator).</summary>
-    internal static void ResetDraws() => _previousNumber = 0;
+    internal static void ResetDraws() => _previousNumber.Value = 0;
 
     public void TextAppear()
     {

@@ -3,8 +3,8 @@ namespace Tolvane;
 /// <summary>Finds the connected group of circles that carry the same number as a landed circle.</summary>
 public sealed class PathFind
 {
-    // One search runs at a time on the main thread, so the working lists are shared and reused.
-    private static readonly List<CircleColor> _found = new(19), _open = new(19), _done = new(19), _similar = new(6);
+    // One search runs at a time on a game's thread, so each thread's working lists are reused.
+    [ThreadStatic] private static List<CircleColor>? _found, _open, _done, _similar;
 
     /// <summary>Circles next to <paramref name="curr"/>'s slot with its number, in neighbour order, except <paramref name="except"/>.</summary>
     public List<CircleColor> FindSimilarNeighbors(CircleColor curr, CircleColor except)
@@ -32,30 +32,34 @@ public sealed class PathFind
     public MatchPath? FindMatchPath(CircleColor? start)
     {
         if (start == null) return null;
-        _found.Clear();
-        _open.Clear();
-        _done.Clear();
-        _open.Add(start);
-        while (_open.Count > 0)
+        var found = _found ??= new(19);
+        var open = _open ??= new(19);
+        var done = _done ??= new(19);
+        var similar = _similar ??= new(6);
+        found.Clear();
+        open.Clear();
+        done.Clear();
+        open.Add(start);
+        while (open.Count > 0)
         {
-            var curr = _open[0];
-            if (!_done.Contains(curr))
+            var curr = open[0];
+            if (!done.Contains(curr))
             {
-                _done.Add(curr);
-                _similar.Clear();
-                CollectSimilarNeighbors(curr, start, _similar);
-                for (int i = 0; i < _similar.Count; i++)
-                    if (!_found.Contains(_similar[i])) _found.Add(_similar[i]);
-                for (int i = 0; i < _found.Count; i++)
-                    if (!_open.Contains(_found[i])) _open.Add(_found[i]);
+                done.Add(curr);
+                similar.Clear();
+                CollectSimilarNeighbors(curr, start, similar);
+                for (int i = 0; i < similar.Count; i++)
+                    if (!found.Contains(similar[i])) found.Add(similar[i]);
+                for (int i = 0; i < found.Count; i++)
+                    if (!open.Contains(found[i])) open.Add(found[i]);
             }
-            _open.RemoveAt(0);
+            open.RemoveAt(0);
         }
-        var path = _found.Count < 2 ? null : new MatchPath(start, _found);
-        _found.Clear();
-        _open.Clear();
-        _done.Clear();
-        _similar.Clear();
+        var path = found.Count < 2 ? null : new MatchPath(start, found);
+        found.Clear();
+        open.Clear();
+        done.Clear();
+        similar.Clear();
         return path;
     }
 }

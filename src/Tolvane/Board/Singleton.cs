@@ -3,19 +3,20 @@ using Tolvane.Platform;
 namespace Tolvane;
 
 /// <summary>
-/// A component with one instance per process. <see cref="Instance"/> returns the recorded instance,
+/// A component with one instance per engine. <see cref="Instance"/> returns the current engine's instance,
 /// else one found in the loaded scenes, else a new object named "Controller" carrying it. The first
 /// instance created survives scene loads; a later one removes its whole object as it is created.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>, new()
 {
-    private static T? instance;
+    private static readonly EngineLocal<T?> _instance = new();
 
     public static T Instance
     {
         get
         {
-            if (IsCurrent(instance)) return instance!;
+            ref var instance = ref _instance.Value;
+            if (IsLive(instance)) return instance!;
             var found = Engine.Current.FindObjectOfType<T>();
             if (found is not null)
             {
@@ -24,19 +25,28 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
             }
             var go = new GameObject("Controller");
             var created = go.AddComponent<T>();
-            instance = created;
+            _instance.Value = created;
             return created;
         }
     }
 
     /// <summary>The recorded instance if there is a live one, without creating anything.</summary>
-    public static T? Existing => IsCurrent(instance) ? instance : null;
+    public static T? Existing
+    {
+        get
+        {
+            if (!Engine.HasCurrent) return null;
+            var instance = _instance.Value;
+            return IsLive(instance) ? instance : null;
+        }
+    }
 
-    private static bool IsCurrent(T? t) => t.Alive() && !t.IsDestroying && Engine.HasCurrent && ReferenceEquals(t.GameObject.Engine, Engine.Current);
+    private static bool IsLive(T? t) => t.Alive() && !t.IsDestroying;
 
     protected override void OnCreated()
     {
-        if (!IsCurrent(instance))
+        ref var instance = ref _instance.For(GameObject.Engine);
+        if (!IsLive(instance))
         {
             DontDestroyOnLoad(GameObject);
             instance = (T)this;

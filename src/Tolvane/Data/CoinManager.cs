@@ -5,7 +5,14 @@ namespace Tolvane;
 /// <summary>Owns the coin balance in the stored settings and announces every change.</summary>
 public sealed class CoinManager : Singleton<CoinManager>
 {
-    public static event Action<int>? OnCoinBalanceUpdated;
+    private static readonly EngineLocal<Action<int>?> _balanceUpdated = new();
+
+    /// <summary>A change of the balance in the current engine.</summary>
+    public static event Action<int>? OnCoinBalanceUpdated
+    {
+        add => _balanceUpdated.Value += value;
+        remove => _balanceUpdated.Value -= value;
+    }
 
     /// <summary>The last balance read from or written to the store.</summary>
     public int coinBalance;
@@ -20,7 +27,7 @@ public sealed class CoinManager : Singleton<CoinManager>
     {
         coinBalance = Saturating.Add(CryptoData.GetCoinBalance(), coinBalanceToIncrease);
         CryptoData.SetCoinBalance(coinBalance);
-        OnCoinBalanceUpdated?.Invoke(coinBalance);
+        _balanceUpdated.For(GameObject.Engine)?.Invoke(coinBalance);
     }
 
     public bool deductBalance(int coinBalanceToDeduct)
@@ -29,7 +36,7 @@ public sealed class CoinManager : Singleton<CoinManager>
         if (coinBalance < coinBalanceToDeduct) return false;
         coinBalance -= coinBalanceToDeduct;
         CryptoData.SetCoinBalance(coinBalance);
-        OnCoinBalanceUpdated?.Invoke(coinBalance);
+        _balanceUpdated.For(GameObject.Engine)?.Invoke(coinBalance);
         return true;
     }
 }

@@ -32,8 +32,14 @@ public sealed class SavedGames
 
     public SavedGames(string? folder) => Folder = folder is null ? null : Path.GetFullPath(folder);
 
-    /// <summary>The saved games of the running game.</summary>
-    public static SavedGames Current { get; set; } = new(null);
+    private static readonly EngineLocal<SavedGames> _current = new(static () => new SavedGames(null));
+
+    /// <summary>The saved games of the current engine's game; in memory until the setup gives it a folder.</summary>
+    public static SavedGames Current
+    {
+        get => _current.Value;
+        set => _current.Value = value;
+    }
 
     public string? Folder { get; }
 

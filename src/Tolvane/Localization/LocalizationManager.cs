@@ -14,7 +14,14 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     public XElement? xEleRoot;
     public string defaultLangCode = "en";
     public string currentLangCode = "en";
-    public static event Action<string>? OnLanguageChangedEvent;
+    private static readonly EngineLocal<Action<string>?> _languageChanged = new();
+
+    /// <summary>A switch of language in the current engine.</summary>
+    public static event Action<string>? OnLanguageChangedEvent
+    {
+        add => _languageChanged.Value += value;
+        remove => _languageChanged.Value -= value;
+    }
     public List<Langauge> LanguageList = new();
 
     private static readonly (string Word, string Code)[] DeviceLanguages =
@@ -79,7 +86,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         xEleRoot = RootOf(xDocLocalizedText);
         PlayerPrefs.SetString(LanguageCodeKey, langCode);
         currentLangCode = langCode;
-        OnLanguageChangedEvent?.Invoke(langCode);
+        _languageChanged.For(GameObject.Engine)?.Invoke(langCode);
     }
 
     public string GetCurrentLanguageCode() => currentLangCode;

@@ -8,25 +8,34 @@ namespace Tolvane;
 /// </summary>
 public static class ProcessObjects
 {
-    private static AudioClip[]? _clips;
+    // The samples are made once per process and never change, so every engine shares them; each engine
+    // has its own list, which its sound manager's sources read from.
+    private static readonly Lazy<AudioClip[]> _effects = new(() => [SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo()]);
+    private static readonly object _musicGate = new();
     private static Task<AudioClip>? _music;
+    private static TaskCompletionSource<AudioClip>? _musicLater;
+    private static readonly EngineLocal<AudioClip[]?> _clips = new();
+    private static readonly EngineLocal<bool> _musicInBackground = new();
 
     /// <summary>
-    /// The four clips of the sound manager, made once per process. While the music is still being made in the
-    /// background its place holds a silent stand-in, replaced when the music is ready.
+    /// The four clips of the sound manager. In an engine that prepared them in the background, the music's place
+    /// holds a silent stand-in while the music is still being made, replaced when the music is ready; any other
+    /// engine waits for the music.
     /// </summary>
     public static AudioClip[] Clips
     {
         get
         {
-            _clips ??= new[]
-            {
-                SoundSynth.Click(), SoundSynth.Move(), SoundSynth.Combo(),
-                _music is null ? SoundSynth.Music() : _music.IsCompleted ? _music.Result : PendingClip.StandIn(),
-            };
+            ref var clips = ref _clips.Value;
+            var music = Music;
+            clips ??=
+            [
+                .. _effects.Value,
+                music.IsCompleted || !_musicInBackground.Value ? music.Result : PendingClip.StandIn(),
+            ];
             // The engine that held the stand-in may be gone before the music was ready (a short simulation).
-            if (_music is { IsCompleted: true } music) _clips[SoundManager.MusicSource] = music.Result;
-            return _clips;
+            if (music.IsCompleted) clips[SoundManager.MusicSource] = music.Result;
+            return clips;
         }
     }
 
@@ -36,21 +45,33 @@ public static class ProcessObjects
     /// </summary>
     public static void PrepareInBackground()
     {
-        _music ??= Task.Run(SoundSynth.Music);
+        _ = Music;
+        _musicInBackground.Value = true;
         _ = ArtLibrary.PaintAllInBackground();
     }
 
-    private static TaskCompletionSource<AudioClip>? _musicLater;
+    /// <summary>The music, made once per process: on another thread from the first ask, unless the window put it off.</summary>
+    private static Task<AudioClip> Music
+    {
+        get
+        {
+            lock (_musicGate) return _music ??= Task.Run(SoundSynth.Music);
+        }
+    }
 
     /// <summary>
     /// The music is made only when <see cref="StartMusic"/> is called (the window calls it once its first frame is
     /// shown, so the making does not compete with opening it); until then the sound manager holds the silent stand-in.
     /// </summary>
-    public static void MakeMusicLater()
+    public static void MakeMusicLater(Engine engine)
     {
-        if (_music is not null) return;
-        _musicLater = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _music = _musicLater.Task;
+        _musicInBackground.For(engine) = true;
+        lock (_musicGate)
+        {
+            if (_music is not null) return;
+            _musicLater = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _music = _musicLater.Task;
+        }
     }
 
     /// <summary>Starts making the music on another thread, once; the task is the music's.</summary>
@@ -109,7 +130,7 @@ public static class ProcessObjects
             sources[i].Volume = volumes[i];
             sources[i].Loop = i == SoundManager.MusicSource;
         }
-        if (_music is { IsCompleted: false } music)
+        if (Music is { IsCompleted: false } music)
         {
             var pending = go.AddComponent<PendingClip>();
             pending.source = sources[SoundManager.MusicSource];

@@ -12,23 +12,19 @@ public static class Motion
     public const float FadeSeconds = 0.2f;
 
     // Asked at every merge and lap, so the stored value is read once per store, not decrypted each time.
-    private static IPreferenceStore? _readFrom;
-    private static bool _reduced;
+    private static readonly EngineLocal<(IPreferenceStore? From, bool Reduced)> _read = new();
 
     public static bool Reduced
     {
         get
         {
+            ref var read = ref _read.Value;
             var store = PlayerPrefs.Store;
-            if (!ReferenceEquals(store, _readFrom))
-            {
-                _reduced = CryptoData.GetReducedMotion();
-                _readFrom = store;
-            }
-            return _reduced;
+            if (!ReferenceEquals(store, read.From)) read = (store, CryptoData.GetReducedMotion());
+            return read.Reduced;
         }
     }
 
     /// <summary>The stored setting changed: read it again.</summary>
-    internal static void Forget() => _readFrom = null;
+    internal static void Forget() => _read.Value.From = null;
 }

@@ -60,29 +60,21 @@ public sealed class SelectMode : UIAnimation
         ChangedScene();
     }
 
-    public void OnObstacle()
-    {
-        SoundManager.Instance.PlayClick();
-        chooseMode = GamePlayMode.Obstacle;
-        if (!CryptoData.GetObstacleMode())
-        {
-            ShowUnlock();
-            return;
-        }
-        GameManager.Instance.gameMode = GamePlayMode.Obstacle;
-        ChangedScene();
-    }
+    public void OnObstacle() => OnBoughtMode(GamePlayMode.Obstacle, CryptoData.GetObstacleMode());
 
-    public void OnTimedMode()
+    public void OnTimedMode() => OnBoughtMode(GamePlayMode.Timed, CryptoData.GetTimeMode());
+
+    /// <summary>A mode bought once: played when bought, else the unlock dialog for <see cref="chooseMode"/>.</summary>
+    private void OnBoughtMode(GamePlayMode mode, bool bought)
     {
         SoundManager.Instance.PlayClick();
-        chooseMode = GamePlayMode.Timed;
-        if (!CryptoData.GetTimeMode())
+        chooseMode = mode;
+        if (!bought)
         {
             ShowUnlock();
             return;
         }
-        GameManager.Instance.gameMode = GamePlayMode.Timed;
+        GameManager.Instance.gameMode = mode;
         ChangedScene();
     }
 

@@ -39,15 +39,7 @@ internal static class AdTest
     }
 
     /// <summary>Captures the developer log while <paramref name="action"/> runs.</summary>
-    public static string StdErr(Action action)
-    {
-        var old = Console.Error;
-        var writer = new StringWriter();
-        Console.SetError(writer);
-        try { action(); }
-        finally { Console.SetError(old); }
-        return writer.ToString();
-    }
+    public static string StdErr(Action action) => ConsoleCapture.StdErr(action);
 
     /// <summary>The running game's controller: the play scene's own when it has one, else a stand-in tagged "GamePlay".</summary>
     public static GamePlay TaggedGamePlay()

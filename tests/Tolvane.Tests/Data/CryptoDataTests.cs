@@ -2,14 +2,17 @@ using Tolvane.Platform;
 
 namespace Tolvane.Tests.Data;
 
-public sealed class CryptoDataTests
+public sealed class CryptoDataTests : IDisposable
 {
+    private readonly Engine _engine = new();
     private readonly MemoryPreferenceStore _store = new();
 
     public CryptoDataTests()
     {
         PlayerPrefs.Store = _store;
     }
+
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void AFirstStartSeesSoundAndMusicOnModesLockedAndNothingScored()

@@ -8,6 +8,7 @@ namespace Tolvane.Tests.Data;
 
 public sealed class CryptoPrefsTests : IDisposable
 {
+    private readonly Engine _engine = new();
     private readonly MemoryPreferenceStore _store = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
@@ -16,7 +17,11 @@ public sealed class CryptoPrefsTests : IDisposable
         PlayerPrefs.Store = _store;
     }
 
-    public void Dispose() => CultureInfo.CurrentCulture = _culture;
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        _engine.Dispose();
+    }
 
     private static string Hash(string key) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(key)));
 

@@ -66,6 +66,7 @@ public sealed class NumberEdgeTests
     [InlineData("42", 42)]
     public void Stored_coins_and_bests_out_of_range_read_clamped(string stored, int expected)
     {
+        using var engine = new Engine();
         PlayerPrefs.Store = new MemoryPreferenceStore();
         CryptoPrefs.SetString("coinBalance", stored);
         CryptoPrefs.SetString(CryptoData.BestScoreKey(GamePlayMode.Timed), stored);

@@ -2,13 +2,17 @@ using Tolvane.Platform;
 
 namespace Tolvane.Tests.Data;
 
-public sealed class SettingsReportTests
+public sealed class SettingsReportTests : IDisposable
 {
+    private readonly Engine _engine = new();
+
     public SettingsReportTests()
     {
         PlayerPrefs.Store = new MemoryPreferenceStore();
         SavedGames.Current = new SavedGames(null);
     }
+
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void AnEmptyStoreReportsTheDefaults()

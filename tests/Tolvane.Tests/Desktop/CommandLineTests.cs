@@ -158,18 +158,7 @@ public class CommandLineTests
     [Fact]
     public void ProgramExitsWithTwoAndUsageOnBadArguments()
     {
-        var err = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(err);
-        try
-        {
-            Assert.Equal(2, Program.Main(["--simulate", "zero"]));
-        }
-        finally
-        {
-            Console.SetError(previous);
-        }
-        string text = err.ToString();
+        string text = ConsoleCapture.StdErr(() => Assert.Equal(2, Program.Main(["--simulate", "zero"])));
         Assert.Contains("--simulate wants a number of games", text);
         Assert.Contains("usage: tolvane", text);
     }
@@ -177,18 +166,8 @@ public class CommandLineTests
     [Fact]
     public void HelpPrintsUsageAndExitsZero()
     {
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            Assert.Equal(0, Program.Main(["--help"]));
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        Assert.Contains("usage: tolvane", output.ToString());
-        Assert.Contains("--screenshot FILE", output.ToString());
+        string output = ConsoleCapture.StdOut(() => Assert.Equal(0, Program.Main(["--help"])));
+        Assert.Contains("usage: tolvane", output);
+        Assert.Contains("--screenshot FILE", output);
     }
 }

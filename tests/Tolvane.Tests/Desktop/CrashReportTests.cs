@@ -7,11 +7,10 @@ namespace Tolvane.Tests.Desktop;
 
 public sealed class CrashReportTests : IDisposable
 {
-    public void Dispose()
-    {
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        SavedGames.Current = new SavedGames(null);
-    }
+    // The settings and saved games a test points at belong to this engine and go with it.
+    private readonly Engine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void AReportHoldsNoKeyIvStoredValueOrPathOutsideTheDataFolder()

@@ -13,18 +13,8 @@ public sealed class VersionTests
     [Fact]
     public void VersionPrintsTheOneSetForTheSolution()
     {
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            Assert.Equal(0, Program.Main(["--version"]));
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
-        Assert.Equal($"tolvane {PropsVersion}", output.ToString().Trim());
+        string output = ConsoleCapture.StdOut(() => Assert.Equal(0, Program.Main(["--version"])));
+        Assert.Equal($"tolvane {PropsVersion}", output.Trim());
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Tolvane.Tests.Desktop;
 
 /// <summary>Runs the real executable in a virtual display and checks the screenshot shows a picture.</summary>
+[Collection(RealProcesses.Name)]
 public class WindowSmokeTests(ITestOutputHelper output)
 {
     [Fact]

@@ -11,10 +11,14 @@ namespace Tolvane.Tests.EndToEnd;
 /// menu, mode selection, a Classic game to the end, the continue offer declined, the game-over
 /// screen, play again, pause, back to the menu, close; then the stored best score and coins.
 /// </summary>
+[Collection(RealProcesses.Name)]
 public class FullFlowTests(ITestOutputHelper output)
 {
-    private const double ClickSeconds = 0.3;
     private const double GameLimitSeconds = 240;
+    // Taps in play come at this pace, the game's "gameover" line awaited in between.
+    private const double TapSeconds = 0.3;
+    // How long a screen may take to come to rest on a loaded machine; waits end as soon as the game says it has.
+    private const double SettleLimitSeconds = 30;
 
     [Fact]
     public void A_whole_session_through_the_real_window()
@@ -43,9 +47,9 @@ public class FullFlowTests(ITestOutputHelper output)
             var (width, height) = driver.FindWindow();
             var at = ScreenPositions.Measure(width, height);
             Picture? previous = null;
-            void Shot(string name, double settleSeconds)
+            void Shot(string name, bool settle = true)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(settleSeconds));
+                if (settle) driver.WaitSettled(SettleLimitSeconds, name);
                 var picture = driver.Screenshot(shots, name);
                 int colours = picture.DistinctColours();
                 output.WriteLine($"{clock.Elapsed.TotalSeconds,6:F1} s  {name}: {picture.Width}x{picture.Height}, {colours} colours");
@@ -58,9 +62,9 @@ public class FullFlowTests(ITestOutputHelper output)
                 previous = picture;
             }
 
-            Shot("1-menu", 1.0);
+            Shot("1-menu");
             driver.Click(at.Play);
-            Shot("2-modes", 1.3);
+            Shot("2-modes");
             driver.Click(at.Classic);
             driver.WaitLine("scene GamePlay", 10, "Classic from the mode selection");
 
@@ -71,37 +75,38 @@ public class FullFlowTests(ITestOutputHelper output)
             {
                 if (DateTime.UtcNow > until) throw new TimeoutException($"step \"play Classic\": the game did not end within {GameLimitSeconds} s ({taps} taps)");
                 driver.Click(at.Board);
-                if (taps == 12) Shot("3-play", 0);
-                over = driver.TryLine("gameover", TimeSpan.FromSeconds(ClickSeconds));
+                if (taps == 12) Shot("3-play", settle: false);
+                over = driver.TryLine("gameover", TimeSpan.FromSeconds(TapSeconds));
             }
             Assert.Equal("gameover SlotsFull", over);
 
             driver.WaitLine("advert interstitial", 5, "the interstitial at the game's end");
-            Shot("4-interstitial", 0.8);
+            Shot("4-interstitial");
             driver.Click(at.AdvertClose);
             driver.WaitLine("advert closed", 5, "closing the interstitial");
-            Shot("5-continue-offer", 1.2);
+            Shot("5-continue-offer");
             driver.Click(at.Decline);
             driver.WaitLine("scene GameOver", 10, "declining the continue offer");
-            Shot("6-game-over", 3.0);
+            Shot("6-game-over");
 
             // Extra gold: a rewarded video, watched to its end, pays 10 coins.
             driver.Click(at.ExtraGold);
             driver.WaitLine("advert rewarded", 5, "the extra-gold video");
-            Shot("6b-rewarded-video", 1.5);
-            Thread.Sleep(TimeSpan.FromSeconds(AdNetwork.DefaultRewardedSeconds + 0.5));
+            // The video counts down while it shows, so it never comes to rest: its picture is taken as it appears.
+            Shot("6b-rewarded-video", settle: false);
+            driver.WaitLine("advert closable", AdNetwork.DefaultRewardedSeconds + SettleLimitSeconds, "the extra-gold video's countdown");
             driver.Click(at.AdvertClose);
             driver.WaitLine("advert closed", 5, "closing the rewarded video");
-            Thread.Sleep(TimeSpan.FromSeconds(1));
+            driver.WaitSettled(SettleLimitSeconds, "back on the game-over screen");
 
             driver.Click(at.Again);
             driver.WaitLine("scene GamePlay", 10, "play again");
-            Shot("7-play-again", 2.0);
+            Shot("7-play-again");
             driver.Click(at.PauseButton);
-            Shot("8-pause", 1.3);
+            Shot("8-pause");
             driver.Click(at.PauseMenu);
             driver.WaitLine("scene GameHall", 10, "the pause dialog's menu button");
-            Shot("9-menu-again", 1.5);
+            Shot("9-menu-again");
 
             Assert.True(driver.CloseAndWait(20), "step \"close the window\": the game did not exit");
             Assert.Equal(0, driver.ExitCode);

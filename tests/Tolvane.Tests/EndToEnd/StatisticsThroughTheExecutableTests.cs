@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Tolvane.Tests.EndToEnd;
 
 /// <summary>The real executable: game-over screens record the statistics, --print-settings reports them, --dialog stats charts them.</summary>
+[Collection(RealProcesses.Name)]
 public class StatisticsThroughTheExecutableTests(ITestOutputHelper output)
 {
     [Fact]

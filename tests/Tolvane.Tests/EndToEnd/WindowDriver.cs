@@ -20,6 +20,8 @@ public sealed class WindowDriver : IDisposable
     private readonly Action<string> _log;
     private Process? _game;
     private Letterbox _viewport;
+    // A "settled" line read since the last click or the last line waited for, even while waiting for another.
+    private bool _settled;
 
     public string Display { get; }
     public string WindowId { get; private set; } = "";
@@ -87,20 +89,25 @@ public sealed class WindowDriver : IDisposable
     public string Errors => string.Join("\n", _errors);
 
     /// <summary>Waits for a trace line starting with <paramref name="prefix"/>; earlier lines are passed over.</summary>
-    public string WaitLine(string prefix, double seconds, string step)
+    public string WaitLine(string prefix, double seconds, string step) => WaitLine(seconds, step, prefix);
+
+    /// <summary>Waits for a trace line starting with any of <paramref name="prefixes"/>; earlier lines are passed over.</summary>
+    public string WaitLine(double seconds, string step, params string[] prefixes)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            if (TryLine(prefix, until - DateTime.UtcNow) is { } line) return line;
+            if (TryLine(until - DateTime.UtcNow, prefixes) is { } line) return line;
             if (DateTime.UtcNow >= until || _lines.IsCompleted)
-                throw new TimeoutException($"step \"{step}\": no \"{prefix}\" line within {seconds} s" +
+                throw new TimeoutException($"step \"{step}\": no \"{string.Join("\" or \"", prefixes)}\" line within {seconds} s" +
                                            (_game!.HasExited ? $" (the game exited with {_game.ExitCode})" : "") + $"\n{Errors}");
         }
     }
 
     /// <summary>The next line if it arrives within <paramref name="wait"/> and starts with the prefix; other lines are logged and passed over.</summary>
-    public string? TryLine(string prefix, TimeSpan wait)
+    public string? TryLine(string prefix, TimeSpan wait) => TryLine(wait, [prefix]);
+
+    private string? TryLine(TimeSpan wait, string[] prefixes)
     {
         var until = DateTime.UtcNow + wait;
         do
@@ -108,9 +115,23 @@ public sealed class WindowDriver : IDisposable
             var left = until - DateTime.UtcNow;
             if (!_lines.TryTake(out var line, left > TimeSpan.Zero ? left : TimeSpan.Zero)) return null;
             _log("game: " + line);
-            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+            if (line == Settled) _settled = true;
+            // A scene or an advert that has just come is still moving into place: the game tells "settled" again after it.
+            else if (line.StartsWith("scene ", StringComparison.Ordinal) || (line.StartsWith("advert ", StringComparison.Ordinal) && line != "advert closable"))
+                _settled = false;
+            foreach (var prefix in prefixes)
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
         } while (DateTime.UtcNow < until);
         return null;
+    }
+
+    private const string Settled = "settled";
+
+    /// <summary>Waits until the game says nothing is left moving into place since the last click or the last line waited for.</summary>
+    public void WaitSettled(double seconds, string step)
+    {
+        if (!_settled) WaitLine(Settled, seconds, step);
+        _settled = false;
     }
 
     /// <summary>Finds the game's window, gives it the focus and reads its size, which is the game's screen.</summary>
@@ -133,6 +154,7 @@ public sealed class WindowDriver : IDisposable
     /// <summary>A press and a release in separate frames, as raylib needs, at a logical point.</summary>
     public void Click(Vector2 logical)
     {
+        _settled = false;
         var p = _viewport.ToWindow(logical);
         Run("xdotool", "mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture),
             ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture), "mousedown", "1");

@@ -27,6 +27,7 @@ public class DamagedPrefsTests : IDisposable
 
     private byte[] GoodFile()
     {
+        using var engine = new Engine();
         Directory.CreateDirectory(_dir);
         var store = new FilePreferenceStore(_dir);
         PlayerPrefs.Store = store;
@@ -89,7 +90,7 @@ public class DamagedPrefsTests : IDisposable
             foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
             File.WriteAllBytes(Path.Combine(_dir, FilePreferenceStore.FileName), bytes);
 
-            var host = new HeadlessHost(seed: i);
+            using var host = new HeadlessHost(seed: i);
             TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = _dir });
             host.Load(SceneNames.GameHall);
             host.Step(3);

@@ -9,6 +9,7 @@ namespace Tolvane.Tests.Faults;
 /// The real executable against its data folder, with settings files written by the independent implementation
 /// of their format. Each test has its own temporary folder.
 /// </summary>
+[Collection(RealProcesses.Name)]
 public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("tolvane-folder-").FullName;

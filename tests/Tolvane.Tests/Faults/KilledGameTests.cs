@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Tolvane.Tests.Faults;
 
 /// <summary>The real executable killed in the middle of a game, then started again on the same data folder.</summary>
+[Collection(RealProcesses.Name)]
 public class KilledGameTests(ITestOutputHelper output)
 {
     [Fact]

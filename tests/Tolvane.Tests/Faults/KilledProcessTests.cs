@@ -4,6 +4,7 @@ using Tolvane.Platform;
 namespace Tolvane.Tests.Faults;
 
 /// <summary>A game killed at any moment while it stores coins never loses a value it had already written.</summary>
+[Collection(RealProcesses.Name)]
 public class KilledProcessTests
 {
     private const int Workers = 8;
@@ -43,13 +44,9 @@ public class KilledProcessTests
 
     private static int ReadCoins(FilePreferenceStore store)
     {
-        lock (typeof(PlayerPrefs))
-        {
-            var before = PlayerPrefs.Store;
-            PlayerPrefs.Store = store;
-            try { return CryptoData.GetCoinBalance(); }
-            finally { PlayerPrefs.Store = before; }
-        }
+        using var engine = new Engine();
+        engine.Prefs = store;
+        return CryptoData.GetCoinBalance();
     }
 
     /// <summary>Starts the helper, lets it write for a while, kills it; returns the last balance it reported on disk.</summary>

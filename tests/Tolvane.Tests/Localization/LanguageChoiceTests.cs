@@ -27,8 +27,8 @@ public class LanguageChoiceTests
 
     private static HeadlessHost Start(string device, string? stored = null)
     {
-        Resources.AddProvider(Fixtures);
         var host = TestGame.Start();
+        Resources.AddProvider(Fixtures);
         Application.SystemLanguageName = device;
         if (stored is not null) PlayerPrefs.SetString(LocalizationManager.LanguageCodeKey, stored);
         host.Load(SceneNames.GameHall);

@@ -7,6 +7,7 @@ public sealed class PlayerPrefsTests
     [Fact]
     public void CallsGoToTheCurrentStore()
     {
+        using var engine = new Engine();
         var first = new MemoryPreferenceStore();
         var second = new MemoryPreferenceStore();
         PlayerPrefs.Store = first;

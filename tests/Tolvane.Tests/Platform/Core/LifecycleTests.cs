@@ -201,4 +201,35 @@ public class LifecycleTests
 
         Assert.Equal(["o.OnDisable@0", "b.OnDisable@0", "o.OnEnable@0", "b.OnEnable@0"], Probe.Log);
     }
+
+    [Fact]
+    public void The_state_follows_the_hooks_through_a_whole_life()
+    {
+        var go = new GameObject("o");
+        go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        var seen = new List<ComponentState> { p.Lifecycle };
+        void See() => seen.Add(p.Lifecycle);
+
+        go.SetActive(true); See();
+        p.Enabled = false; See();
+        p.Enabled = true; See();
+        _host.Step(); See();
+        Assert.Equal(1, p.Updates);
+        p.Enabled = false; See();
+        _host.Step();
+        Assert.Equal(1, p.Updates);
+        p.Enabled = true; See();
+        ComponentState inOnDestroy = default;
+        p.OnDestroyed = () => inOnDestroy = p.Lifecycle;
+        // Between frames a destroy happens at once.
+        EngineObject.Destroy(go); See();
+
+        Assert.Equal(
+            [ComponentState.Created, ComponentState.Enabled, ComponentState.Awake, ComponentState.Enabled,
+             ComponentState.Started, ComponentState.Disabled, ComponentState.Started, ComponentState.Destroyed],
+            seen);
+        Assert.Equal(ComponentState.Destroying, inOnDestroy);
+        Assert.Single(p.Hooks("Start"));
+    }
 }

@@ -3,14 +3,17 @@ using Tolvane.Platform;
 namespace Tolvane.Tests.Platform;
 
 // Tests see the engine's internals, so overrides keep "protected internal".
-/// <summary>Records its hooks as "object.Hook@frame" in one shared log, so tests can read the order across objects.</summary>
+/// <summary>Records its hooks as "object.Hook@frame" in one log per test thread, so tests can read the order across objects.</summary>
 public sealed class Probe : Component
 {
-    public static readonly List<string> Log = new();
+    [ThreadStatic] private static List<string>? _log;
+
+    public static List<string> Log => _log ??= new();
 
     public int Updates;
     public Action<Probe>? OnUpdate;
     public GameObject? DestroyWhenDestroyed;
+    public Action? OnDestroyed;
 
     public IEnumerable<string> Hooks(string hook) => Log.Where(e => e.StartsWith($"{Name}.{hook}@", StringComparison.Ordinal));
 
@@ -32,6 +35,7 @@ public sealed class Probe : Component
     protected internal override void OnDestroy()
     {
         Record(nameof(OnDestroy));
+        OnDestroyed?.Invoke();
         if (DestroyWhenDestroyed is not null) Destroy(DestroyWhenDestroyed);
     }
 }
