@@ -33,7 +33,11 @@ public sealed class GameOver : UIAnimation
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
-    protected override void OnDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        base.OnDestroy();
+    }
 
     private void OnSceneLoaded(string scene)
     {

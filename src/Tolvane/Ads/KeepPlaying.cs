@@ -38,6 +38,7 @@ public sealed class KeepPlaying : UIAnimation
     protected override void OnDestroy()
     {
         if (_ads != null) _ads.rewardVideoDidEnd -= OnRewardVideoEnded;
+        base.OnDestroy();
     }
 
     /// <summary>

@@ -41,6 +41,14 @@ public sealed class AnimateData
         _engine.ScreenLaidOut += Relayout;
     }
 
+    /// <summary>Stops following the layout; the owner calls it when it is destroyed, or the engine keeps the whole scene alive.</summary>
+    public void Detach()
+    {
+        if (_engine is null) return;
+        _engine.ScreenLaidOut -= Relayout;
+        _engine = null;
+    }
+
     /// <summary>
     /// After the screen was laid out anew (resize, shape change) the homes are where the layout put the objects;
     /// a slide under way ends at once where it was going.
@@ -51,7 +59,7 @@ public sealed class AnimateData
         foreach (var obj in list)
         {
             if (obj.Alive()) continue;
-            _engine!.ScreenLaidOut -= Relayout;
+            Detach();
             return;
         }
         foreach (var obj in list)

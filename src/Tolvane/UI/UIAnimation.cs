@@ -24,6 +24,11 @@ public abstract class UIAnimation : Component
         foreach (var d in data) d.SetObjPosition();
     }
 
+    protected override void OnDestroy()
+    {
+        foreach (var d in data) d.Detach();
+    }
+
     public Tween? SetBgAlpha(float alpha)
     {
         if (background == null) return null;

@@ -99,4 +99,29 @@ public class SimulatorTests(ITestOutputHelper log)
         stray.Transform.SetParent(f.Slot(1, 2).Transform);
         Assert.Equal("slot holds two circles", Simulator.CheckBoard(f.Host.Engine, f.GamePlay, f.Pivot, f.Spawn, scratch)?.Name);
     }
+
+    [Fact]
+    public void Games_played_in_one_engine_are_let_go_once_the_next_begins()
+    {
+        var host = TestGame.Start(seed: 3);
+        var bot = new Random(3);
+        var played = new List<WeakReference>();
+        for (int g = 0; g < 8; g++) played.Add(PlayAndForget(host, bot));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // The game just played may still be on screen; every earlier one must be gone.
+        var kept = played.Take(played.Count - 1).Select((w, i) => w.IsAlive ? i : -1).Where(i => i >= 0).ToList();
+        Assert.True(kept.Count == 0, $"earlier games still reachable: {string.Join(",", kept)}");
+        Assert.True(played[^1].IsAlive);
+    }
+
+    // Apart, so no local of the caller keeps the game's scene reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAndForget(HeadlessHost host, Random bot)
+    {
+        var result = Simulator.PlayOne(host, GamePlayMode.Classic, bot);
+        Assert.Null(result.Broken);
+        return new WeakReference(host.Engine.FindObjectOfType<GamePlay>());
+    }
 }
