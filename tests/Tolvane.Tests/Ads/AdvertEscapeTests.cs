@@ -85,4 +85,20 @@ public class AdvertEscapeTests
         if (gamepad) host.Press(GamepadButton.B);
         else host.Press(Key.Escape);
     }
+
+    [Fact]
+    public void Enter_on_a_video_opened_with_the_keyboard_does_not_close_it_before_it_pays()
+    {
+        var host = AdTest.Start();
+        AdTest.WaitForVideos(host);
+        int coins = CoinManager.Instance.GetCoinBalance();
+        host.Press(Key.Tab).Press(Key.Tab);
+        host.Press(Key.Enter);
+        Assert.True(host.RunUntil(() => AdManager.Instance.Overlay!.FullScreenShown, 3f));
+        host.Advance(1f);
+        host.Press(Key.Enter).Press(Key.Space);
+        host.Step(2);
+        Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
+        Assert.Equal(coins, CoinManager.Instance.GetCoinBalance());
+    }
 }
