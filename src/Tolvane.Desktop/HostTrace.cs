@@ -11,7 +11,7 @@ namespace Tolvane.Desktop;
 /// "saved MODE score S circles C laps L" each time the game in progress is handed over to be written, and
 /// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
 /// into place on screen: no interface tween that will finish and, while a game is being played, a circle on
-/// the arm (countdowns and the turning arm go on).
+/// the arm (countdowns, the continue offer's included, and the turning arm go on).
 /// </summary>
 internal sealed class HostTrace
 {
@@ -23,7 +23,9 @@ internal sealed class HostTrace
     private bool _closableTold;
     private bool _unsettled;
     private int _releases;
-    private static readonly Predicate<GameObject> _onScreen = static go => go.GetComponent<RectTransform>() is not null;
+    // The continue offer's countdown runs while the offer waits for an answer, like the video's.
+    private static readonly Predicate<GameObject> _onScreen = static go =>
+        go.GetComponent<RectTransform>() is not null && go.GetComponent<CPProgressBar>() is null;
     private object? _dialog;
 
     private HostTrace(Engine engine, TextWriter output)

@@ -55,4 +55,22 @@ public class HostTraceTests
         host.Advance(3);
         Assert.Equal(1, Settled());
     }
+
+    // Guards against a driver waiting out the offer: its countdown kept the screen from settling until it declined itself.
+    [Fact]
+    public void The_continue_offer_settles_while_its_countdown_runs()
+    {
+        var host = TestGame.Start(SceneNames.GamePlay);
+        host.Advance(3);
+        var output = new StringWriter();
+        HostTrace.Attach(host.Engine, output, name => name == HostTrace.Variable ? "1" : null);
+        var offer = host.Engine.FindObjectOfType<KeepPlaying>()!;
+        offer.Init();
+        // A click anywhere asks for the next settle, as the interstitial's close does in a game.
+        host.Click(1, 1);
+        Assert.True(host.RunUntil(() => output.ToString().Split('\n').Any(l => l.Trim() == "settled"), 3f), "no settle within 3 s of the offer");
+        Assert.Same(offer, host.Engine.FindObjectOfType<DialogStack>()!.Top);
+        Assert.InRange(offer.progressBar!.GameObject.GetComponent<Image>()!.FillAmount, 0.5f, 1f);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+    }
 }
