@@ -10,6 +10,8 @@ if (args.Length != 1)
 
 var host = new HeadlessHost();
 TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = args[0] });
+// As in the window, the music waits for a first frame on screen, which never comes here.
+ProcessObjects.MakeMusicLater(host.Engine);
 host.Load(SceneNames.GameHall);
 var coins = CoinManager.Instance;
 var stdout = Console.Out;
