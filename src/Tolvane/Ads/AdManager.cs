@@ -6,6 +6,8 @@ namespace Tolvane;
 public sealed class AdManager : Singleton<AdManager>
 {
     public const int GemReward = 10;
+    /// <summary>What the house network reports a finished video pays.</summary>
+    public const string RewardType = "coins";
     public const string LoadingLogLine = "Ad is Loading...";
 
     public BannerView? bannerView;
@@ -41,7 +43,10 @@ public sealed class AdManager : Singleton<AdManager>
     protected override void Start()
     {
         InitAdID(HelloWorld);
-        AdNetwork.Current.Initialize(HandleInitCompleteAction);
+        var network = AdNetwork.Current;
+        network.RewardType = RewardType;
+        network.RewardAmount = GemReward;
+        network.Initialize(HandleInitCompleteAction);
         RequestBanner();
         RequestInterstitial();
         rewardVideoGem = CreateAndRequestRewardVideo();

@@ -4,7 +4,7 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>Builders for the UI pieces every screen uses. Sizes are in reference pixels of a 1080x1920 screen.</summary>
+/// <summary>Builders for the UI pieces every screen uses. Sizes are in reference pixels of <see cref="GameScreen"/>.</summary>
 public static class Ui
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -15,13 +15,13 @@ public static class Ui
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    /// <summary>A screen canvas scaled from 1080x1920; higher <paramref name="sortingOrder"/> draws on top.</summary>
+    /// <summary>A screen canvas scaled from <see cref="GameScreen.Reference"/>; higher <paramref name="sortingOrder"/> draws on top.</summary>
     public static GameObject Canvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.ReferenceResolution = GameScreen.Reference;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         var adapt = go.AddComponent<AutoAdaptation>();

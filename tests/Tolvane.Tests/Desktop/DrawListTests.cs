@@ -11,7 +11,8 @@ public class DrawListTests
     [Fact]
     public void WorldDrawsByLayerThenOrderThenSceneOrder()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
+        host.Engine.Layers.Order = GameLayers.Order;
         var front = Add<SpriteRenderer>("front");
         front.SortingLayerName = "Front";
         var back = Add<SpriteRenderer>("back");
@@ -47,7 +48,7 @@ public class DrawListTests
     [Fact]
     public void OverlaysDrawBySortingOrderAndTheirGraphicsInHierarchyOrder()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var top = Add<Canvas>("top");
         top.SortingOrder = 2;
         var first = Add<Canvas>("first");
@@ -78,7 +79,7 @@ public class DrawListTests
     [Fact]
     public void GroupsMultiplyAlphaAndButtonsTintTheirTarget()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var canvas = Add<Canvas>("canvas");
         var outer = Add<CanvasGroup>("outer", canvas.Transform);
         outer.Alpha = 0.5f;

@@ -7,7 +7,7 @@ public sealed class PlayerPrefsTests
     [Fact]
     public void CallsGoToTheCurrentStore()
     {
-        using var engine = new Engine();
+        using var engine = new Engine(1080, 1920);
         var first = new MemoryPreferenceStore();
         var second = new MemoryPreferenceStore();
         PlayerPrefs.Store = first;

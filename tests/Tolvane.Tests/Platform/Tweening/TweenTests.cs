@@ -5,7 +5,7 @@ namespace Tolvane.Tests.Platform;
 
 public class TweenTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(1080, 1920);
     private readonly GameObject _go = new("target");
     private readonly List<string> _log = new();
 
