@@ -26,33 +26,32 @@ public static class GameOverScene
         var root = Ui.Fill(canvas, "GameOver");
         int mode = Math.Clamp((int)GameManager.Instance.gameMode, 0, ModeTags.Length - 1);
 
-        var title = Ui.LocalizedText(root, "Title", "txt_go_title", Theme.TitleSize * 1.15f, Theme.Text, Ui.Top, new Vector2(0, -190), new Vector2(1000, 150), bold: true);
-        var modeRow = Ui.Rect(root, "Mode", Ui.Top, new Vector2(0, -340), new Vector2(640, 120));
-        var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.HeadingSize, Theme.Accent, Ui.Center, new Vector2(0, 0), new Vector2(520, 110), bold: true);
+        var title = Ui.LocalizedText(root, "Title", "txt_go_title", new TextStyle(Theme.TitleSize * 1.15f, Theme.Text, Bold: true), Box.Top(0, -190, 1000, 150));
+        var modeRow = Ui.Rect(root, "Mode", Box.Top(0, -340, 640, 120));
+        var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], new TextStyle(Theme.HeadingSize, Theme.Accent, Bold: true), Box.Center(0, 0, 520, 110));
         // The animal sits just before the centred name, whatever its length in this language.
         float nameWidth = MathF.Min(520, Ui.EstimatedWidth(name.Value, name.FontSize));
-        var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], Ui.Center,
-            new Vector2(-nameWidth / 2 - 24 - 58, 0), new Vector2(116, 116));
-        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(ModeAnimals[mode], true), Color.White, Ui.Center, Vector2.Zero, new Vector2(104, 104));
+        var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], Box.Center(-nameWidth / 2 - 24 - 58, 0, 116, 116));
+        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(ModeAnimals[mode], true), Color.White, Box.Center(0, 0, 104, 104));
         modeRow.Transform.Find("Name")!.SetAsLastSibling();
 
         var panel = Ui.Panel(root, "Panel", new Vector2(0, 290), new Vector2(920, 520));
-        var scoreBox = Ui.Rect(panel.GameObject, "Score", Ui.Center, new Vector2(0, 60), new Vector2(860, 340));
+        var scoreBox = Ui.Rect(panel.GameObject, "Score", Box.Center(0, 60, 860, 340));
         var scoreGroup = scoreBox.AddComponent<CanvasGroup>();
-        Ui.LocalizedText(scoreBox, "Label", "txt_go_score", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -45), new Vector2(700, 70), bold: true);
-        Ui.Text(scoreBox, "Score", "0", 170, Theme.Text, Ui.Center, new Vector2(0, -25), new Vector2(840, 200), bold: true);
-        Ui.Image(panel.GameObject, "Rule", ArtLibrary.White, Theme.PanelEdge, Ui.Center, new Vector2(0, -140), new Vector2(760, 4));
-        var reward = Ui.Text(panel.GameObject, "Reward", "", Theme.BodySize, Theme.Gold, Ui.Center, new Vector2(0, -200), new Vector2(820, 80), bold: true);
+        Ui.LocalizedText(scoreBox, "Label", "txt_go_score", new TextStyle(Theme.BodySize, Theme.TextDim, Bold: true), Box.Top(0, -45, 700, 70));
+        Ui.Text(scoreBox, "Score", "0", new TextStyle(170, Theme.Text, Bold: true), Box.Center(0, -25, 840, 200));
+        Ui.Image(panel.GameObject, "Rule", ArtLibrary.White, Theme.PanelEdge, Box.Center(0, -140, 760, 4));
+        var reward = Ui.Text(panel.GameObject, "Reward", "", new TextStyle(Theme.BodySize, Theme.Gold, Bold: true), Box.Center(0, -200, 820, 80));
 
-        var dataRoot = Ui.Rect(root, "Data", Ui.Center, new Vector2(0, -85), new Vector2(920, 180));
-        var best = Ui.Image(dataRoot, "High Score", ArtLibrary.Panel, Theme.BackgroundLight, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(440, 180));
-        Ui.Image(best.GameObject, "Star", ArtLibrary.Star, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
-        Ui.LocalizedText(best.GameObject, "Label", "txt_go_best", Theme.SmallSize, Theme.TextDim, Ui.Top, new Vector2(40, -40), new Vector2(300, 50), bold: true);
-        Ui.Text(best.GameObject, "Score", "0", Theme.HeadingSize, Theme.Text, Ui.Center, new Vector2(40, -20), new Vector2(320, 90), bold: true);
+        var dataRoot = Ui.Rect(root, "Data", Box.Center(0, -85, 920, 180));
+        var best = Ui.Image(dataRoot, "High Score", ArtLibrary.Panel, Theme.BackgroundLight, Box.Left(220, 0, 440, 180));
+        Ui.Image(best.GameObject, "Star", ArtLibrary.Star, Theme.Gold, Box.Left(70, 0, 80, 80));
+        Ui.LocalizedText(best.GameObject, "Label", "txt_go_best", new TextStyle(Theme.SmallSize, Theme.TextDim, Bold: true), Box.Top(40, -40, 300, 50));
+        Ui.Text(best.GameObject, "Score", "0", new TextStyle(Theme.HeadingSize, Theme.Text, Bold: true), Box.Center(40, -20, 320, 90));
 
-        var coinBox = Ui.Image(dataRoot, "Coin", ArtLibrary.Panel, Theme.BackgroundLight, new Vector2(1f, 0.5f), new Vector2(-220, 0), new Vector2(440, 180));
-        Ui.Image(coinBox.GameObject, "Icon", ArtLibrary.Coin, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
-        var balance = Ui.Text(coinBox.GameObject, "Balance", "0", Theme.HeadingSize, Theme.Gold, Ui.Center, new Vector2(40, 0), new Vector2(320, 100), bold: true);
+        var coinBox = Ui.Image(dataRoot, "Coin", ArtLibrary.Panel, Theme.BackgroundLight, Box.Right(-220, 0, 440, 180));
+        Ui.Image(coinBox.GameObject, "Icon", ArtLibrary.Coin, Theme.Gold, Box.Left(70, 0, 84, 84));
+        var balance = Ui.Text(coinBox.GameObject, "Balance", "0", new TextStyle(Theme.HeadingSize, Theme.Gold, Bold: true), Box.Center(40, 0, 320, 100));
         coinBox.GameObject.SetActive(false);
         var coin = coinBox.GameObject.AddComponent<Coin>();
         coin.txtCoinBalance = balance;
@@ -65,16 +64,16 @@ public static class GameOverScene
         go.coin = coin;
         go.Reward = reward;
 
-        var again = Ui.Button(root, "Again", Ui.Center, new Vector2(0, -300), new Vector2(800, 170), go.OnRestart, "txt_go_again", ArtLibrary.Play);
+        var again = Ui.Button(root, "Again", Box.Center(0, -300, 800, 170), go.OnRestart, "txt_go_again", ArtLibrary.Play);
         again.IsDefault = true;
-        var gold = Ui.Button(root, "Gold", Ui.Center, new Vector2(0, -490), new Vector2(800, 150), go.OnDoubleGold, icon: ArtLibrary.Video, color: Theme.Positive, iconAtStart: true);
-        go.xpButtonText = Ui.Text(gold.GameObject, "Label", "", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(40, 0), new Vector2(560, 120), bold: true);
-        Ui.Image(gold.GameObject, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));
+        var gold = Ui.Button(root, "Gold", Box.Center(0, -490, 800, 150), go.OnDoubleGold, icon: ArtLibrary.Video, style: new ButtonStyle(Color: Theme.Positive, IconAtStart: true));
+        go.xpButtonText = Ui.Text(gold.GameObject, "Label", "", new TextStyle(Theme.BodySize, Theme.Text, Bold: true), Box.Center(40, 0, 560, 120));
+        Ui.Image(gold.GameObject, "Coin", ArtLibrary.Coin, Theme.Gold, Box.Right(-80, 0, 72, 72));
         var dialogs = Ui.Canvas("Dialogs", 10);
         dialogs.AddComponent<DialogStack>();
         go.statistics = StatisticsDialog.Build(dialogs);
         var statsButton = Ui.IconButton(root, "Statistics", Ui.TopRight, new Vector2(-95, -95), 130, ArtLibrary.Chart, go.OnStats);
-        var menu = Ui.Button(root, "Menu", Ui.Center, new Vector2(0, -660), new Vector2(800, 130), go.OnMenu, "txt_go_menu", ArtLibrary.Home, Theme.PanelEdge, fontSize: Theme.BodySize);
+        var menu = Ui.Button(root, "Menu", Box.Center(0, -660, 800, 130), go.OnMenu, "txt_go_menu", ArtLibrary.Home, new ButtonStyle(Color: Theme.PanelEdge, FontSize: Theme.BodySize));
 
         // Wide: the result on the left, the ways on at the right.
         const float left = -520, right = 520;

@@ -29,7 +29,7 @@ public static class GamePlayHud
         band.AnchoredPosition = Vector2.Zero;
         WideLayout.Place(backdrop.GameObject, Ui.Top, new Vector2(WideLayout.ColumnX, 0), new Vector2(WideLayout.ColumnWidth, 330));
 
-        var panel = Ui.Image(root, "Panel", ArtLibrary.Panel, Theme.PanelEdge, Ui.Top, Vector2.Zero, Vector2.One);
+        var panel = Ui.Image(root, "Panel", ArtLibrary.Panel, Theme.PanelEdge, new Box(Ui.Top, Vector2.Zero, Vector2.One));
         panel.Rect.Place(Ui.Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelHeight), pivot: new Vector2(0.5f, 1));
         // On a wide screen the top strip of the portrait layout moves into the side column as it is.
         WideLayout.Place(panel, Ui.Top, new Vector2(WideLayout.ColumnX, PanelTop));
@@ -41,24 +41,24 @@ public static class GamePlayHud
         faceImage.RaycastTarget = false;
 
         // Laps on the left third, score on the rest, a hairline between them.
-        var lapsGroup = Ui.Rect(panel.GameObject, "Laps", Ui.Center, new Vector2(-222, 0), new Vector2(240, 236));
+        var lapsGroup = Ui.Rect(panel.GameObject, "Laps", Box.Center(-222, 0, 240, 236));
         var laps = lapsGroup.AddComponent<CanvasGroup>();
-        Ui.LocalizedText(lapsGroup, "Label", "txt_laps", 38, Theme.TextDim, Ui.Center, new Vector2(0, 74), new Vector2(230, 52), bold: true);
-        var lapsText = Ui.Text(lapsGroup, "LapsText", "∞", 108, Theme.Text, Ui.Center, new Vector2(0, -24), new Vector2(236, 132), bold: true);
+        Ui.LocalizedText(lapsGroup, "Label", "txt_laps", new TextStyle(38, Theme.TextDim, Bold: true), Box.Center(0, 74, 230, 52));
+        var lapsText = Ui.Text(lapsGroup, "LapsText", "∞", new TextStyle(108, Theme.Text, Bold: true), Box.Center(0, -24, 236, 132));
         lapsText.Shadow = Shadow;
 
-        Ui.Image(panel.GameObject, "Divider", ArtLibrary.White, Theme.PanelEdge, Ui.Center, new Vector2(-94, 0), new Vector2(4, 176));
+        Ui.Image(panel.GameObject, "Divider", ArtLibrary.White, Theme.PanelEdge, Box.Center(-94, 0, 4, 176));
 
-        var scoreGroup = Ui.Rect(panel.GameObject, "Score", Ui.Center, new Vector2(124, 0), new Vector2(420, 236));
+        var scoreGroup = Ui.Rect(panel.GameObject, "Score", Box.Center(124, 0, 420, 236));
         var score = scoreGroup.AddComponent<CanvasGroup>();
         var scorePanel = scoreGroup.AddComponent<ScorePanel>();
-        Ui.LocalizedText(scoreGroup, "Label", "txt_score", 38, Theme.TextDim, Ui.Center, new Vector2(0, 80), new Vector2(400, 52), bold: true);
-        var scoreText = Ui.Text(scoreGroup, "ScoreText", "0", 92, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(410, 104), bold: true);
+        Ui.LocalizedText(scoreGroup, "Label", "txt_score", new TextStyle(38, Theme.TextDim, Bold: true), Box.Center(0, 80, 400, 52));
+        var scoreText = Ui.Text(scoreGroup, "ScoreText", "0", new TextStyle(92, Theme.Text, Bold: true), Box.Center(0, 10, 410, 104));
         scoreText.Shadow = Shadow;
-        var comboText = Ui.Text(scoreGroup, "ComboText", "X1", 48, Theme.Gold, Ui.Center, new Vector2(-158, -76), new Vector2(96, 58), bold: true);
-        Ui.Image(scoreGroup, "ComboTrack", ArtLibrary.Panel, Theme.Background, Ui.Center, new Vector2(46, -76), new Vector2(300, 30)).RoundEnds = true;
+        var comboText = Ui.Text(scoreGroup, "ComboText", "X1", new TextStyle(48, Theme.Gold, Bold: true), Box.Center(-158, -76, 96, 58));
+        Ui.Image(scoreGroup, "ComboTrack", ArtLibrary.Panel, Theme.Background, Box.Center(46, -76, 300, 30)).RoundEnds = true;
         // Pivot at the left end, so the bar shrinks toward the left as it runs down.
-        var bar = Ui.Image(scoreGroup, "ComboBar", ArtLibrary.Panel, new Color(0, 0, 0, 0), Ui.Center, Vector2.Zero, Vector2.One);
+        var bar = Ui.Image(scoreGroup, "ComboBar", ArtLibrary.Panel, new Color(0, 0, 0, 0), Box.Center(Vector2.Zero, Vector2.One));
         bar.Rect.Place(Ui.Center, new Vector2(46 - 150, -76), new Vector2(300, 30), pivot: new Vector2(0, 0.5f));
         bar.RoundEnds = true;
         var comboBar = bar.GameObject.AddComponent<ComboBar>();
@@ -67,7 +67,7 @@ public static class GamePlayHud
         scorePanel.comboBar = comboBar;
 
         // The lap popup rests at scale 0 and springs up under the panel.
-        var lapReward = Ui.Text(root, "LapReward", "+ 2 LAPS", 72, Theme.Gold, Ui.Top, new Vector2(0, -356), new Vector2(760, 96), bold: true);
+        var lapReward = Ui.Text(root, "LapReward", "+ 2 LAPS", new TextStyle(72, Theme.Gold, Bold: true), Box.Top(0, -356, 760, 96));
         lapReward.Shadow = Shadow;
         WideLayout.Place(lapReward, Ui.Top, new Vector2(WideLayout.ColumnX, -356));
         lapReward.Transform.LocalScale = Vector3.Zero;

@@ -228,13 +228,13 @@ public static class GamePlayScene
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.SortingLayerName = "CircleColor";
         canvas.SortingOrder = 2;
-        var animal = Ui.Image(face, "Animal", null, Color.White, Ui.Center, new Vector2(0, d * 0.1f), new Vector2(d * 0.62f, d * 0.62f));
+        var animal = Ui.Image(face, "Animal", null, Color.White, Box.Center(0, d * 0.1f, d * 0.62f, d * 0.62f));
         animal.PreserveAspect = true;
         var animator = animal.GameObject.AddComponent<Animator>();
         var driver = animal.GameObject.AddComponent<AnimalFace>();
         driver.image = animal;
         driver.animator = animator;
-        var label = Ui.Text(face, "Text", "", d * 0.3f, Color.White, Ui.Center, new Vector2(0, -d * 0.3f), new Vector2(d * 0.8f, d * 0.32f), bold: true);
+        var label = Ui.Text(face, "Text", "", new TextStyle(d * 0.3f, Color.White, Bold: true), Box.Center(0, -d * 0.3f, d * 0.8f, d * 0.32f));
 
         var circle = root.AddComponent<CircleColor>();
         circle.text = label;

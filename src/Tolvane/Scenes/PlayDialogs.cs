@@ -26,8 +26,8 @@ public static class PlayDialogs
         var (root, _) = Ui.DialogRoot(canvas, "Pause");
         var pause = root.AddComponent<Pause>();
         var panel = Frame(pause, root, new Vector2(820, 980), Vector2.Zero, "txt_pause_title", pause.OnCloseClick, new Vector2(1480, 580), Vector2.Zero);
-        Ui.Button(panel, "Resume", Ui.Center, new Vector2(0, 230), new Vector2(600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, Theme.Positive).IsDefault = true;
-        Ui.Button(panel, "Menu", Ui.Center, new Vector2(0, 60), new Vector2(600, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
+        Ui.Button(panel, "Resume", Box.Center(0, 230, 600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, new ButtonStyle(Color: Theme.Positive)).IsDefault = true;
+        Ui.Button(panel, "Menu", Box.Center(0, 60, 600, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
         pause.sound = ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, -130), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, pause.OnSoundClick);
         pause.music = ToggleRow(panel, "Music", "txt_music", new Vector2(0, -290), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, pause.OnMusicClick);
         // Wide: the ways on at the left, the switches at the right.
@@ -51,38 +51,36 @@ public static class PlayDialogs
         for (int i = 0; i < tags.Length; i++)
         {
             float y = top - rowHeight / 2 - i * rowHeight;
-            var row = Ui.Rect(panel, "Row" + (i + 1), Ui.Center, new Vector2(0, y), new Vector2(size.X - 80, rowHeight - 12));
+            var row = Ui.Rect(panel, "Row" + (i + 1), Box.Center(0, y, size.X - 80, rowHeight - 12));
             int column = i < 4 ? 0 : 1, line = i < 4 ? i : i - 4;
             WideLayout.Place(row, Ui.Center, new Vector2((column - 0.5f) * (size.X - 40), wide.Y / 2 - 200 - rowHeight / 2 - line * rowHeight));
             HelpPicture(row, i);
-            Ui.LocalizedText(row, "Text", tags[i], Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(80, 0), new Vector2(size.X - 280, rowHeight - 16),
-                alignment: TextAnchor.MiddleLeft, wrap: true);
+            Ui.LocalizedText(row, "Text", tags[i], new TextStyle(Theme.SmallSize, Theme.Text, Alignment: TextAnchor.MiddleLeft, Wrap: true), Box.Center(80, 0, size.X - 280, rowHeight - 16));
         }
         var controls = ControlsRow(panel, new Vector2(0, top - tags.Length * rowHeight - controlsHeight / 2), new Vector2(size.X - 80, controlsHeight - 8));
         // Wide: under the modes, in the second column's free line.
         WideLayout.Place(controls, Ui.Center, new Vector2(0.5f * (size.X - 40), wide.Y / 2 - 200 - rowHeight / 2 - 3 * rowHeight - (controlsHeight - rowHeight) / 2));
-        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 120), help.OnClose, "txt_close", color: Theme.PanelEdge).IsDefault = true;
+        Ui.Button(panel, "Close", Box.Bottom(0, 100, 440, 120), help.OnClose, "txt_close", style: new ButtonStyle(Color: Theme.PanelEdge)).IsDefault = true;
         return help;
     }
 
     /// <summary>The controls: mouse and keys, or the gamepad's buttons once it was used last.</summary>
     private static GameObject ControlsRow(GameObject panel, Vector2 position, Vector2 size)
     {
-        var row = Ui.Rect(panel, "Controls", Ui.Center, position, size);
+        var row = Ui.Rect(panel, "Controls", Box.Center(position, size));
         const float glyphsWidth = 250;
         float gx = -size.X / 2 + glyphsWidth / 2;
-        var keys = Ui.Rect(row, "Keys", Ui.Center, new Vector2(gx, 0), new Vector2(glyphsWidth, size.Y));
+        var keys = Ui.Rect(row, "Keys", Box.Center(gx, 0, glyphsWidth, size.Y));
         Prompts.Mouse(keys, new Vector2(-78, 38), 92);
         Prompts.Key(keys, "Space", new Vector2(40, 38), new Vector2(150, 64));
         Prompts.Key(keys, "Esc", new Vector2(-60, -40), new Vector2(100, 64));
         Prompts.Key(keys, "Tab", new Vector2(60, -40), new Vector2(100, 64));
-        var pad = Ui.Rect(row, "Gamepad", Ui.Center, new Vector2(gx, 0), new Vector2(glyphsWidth, size.Y));
+        var pad = Ui.Rect(row, "Gamepad", Box.Center(gx, 0, glyphsWidth, size.Y));
         Prompts.Pad(pad, GamepadButton.A, new Vector2(-60, 38), 74);
         Prompts.Pad(pad, GamepadButton.B, new Vector2(40, 38), 74);
         Prompts.Pad(pad, GamepadButton.Start, new Vector2(-60, -42), 70);
         Prompts.Pad(pad, GamepadButton.DpadUp, new Vector2(40, -42), 78);
-        var text = Ui.LocalizedText(row, "Text", "txt_help_keys", Theme.SmallSize, Theme.Text, Ui.Center,
-            new Vector2(glyphsWidth / 2 - 10, 0), new Vector2(size.X - glyphsWidth - 30, size.Y - 8), alignment: TextAnchor.MiddleLeft, wrap: true);
+        var text = Ui.LocalizedText(row, "Text", "txt_help_keys", new TextStyle(Theme.SmallSize, Theme.Text, Alignment: TextAnchor.MiddleLeft, Wrap: true), Box.Center(glyphsWidth / 2 - 10, 0, size.X - glyphsWidth - 30, size.Y - 8));
         var prompts = row.AddComponent<ControlPrompts>();
         prompts.keys = keys;
         prompts.gamepad = pad;
@@ -100,7 +98,7 @@ public static class PlayDialogs
         {
             case 0:
                 AnimalDisc(row, "Picture", at, 120, 1);
-                Ui.Image(row, "Arrow", ArtLibrary.Play, Theme.Accent, Ui.Center, at + new Vector2(0, 70), new Vector2(44, 44)).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+                Ui.Image(row, "Arrow", ArtLibrary.Play, Theme.Accent, Box.Center(at + new Vector2(0, 70), new Vector2(44, 44))).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
                 break;
             case 1:
                 AnimalDisc(row, "PictureA", at + new Vector2(-30, -22), 72, 2);
@@ -109,7 +107,7 @@ public static class PlayDialogs
                 break;
             case 2:
                 AnimalDisc(row, "Picture", at, 120, 3, happy: true);
-                Ui.Image(row, "Star", ArtLibrary.Star, Theme.Gold, Ui.Center, at + new Vector2(44, 44), new Vector2(56, 56));
+                Ui.Image(row, "Star", ArtLibrary.Star, Theme.Gold, Box.Center(at + new Vector2(44, 44), new Vector2(56, 56)));
                 break;
             case 3:
                 NumberDisc(row, at, "+8", Theme.Gold);
@@ -129,15 +127,15 @@ public static class PlayDialogs
     /// <summary>A coloured disc with the animal of a level on it, as circles look in play.</summary>
     public static Image AnimalDisc(GameObject parent, string name, Vector2 position, float diameter, int level, bool happy = false, Vector2? anchor = null)
     {
-        var disc = Ui.Image(parent, name, ArtLibrary.Disc, GameManager.ColorToNumber(level), anchor ?? Ui.Center, position, new Vector2(diameter, diameter));
-        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(level, happy), Color.White, Ui.Center, Vector2.Zero, new Vector2(diameter * 0.86f, diameter * 0.86f));
+        var disc = Ui.Image(parent, name, ArtLibrary.Disc, GameManager.ColorToNumber(level), new Box(anchor ?? Ui.Center, position, new Vector2(diameter, diameter)));
+        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(level, happy), Color.White, Box.Center(0, 0, diameter * 0.86f, diameter * 0.86f));
         return disc;
     }
 
     private static void NumberDisc(GameObject parent, Vector2 position, string label, Color color)
     {
-        var disc = Ui.Image(parent, "Picture", ArtLibrary.Disc, color, Ui.Center, position, new Vector2(120, 120));
-        Ui.Text(disc.GameObject, "Label", label, 50, Theme.Text, Ui.Center, Vector2.Zero, new Vector2(100, 80), bold: true);
+        var disc = Ui.Image(parent, "Picture", ArtLibrary.Disc, color, Box.Center(position, new Vector2(120, 120)));
+        Ui.Text(disc.GameObject, "Label", label, new TextStyle(50, Theme.Text, Bold: true), Box.Center(0, 0, 100, 80));
     }
 
     /// <summary>
@@ -150,7 +148,7 @@ public static class PlayDialogs
     {
         dialog.background = Ui.Backdrop(root).Rect;
         var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel, wideSize: wideSize, widePosition: widePosition);
-        var title = Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), TitleSize(size), bold: true);
+        var title = Ui.LocalizedText(panel, "Title", titleTag, new TextStyle(Theme.HeadingSize, Theme.Accent, Bold: true), new Box(Ui.Top, new Vector2(0, -95), TitleSize(size)));
         if (wideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
         var close = Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
         close.IsCancel = true;
@@ -168,12 +166,12 @@ public static class PlayDialogs
     public static GameObject RoundedPanel(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 56,
         Vector2? wideSize = null, Vector2? widePosition = null)
     {
-        var panel = Ui.Rect(parent, name, Ui.Center, position, size);
+        var panel = Ui.Rect(parent, name, Box.Center(position, size));
         float r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
-        Ui.Image(panel, "Body", ArtLibrary.White, color, Ui.Center, Vector2.Zero, new Vector2(size.X - 2 * r, size.Y), raycast: true);
-        Ui.Image(panel, "BodyWide", ArtLibrary.White, color, Ui.Center, Vector2.Zero, new Vector2(size.X, size.Y - 2 * r), raycast: true);
+        Ui.Image(panel, "Body", ArtLibrary.White, color, Box.Center(0, 0, size.X - 2 * r, size.Y), raycast: true);
+        Ui.Image(panel, "BodyWide", ArtLibrary.White, color, Box.Center(0, 0, size.X, size.Y - 2 * r), raycast: true);
         for (int i = 0; i < 4; i++)
-            Ui.Image(panel, "Corner" + i, FlatDisc, color, Ui.Center, CornerAt(i, size, r), new Vector2(2 * r, 2 * r), raycast: true);
+            Ui.Image(panel, "Corner" + i, FlatDisc, color, Box.Center(CornerAt(i, size, r), new Vector2(2 * r, 2 * r)), raycast: true);
         if (wideSize is null && widePosition is null) return panel;
 
         var ws = wideSize ?? size;
@@ -212,16 +210,14 @@ public static class PlayDialogs
     public static VolumeSlider SliderRow(GameObject parent, string name, string labelTag, Vector2 position, float width, Action<int> changed)
     {
         const float height = 120, trackHeight = 18, knob = 58;
-        var row = Ui.Image(parent, name, ArtLibrary.White, new Color(1, 1, 1, 0), Ui.Center, position, new Vector2(width, height), raycast: true);
+        var row = Ui.Image(parent, name, ArtLibrary.White, new Color(1, 1, 1, 0), Box.Center(position, new Vector2(width, height)), raycast: true);
         var button = row.GameObject.AddComponent<Button>();
         button.TargetGraphic = row;
-        Ui.LocalizedText(row.GameObject, "Label", labelTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(-90, 28), new Vector2(width - 180, 50),
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        var value = Ui.Text(row.GameObject, "Value", "", Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(width / 2 - 80, 28), new Vector2(160, 50),
-            bold: true, alignment: TextAnchor.MiddleRight);
-        var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Ui.Center, new Vector2(0, -28), new Vector2(width - knob, trackHeight));
-        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, trackHeight));
-        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Text, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(knob, knob));
+        Ui.LocalizedText(row.GameObject, "Label", labelTag, new TextStyle(Theme.SmallSize, Theme.TextDim, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-90, 28, width - 180, 50));
+        var value = Ui.Text(row.GameObject, "Value", "", new TextStyle(Theme.SmallSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(width / 2 - 80, 28, 160, 50));
+        var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Box.Center(0, -28, width - knob, trackHeight));
+        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, Box.Left(0, 0, 0, trackHeight));
+        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Text, Box.Left(0, 0, knob, knob));
         var slider = row.GameObject.AddComponent<VolumeSlider>();
         slider.track = track.Rect;
         slider.fill = fill;
@@ -235,9 +231,8 @@ public static class PlayDialogs
     public static ButtonToggle ToggleRow(GameObject parent, string name, string labelTag, Vector2 position, float width, Sprite on, Sprite off, Action onClick)
     {
         const float diameter = 130;
-        var row = Ui.Rect(parent, name, Ui.Center, position, new Vector2(width, diameter));
-        Ui.LocalizedText(row, "Label", labelTag, Theme.ButtonTextSize, Theme.Text, Ui.Center, new Vector2(-diameter / 2 - 10, 0), new Vector2(width - diameter - 20, diameter),
-            bold: true, alignment: TextAnchor.MiddleLeft);
+        var row = Ui.Rect(parent, name, Box.Center(position, new Vector2(width, diameter)));
+        Ui.LocalizedText(row, "Label", labelTag, new TextStyle(Theme.ButtonTextSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-diameter / 2 - 10, 0, width - diameter - 20, diameter));
         var button = Ui.IconButton(row, "Switch", Ui.Center, new Vector2(width / 2 - diameter / 2, 0), diameter, on, onClick, Theme.Accent);
         var icon = button.GameObject.Transform.Find("Icon")!.GameObject;
         var toggle = icon.AddComponent<ButtonToggle>();

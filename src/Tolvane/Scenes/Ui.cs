@@ -14,6 +14,8 @@ public static class Ui
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
 
     /// <summary>A screen canvas scaled from <see cref="GameScreen.Reference"/>; higher <paramref name="sortingOrder"/> draws on top.</summary>
     public static GameObject Canvas(string name, int sortingOrder = 0)
@@ -38,6 +40,8 @@ public static class Ui
         return go;
     }
 
+    public static GameObject Rect(GameObject parent, string name, Box box) => Rect(parent, name, box.Anchor, box.Position, box.Size);
+
     /// <summary>An empty rectangle filling its parent.</summary>
     public static GameObject Fill(GameObject parent, string name)
     {
@@ -56,6 +60,12 @@ public static class Ui
         return img;
     }
 
+    public static Image Image(GameObject parent, string name, Sprite? sprite, Color color, Box box, bool raycast = false) =>
+        Image(parent, name, sprite, color, box.Anchor, box.Position, box.Size, raycast);
+
+    public static Text Text(GameObject parent, string name, string value, TextStyle style, Box box) =>
+        Text(parent, name, value, style.Size, style.Color, box.Anchor, box.Position, box.Size, style.Bold, style.Alignment, style.Wrap);
+
     public static Text Text(GameObject parent, string name, string value, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
         bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false)
     {
@@ -71,6 +81,10 @@ public static class Ui
     }
 
     /// <summary>A text that shows the entry <paramref name="tag"/> of the current language's table.</summary>
+    public static Text LocalizedText(GameObject parent, string name, string tag, TextStyle style, Box box) =>
+        LocalizedText(parent, name, tag, style.Size, style.Color, box.Anchor, box.Position, box.Size, style.Bold, style.Alignment, style.Wrap);
+
+    /// <summary>A text that shows the entry <paramref name="tag"/> of the current language's table.</summary>
     public static Text LocalizedText(GameObject parent, string name, string tag, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
         bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false)
     {
@@ -80,6 +94,11 @@ public static class Ui
         lt.SetLocalizedText();
         return t;
     }
+
+    /// <summary>A button with a pill background, an optional label tag and an optional icon.</summary>
+    public static Button Button(GameObject parent, string name, Box box, Action onClick, string? labelTag = null, Sprite? icon = null, ButtonStyle style = default) =>
+        Button(parent, name, box.Anchor, box.Position, box.Size, onClick, labelTag, icon, style.Color, style.Background,
+            style.FontSize == 0 ? Theme.ButtonTextSize : style.FontSize, style.IconAtStart);
 
     /// <summary>A button with a pill background, an optional label tag and an optional icon.</summary>
     public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onClick,
