@@ -189,7 +189,7 @@ public sealed class AdManager : Singleton<AdManager>
                 CoinManager.Instance.AddCoinBalance(GemReward);
                 break;
             case RewardVidoeType.save:
-                var gamePlay = GameObject.FindWithTag("GamePlay")?.GetComponent<GamePlay>();
+                var gamePlay = GameObject.FindWithTag(ObjectNames.GamePlayTag)?.GetComponent<GamePlay>();
                 if (gamePlay != null)
                 {
                     gamePlay.ContinueGame();

@@ -3,6 +3,9 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
+/// <summary>The HUD's controller and the animation that brings it in and out.</summary>
+public sealed record HudParts(GameHud Hud, HudAnimation Animation);
+
 /// <summary>Builds the play scene's HUD on its canvas: laps and score panel across the top, pause and help in the corners.</summary>
 public static class GamePlayHud
 {
@@ -10,9 +13,9 @@ public static class GamePlayHud
     private const float ButtonSize = 124, ButtonInset = 100, ButtonY = -104;
     private static readonly Color Shadow = new(0, 0, 0, 0.45f);
 
-    public static (GameHud Hud, HudAnimation Animation) Build(GameObject canvas)
+    public static HudParts Build(GameObject canvas)
     {
-        var root = Ui.Fill(canvas, "GameHud");
+        var root = Ui.Fill(canvas, ObjectNames.GameHud);
         var hud = root.AddComponent<GameHud>();
         var anim = root.AddComponent<HudAnimation>();
 
@@ -97,7 +100,7 @@ public static class GamePlayHud
             dirIn = AnimateData.UIADirection.UIADown,
             dirOut = AnimateData.UIADirection.UIAUp,
         });
-        return (hud, anim);
+        return new HudParts(hud, anim);
     }
 
     /// <summary>The floating "+N" label template.</summary>

@@ -3,6 +3,9 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
+/// <summary>The play scene's dialogs.</summary>
+public sealed record PlayDialogParts(Pause Pause, Help Help);
+
 /// <summary>
 /// Builds the play scene's pause and help dialogs on their canvas, and the dialog pieces the menu
 /// shares with them (frame, switches, help page).
@@ -12,13 +15,13 @@ public static class PlayDialogs
     public static readonly Color CardColor = Theme.BackgroundLight;
     public const float CloseDiameter = 110;
 
-    public static (Pause Pause, Help Help) Build(GameObject canvas)
+    public static PlayDialogParts Build(GameObject canvas)
     {
         var stack = canvas.GetComponent<DialogStack>() ?? canvas.AddComponent<DialogStack>();
         var pause = BuildPause(canvas);
         var help = BuildHelp(canvas);
         stack.whenNothingOpen = pause.OpenFromKeyboard;
-        return (pause, help);
+        return new PlayDialogParts(pause, help);
     }
 
     private static Pause BuildPause(GameObject canvas)
