@@ -22,6 +22,12 @@ public readonly record struct Box(Vector2 Anchor, Vector2 Position, Vector2 Size
     public Box At(float x, float y) => this with { Position = new Vector2(x, y) };
 }
 
+/// <summary>A round icon button and its icon.</summary>
+public readonly record struct RoundButtonParts(Button Button, Image Icon)
+{
+    public GameObject GameObject => Button.GameObject;
+}
+
 /// <summary>How a text looks: size, colour, weight, alignment, wrapping.</summary>
 public readonly record struct TextStyle(float Size, Color Color, bool Bold = false, TextAnchor Alignment = TextAnchor.MiddleCenter, bool Wrap = false)
 {

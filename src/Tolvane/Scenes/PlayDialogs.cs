@@ -3,6 +3,23 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
+/// <summary>A dialog frame's size and place, and its size and place on a wide screen when it changes shape there.</summary>
+public readonly record struct FrameLook(Vector2 Size, Vector2 Position, Vector2? WideSize = null, Vector2? WidePosition = null);
+
+/// <summary>A row of a dialog: its object's name, its label and where it sits.</summary>
+public readonly record struct RowPlace(string Name, string LabelTag, Vector2 Position, float Width);
+
+/// <summary>The icons a switch shows when on and off.</summary>
+public readonly record struct SwitchIcons(Sprite On, Sprite Off)
+{
+    public static SwitchIcons Sound => new(ArtLibrary.SoundOn, ArtLibrary.SoundOff);
+    public static SwitchIcons Music => new(ArtLibrary.MusicOn, ArtLibrary.MusicOff);
+    public static SwitchIcons Check => new(ArtLibrary.Check, ArtLibrary.Close);
+}
+
+/// <summary>A labelled switch: the row, its round button and the toggle on the button's icon.</summary>
+public readonly record struct SwitchRow(GameObject Row, Button Button, ButtonToggle Toggle);
+
 /// <summary>The play scene's dialogs.</summary>
 public sealed record PlayDialogParts(Pause Pause, Help Help);
 
@@ -28,14 +45,18 @@ public static class PlayDialogs
     {
         var (root, _) = Ui.DialogRoot(canvas, "Pause");
         var pause = root.AddComponent<Pause>();
-        var panel = Frame(pause, root, new Vector2(820, 980), Vector2.Zero, "txt_pause_title", pause.OnCloseClick, new Vector2(1480, 580), Vector2.Zero);
-        Ui.Button(panel, "Resume", Box.Center(0, 230, 600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, new ButtonStyle(Color: Theme.Positive)).IsDefault = true;
-        Ui.Button(panel, "Menu", Box.Center(0, 60, 600, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
-        pause.sound = ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, -130), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, pause.OnSoundClick);
-        pause.music = ToggleRow(panel, "Music", "txt_music", new Vector2(0, -290), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, pause.OnMusicClick);
+        var panel = Frame(pause, root, "txt_pause_title", pause.OnCloseClick, new FrameLook(new Vector2(820, 980), Vector2.Zero, new Vector2(1480, 580), Vector2.Zero));
+        const float width = 600;
+        var resume = Ui.Button(panel, "Resume", Box.Center(0, 230, width, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, new ButtonStyle(Color: Theme.Positive));
+        resume.IsDefault = true;
+        var menu = Ui.Button(panel, "Menu", Box.Center(0, 60, width, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
+        var sound = ToggleRow(panel, new RowPlace("Sound", "txt_sound", new Vector2(0, -130), width), SwitchIcons.Sound, pause.OnSoundClick);
+        var music = ToggleRow(panel, new RowPlace("Music", "txt_music", new Vector2(0, -290), width), SwitchIcons.Music, pause.OnMusicClick);
+        pause.sound = sound.Toggle;
+        pause.music = music.Toggle;
         // Wide: the ways on at the left, the switches at the right.
-        (string Name, float X, float Y)[] wide = { ("Resume", -350, 70), ("Menu", -350, -110), ("Sound", 350, 70), ("Music", 350, -110) };
-        foreach (var (name, x, y) in wide) WideLayout.Place(panel.Transform.Find(name)!.GameObject, Ui.Center, new Vector2(x, y));
+        (GameObject Row, float X, float Y)[] wide = { (resume.GameObject, -350, 70), (menu.GameObject, -350, -110), (sound.Row, 350, 70), (music.Row, 350, -110) };
+        foreach (var (row, x, y) in wide) WideLayout.Place(row, Ui.Center, new Vector2(x, y));
         return pause;
     }
 
@@ -47,7 +68,7 @@ public static class PlayDialogs
         var size = new Vector2(980, 1560);
         // Wide: the seven points in two columns of a low, broad panel.
         var wide = new Vector2(2 * size.X - 60, 1040);
-        var panel = Frame(help, root, size, new Vector2(0, 50), "txt_help_title", help.OnClose, wide, Vector2.Zero);
+        var panel = Frame(help, root, "txt_help_title", help.OnClose, new FrameLook(size, new Vector2(0, 50), wide, Vector2.Zero));
         string[] tags = { "txt_help_fire", "txt_help_merge", "txt_help_chain", "txt_help_score", "txt_help_classic", "txt_help_obstacle", "txt_help_timed" };
         const float rowHeight = 146, controlsHeight = 176;
         float top = size.Y / 2 - 200;
@@ -143,17 +164,16 @@ public static class PlayDialogs
 
     /// <summary>
     /// The common dialog frame: dimming backdrop, panel with title and close button. The panel is the
-    /// dialog's one sliding group (in from the top, out to the top). A frame given <paramref name="wideSize"/>
-    /// takes that size and <paramref name="widePosition"/> on wide screens; without, it stays as it is.
+    /// dialog's one sliding group (in from the top, out to the top). A frame whose look has a wide size
+    /// takes that size and the wide position on wide screens; without, it stays as it is.
     /// </summary>
-    public static GameObject Frame(UIAnimation dialog, GameObject root, Vector2 size, Vector2 position, string titleTag, Action onClose,
-        Vector2? wideSize = null, Vector2? widePosition = null)
+    public static GameObject Frame(UIAnimation dialog, GameObject root, string titleTag, Action onClose, FrameLook look)
     {
         dialog.background = Ui.Backdrop(root).Rect;
-        var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel, wideSize: wideSize, widePosition: widePosition);
-        var title = Ui.LocalizedText(panel, "Title", titleTag, new TextStyle(Theme.HeadingSize, Theme.Accent, Bold: true), new Box(Ui.Top, new Vector2(0, -95), TitleSize(size)));
-        if (wideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
-        var close = Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
+        var panel = RoundedPanel(root, "Panel", look.Position, look.Size, Theme.Panel, wideSize: look.WideSize, widePosition: look.WidePosition);
+        var title = Ui.LocalizedText(panel, "Title", titleTag, new TextStyle(Theme.HeadingSize, Theme.Accent, Bold: true), new Box(Ui.Top, new Vector2(0, -95), TitleSize(look.Size)));
+        if (look.WideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
+        var close = Ui.RoundButton(panel, "Close", Box.TopRight(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24, CloseDiameter, CloseDiameter), ArtLibrary.Close, onClose, Theme.PanelEdge).Button;
         close.IsCancel = true;
         Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 50, -CloseDiameter / 2 + 14));
         dialog.data.Add(Slide(panel));
@@ -210,9 +230,10 @@ public static class PlayDialogs
     };
 
     /// <summary>A labelled 0-100 % slider: the whole row takes clicks and drags, and left and right once focused.</summary>
-    public static VolumeSlider SliderRow(GameObject parent, string name, string labelTag, Vector2 position, float width, Action<int> changed)
+    public static VolumeSlider SliderRow(GameObject parent, RowPlace place, Action<int> changed)
     {
         const float height = 120, trackHeight = 18, knob = 58;
+        var (name, labelTag, position, width) = place;
         var row = Ui.Image(parent, name, ArtLibrary.White, new Color(1, 1, 1, 0), Box.Center(position, new Vector2(width, height)), raycast: true);
         var button = row.GameObject.AddComponent<Button>();
         button.TargetGraphic = row;
@@ -231,17 +252,17 @@ public static class PlayDialogs
     }
 
     /// <summary>A labelled on/off switch; the round button's icon carries the <see cref="ButtonToggle"/>.</summary>
-    public static ButtonToggle ToggleRow(GameObject parent, string name, string labelTag, Vector2 position, float width, Sprite on, Sprite off, Action onClick)
+    public static SwitchRow ToggleRow(GameObject parent, RowPlace place, SwitchIcons icons, Action onClick)
     {
         const float diameter = 130;
+        var (name, labelTag, position, width) = place;
         var row = Ui.Rect(parent, name, Box.Center(position, new Vector2(width, diameter)));
         Ui.LocalizedText(row, "Label", labelTag, new TextStyle(Theme.ButtonTextSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-diameter / 2 - 10, 0, width - diameter - 20, diameter));
-        var button = Ui.IconButton(row, "Switch", Ui.Center, new Vector2(width / 2 - diameter / 2, 0), diameter, on, onClick, Theme.Accent);
-        var icon = button.GameObject.Transform.Find("Icon")!.GameObject;
-        var toggle = icon.AddComponent<ButtonToggle>();
-        toggle.enable = on;
-        toggle.disable = off;
+        var button = Ui.RoundButton(row, "Switch", Box.Square(width / 2 - diameter / 2, 0, diameter), icons.On, onClick, Theme.Accent);
+        var toggle = button.Icon.GameObject.AddComponent<ButtonToggle>();
+        toggle.enable = icons.On;
+        toggle.disable = icons.Off;
         toggle.IsOn(true);
-        return toggle;
+        return new SwitchRow(row, button.Button, toggle);
     }
 }

@@ -7,12 +7,13 @@ namespace Tolvane;
 public static class SavedGamePieces
 {
     /// <summary>Adds "Continue · score" and "New game" to a mode card (840 x 280), both hidden until the mode has a saved game.</summary>
-    public static SavedGameCard AddTo(GameObject card, GamePlayMode mode, SelectMode selectMode)
+    public static SavedGameCard AddTo(ModeCardParts parts, GamePlayMode mode, SelectMode selectMode)
     {
+        var card = parts.Card;
         var saved = card.AddComponent<SavedGameCard>();
         saved.mode = mode;
         saved.selectMode = selectMode;
-        saved.description = card.Transform.Find("Description")?.GameObject;
+        saved.description = parts.Description;
         saved.continueText = Ui.Text(card, "Continue", "", new TextStyle(46, Theme.Positive, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(90, -5, 560, 80));
         var button = Ui.Button(card, "NewGame", Box.Center(250, -80, 300, 80), saved.OnNewGameClick, "txt_new_game", style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 34));
         saved.newGameButton = button.GameObject;

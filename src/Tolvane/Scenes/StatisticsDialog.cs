@@ -18,7 +18,7 @@ public static class StatisticsDialog
         var size = new Vector2(980, 1640);
         // Wide: the numbers on the left, the chart beside them on a broad, low panel.
         var wide = new Vector2(1900, 1060);
-        var panel = PlayDialogs.Frame(stats, root, size, new Vector2(0, 20), "txt_stats_title", stats.OnClose, wide, new Vector2(0, 20));
+        var panel = PlayDialogs.Frame(stats, root, "txt_stats_title", stats.OnClose, new FrameLook(size, new Vector2(0, 20), wide, new Vector2(0, 20)));
 
         Action[] tabActions = { stats.OnClassic, stats.OnObstacle, stats.OnTimed };
         var tabs = new Image[3];

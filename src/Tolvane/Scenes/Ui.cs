@@ -127,14 +127,19 @@ public static class Ui
     }
 
     /// <summary>A round icon button.</summary>
-    public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Sprite icon, Action onClick, Color? color = null)
+    public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Sprite icon, Action onClick, Color? color = null) =>
+        RoundButton(parent, name, new Box(anchor, position, new Vector2(diameter, diameter)), icon, onClick, color).Button;
+
+    /// <summary>A round icon button as wide as <paramref name="box"/>, and its icon.</summary>
+    public static RoundButtonParts RoundButton(GameObject parent, string name, Box box, Sprite icon, Action onClick, Color? color = null)
     {
-        var bg = Image(parent, name, ArtLibrary.Disc, color ?? Theme.Panel, anchor, position, new Vector2(diameter, diameter), raycast: true);
+        float diameter = box.Size.X;
+        var bg = Image(parent, name, ArtLibrary.Disc, color ?? Theme.Panel, box.Anchor, box.Position, new Vector2(diameter, diameter), raycast: true);
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.AddListener(onClick);
-        Image(bg.GameObject, "Icon", icon, Theme.Text, Center, Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.56f));
-        return button;
+        var image = Image(bg.GameObject, "Icon", icon, Theme.Text, Center, Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.56f));
+        return new RoundButtonParts(button, image);
     }
 
     /// <summary>
