@@ -10,7 +10,7 @@ public sealed record HudParts(GameHud Hud, HudAnimation Animation);
 public static class GamePlayHud
 {
     private const float PanelWidth = 700, PanelHeight = 264, PanelTop = -36;
-    private const float ButtonSize = 124, ButtonInset = 100, ButtonY = -104;
+    private const float ButtonSize = 124, ButtonInset = 100, ButtonY = -104, BandHeight = 330;
     private static readonly Color Shadow = new(0, 0, 0, 0.45f);
 
     public static HudParts Build(GameObject canvas)
@@ -18,8 +18,35 @@ public static class GamePlayHud
         var root = Ui.Fill(canvas, ObjectNames.GameHud);
         var hud = root.AddComponent<GameHud>();
         var anim = root.AddComponent<HudAnimation>();
+        var band = BuildBand(root);
+        var panel = BuildPanel(root);
+        var lapReward = BuildLapReward(root);
+        var (pause, help) = BuildButtons(root, hud);
 
-        // A header band behind the panel; it must not hide the board or take the taps meant for it.
+        hud.rewardTextPrefab = () => RewardLabel(root);
+        hud.lapsText = panel.LapsText;
+        hud.scorePanel = panel.ScorePanel;
+        hud.comboReward = lapReward;
+
+        anim.background = band;
+        anim.panel = panel.Panel.Rect;
+        anim.laps = panel.Laps;
+        anim.score = panel.Score;
+        anim.data.Add(new AnimateData
+        {
+            list = new List<GameObject> { pause.GameObject, help.GameObject },
+            dirStart = AnimateData.UIADirection.UIAUp,
+            dirIn = AnimateData.UIADirection.UIADown,
+            dirOut = AnimateData.UIADirection.UIAUp,
+        });
+        return new HudParts(hud, anim);
+    }
+
+    private sealed record PanelParts(Image Panel, CanvasGroup Laps, Text LapsText, CanvasGroup Score, ScorePanel ScorePanel);
+
+    /// <summary>A header band behind the panel; it must not hide the board or take the taps meant for it.</summary>
+    private static RectTransform BuildBand(GameObject root)
+    {
         var backdrop = Ui.Backdrop(root);
         backdrop.GameObject.Name = "Backdrop";
         backdrop.RaycastTarget = false;
@@ -28,10 +55,15 @@ public static class GamePlayHud
         band.AnchorMin = new Vector2(0, 1);
         band.AnchorMax = new Vector2(1, 1);
         band.Pivot = new Vector2(0.5f, 1);
-        band.SizeDelta = new Vector2(0, 330);
+        band.SizeDelta = new Vector2(0, BandHeight);
         band.AnchoredPosition = Vector2.Zero;
-        WideLayout.Place(backdrop.GameObject, Ui.Top, new Vector2(WideLayout.ColumnX, 0), new Vector2(WideLayout.ColumnWidth, 330));
+        WideLayout.Place(backdrop.GameObject, Ui.Top, new Vector2(WideLayout.ColumnX, 0), new Vector2(WideLayout.ColumnWidth, BandHeight));
+        return band;
+    }
 
+    /// <summary>The panel: laps on the left third, score on the rest, a hairline between them.</summary>
+    private static PanelParts BuildPanel(GameObject root)
+    {
         var panel = Ui.Image(root, "Panel", ArtLibrary.Panel, Theme.PanelEdge, new Box(Ui.Top, Vector2.Zero, Vector2.One));
         panel.Rect.Place(Ui.Top, new Vector2(0, PanelTop), new Vector2(PanelWidth, PanelHeight), pivot: new Vector2(0.5f, 1));
         // On a wide screen the top strip of the portrait layout moves into the side column as it is.
@@ -43,7 +75,6 @@ public static class GamePlayHud
         faceImage.Color = Theme.Panel;
         faceImage.RaycastTarget = false;
 
-        // Laps on the left third, score on the rest, a hairline between them.
         var lapsGroup = Ui.Rect(panel.GameObject, "Laps", Box.Center(-222, 0, 240, 236));
         var laps = lapsGroup.AddComponent<CanvasGroup>();
         Ui.LocalizedText(lapsGroup, "Label", "txt_laps", new TextStyle(38, Theme.TextDim, Bold: true), Box.Center(0, 74, 230, 52));
@@ -68,39 +99,31 @@ public static class GamePlayHud
         scorePanel.scoreText = scoreText;
         scorePanel.comboText = comboText;
         scorePanel.comboBar = comboBar;
+        return new PanelParts(panel, laps, lapsText, score, scorePanel);
+    }
 
-        // The lap popup rests at scale 0 and springs up under the panel.
+    /// <summary>The lap popup: it rests at scale 0 and springs up under the panel.</summary>
+    private static ComboReward BuildLapReward(GameObject root)
+    {
         var lapReward = Ui.Text(root, "LapReward", "+ 2 LAPS", new TextStyle(72, Theme.Gold, Bold: true), Box.Top(0, -356, 760, 96));
         lapReward.Shadow = Shadow;
         WideLayout.Place(lapReward, Ui.Top, new Vector2(WideLayout.ColumnX, -356));
         lapReward.Transform.LocalScale = Vector3.Zero;
         var comboReward = lapReward.GameObject.AddComponent<ComboReward>();
         comboReward.wait = 0.8f;
+        return comboReward;
+    }
 
-        var pause = Ui.IconButton(root, "PauseButton", Ui.TopLeft, new Vector2(ButtonInset, ButtonY), ButtonSize, ArtLibrary.Pause, hud.OnPauseClick);
+    /// <summary>Pause at the top left, help at the top right; on a wide screen either side of the side column.</summary>
+    private static (Button Pause, Button Help) BuildButtons(GameObject root, GameHud hud)
+    {
+        var pause = Ui.RoundButton(root, "PauseButton", Box.TopLeft(ButtonInset, ButtonY, ButtonSize, ButtonSize), ArtLibrary.Pause, hud.OnPauseClick).Button;
         Prompts.Badge(pause.GameObject, "Esc", GamepadButton.Start, new Vector2(0, -ButtonSize / 2 - 36));
-        var help = Ui.IconButton(root, "HelpButton", Ui.TopRight, new Vector2(-ButtonInset, ButtonY), ButtonSize, ArtLibrary.Help, hud.OnHelpClick);
-        float buttonX = 540 - ButtonInset;
+        var help = Ui.RoundButton(root, "HelpButton", Box.TopRight(-ButtonInset, ButtonY, ButtonSize, ButtonSize), ArtLibrary.Help, hud.OnHelpClick).Button;
+        float buttonX = GameScreen.Width / 2f - ButtonInset;
         WideLayout.Place(pause, Ui.Top, new Vector2(WideLayout.ColumnX - buttonX, ButtonY));
         WideLayout.Place(help, Ui.Top, new Vector2(WideLayout.ColumnX + buttonX, ButtonY));
-
-        hud.rewardTextPrefab = () => RewardLabel(root);
-        hud.lapsText = lapsText;
-        hud.scorePanel = scorePanel;
-        hud.comboReward = comboReward;
-
-        anim.background = band;
-        anim.panel = panel.Rect;
-        anim.laps = laps;
-        anim.score = score;
-        anim.data.Add(new AnimateData
-        {
-            list = new List<GameObject> { pause.GameObject, help.GameObject },
-            dirStart = AnimateData.UIADirection.UIAUp,
-            dirIn = AnimateData.UIADirection.UIADown,
-            dirOut = AnimateData.UIADirection.UIAUp,
-        });
-        return new HudParts(hud, anim);
+        return (pause, help);
     }
 
     /// <summary>The floating "+N" label template.</summary>
