@@ -139,11 +139,6 @@ public static class GameOverScene
         return new DataParts(dataRoot, best.GameObject, coinBox.GameObject, coin);
     }
 
-    private static AnimateData Group(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) => new()
-    {
-        list = new List<GameObject>(objects),
-        dirStart = from,
-        dirIn = from,
-        dirOut = to,
-    };
+    private static AnimateData Group(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) =>
+        PlayDialogs.Slide(from, from, to, objects);
 }

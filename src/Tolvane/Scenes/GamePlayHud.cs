@@ -32,13 +32,7 @@ public static class GamePlayHud
         anim.panel = panel.Panel.Rect;
         anim.laps = panel.Laps;
         anim.score = panel.Score;
-        anim.data.Add(new AnimateData
-        {
-            list = new List<GameObject> { pause.GameObject, help.GameObject },
-            dirStart = AnimateData.UIADirection.UIAUp,
-            dirIn = AnimateData.UIADirection.UIADown,
-            dirOut = AnimateData.UIADirection.UIAUp,
-        });
+        anim.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIAUp, pause.GameObject, help.GameObject));
         return new HudParts(hud, anim);
     }
 

@@ -31,20 +31,9 @@ public static class KeepPlayingPanel
         Ui.Button(card.GameObject, "Continue", Box.Bottom(0, 140, 720, 170), kp.OnContinueGameClick, "txt_kp_continue", ArtLibrary.Video, new ButtonStyle(Color: Theme.Positive)).IsDefault = true;
         var no = Ui.Button(root, "No", Box.Center(0, -520, 560, 120), kp.OnCancelClick, "txt_kp_no", style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: Theme.BodySize));
 
-        kp.data.Add(new AnimateData
-        {
-            list = new List<GameObject> { card.GameObject },
-            dirStart = AnimateData.UIADirection.UIAUp,
-            dirIn = AnimateData.UIADirection.UIADown,
-            dirOut = AnimateData.UIADirection.UIAUp,
-        });
-        kp.data.Add(new AnimateData
-        {
-            list = new List<GameObject> { no.GameObject },
-            dirStart = AnimateData.UIADirection.UIADown,
-            dirIn = AnimateData.UIADirection.UIAUp,
-            dirOut = AnimateData.UIADirection.UIADown,
-        });
+        // The card drops in from the top, the refusal rises from the bottom.
+        kp.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIAUp, card.GameObject));
+        kp.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIADown, no.GameObject));
         return kp;
     }
 }

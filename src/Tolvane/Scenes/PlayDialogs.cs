@@ -221,11 +221,15 @@ public static class PlayDialogs
 
     public static AnimateData Slide(params GameObject[] objects) => Slide(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, objects);
 
-    public static AnimateData Slide(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) => new()
+    public static AnimateData Slide(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) =>
+        Slide(from, AnimateData.UIADirection.UIANone, to, objects);
+
+    /// <summary>A group of objects that slides in from <paramref name="from"/> (moving <paramref name="into"/>) and out to <paramref name="to"/>.</summary>
+    public static AnimateData Slide(AnimateData.UIADirection from, AnimateData.UIADirection into, AnimateData.UIADirection to, params GameObject[] objects) => new()
     {
         list = new List<GameObject>(objects),
         dirStart = from,
-        dirIn = AnimateData.UIADirection.UIANone,
+        dirIn = into,
         dirOut = to,
     };
 
