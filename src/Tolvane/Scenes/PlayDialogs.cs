@@ -191,17 +191,18 @@ public static class PlayDialogs
     {
         var panel = Ui.Rect(parent, name, Box.Center(position, size));
         float r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
-        Ui.Image(panel, "Body", ArtLibrary.White, color, Box.Center(0, 0, size.X - 2 * r, size.Y), raycast: true);
-        Ui.Image(panel, "BodyWide", ArtLibrary.White, color, Box.Center(0, 0, size.X, size.Y - 2 * r), raycast: true);
+        var body = Ui.Image(panel, "Body", ArtLibrary.White, color, Box.Center(0, 0, size.X - 2 * r, size.Y), raycast: true);
+        var bodyWide = Ui.Image(panel, "BodyWide", ArtLibrary.White, color, Box.Center(0, 0, size.X, size.Y - 2 * r), raycast: true);
+        var corners = new Image[4];
         for (int i = 0; i < 4; i++)
-            Ui.Image(panel, "Corner" + i, FlatDisc, color, Box.Center(CornerAt(i, size, r), new Vector2(2 * r, 2 * r)), raycast: true);
+            corners[i] = Ui.Image(panel, "Corner" + i, FlatDisc, color, Box.Center(CornerAt(i, size, r), new Vector2(2 * r, 2 * r)), raycast: true);
         if (wideSize is null && widePosition is null) return panel;
 
         var ws = wideSize ?? size;
         WideLayout.Place(panel, Ui.Center, widePosition ?? position, ws);
-        WideLayout.Place(panel.Transform.Find("Body")!.GameObject, Ui.Center, Vector2.Zero, new Vector2(ws.X - 2 * r, ws.Y));
-        WideLayout.Place(panel.Transform.Find("BodyWide")!.GameObject, Ui.Center, Vector2.Zero, new Vector2(ws.X, ws.Y - 2 * r));
-        for (int i = 0; i < 4; i++) WideLayout.Place(panel.Transform.Find("Corner" + i)!.GameObject, Ui.Center, CornerAt(i, ws, r));
+        WideLayout.Place(body, Ui.Center, Vector2.Zero, new Vector2(ws.X - 2 * r, ws.Y));
+        WideLayout.Place(bodyWide, Ui.Center, Vector2.Zero, new Vector2(ws.X, ws.Y - 2 * r));
+        for (int i = 0; i < 4; i++) WideLayout.Place(corners[i], Ui.Center, CornerAt(i, ws, r));
         return panel;
     }
 
