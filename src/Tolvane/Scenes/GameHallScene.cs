@@ -104,10 +104,10 @@ public static class GameHallScene
         PlayDialogs.Frame(dialog, root, "txt_select_mode", dialog.OnClose, new FrameLook(new Vector2(940, 1160), new Vector2(0, 90),
             new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 260), new Vector2(0, 20)));
 
-        var classic = ModeCard(root, GamePlayMode.Classic, new Vector2(0, 355), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, null);
+        var classic = ModeCard(root, new ModeCardLook(GamePlayMode.Classic, 355, "txt_mode_classic", "txt_mode_classic_desc", 1), dialog.OnClassicMode);
         classic.Button.IsDefault = true;
-        var obstacle = ModeCard(root, GamePlayMode.Obstacle, new Vector2(0, 40), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle, "txt_lock_price1");
-        var timed = ModeCard(root, GamePlayMode.Timed, new Vector2(0, -275), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode, "txt_lock_price2");
+        var obstacle = ModeCard(root, new ModeCardLook(GamePlayMode.Obstacle, 40, "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, "txt_lock_price1"), dialog.OnObstacle);
+        var timed = ModeCard(root, new ModeCardLook(GamePlayMode.Timed, -275, "txt_mode_timed", "txt_mode_timed_desc", 9, "txt_lock_price2"), dialog.OnTimedMode);
         const float wideY = -30;
         WideLayout.Place(classic.Card, Ui.Center, new Vector2(-(ModeCardSize.X + 40), wideY));
         WideLayout.Place(obstacle.Card, Ui.Center, new Vector2(0, wideY));
@@ -133,15 +133,18 @@ public static class GameHallScene
 
     private static readonly Vector2 ModeCardSize = new(840, 300);
 
+    /// <summary>A mode card's height in the dialog, its texts, its animal's level, and its price while locked (none: never locked).</summary>
+    private readonly record struct ModeCardLook(GamePlayMode Mode, float Y, string NameTag, string DescTag, int Level, string? PriceTag = null);
+
     /// <summary>
     /// A mode's card, named after the mode (the unlock dialog finds it so): its animal, name and description; a
     /// lockable card also has a lock on the animal and, along its foot while locked, the price and how gold is earned.
     /// </summary>
-    private static ModeCardParts ModeCard(GameObject parent, GamePlayMode mode, Vector2 position, string nameTag, string descTag, int level, Action onClick,
-        string? priceTag)
+    private static ModeCardParts ModeCard(GameObject parent, ModeCardLook look, Action onClick)
     {
+        var (mode, y, nameTag, descTag, level, priceTag) = look;
         var size = ModeCardSize;
-        var card = Ui.Button(parent, mode.ToString(), Box.Center(position, size), onClick, style: new ButtonStyle(Color: PlayDialogs.CardColor, Background: ArtLibrary.Panel));
+        var card = Ui.Button(parent, mode.ToString(), Box.Center(new Vector2(0, y), size), onClick, style: new ButtonStyle(Color: PlayDialogs.CardColor, Background: ArtLibrary.Panel));
         PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 20), 180, level, happy: true);
         // The description sits right under the name.
         Ui.LocalizedText(card.GameObject, "Name", nameTag, new TextStyle(60, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(90, 95, 560, 80));
