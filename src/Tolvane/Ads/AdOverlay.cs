@@ -147,7 +147,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
         _fullTitle = Ui.Text(card.GameObject, "Title", GameInfo.Title, new TextStyle(Theme.HeadingSize, Theme.Gold, Bold: true), Box.Center(0, -20, 820, 100));
         _fullTitleTag = _fullTitle.GameObject.AddComponent<LocalizedText>();
-        var body = Ui.LocalizedText(card.GameObject, "Body", HouseTags[0], new TextStyle(Theme.BodySize, Theme.Text, Wrap: true), Box.Center(0, -170, 800, 170));
+        var body = Ui.LocalizedText(card.GameObject, "Body", HouseTags[0], Theme.Paragraph, Box.Center(0, -170, 800, 170));
         _fullBody = body.GameObject.GetComponent<LocalizedText>()!;
 
         _rewardRow = Ui.Rect(card.GameObject, "Reward", Box.Center(0, -340, 760, 130));

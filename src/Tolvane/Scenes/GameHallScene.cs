@@ -176,10 +176,10 @@ public static class GameHallScene
     {
         var size = new Vector2(820, 800);
         var (root, panel) = PopupRoot(canvas, "UnLockGame", size);
-        Ui.LocalizedText(panel, "Title", "txt_ulg_title", new TextStyle(Theme.HeadingSize, Theme.Accent, Bold: true), Box.Top(0, -90, size.X - 80, 110));
+        Ui.LocalizedText(panel, "Title", "txt_ulg_title", Theme.DialogTitle, Box.Top(0, -90, size.X - 80, 110));
         var lockDisc = Ui.Image(panel, "LockDisc", ArtLibrary.Disc, Theme.BackgroundLight, Box.Center(0, 170, 150, 150));
         Ui.Image(lockDisc.GameObject, "Icon", ArtLibrary.Lock, Theme.Gold, Box.Center(0, 0, 90, 90));
-        var des = Ui.LocalizedText(panel, "DesText", "txt_ulg_destxt1", new TextStyle(Theme.BodySize, Theme.Text, Wrap: true), Box.Center(0, 10, size.X - 100, 140));
+        var des = Ui.LocalizedText(panel, "DesText", "txt_ulg_destxt1", Theme.Paragraph, Box.Center(0, 10, size.X - 100, 140));
         var price = CoinRow(panel, "Price", -105);
 
         var unlock = root.AddComponent<UnLockGame>();
@@ -197,10 +197,10 @@ public static class GameHallScene
     {
         var size = new Vector2(820, 820);
         var (root, panel) = PopupRoot(canvas, "VideoForGold", size);
-        Ui.LocalizedText(panel, "Title", "txt_vfg_title", new TextStyle(Theme.HeadingSize, Theme.Accent, Bold: true), Box.Top(0, -90, size.X - 80, 110));
+        Ui.LocalizedText(panel, "Title", "txt_vfg_title", Theme.DialogTitle, Box.Top(0, -90, size.X - 80, 110));
         var disc = Ui.Image(panel, "VideoDisc", ArtLibrary.Disc, Theme.Positive, Box.Center(0, 180, 150, 150));
         Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Box.Center(0, 0, 90, 90));
-        Ui.LocalizedText(panel, "Description", "txt_vfg_desc", new TextStyle(Theme.BodySize, Theme.Text, Wrap: true), Box.Center(0, 20, size.X - 100, 130));
+        Ui.LocalizedText(panel, "Description", "txt_vfg_desc", Theme.Paragraph, Box.Center(0, 20, size.X - 100, 130));
         var balance = CoinRow(panel, "Balance", -95);
         var coin = balance.GameObject.AddComponent<Coin>();
         coin.txtCoinBalance = balance;

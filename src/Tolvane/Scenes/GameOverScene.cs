@@ -97,7 +97,7 @@ public static class GameOverScene
     {
         var title = Ui.LocalizedText(root, "Title", "txt_go_title", new TextStyle(Theme.TitleSize * 1.15f, Theme.Text, Bold: true), Box.Top(0, -190, 1000, 150));
         var modeRow = Ui.Rect(root, "Mode", Box.Top(0, -340, 640, 120));
-        var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], new TextStyle(Theme.HeadingSize, Theme.Accent, Bold: true), Box.Center(0, 0, 520, 110));
+        var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.DialogTitle, Box.Center(0, 0, 520, 110));
         // Whatever the name's length in this language.
         float nameWidth = MathF.Min(520, Ui.EstimatedWidth(name.Value, name.FontSize));
         var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], Box.Center(-nameWidth / 2 - 24 - 58, 0, 116, 116));
@@ -125,7 +125,7 @@ public static class GameOverScene
         var dataRoot = Ui.Rect(root, ObjectNames.GameOverData, Box.Center(0, -85, 920, 180));
         var best = Ui.Image(dataRoot, ObjectNames.GameOverBest, ArtLibrary.Panel, Theme.BackgroundLight, Box.Left(220, 0, 440, 180));
         Ui.Image(best.GameObject, "Star", ArtLibrary.Star, Theme.Gold, Box.Left(70, 0, 80, 80));
-        Ui.LocalizedText(best.GameObject, "Label", "txt_go_best", new TextStyle(Theme.SmallSize, Theme.TextDim, Bold: true), Box.Top(40, -40, 300, 50));
+        Ui.LocalizedText(best.GameObject, "Label", "txt_go_best", Theme.Caption, Box.Top(40, -40, 300, 50));
         Ui.Text(best.GameObject, ObjectNames.GameOverScore, "0", new TextStyle(Theme.HeadingSize, Theme.Text, Bold: true), Box.Center(40, -20, 320, 90));
 
         var coinBox = Ui.Image(dataRoot, "Coin", ArtLibrary.Panel, Theme.BackgroundLight, Box.Right(-220, 0, 440, 180));

@@ -171,7 +171,7 @@ public static class PlayDialogs
     {
         dialog.background = Ui.Backdrop(root).Rect;
         var panel = RoundedPanel(root, "Panel", look.Position, look.Size, Theme.Panel, wideSize: look.WideSize, widePosition: look.WidePosition);
-        var title = Ui.LocalizedText(panel, "Title", titleTag, new TextStyle(Theme.HeadingSize, Theme.Accent, Bold: true), new Box(Ui.Top, new Vector2(0, -95), TitleSize(look.Size)));
+        var title = Ui.LocalizedText(panel, "Title", titleTag, Theme.DialogTitle, new Box(Ui.Top, new Vector2(0, -95), TitleSize(look.Size)));
         if (look.WideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
         var close = Ui.RoundButton(panel, "Close", Box.TopRight(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24, CloseDiameter, CloseDiameter), ArtLibrary.Close, onClose, Theme.PanelEdge).Button;
         close.IsCancel = true;

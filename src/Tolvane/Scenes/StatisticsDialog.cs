@@ -46,7 +46,7 @@ public static class StatisticsDialog
 
         var chart = Ui.Rect(panel, "Chart", Box.Bottom(0, 475, 860, 560));
         WideLayout.Place(chart, Ui.Top, new Vector2(470, -320 - 280));
-        Ui.LocalizedText(chart, "Heading", "txt_stats_chart", new TextStyle(Theme.SmallSize, Theme.TextDim, Bold: true), Box.Top(0, -30, 860, 50));
+        Ui.LocalizedText(chart, "Heading", "txt_stats_chart", Theme.Caption, Box.Top(0, -30, 860, 50));
         // Narrow enough to leave the key beside it room for "Durchschnitt" at a legible size.
         var plotSize = new Vector2(660, 360);
         var plotBack = Ui.Image(chart, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Box.Center(new Vector2(-90, -30), plotSize + new Vector2(24, 120)));
