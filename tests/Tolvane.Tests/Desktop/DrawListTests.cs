@@ -46,6 +46,24 @@ public class DrawListTests
     }
 
     [Fact]
+    public void In_the_play_scene_the_backdrop_draws_under_the_board_and_the_board_under_the_circles()
+    {
+        // The engine knows only its default layer; the game's setup gives it the game's drawing order.
+        var host = TestGame.Start(SceneNames.GamePlay);
+        host.Advance(3f);
+        var list = new DrawList();
+        list.Collect(host.Engine);
+        int IndexOf(Func<WorldRenderer, bool> match) => list.World.FindIndex(w => w.Renderer is { } r && match(r));
+
+        int backdrop = IndexOf(r => r.GameObject.Name == "Background");
+        int outline = IndexOf(r => r.GameObject.Name == "Outline");
+        int circle = IndexOf(r => r.GameObject.Tag == CircleSlot.CircleTag);
+        int face = list.World.FindIndex(w => w.Renderer is null && w.Count > 0);
+        Assert.True(backdrop >= 0 && outline >= 0 && circle >= 0 && face >= 0, $"{backdrop} {outline} {circle} {face}");
+        Assert.True(backdrop < outline && outline < circle && circle < face, $"{backdrop} < {outline} < {circle} < {face}");
+    }
+
+    [Fact]
     public void OverlaysDrawBySortingOrderAndTheirGraphicsInHierarchyOrder()
     {
         var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
