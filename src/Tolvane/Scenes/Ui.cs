@@ -33,7 +33,7 @@ public static class Ui
     }
 
     /// <summary>An empty rectangle placed by a point anchor.</summary>
-    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, parent.Transform);
         go.AddComponent<RectTransform>().Place(anchor, position, size);
@@ -50,7 +50,7 @@ public static class Ui
         return go;
     }
 
-    public static Image Image(GameObject parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool raycast = false)
+    private static Image Image(GameObject parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool raycast = false)
     {
         var go = Rect(parent, name, anchor, position, size);
         var img = go.AddComponent<Image>();
@@ -66,7 +66,7 @@ public static class Ui
     public static Text Text(GameObject parent, string name, string value, TextStyle style, Box box) =>
         Text(parent, name, value, style.Size, style.Color, box.Anchor, box.Position, box.Size, style.Bold, style.Alignment, style.Wrap);
 
-    public static Text Text(GameObject parent, string name, string value, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+    private static Text Text(GameObject parent, string name, string value, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
         bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false)
     {
         var go = Rect(parent, name, anchor, position, size);
@@ -85,7 +85,7 @@ public static class Ui
         LocalizedText(parent, name, tag, style.Size, style.Color, box.Anchor, box.Position, box.Size, style.Bold, style.Alignment, style.Wrap);
 
     /// <summary>A text that shows the entry <paramref name="tag"/> of the current language's table.</summary>
-    public static Text LocalizedText(GameObject parent, string name, string tag, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+    private static Text LocalizedText(GameObject parent, string name, string tag, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
         bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false)
     {
         var t = Text(parent, name, "", fontSize, color, anchor, position, size, bold, alignment, wrap);
@@ -101,7 +101,7 @@ public static class Ui
             style.FontSize == 0 ? Theme.ButtonTextSize : style.FontSize, style.IconAtStart);
 
     /// <summary>A button with a pill background, an optional label tag and an optional icon.</summary>
-    public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onClick,
+    private static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onClick,
         string? labelTag = null, Sprite? icon = null, Color? color = null, Sprite? background = null, float fontSize = Theme.ButtonTextSize,
         bool iconAtStart = false)
     {
@@ -125,10 +125,6 @@ public static class Ui
         }
         return button;
     }
-
-    /// <summary>A round icon button.</summary>
-    public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Sprite icon, Action onClick, Color? color = null) =>
-        RoundButton(parent, name, new Box(anchor, position, new Vector2(diameter, diameter)), icon, onClick, color).Button;
 
     /// <summary>A round icon button as wide as <paramref name="box"/>, and its icon.</summary>
     public static RoundButtonParts RoundButton(GameObject parent, string name, Box box, Sprite icon, Action onClick, Color? color = null)
