@@ -3,11 +3,6 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>
-/// The play scene: the board outline with the spinning ring and the arm, 19 slots, the preview of the next
-/// circle, the controller, the touch surface, the HUD and the dialogs. The board sits a little below the
-/// middle so the HUD keeps the top of the screen and the advert banner the bottom.
-/// </summary>
 /// <summary>Everything the play scene is made of, made before any of it is wired to another.</summary>
 public sealed record GamePlayParts(
     Camera Camera,
@@ -24,6 +19,11 @@ public sealed record GamePlayParts(
 /// <summary>The board outline, its ring that the HUD pulses, and the arm under it.</summary>
 public sealed record ContourParts(Contour Contour, GameObject Outline, PivotRotation Pivot);
 
+/// <summary>
+/// The play scene: the board outline with the spinning ring and the arm, 19 slots, the preview of the next
+/// circle, the controller, the touch surface, the HUD and the dialogs. The board sits a little below the
+/// middle so the HUD keeps the top of the screen and the advert banner the bottom.
+/// </summary>
 public static class GamePlayScene
 {
     /// <summary>World position of the board's centre.</summary>
@@ -48,9 +48,9 @@ public static class GamePlayScene
     /// Makes every object of the scene, in the order their starts must run: the controller before the preview,
     /// so the controller's start (numbers back to 4 and below) comes before the preview's first draw.
     /// </summary>
-    public static GamePlayParts BuildParts(BoardStyle? style = null)
+    public static GamePlayParts BuildParts()
     {
-        style ??= BoardStyle.Default;
+        var style = BoardStyle.Default;
         var camera = GameScenes.WorldCamera();
         style.Backdrop.AddTo(Positioned("Background", BoardCentre), ArtLibrary.DiscGlow);
         var (slots, gamePlay) = BuildController();
