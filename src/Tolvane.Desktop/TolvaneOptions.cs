@@ -21,7 +21,8 @@ public sealed partial record TolvaneOptions
     public float? Fps { get; init; }
     public int? Seed { get; init; }
     public bool PrintSettings { get; init; }
-    public AdsBehaviour? Ads { get; init; }
+    /// <summary>How the house advert network answers this run; null keeps its default.</summary>
+    public Platform.AdFill? Ads { get; init; }
     /// <summary>Prompts always show this device's buttons (keys or gamepad), for screenshots; null follows the player.</summary>
     public Platform.InputDevice? Prompts { get; init; }
 
@@ -121,9 +122,9 @@ public sealed partial record TolvaneOptions
                 case "--ads":
                     o = value.ToLowerInvariant() switch
                     {
-                        "fill" => o with { Ads = AdsBehaviour.Fill },
-                        "fail" => o with { Ads = AdsBehaviour.Fail },
-                        "slow" => o with { Ads = AdsBehaviour.Slow },
+                        "fill" => o with { Ads = Platform.AdFill.Fill },
+                        "fail" => o with { Ads = Platform.AdFill.Fail },
+                        "slow" => o with { Ads = Platform.AdFill.Slow },
                         _ => o,
                     };
                     if (o.Ads is null) error = $"--ads wants fill, fail or slow, not \"{value}\"";

@@ -34,7 +34,12 @@ public sealed class TolvaneSetup : IGameSetup
 
     public string? Command => Options.Command;
 
-    public int RunCommand(HostOptions host) => Options.Simulates ? SimulationCommand.Run(Options) : PrintSettings(host);
+    public int RunCommand(HostOptions host) => Options.Simulates ? Simulate(Options) : PrintSettings(host);
+
+    /// <summary>--simulate: the bot plays games with no window.</summary>
+    private static int Simulate(TolvaneOptions options) =>
+        Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out,
+            options.Fps ?? Simulator.DefaultFps);
 
     // A picture that must repeat starts from the same board every time.
     public int Seed(HostOptions host) => Options.Seed ?? (host.Repeatable ? 0 : Environment.TickCount);
@@ -132,12 +137,6 @@ public sealed class TolvaneSetup : IGameSetup
         DataDir = host.DataFolderPath,
         Language = options.Language,
         Seed = options.Seed ?? 0,
-        Ads = options.Ads switch
-        {
-            AdsBehaviour.Fill => AdFill.Fill,
-            AdsBehaviour.Fail => AdFill.Fail,
-            AdsBehaviour.Slow => AdFill.Slow,
-            _ => null,
-        },
+        Ads = options.Ads,
     };
 }

@@ -39,7 +39,7 @@ public class CommandLineTests
         Assert.Equal(1234, g.Score);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("/tmp/d", o.DataDir);
-        Assert.Equal(AdsBehaviour.Slow, g.Ads);
+        Assert.Equal(AdFill.Slow, g.Ads);
         Assert.Equal(-7, g.Seed);
         Assert.Equal(InputDevice.Gamepad, g.Prompts);
         Assert.True(r.NeedsWindow);
