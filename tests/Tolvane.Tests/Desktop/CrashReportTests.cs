@@ -49,7 +49,7 @@ public sealed class CrashReportTests : IDisposable
             }
         });
 
-        string report = CrashReport.Format(e, DateTimeOffset.UtcNow, "main", dir, SecretTexts.Collect());
+        string report = CrashReport.Format(e, DateTimeOffset.UtcNow, "main", dir, SecretTexts.Collect(), TolvaneSetup.WindowTitle, GameInfo.Version);
 
         foreach (string hidden in new[] { key, iv, keyHex, ivHex, storedCoins, storedBest, "48213", "90417", "77123", "6662", "Quokka", savedGame, "31337", "Wombat-9",
                      "/home/player", "ann", dir, TestPaths.RepoRoot })
