@@ -49,8 +49,8 @@ public sealed class SettingsReportTests : IDisposable
     {
         var game = new SavedGame
         {
-            mode = GamePlayMode.Timed, armNumber = 2, previewNumber = 4, laps = 17.25f, lapsInt = 17, score = 1234, combo = 3, maxNumber = 5,
-            circles = { new(0, 0, 8), new(1, 3, 2), new(2, 11, 32) },
+            Mode = GamePlayMode.Timed, ArmNumber = 2, PreviewNumber = 4, Laps = 17.25f, LapsInt = 17, Score = 1234, Combo = 3, MaxNumber = 5,
+            Circles = { new(0, 0, 8), new(1, 3, 2), new(2, 11, 32) },
         };
         SavedGames.Current.Save(game);
         using var doc = System.Text.Json.JsonDocument.Parse(SettingsReport.ToJsonLine());

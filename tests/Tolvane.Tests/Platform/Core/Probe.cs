@@ -10,10 +10,10 @@ public sealed class Probe : Component
 
     public static List<string> Log => _log ??= new();
 
-    public int Updates;
-    public Action<Probe>? OnUpdate;
-    public GameObject? DestroyWhenDestroyed;
-    public Action? OnDestroyed;
+    public int Updates { get; set; }
+    public Action<Probe>? OnUpdate { get; set; }
+    public GameObject? DestroyWhenDestroyed { get; set; }
+    public Action? OnDestroyed { get; set; }
 
     public IEnumerable<string> Hooks(string hook) => Log.Where(e => e.StartsWith($"{Name}.{hook}@", StringComparison.Ordinal));
 

@@ -5,7 +5,7 @@ namespace Tolvane.Tests.Platform;
 /// <summary>A component with no per-frame work.</summary>
 public sealed class Quiet : Component
 {
-    public int Starts;
+    public int Starts { get; set; }
 
     protected internal override void Start() => Starts++;
 }

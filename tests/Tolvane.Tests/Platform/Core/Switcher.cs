@@ -5,7 +5,7 @@ namespace Tolvane.Tests.Platform;
 /// <summary>Switches another object along with itself.</summary>
 public sealed class Switcher : Component
 {
-    public GameObject? Target;
+    public GameObject? Target { get; set; }
 
     protected internal override void OnEnable() => Target?.SetActive(true);
     protected internal override void OnDisable() => Target?.SetActive(false);
