@@ -36,6 +36,16 @@ public sealed class SavedGamesTests : IDisposable
         Assert.Equal("", _log.ToString());
     }
 
+    [Fact]
+    public void A_save_keeps_the_keys_earlier_saves_were_written_with()
+    {
+        const string earlier = """{"version":1,"mode":"Classic","circles":[{"ring":0,"slot":0,"number":16},{"ring":1,"slot":0,"number":2},{"ring":1,"slot":5,"number":8},{"ring":2,"slot":11,"number":1}],"armNumber":2,"previewNumber":4,"previousNumber":4,"laps":99990.5,"lapsInt":99990,"obstacleLaps":0,"obstacles":0,"score":1234,"combo":2,"comboBar":0.5,"chain":0,"maxNumber":4,"continueUsed":false,"random":244837814094590,"merges":0,"longestChain":0}""";
+        Assert.Equal(earlier, Game().ToJson());
+        var read = SavedGame.FromJson(earlier, GamePlayMode.Classic, out var reason);
+        Assert.Null(reason);
+        Assert.Equal(earlier, read!.ToJson());
+    }
+
     public static TheoryData<string, Action<SavedGame>> Impossible => new()
     {
         { "a number that is not a power of two", g => g.Circles[1] = new(1, 0, 3) },

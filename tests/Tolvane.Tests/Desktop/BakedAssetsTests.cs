@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using Tolvane.Desktop;
+using Tolvane.Tests.Localization;
 
 namespace Tolvane.Tests.Desktop;
 

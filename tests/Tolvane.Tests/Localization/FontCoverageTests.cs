@@ -1,4 +1,4 @@
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 public class FontCoverageTests
 {

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 public class OpenTypeCmapTests
 {

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 public class StringTableTests
 {

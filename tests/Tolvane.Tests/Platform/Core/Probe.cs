@@ -1,6 +1,6 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 // Tests see the engine's internals, so overrides keep "protected internal".
 /// <summary>Records its hooks as "object.Hook@frame" in one log per test thread, so tests can read the order across objects.</summary>

@@ -1,6 +1,6 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 /// <summary>A component with no per-frame work.</summary>
 public sealed class Quiet : Component

@@ -1,6 +1,6 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 /// <summary>Switches another object along with itself.</summary>
 public sealed class Switcher : Component

@@ -1,6 +1,6 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Hosting;
 
 /// <summary>Games in one process, on one thread or on several, never see each other; a disposed host leaves nothing behind.</summary>
 public class TwoEnginesTests
