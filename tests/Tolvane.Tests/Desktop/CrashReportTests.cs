@@ -13,7 +13,7 @@ public sealed class CrashReportTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     [Fact]
-    public void AReportHoldsNoKeyIvStoredValueOrPathOutsideTheDataFolder()
+    public void A_report_holds_no_key_IV_stored_value_or_path_outside_the_data_folder()
     {
         string dir = Directory.CreateTempSubdirectory("tolvane-crash-").FullName;
         PlayerPrefs.Store = new FilePreferenceStore(dir);
@@ -73,7 +73,7 @@ public sealed class CrashReportTests : IDisposable
     [InlineData("Access to the path C:\\Users\\ann\\a.txt is denied.", "Access to the path <path> is denied.")]
     [InlineData("cannot read /etc/passwd: denied", "cannot read <path> denied")]
     [InlineData("Index 5/10 was out of range", "Index 5/10 was out of range")]
-    public void MessagesLoseQuotedTextAndPaths(string message, string expected)
+    public void Messages_lose_quoted_text_and_paths(string message, string expected)
     {
         Assert.Equal(expected, CrashReport.CleanMessage(message, Path.GetTempPath(), []));
     }
@@ -81,7 +81,7 @@ public sealed class CrashReportTests : IDisposable
     [Theory]
     [InlineData("main")]
     [InlineData("thread")]
-    public void TheGameWritesOneReportInItsDataFolderAndExitsNonZero(string where)
+    public void The_game_writes_one_report_in_its_data_folder_and_exits_non_zero(string where)
     {
         string dir = Directory.CreateTempSubdirectory("tolvane-crash-").FullName;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
