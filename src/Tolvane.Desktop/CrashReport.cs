@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -99,10 +100,11 @@ internal static partial class CrashReport
     {
         var sb = new StringBuilder();
         sb.Append("Tolvane crash report\n");
-        sb.Append($"time: {time.UtcDateTime:yyyy-MM-dd'T'HH:mm:ss'Z'}\n");
-        sb.Append($"version: {GameInfo.Version}\n");
-        sb.Append($"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}\n");
-        sb.Append($"thread: {thread}\n");
+        // Whatever the player's culture: a Thai or Saudi calendar would otherwise write another year.
+        sb.Append(CultureInfo.InvariantCulture, $"time: {time.UtcDateTime:yyyy-MM-dd'T'HH:mm:ss'Z'}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"version: {GameInfo.Version}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"thread: {thread}\n");
         AppendException(sb, e, dataFolder, secrets, depth: 0);
         return sb.ToString();
     }

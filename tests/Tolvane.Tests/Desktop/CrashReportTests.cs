@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Tolvane.Desktop;
 using Tolvane.Platform;
@@ -64,6 +65,26 @@ public sealed class CrashReportTests : IDisposable
         Assert.Contains($"version: {GameInfo.Version}\n", report);
         Assert.Matches(@"time: \d{4}-\d\d-\d\dT\d\d:\d\d:\d\dZ", report);
         Assert.Contains("system: ", report);
+    }
+
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fi-FI")]
+    public void The_report_time_is_the_gregorian_utc_time_whatever_the_culture(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var time = new DateTimeOffset(2026, 12, 24, 19, 5, 9, TimeSpan.FromHours(2));
+            string report = CrashReport.Format(Thrown(() => throw new InvalidOperationException("x")), time, "main", Path.GetTempPath(), []);
+            Assert.Contains("time: 2026-12-24T17:05:09Z\n", report);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Theory]
