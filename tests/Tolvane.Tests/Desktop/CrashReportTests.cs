@@ -50,7 +50,7 @@ public sealed class CrashReportTests : IDisposable
             }
         });
 
-        string report = CrashReport.Format(e, DateTimeOffset.UtcNow, "main", dir, SecretTexts.Collect());
+        string report = CrashReport.Format(e, DateTimeOffset.UtcNow, "main", dir, SecretTexts.Collect(), TolvaneSetup.WindowTitle, GameInfo.Version);
 
         foreach (string hidden in new[] { key, iv, keyHex, ivHex, storedCoins, storedBest, "48213", "90417", "77123", "6662", "Quokka", savedGame, "31337", "Wombat-9",
                      "/home/player", "ann", dir, TestPaths.RepoRoot })
@@ -78,7 +78,7 @@ public sealed class CrashReportTests : IDisposable
         try
         {
             var time = new DateTimeOffset(2026, 12, 24, 19, 5, 9, TimeSpan.FromHours(2));
-            string report = CrashReport.Format(Thrown(() => throw new InvalidOperationException("x")), time, "main", Path.GetTempPath(), []);
+            string report = CrashReport.Format(Thrown(() => throw new InvalidOperationException("x")), time, "main", Path.GetTempPath(), [], TolvaneSetup.WindowTitle, GameInfo.Version);
             Assert.Contains("time: 2026-12-24T17:05:09Z\n", report);
         }
         finally

@@ -32,7 +32,7 @@ public class FrameTimesTests
         t.WarmupFrames = 300;
         t.ResidentBytes = 150 * 1024 * 1024;
         (t.Gen0, t.Gen1, t.Gen2) = (3, 2, 1);
-        using var doc = JsonDocument.Parse(t.ToJsonLine(GamePlayMode.Classic));
+        using var doc = JsonDocument.Parse(t.ToJsonLine([new("mode", "Classic")]));
         var r = doc.RootElement;
         Assert.Equal(100, r.GetProperty("frames").GetInt32());
         Assert.Equal("Classic", r.GetProperty("mode").GetString());

@@ -101,7 +101,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     public void A_display_is_needed_on_Linux(string? display, string? wayland, bool expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        bool has = RaylibHost.HasDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        bool has = DesktopWindow.HasDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
         Assert.Equal(expected, has);
     }
 
