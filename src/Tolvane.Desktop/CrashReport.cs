@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -99,11 +100,12 @@ internal static partial class CrashReport
         string title, string version)
     {
         var sb = new StringBuilder();
-        sb.Append($"{title} crash report\n");
-        sb.Append($"time: {time.UtcDateTime:yyyy-MM-dd'T'HH:mm:ss'Z'}\n");
-        sb.Append($"version: {version}\n");
-        sb.Append($"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}\n");
-        sb.Append($"thread: {thread}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{title} crash report\n");
+        // Whatever the player's culture: a Thai or Saudi calendar would otherwise write another year.
+        sb.Append(CultureInfo.InvariantCulture, $"time: {time.UtcDateTime:yyyy-MM-dd'T'HH:mm:ss'Z'}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"version: {version}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"thread: {thread}\n");
         AppendException(sb, e, dataFolder, secrets, depth: 0);
         return sb.ToString();
     }

@@ -51,8 +51,8 @@ internal sealed class TolvaneTrace
                 told = true;
                 Write("gameover " + type);
             };
-            play.Resumed += game => Write($"resumed {game.mode} score {game.score} circles {game.circles.Count}");
-            play.Saved += game => Write(FormattableString.Invariant($"saved {game.mode} score {game.score} circles {game.circles.Count} laps {game.laps}"));
+            play.Resumed += game => Write($"resumed {game.Mode} score {game.Score} circles {game.Circles.Count}");
+            play.Saved += game => Write(FormattableString.Invariant($"saved {game.Mode} score {game.Score} circles {game.Circles.Count} laps {game.Laps}"));
         }
         Write("scene " + name);
         _unsettled = true;

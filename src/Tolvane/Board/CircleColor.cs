@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tolvane.Platform;
 
@@ -41,6 +42,7 @@ public sealed class CircleColor : Component
         _face = Transform.Find(ObjectNames.CircleFace);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int number
     {
         get => _number;
@@ -59,6 +61,7 @@ public sealed class CircleColor : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Color color
     {
         get => _color;
@@ -71,6 +74,7 @@ public sealed class CircleColor : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Sprite? sprite
     {
         get => _sprite;
@@ -87,6 +91,7 @@ public sealed class CircleColor : Component
 
     public int Row => Slot is { } s ? s.row : -1;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public bool showTailGlow
     {
         get => _showTailGlow;

@@ -16,7 +16,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void NoArgumentsIsANormalSession()
+    public void No_arguments_is_a_normal_session()
     {
         var (host, game, r) = Ok();
         Assert.Equal(new HostOptions(), host);
@@ -26,7 +26,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ScreenshotWithEverything()
+    public void Screenshot_with_everything()
     {
         var (o, g, r) = Ok("--screenshot", "shots/a.png", "--scene", "GameOver", "--after", "2.5", "--mode", "timed",
             "--lang", "pt-BR", "--score", "1234", "--size", "540x960", "--data-dir", "/tmp/d", "--ads=slow", "--seed", "-7", "--prompts", "Gamepad");
@@ -72,7 +72,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void WindowlessCommandsNeverAskForAWindow()
+    public void Windowless_commands_never_ask_for_a_window()
     {
         var (_, sim, r) = Ok("--simulate", "50", "--mode", "Obstacle", "--seed", "3");
         Assert.Equal(50, sim.SimulateGames);
@@ -92,7 +92,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void BenchFramesOpensTheWindow()
+    public void Bench_frames_opens_the_window()
     {
         var (o, g, r) = Ok("--bench-frames=600", "--mode", "Timed", "--size", "540x960", "--seed", "4");
         Assert.Equal(600, o.BenchFrames);
@@ -156,7 +156,7 @@ public class CommandLineTests
     [InlineData("--fps only works with --simulate", "--fps", "30")]
     [InlineData("--dialog wants one of stats, settings, pause, help, language, modes", "--screenshot", "a.png", "--dialog", "shop")]
     [InlineData("--dialog only works with --screenshot", "--dialog", "stats")]
-    public void BadArgumentsSayWhatIsWrong(string expected, params string[] args)
+    public void Bad_arguments_say_what_is_wrong(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args, new TolvaneSetup());
         Assert.False(r.Ok);
@@ -165,7 +165,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void ProgramExitsWithTwoAndUsageOnBadArguments()
+    public void Program_exits_with_two_and_usage_on_bad_arguments()
     {
         string text = ConsoleCapture.StdErr(() => Assert.Equal(2, Program.Main(["--simulate", "zero"])));
         Assert.Contains("--simulate wants a number of games", text);
@@ -173,7 +173,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HelpPrintsUsageAndExitsZero()
+    public void Help_prints_usage_and_exits_zero()
     {
         string output = ConsoleCapture.StdOut(() => Assert.Equal(0, Program.Main(["--help"])));
         Assert.Contains("usage: tolvane", output);
