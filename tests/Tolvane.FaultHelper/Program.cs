@@ -8,7 +8,7 @@ if (args.Length != 1)
     return 2;
 }
 
-var host = new HeadlessHost();
+var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
 TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = args[0] });
 // As in the window, the music waits for a first frame on screen, which never comes here.
 ProcessObjects.MakeMusicLater(host.Engine);

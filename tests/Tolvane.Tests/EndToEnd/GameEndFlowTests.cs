@@ -102,7 +102,7 @@ public class GameEndFlowTests(ITestOutputHelper output)
             Assert.True(play.SaveNow(), "the board at rest was not saved");
             SavedGames.Current.Flush();
             var saved = SavedGames.Current.Load(GamePlayMode.Classic) ?? throw new Xunit.Sdk.XunitException("no saved game in the folder");
-            return (saved.score, saved.circles.Count);
+            return (saved.Score, saved.Circles.Count);
         }
     }
 
