@@ -10,8 +10,9 @@ public class SimulatorTests(ITestOutputHelper log)
         text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
     /// <summary>
-    /// The game lines of <paramref name="games"/> games in batches of at most <paramref name="perBatch"/>, each batch
-    /// on its own engine and thread with the seed after the last one's, all at once; null and the broken line if one broke.
+    /// The game lines of <paramref name="games"/> games played in batches of at most <paramref name="perBatch"/> at once,
+    /// each batch on its own engine and thread with the seed after the last one's; with the first broken line, or null
+    /// when every game ended cleanly and every batch's summary counted its games.
     /// </summary>
     internal static (List<JsonElement> Games, string? Broken) Batches(int games, int perBatch, GamePlayMode mode, int seed, float fps = Simulator.DefaultFps)
     {
@@ -27,6 +28,8 @@ public class SimulatorTests(ITestOutputHelper log)
         });
         string? broken = outputs.SelectMany(o => o.Split('\n')).FirstOrDefault(l => l.Contains("\"broken\""));
         if (broken is null && codes.Any(c => c != 0)) broken = "exit code " + codes.First(c => c != 0);
+        for (int b = 0; b < batches && broken is null; b++)
+            if (Lines(outputs[b])[^1].GetProperty("games").GetInt32() != Math.Min(perBatch, games - b * perBatch)) broken = $"batch {b}: {Lines(outputs[b])[^1]}";
         var lines = outputs.SelectMany(Lines).Where(l => l.TryGetProperty("game", out _)).ToList();
         return (lines, broken);
     }
