@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
 /// <summary>--bench-frames: after a warm-up, the CPU time of each frame's update and draw, printed as one JSON line.</summary>
-internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<KeyValuePair<string, string>>> gameFields) : IRunMode
+internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<KeyValuePair<string, string>>> gameFields, GameIdentity game) : IRunMode
 {
     /// <summary>Frames run before measuring: first uploads, layouts and compilation are done by then.</summary>
     public const int WarmupFrames = 300;
@@ -38,7 +39,7 @@ internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<K
         times.WarmupFrames = WarmupFrames;
         if (times.Count < frames)
         {
-            Console.Error.WriteLine($"tolvane: the window closed after {times.Count} of {frames} frames");
+            Console.Error.WriteLine(game.Line($"the window closed after {times.Count} of {frames} frames"));
             return 1;
         }
         Console.WriteLine(times.ToJsonLine(gameFields()));

@@ -35,10 +35,10 @@ public abstract class HouseAd
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed || Loading || Loaded) return;
-        if (!AdUnitId.IsValid(UnitId))
+        if (UnitId.Length == 0 || Network.UnitFormat is { } form && !form.IsValid(UnitId))
         {
-            Network.Post(this, () => RaiseFailedToLoad(
-                $"Invalid ad unit id \"{UnitId}\": expected {AdUnitId.Prefix}, {AdUnitId.PublisherDigits} digits, '/' and {AdUnitId.UnitDigits} digits"));
+            string expected = Network.UnitFormat is { } f ? f.Describe() : "an identifier";
+            Network.Post(this, () => RaiseFailedToLoad($"Invalid ad unit id \"{UnitId}\": expected {expected}"));
             return;
         }
         Loading = true;
