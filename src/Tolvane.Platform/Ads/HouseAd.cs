@@ -35,9 +35,10 @@ public abstract class HouseAd
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed || Loading || Loaded) return;
-        if (UnitId.Length == 0 || Network.UnitFormat is { } form && !form.IsValid(UnitId))
+        var form = Network.UnitFormat;
+        if (UnitId.Length == 0 || (form is not null && !form.IsValid(UnitId)))
         {
-            string expected = Network.UnitFormat is { } f ? f.Describe() : "an identifier";
+            string expected = form?.Describe() ?? "an identifier";
             Network.Post(this, () => RaiseFailedToLoad($"Invalid ad unit id \"{UnitId}\": expected {expected}"));
             return;
         }

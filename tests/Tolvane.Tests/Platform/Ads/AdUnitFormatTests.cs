@@ -2,7 +2,7 @@ using Tolvane.Platform;
 
 namespace Tolvane.Tests.Platform.Ads;
 
-public class AdUnitIdTests
+public class AdUnitFormatTests
 {
     [Theory]
     [InlineData("tlv-app-pub-1234567890123456/1234567890", true)]
