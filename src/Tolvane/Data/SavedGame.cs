@@ -47,6 +47,59 @@ public sealed class SavedGame
 
     public string ToJson() => JsonSerializer.Serialize(this, _json);
 
+    private static readonly JsonEncodedText
+        _version = JsonEncodedText.Encode("version"), _mode = JsonEncodedText.Encode("mode"), _circles = JsonEncodedText.Encode("circles"),
+        _ring = JsonEncodedText.Encode("ring"), _slot = JsonEncodedText.Encode("slot"), _number = JsonEncodedText.Encode("number"),
+        _armNumber = JsonEncodedText.Encode("armNumber"), _previewNumber = JsonEncodedText.Encode("previewNumber"),
+        _previousNumber = JsonEncodedText.Encode("previousNumber"), _laps = JsonEncodedText.Encode("laps"), _lapsInt = JsonEncodedText.Encode("lapsInt"),
+        _obstacleLaps = JsonEncodedText.Encode("obstacleLaps"), _obstacles = JsonEncodedText.Encode("obstacles"), _score = JsonEncodedText.Encode("score"),
+        _combo = JsonEncodedText.Encode("combo"), _comboBar = JsonEncodedText.Encode("comboBar"), _chain = JsonEncodedText.Encode("chain"),
+        _maxNumber = JsonEncodedText.Encode("maxNumber"), _continueUsed = JsonEncodedText.Encode("continueUsed"), _random = JsonEncodedText.Encode("random"),
+        _merges = JsonEncodedText.Encode("merges"), _longestChain = JsonEncodedText.Encode("longestChain");
+
+    /// <summary>
+    /// The text of <see cref="ToJson"/>, as UTF-8 into <paramref name="writer"/> (reset onto its buffer by the caller):
+    /// the game saves at every settle, and this makes nothing new. A test keeps the two texts equal.
+    /// </summary>
+    public void WriteJson(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber(_version, version);
+        if ((uint)mode < (uint)ModeNames.Length) w.WriteString(_mode, ModeNames[(int)mode]);
+        else w.WriteString(_mode, mode.ToString());
+        w.WriteStartArray(_circles);
+        for (int i = 0; i < circles.Count; i++)
+        {
+            var c = circles[i];
+            w.WriteStartObject();
+            w.WriteNumber(_ring, c.ring);
+            w.WriteNumber(_slot, c.slot);
+            w.WriteNumber(_number, c.number);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber(_armNumber, armNumber);
+        w.WriteNumber(_previewNumber, previewNumber);
+        w.WriteNumber(_previousNumber, previousNumber);
+        w.WriteNumber(_laps, laps);
+        w.WriteNumber(_lapsInt, lapsInt);
+        w.WriteNumber(_obstacleLaps, obstacleLaps);
+        w.WriteNumber(_obstacles, obstacles);
+        w.WriteNumber(_score, score);
+        w.WriteNumber(_combo, combo);
+        w.WriteNumber(_comboBar, comboBar);
+        w.WriteNumber(_chain, chain);
+        w.WriteNumber(_maxNumber, maxNumber);
+        w.WriteBoolean(_continueUsed, continueUsed);
+        w.WriteNumber(_random, random);
+        w.WriteNumber(_merges, merges);
+        w.WriteNumber(_longestChain, longestChain);
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static readonly JsonEncodedText[] ModeNames = Enum.GetValues<GamePlayMode>().Select(m => JsonEncodedText.Encode(m.ToString())).ToArray();
+
     /// <summary>The game a text describes, or null with the reason when it is not one.</summary>
     public static SavedGame? FromJson(string text, GamePlayMode expected, out string? reason)
     {

@@ -1,0 +1,63 @@
+using System.Diagnostics.Tracing;
+using Tolvane;
+using Tolvane.Platform;
+
+/// <summary>
+/// "--alloc-types [MODE] [GAMES]": the runtime's allocation samples (one per ~100 KB) by type over bot games,
+/// with the stack-free type name only; enough games give a fair share of each type.
+/// </summary>
+public sealed class AllocationSampler : EventListener
+{
+    private readonly Dictionary<string, long> _bytes = new();
+    private long _total;
+    private bool _on;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!_on || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick")) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        int a = e.PayloadNames.IndexOf("AllocationAmount64");
+        if (a < 0) a = e.PayloadNames.IndexOf("AllocationAmount");
+        var name = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+        long amount = Convert.ToInt64(e.Payload![a]);
+        lock (_bytes)
+        {
+            _bytes[name] = _bytes.GetValueOrDefault(name) + amount;
+            _total += amount;
+        }
+    }
+
+    public static void Run(string[] args)
+    {
+        var mode = args.Length > 1 ? Enum.Parse<GamePlayMode>(args[1]) : GamePlayMode.Classic;
+        int games = args.Length > 2 ? int.Parse(args[2]) : 100;
+        var host = new HeadlessHost(seed: 7);
+        TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 7 });
+        var bot = new Random(7);
+        Simulator.PlayOne(host, mode, bot);
+        using var sampler = new AllocationSampler();
+        long frames0 = host.Engine.Time.FrameCount;
+        sampler._on = true;
+        for (int g = 0; g < games; g++) Simulator.PlayOne(host, mode, bot);
+        sampler._on = false;
+        long frames = host.Engine.Time.FrameCount - frames0;
+        Console.WriteLine($"{mode}: {games} games, {frames} frames, sampled {sampler._total} B ({sampler._total / (double)frames:0.#} B/frame)");
+        foreach (var (name, b) in sampler._bytes.OrderByDescending(p => p.Value).Take(40))
+            Console.WriteLine($"{b * 100.0 / sampler._total,6:0.0} %  {b / (double)frames,7:0.0} B/frame  {name}");
+    }
+}
+public static class ClosureNames
+{
+    public static void Print(string name)
+    {
+        foreach (var asm in new[] { typeof(Tolvane.GamePlay).Assembly, typeof(Tolvane.Platform.Engine).Assembly })
+            foreach (var t in asm.GetTypes())
+                if (t.Name == name) Console.WriteLine($"{name}: {t.FullName} " + string.Join(",", t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly).Select(m => m.Name)));
+    }
+}
