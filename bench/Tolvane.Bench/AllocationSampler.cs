@@ -9,8 +9,11 @@ using Tolvane.Platform;
 public sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, long> _bytes = new();
-    private long _total;
+    private readonly Dictionary<string, long> _loadBytes = new();
+    private long _total, _loadTotal;
     private bool _on;
+    // Samples within a few frames of a scene load are counted apart: they are the game over and new game.
+    private volatile bool _nearLoad;
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -28,8 +31,10 @@ public sealed class AllocationSampler : EventListener
         long amount = Convert.ToInt64(e.Payload![a]);
         lock (_bytes)
         {
-            _bytes[name] = _bytes.GetValueOrDefault(name) + amount;
-            _total += amount;
+            var into = _nearLoad ? _loadBytes : _bytes;
+            into[name] = into.GetValueOrDefault(name) + amount;
+            if (_nearLoad) _loadTotal += amount;
+            else _total += amount;
         }
     }
 
@@ -43,11 +48,16 @@ public sealed class AllocationSampler : EventListener
         Simulator.PlayOne(host, mode, bot);
         using var sampler = new AllocationSampler();
         long frames0 = host.Engine.Time.FrameCount;
+        long loadedAt = -1000;
+        host.Engine.Scenes.SceneLoaded += _ => { loadedAt = host.Engine.Time.FrameCount; sampler._nearLoad = true; };
+        host.Engine.FrameEnded += () => sampler._nearLoad = host.Engine.Time.FrameCount - loadedAt < 5;
         sampler._on = true;
         for (int g = 0; g < games; g++) Simulator.PlayOne(host, mode, bot);
         sampler._on = false;
         long frames = host.Engine.Time.FrameCount - frames0;
-        Console.WriteLine($"{mode}: {games} games, {frames} frames, sampled {sampler._total} B ({sampler._total / (double)frames:0.#} B/frame)");
+        Console.WriteLine($"{mode}: {games} games, {frames} frames; within 5 frames of a scene load: {sampler._loadTotal / (double)games:0} B a game, " +
+                          string.Join(", ", sampler._loadBytes.OrderByDescending(p => p.Value).Take(8).Select(p => $"{p.Key} {p.Value * 100.0 / Math.Max(1, sampler._loadTotal):0}%")));
+        Console.WriteLine($"in play: sampled {sampler._total} B ({sampler._total / (double)frames:0.#} B/frame)");
         foreach (var (name, b) in sampler._bytes.OrderByDescending(p => p.Value).Take(40))
             Console.WriteLine($"{b * 100.0 / sampler._total,6:0.0} %  {b / (double)frames,7:0.0} B/frame  {name}");
     }

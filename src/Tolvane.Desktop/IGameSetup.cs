@@ -29,6 +29,9 @@ public interface IGameSetup
     /// <summary>--print-settings: prints the stored settings; the result is the exit code.</summary>
     int PrintSettings(HostOptions options);
 
+    /// <summary>--bench-frames: false while a game is over and the next one not yet playing, so that stretch is measured apart.</summary>
+    bool BenchInPlay(Engine engine) => true;
+
     /// <summary>Texts a crash report must never show (secrets of the save format, stored values).</summary>
     IReadOnlyCollection<string> SecretTexts() => [];
 }

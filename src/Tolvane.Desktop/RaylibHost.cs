@@ -229,17 +229,33 @@ public sealed class RaylibHost
         int frames = _options.BenchFrames!.Value;
         var times = new FrameTimes(frames);
         for (int i = 0; i < BenchWarmupFrames && !Raylib.WindowShouldClose() && !Application.QuitRequested; i++) Frame(engine, renderer, audio, input);
+        using var types = AllocationTypes.FromEnvironment();
+        if (types is not null) types.On = true;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         long lastEnd = Stopwatch.GetTimestamp();
+        bool wasInPlay = true;
         while (times.Count < frames && !Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             var f = Frame(engine, renderer, audio, input);
             long end = Stopwatch.GetTimestamp();
             times.Add(f.UpdateMs, f.DrawMs, Stopwatch.GetElapsedTime(lastEnd, end).TotalMilliseconds);
             lastEnd = end;
+            // A frame counts as play unless it ended between a game over and the next game's start.
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool inPlay = _setup.BenchInPlay(engine);
+            if (inPlay) (times.PlayFrames, times.PlayBytes) = (times.PlayFrames + 1, times.PlayBytes + bytes);
+            else (times.NewGameFrames, times.NewGameBytes) = (times.NewGameFrames + 1, times.NewGameBytes + bytes);
+            if (wasInPlay && !inPlay) times.GamesEnded++;
+            wasInPlay = inPlay;
         }
         times.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        if (types is not null)
+        {
+            types.On = false;
+            types.Print(times.Count);
+        }
         times.AllocationFrames = times.Count;
         times.Gen0 = GC.CollectionCount(0) - gen0;
         times.Gen1 = GC.CollectionCount(1) - gen1;

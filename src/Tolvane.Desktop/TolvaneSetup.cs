@@ -32,9 +32,22 @@ public sealed class TolvaneSetup : IGameSetup
                 var bot = new Platform.GameObject("Bot").AddComponent<BotPlayer>();
                 bot.Seed(options.Seed ?? 1);
                 bot.patienceSeconds = 0.25;
+                if (!options.BenchesFrames) return;
+                // Frame timing goes on playing after a game over, and keeps the game over and the new game apart.
+                bot.newGameAfterSeconds = 1;
+                _inPlay = false;
+                if (engine.FindObjectOfType<GamePlay>() is { pivotRotation: { } pivot } play)
+                {
+                    play.GameEnded += _ => _inPlay = false;
+                    pivot.gameStartEvent += () => _inPlay = true;
+                }
             };
         }
     }
+
+    private bool _inPlay = true;
+
+    public bool BenchInPlay(Engine engine) => _inPlay;
 
     private static void OpenDialogBeforeScreenshot(Engine engine, HostOptions options)
     {
