@@ -26,7 +26,7 @@ public sealed class AllocationTypes : EventListener
         int t = names.IndexOf("TypeName"), a = names.IndexOf("AllocationAmount64");
         if (a < 0) a = names.IndexOf("AllocationAmount");
         var name = t >= 0 ? e.Payload![t]?.ToString() ?? "?" : "?";
-        lock (_bytes) _bytes[name] = _bytes.GetValueOrDefault(name) + Convert.ToInt64(e.Payload![a]);
+        lock (_bytes) _bytes[name] = _bytes.GetValueOrDefault(name) + Convert.ToInt64(e.Payload![a], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Print(int frames)

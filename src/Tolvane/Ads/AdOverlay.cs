@@ -22,7 +22,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     private static readonly string?[] HouseTitleTags = { "txt_mode_obstacle", "txt_mode_timed", null };
     private static readonly int[] HouseAnimals = { 4, 6, 1 };
 
-    public AdManager? Manager;
+    public AdManager? Manager { get; set; }
 
     private GameObject _banner = null!;
     private LocalizedText _bannerText = null!;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Tolvane.Platform;
@@ -18,6 +19,7 @@ public sealed class GameOver : UIAnimation
     public CanvasGroup? scoreGroup;
     public Coin? coin;
     public Text? xpButtonText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Text? Reward;
     public Statistics? statistics;
 

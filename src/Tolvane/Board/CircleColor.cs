@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tolvane.Platform;
 
@@ -45,6 +46,7 @@ public sealed class CircleColor : Component
         _face = Transform.Find("Face");
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int number
     {
         get => _number;
@@ -63,6 +65,7 @@ public sealed class CircleColor : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Color color
     {
         get => _color;
@@ -75,6 +78,7 @@ public sealed class CircleColor : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Sprite? sprite
     {
         get => _sprite;
@@ -91,6 +95,7 @@ public sealed class CircleColor : Component
 
     public int Row => Slot is { } s ? s.row : -1;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public bool showTailGlow
     {
         get => _showTailGlow;

@@ -26,11 +26,11 @@ public sealed class SavedGames
 
     private sealed class Pending
     {
-        public bool Delete;
-        public byte[]? Bytes;
+        public bool Delete { get; set; }
+        public byte[]? Bytes { get; set; }
         // The text still to be encrypted (the worker does it), in a buffer lent from _spare.
-        public byte[]? Plain;
-        public int PlainLength;
+        public byte[]? Plain { get; set; }
+        public int PlainLength { get; set; }
     }
 
     // Buffers for the texts handed to the worker, given back once written: a save at every settle makes nothing new.
@@ -78,7 +78,7 @@ public sealed class SavedGames
     public void Save(SavedGame game, string? json = null)
     {
         json ??= game.ToJson();
-        string name = FileName(game.mode);
+        string name = FileName(game.Mode);
         // In memory nobody can edit it, and the simulator saves at every settle: plain text is enough.
         if (Folder is null)
         {
@@ -87,7 +87,7 @@ public sealed class SavedGames
             return;
         }
         var bytes = Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(json));
-        Enqueue(game.mode, p => p.Bytes = bytes);
+        Enqueue(game.Mode, p => p.Bytes = bytes);
     }
 
     /// <summary>Writes a game's text (<see cref="SavedGame.ToJson"/> as UTF-8); the bytes are copied, so the caller may reuse them.</summary>

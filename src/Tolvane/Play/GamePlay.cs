@@ -302,7 +302,7 @@ public sealed class GamePlay : Component
         _snapshot.WriteJson(_textWriter);
         var json = _text.WrittenSpan;
         if (_lastWrittenLength == json.Length && json.SequenceEqual(_lastWritten.AsSpan(0, _lastWrittenLength))) return true;
-        SavedGames.Current.Save(_snapshot.mode, json);
+        SavedGames.Current.Save(_snapshot.Mode, json);
         if (_lastWritten.Length < json.Length) _lastWritten = new byte[Math.Max(json.Length, 1024)];
         json.CopyTo(_lastWritten);
         _lastWrittenLength = json.Length;
@@ -324,28 +324,28 @@ public sealed class GamePlay : Component
         var preview = pivot?.cColorSpawn?.circleColorScript;
         var panel = gameHud?.scorePanel;
         if (_gameEnded || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return false;
-        game.version = SavedGame.CurrentVersion;
-        game.mode = GameManager.Instance.gameMode;
-        game.armNumber = pivot.Current!.number;
-        game.previewNumber = preview.number;
-        game.previousNumber = CircleColor.PreviousNumber;
-        game.laps = pivot.Laps;
-        game.lapsInt = pivot.lapsInt;
-        game.obstacleLaps = pivot.ObstacleLaps;
-        game.obstacles = pivot.ObstaclesDropped;
-        game.score = panel.score;
-        game.combo = panel.combo;
-        game.comboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f);
-        game.chain = _currentCombo;
-        game.maxNumber = GameManager.Instance.MaxNumber;
-        game.continueUsed = keepPlaying?.OfferUsed ?? false;
-        game.random = Engine.Current.Random.State;
-        game.merges = MergeCount;
-        game.longestChain = LongestChain;
-        game.circles.Clear();
+        game.Version = SavedGame.CurrentVersion;
+        game.Mode = GameManager.Instance.gameMode;
+        game.ArmNumber = pivot.Current!.number;
+        game.PreviewNumber = preview.number;
+        game.PreviousNumber = CircleColor.PreviousNumber;
+        game.Laps = pivot.Laps;
+        game.LapsInt = pivot.lapsInt;
+        game.ObstacleLaps = pivot.ObstacleLaps;
+        game.Obstacles = pivot.ObstaclesDropped;
+        game.Score = panel.score;
+        game.Combo = panel.combo;
+        game.ComboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f);
+        game.Chain = _currentCombo;
+        game.MaxNumber = GameManager.Instance.MaxNumber;
+        game.ContinueUsed = keepPlaying?.OfferUsed ?? false;
+        game.Random = Engine.Current.Random.State;
+        game.Merges = MergeCount;
+        game.LongestChain = LongestChain;
+        game.Circles.Clear();
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
-                if (slot.GetChild() is { } c) game.circles.Add(share ? SavedCircleOf(slot.row, slot.idx, c.number) : new SavedCircle(slot.row, slot.idx, c.number));
+                if (slot.GetChild() is { } c) game.Circles.Add(share ? SavedCircleOf(slot.row, slot.idx, c.number) : new SavedCircle(slot.row, slot.idx, c.number));
         return true;
     }
 
@@ -363,27 +363,27 @@ public sealed class GamePlay : Component
         var spawn = pivot?.cColorSpawn;
         if (css is null || pivot is null || spawn is null) return;
         css.Build();
-        foreach (var c in game.circles)
+        foreach (var c in game.Circles)
         {
-            var circle = spawn.CircleWithNumber(c.number, pivot.CircleColorPerfab);
-            var slot = css.circleSlotList[c.ring][c.slot];
+            var circle = spawn.CircleWithNumber(c.Number, pivot.CircleColorPerfab);
+            var slot = css.circleSlotList[c.Ring][c.Slot];
             slot.AddChild(circle);
             circle.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             circle.Transform.LocalScale = System.Numerics.Vector3.One;
         }
         if (spawn.circleColorScript == null) spawn.CreateCircleColorPrefabNext();
-        spawn.circleColorScript!.number = game.previewNumber;
+        spawn.circleColorScript!.number = game.PreviewNumber;
         pivot.Restore(game);
         var gm = GameManager.Instance;
         gm.Default();
-        gm.MaxNumber = game.maxNumber;
-        gameHud?.scorePanel?.Restore(game.score, game.combo, game.comboBar);
+        gm.MaxNumber = game.MaxNumber;
+        gameHud?.scorePanel?.Restore(game.Score, game.Combo, game.ComboBar);
         gameHud?.ShowLaps(pivot.lapsInt);
-        if (keepPlaying is not null) keepPlaying.OfferUsed = game.continueUsed;
-        _currentCombo = game.chain;
-        MergeCount = game.merges;
-        LongestChain = game.longestChain;
-        HighestNumber = Math.Max(game.armNumber, game.circles.Count == 0 ? 0 : game.circles.Max(c => c.number));
+        if (keepPlaying is not null) keepPlaying.OfferUsed = game.ContinueUsed;
+        _currentCombo = game.Chain;
+        MergeCount = game.Merges;
+        LongestChain = game.LongestChain;
+        HighestNumber = Math.Max(game.ArmNumber, game.Circles.Count == 0 ? 0 : game.Circles.Max(c => c.Number));
         ResumedFrom = game;
         Resumed?.Invoke(game);
     }

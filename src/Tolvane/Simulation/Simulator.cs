@@ -64,13 +64,18 @@ public static class Simulator
     /// <summary>What one game came to.</summary>
     public sealed class GameResult
     {
-        public int Score, Shots, Merges, LongestChain, MaxNumber, Obstacles;
+        public int Score { get; set; }
+        public int Shots { get; set; }
+        public int Merges { get; set; }
+        public int LongestChain { get; set; }
+        public int MaxNumber { get; set; }
+        public int Obstacles { get; set; }
         /// <summary>The arm's lap count when the game ended.</summary>
-        public float Laps;
-        public GameOverType? End;
-        public double SimSeconds;
-        public string? Broken;
-        public string Detail = "";
+        public float Laps { get; set; }
+        public GameOverType? End { get; set; }
+        public double SimSeconds { get; set; }
+        public string? Broken { get; set; }
+        public string Detail { get; set; } = "";
     }
 
     public static GameResult PlayOne(HeadlessHost host, GamePlayMode mode, Random bot)

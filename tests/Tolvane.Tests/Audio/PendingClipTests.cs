@@ -8,7 +8,7 @@ public class PendingClipTests
     [InlineData(PlayState.Playing)]
     [InlineData(PlayState.Paused)]
     [InlineData(PlayState.Stopped)]
-    public void TheClipReplacesTheStandInInTheStateTheGameLeft(PlayState state)
+    public void The_clip_replaces_the_stand_in_in_the_state_the_game_left(PlayState state)
     {
         var host = new HeadlessHost();
         var go = new GameObject("Music");

@@ -13,10 +13,10 @@ public sealed class SavedGameTextTests : IDisposable
 
     private static SavedGame Game(GamePlayMode mode, int score) => new()
     {
-        mode = mode, armNumber = 2, previewNumber = 4, previousNumber = 4, laps = 99990.53f, lapsInt = 99990, obstacleLaps = 12.25f,
-        obstacles = 3, score = score, combo = 2, comboBar = 0.1f, chain = 4, maxNumber = 29, continueUsed = true,
-        random = ulong.MaxValue, merges = 17, longestChain = 5,
-        circles = { new(0, 0, 16), new(1, 0, 2), new(2, 11, 1 << 29) },
+        Mode = mode, ArmNumber = 2, PreviewNumber = 4, PreviousNumber = 4, Laps = 99990.53f, LapsInt = 99990, ObstacleLaps = 12.25f,
+        Obstacles = 3, Score = score, Combo = 2, ComboBar = 0.1f, Chain = 4, MaxNumber = 29, ContinueUsed = true,
+        Random = ulong.MaxValue, Merges = 17, LongestChain = 5,
+        Circles = { new(0, 0, 16), new(1, 0, 2), new(2, 11, 1 << 29) },
     };
 
     private static string Written(SavedGame game)
@@ -32,7 +32,7 @@ public sealed class SavedGameTextTests : IDisposable
         { "a new game", new SavedGame() },
         { "a Classic game", Game(GamePlayMode.Classic, 0) },
         { "an Obstacle game", Game(GamePlayMode.Obstacle, int.MaxValue) },
-        { "a Timed game on an empty board", new SavedGame { mode = GamePlayMode.Timed, laps = 0.000123f, comboBar = 1e-7f } },
+        { "a Timed game on an empty board", new SavedGame { Mode = GamePlayMode.Timed, Laps = 0.000123f, ComboBar = 1e-7f } },
     };
 
     [Theory]
@@ -40,7 +40,7 @@ public sealed class SavedGameTextTests : IDisposable
     public void The_text_written_at_a_settle_is_the_games_own_text(string what, SavedGame game)
     {
         Assert.True(Written(game) == game.ToJson(), what);
-        if (game.Problem(game.mode) is null) Assert.Equal(game.ToJson(), SavedGame.FromJson(Written(game), game.mode, out _)!.ToJson());
+        if (game.Problem(game.Mode) is null) Assert.Equal(game.ToJson(), SavedGame.FromJson(Written(game), game.Mode, out _)!.ToJson());
     }
 
     [Fact]
@@ -55,11 +55,11 @@ public sealed class SavedGameTextTests : IDisposable
                 text.CopyTo(buffer, 0);
                 saves.Save(GamePlayMode.Classic, buffer.AsSpan(0, text.Length));
                 Array.Fill(buffer, (byte)'x');
-                Assert.Equal(score, saves.Load(GamePlayMode.Classic)!.score);
+                Assert.Equal(score, saves.Load(GamePlayMode.Classic)!.Score);
             }
             // The backup is the game before, in bytes of its own.
             saves.WriteRaw(GamePlayMode.Classic, Encoding.UTF8.GetBytes("damaged"));
-            Assert.Equal(20, saves.Load(GamePlayMode.Classic, setAside: false)!.score);
+            Assert.Equal(20, saves.Load(GamePlayMode.Classic, setAside: false)!.Score);
         }
     }
 }

@@ -9,7 +9,7 @@ public class DrawListTests
     private static T Add<T>(string name, Transform? parent = null) where T : Component, new() => new GameObject(name, parent).AddComponent<T>();
 
     [Fact]
-    public void WorldDrawsByLayerThenOrderThenSceneOrder()
+    public void World_draws_by_layer_then_order_then_scene_order()
     {
         var host = new HeadlessHost();
         var front = Add<SpriteRenderer>("front");
@@ -45,7 +45,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void OverlaysDrawBySortingOrderAndTheirGraphicsInHierarchyOrder()
+    public void Overlays_draw_by_sorting_order_and_their_graphics_in_hierarchy_order()
     {
         var host = new HeadlessHost();
         var top = Add<Canvas>("top");
@@ -76,7 +76,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void GroupsMultiplyAlphaAndButtonsTintTheirTarget()
+    public void Groups_multiply_alpha_and_buttons_tint_their_target()
     {
         var host = new HeadlessHost();
         var canvas = Add<Canvas>("canvas");

@@ -5,7 +5,7 @@ namespace Tolvane.Tests.Platform;
 public sealed class PlayerPrefsTests
 {
     [Fact]
-    public void CallsGoToTheCurrentStore()
+    public void Calls_go_to_the_current_store()
     {
         using var engine = new Engine();
         var first = new MemoryPreferenceStore();

@@ -12,7 +12,7 @@ public class HookErrorTests
 
     private sealed class Counter : Component
     {
-        public int Updates;
+        public int Updates { get; set; }
         protected internal override void Update() => Updates++;
     }
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 public class TimeTests
 {

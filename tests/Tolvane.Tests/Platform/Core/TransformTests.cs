@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 public class TransformTests
 {

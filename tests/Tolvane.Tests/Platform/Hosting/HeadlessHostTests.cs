@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Platform;
+using Tolvane.Tests.Platform.Core;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Hosting;
 
 public class HeadlessHostTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tolvane.Platform;
+using Tolvane.Tests.Platform.Core;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Tweening;
 
 public class TweenTests
 {
