@@ -23,12 +23,12 @@ public sealed class AllocationSampler : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!_on || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick")) return;
+        if (!_on || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
         int i = e.PayloadNames!.IndexOf("TypeName");
         int a = e.PayloadNames.IndexOf("AllocationAmount64");
         if (a < 0) a = e.PayloadNames.IndexOf("AllocationAmount");
         var name = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
-        long amount = Convert.ToInt64(e.Payload![a]);
+        long amount = Convert.ToInt64(e.Payload![a], System.Globalization.CultureInfo.InvariantCulture);
         lock (_bytes)
         {
             var into = _nearLoad ? _loadBytes : _bytes;
@@ -41,8 +41,8 @@ public sealed class AllocationSampler : EventListener
     public static void Run(string[] args)
     {
         var mode = args.Length > 1 ? Enum.Parse<GamePlayMode>(args[1]) : GamePlayMode.Classic;
-        int games = args.Length > 2 ? int.Parse(args[2]) : 100;
-        var host = new HeadlessHost(seed: 7);
+        int games = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 100;
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 7);
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 7 });
         var bot = new Random(7);
         Simulator.PlayOne(host, mode, bot);

@@ -138,7 +138,7 @@ public sealed class TolvaneSetup : IGameSetup
             Console.Error.WriteLine("tolvane: " + problem);
             return 1;
         }
-        using var engine = new Engine();
+        using var engine = new Engine(GameScreen.Width, GameScreen.Height);
         engine.Prefs = new FilePreferenceStore(dir, readOnly: true);
         SavedGames.Current = new SavedGames(dir);
         Console.WriteLine(SettingsReport.ToJsonLine());

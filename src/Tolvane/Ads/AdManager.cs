@@ -7,6 +7,8 @@ namespace Tolvane;
 public sealed class AdManager : Singleton<AdManager>
 {
     public const int GemReward = 10;
+    /// <summary>What the house network reports a finished video pays.</summary>
+    public const string RewardType = "coins";
     public const string LoadingLogLine = "Ad is Loading...";
 
     public BannerView? bannerView;
@@ -47,7 +49,10 @@ public sealed class AdManager : Singleton<AdManager>
     protected override void Start()
     {
         InitAdID(HelloWorld);
-        AdNetwork.Current.Initialize(HandleInitCompleteAction);
+        var network = AdNetwork.Current;
+        network.RewardType = RewardType;
+        network.RewardAmount = GemReward;
+        network.Initialize(HandleInitCompleteAction);
         RequestBanner();
         RequestInterstitial();
         rewardVideoGem = CreateAndRequestRewardVideo();
@@ -190,7 +195,7 @@ public sealed class AdManager : Singleton<AdManager>
                 CoinManager.Instance.AddCoinBalance(GemReward);
                 break;
             case RewardVidoeType.save:
-                var gamePlay = GameObject.FindWithTag("GamePlay")?.GetComponent<GamePlay>();
+                var gamePlay = GameObject.FindWithTag(ObjectNames.GamePlayTag)?.GetComponent<GamePlay>();
                 if (gamePlay != null)
                 {
                     gamePlay.ContinueGame();

@@ -39,11 +39,11 @@ public sealed class CircleColor : Component
     {
         animator = animal?.GetComponent<Animator>();
         number = RandomSequencesNumber();
-        _gamePlay = GameObject.Find("GamePlay")?.GetComponent<GamePlay>();
-        _gameHud = GameObject.Find("GameHud")?.GetComponent<GameHud>();
+        _gamePlay = GameObject.Find(ObjectNames.GamePlay)?.GetComponent<GamePlay>();
+        _gameHud = GameObject.Find(ObjectNames.GameHud)?.GetComponent<GameHud>();
         _lineCast = new LineCast(mask);
-        _circleGlow = Transform.Find("CircleGlow");
-        _face = Transform.Find("Face");
+        _circleGlow = Transform.Find(ObjectNames.CircleGlow);
+        _face = Transform.Find(ObjectNames.CircleFace);
     }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]

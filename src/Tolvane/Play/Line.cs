@@ -18,7 +18,7 @@ public sealed class Line : Component
     protected override void Start()
     {
         lr = GetComponent<LineRenderer>();
-        if (lr is not null) lr.SortingLayerName = "CircleColor";
+        if (lr is not null) lr.SortingLayerName = GameLayers.CircleColor;
     }
 
     public void Init(Vector3 start, float laps)

@@ -66,7 +66,7 @@ public sealed class PivotRotation : Component
             case GamePlayMode.Timed: lapCount = GameManager.Instance.laps + 1; break;
             default: return;
         }
-        _circleRotate = Transform.Find("CircleRotate");
+        _circleRotate = Transform.Find(ObjectNames.CircleRotate);
         _laps = lapCount;
         _lapsInt = lapCount - 1;
         ObstacleLaps = _laps;

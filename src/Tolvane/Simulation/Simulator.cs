@@ -24,7 +24,7 @@ public static class Simulator
     public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps)
     {
         if (!(fps > 0) || !float.IsFinite(fps)) throw new ArgumentOutOfRangeException(nameof(fps));
-        using var host = new HeadlessHost(seed: seed, frameSeconds: 1f / fps);
+        using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed, 1f / fps);
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
         // Sprites are painted on the other cores and the music is made behind a stand-in: neither changes play.

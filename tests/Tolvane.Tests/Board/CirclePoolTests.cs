@@ -73,7 +73,7 @@ public class CirclePoolTests
     {
         string Play(bool pooled)
         {
-            using var host = new HeadlessHost(seed: 3);
+            using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 3);
             TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 3 });
             CirclePool.SetEnabled(host.Engine, pooled);
             CircleColor.ResetDraws();

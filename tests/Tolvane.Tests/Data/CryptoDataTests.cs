@@ -4,7 +4,7 @@ namespace Tolvane.Tests.Data;
 
 public sealed class CryptoDataTests : IDisposable
 {
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = new(GameScreen.Width, GameScreen.Height);
     private readonly MemoryPreferenceStore _store = new();
 
     public CryptoDataTests()

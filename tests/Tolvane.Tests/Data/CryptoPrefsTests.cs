@@ -8,7 +8,7 @@ namespace Tolvane.Tests.Data;
 
 public sealed class CryptoPrefsTests : IDisposable
 {
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = new(GameScreen.Width, GameScreen.Height);
     private readonly MemoryPreferenceStore _store = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 

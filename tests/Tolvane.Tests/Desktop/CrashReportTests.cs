@@ -9,7 +9,7 @@ namespace Tolvane.Tests.Desktop;
 public sealed class CrashReportTests : IDisposable
 {
     // The settings and saved games a test points at belong to this engine and go with it.
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = new(GameScreen.Width, GameScreen.Height);
 
     public void Dispose() => _engine.Dispose();
 

@@ -31,7 +31,7 @@ public sealed class PanelAnimationTests
         var panel = root.AddComponent<TestPanel>();
         var backdrop = Ui.Backdrop(root);
         panel.background = backdrop.Rect;
-        var objects = Boxes.Select((b, i) => Ui.Rect(root, $"Box{i}", Ui.Center, b.Pos, b.Size)).ToList();
+        var objects = Boxes.Select((b, i) => Ui.Rect(root, $"Box{i}", Box.Center(b.Pos, b.Size))).ToList();
         if (withData)
             panel.data.Add(new AnimateData { list = objects, dirStart = start, dirIn = UIANone, dirOut = @out });
         return new Fixture(host, panel, objects, backdrop);
@@ -61,7 +61,7 @@ public sealed class PanelAnimationTests
     public void An_offset_lies_just_beyond_its_edge_whatever_the_home(AnimateData.UIADirection dir, int width, int height, float x, float y)
     {
         var f = Make(UIANone, UIANone, width, height);
-        var obj = Ui.Rect(f.Panel.GameObject, "Probe", Ui.Center, new Vector2(-300, 500), new Vector2(200, 100));
+        var obj = Ui.Rect(f.Panel.GameObject, "Probe", Box.Center(-300, 500, 200, 100));
         var offset = f.Panel.data[0].GetOffset(obj, dir);
         Near(new Vector3(x, y, 0), offset);
     }

@@ -19,7 +19,7 @@ public class GameObjectPoolTests
     [Fact]
     public void An_effect_is_handed_out_again_only_once_it_has_put_itself_away_and_never_after_it_was_destroyed()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(1080, 1920);
         int made = 0;
         var pool = new GameObjectPool(() => { made++; return Burst(); });
 
