@@ -139,4 +139,37 @@ public class GamepadAndFocusTests
         Assert.False(prompts.ShowsGamepad);
         Assert.True(badge.keys.ActiveSelf && !badge.gamepad.ActiveSelf);
     }
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("close")]
+    [InlineData("b")]
+    public void A_dialog_sliding_out_takes_no_keys_the_menu_under_it_has_them_at_once(string how)
+    {
+        var host = MenuHost.StartHall();
+        var hall = MenuHost.Hall;
+        var modes = hall.selectmode!;
+        var focus = FocusNavigator.For(host.Engine);
+        host.Tap(MenuHost.Child(hall, "Play"));
+        host.Advance(1.2f);
+        Assert.Equal("Classic", focus.Focused?.Name);
+
+        if (how == "escape") host.Press(Key.Escape);
+        else if (how == "b") host.Press(GamepadButton.B);
+        else modes.OnClose();
+        Assert.False(DialogStack.Current!.IsOpen(modes));
+        // Still sliding out for a second; Tab and Enter right away walk and press the menu, never a mode card.
+        host.Step(2);
+        for (int i = 0; i < 8 && focus.Focused?.Name != "FreeGold"; i++)
+        {
+            host.Press(Key.Tab);
+            Assert.Same(hall.Transform, focus.Focused?.Transform.Parent);
+        }
+        Assert.Equal("FreeGold", focus.Focused?.Name);
+        Assert.True(MenuHost.Group(modes).Alpha > 0);
+        host.Press(Key.Enter);
+        host.Step(2);
+        Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
+        Assert.Equal(0, DialogStack.Current!.Count);
+        Assert.Equal(SceneNames.GameHall, host.Engine.Scenes.ActiveScene);
+    }
 }
