@@ -129,6 +129,7 @@ public sealed class RaylibHost
             {
                 audio.Dispose();
                 renderer.Dispose();
+                MouseButtonEvents.Uninstall();
                 Raylib.CloseWindow();
             }
         }

@@ -172,4 +172,51 @@ public class GamepadAndFocusTests
         Assert.Equal(0, DialogStack.Current!.Count);
         Assert.Equal(SceneNames.GameHall, host.Engine.Scenes.ActiveScene);
     }
+    /// <summary>What opens a menu dialog, and the press that must reach only the opener.</summary>
+    public static TheoryData<string, string> OpenersAndPresses()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var opener in new[] { "Play", "Settings", "Statistics" })
+            foreach (var press in new[] { "click", "double-click", "enter", "space", "a" })
+                data.Add(opener, press);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OpenersAndPresses))]
+    public void The_press_that_opens_a_dialog_never_also_presses_a_control_of_it(string opener, string press)
+    {
+        var host = MenuHost.StartHall();
+        var hall = MenuHost.Hall;
+        var focus = FocusNavigator.For(host.Engine);
+        var button = MenuHost.Child(hall, opener);
+        UIAnimation dialog = opener switch { "Play" => hall.selectmode!, "Settings" => hall.settings!, _ => hall.statistics! };
+        bool sound = CryptoData.GetSound();
+        if (press is "click" or "double-click")
+        {
+            var p = button.Transform.Position;
+            var at = new System.Numerics.Vector2(p.X, p.Y);
+            host.Events.Click(at);
+            // A second click in the same frame, as a double tap gathered by a slow frame.
+            if (press == "double-click") host.Events.Click(at);
+            host.Events.PointerPosition = at;
+            host.Step();
+        }
+        else
+        {
+            for (int i = 0; i < 8 && focus.Focused?.Name != opener; i++) host.Press(Key.Tab);
+            Assert.Equal(opener, focus.Focused?.Name);
+            if (press == "enter") host.Press(Key.Enter);
+            else if (press == "space") host.Press(Key.Space);
+            else host.Press(GamepadButton.A);
+        }
+        Assert.Same(dialog, DialogStack.Current!.Top);
+        host.Step(2);
+        host.Advance(1.5f);
+        Assert.Same(dialog, DialogStack.Current!.Top);
+        Assert.Equal(1, DialogStack.Current!.Count);
+        Assert.True(MenuHost.Group(dialog).Shown());
+        Assert.Equal(sound, CryptoData.GetSound());
+        Assert.Equal(SceneNames.GameHall, host.Engine.Scenes.ActiveScene);
+    }
 }
