@@ -20,7 +20,12 @@ public sealed class TolvaneSetup : IGameSetup
         if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
         else if (options.BenchesFrames) GameManager.Instance.gameMode = GamePlayMode.Classic;
         if (options.Score is { } score) GameManager.Instance.currScore = score;
-        if (options.Prompts is { } prompts) InputDevices.For(engine).ForcedPrompts = prompts;
+        if (options.Prompts is { } prompts)
+        {
+            // As that device's player sees the game: its prompts and, for keys or a gamepad, the focus ring.
+            InputDevices.For(engine).ForcedPrompts = prompts;
+            InputDevices.For(engine).Used(prompts);
+        }
         OpenDialogBeforeScreenshot(engine, options);
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.

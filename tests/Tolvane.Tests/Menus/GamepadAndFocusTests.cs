@@ -125,12 +125,15 @@ public class GamepadAndFocusTests
         host.Step(2);
         Assert.False(prompts.ShowsGamepad);
         Assert.StartsWith("Click or press Space", text.Value);
+        var fire = MenuHost.Child(help, "Panel/Row1/Text").GetComponent<Text>()!;
+        Assert.StartsWith("Click anywhere or press Space to fire", fire.Value);
         Assert.True(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
         Assert.False(badge.keys!.ActiveSelf || badge.gamepad!.ActiveSelf);
 
         host.Press(GamepadButton.DpadDown).Step(2);
         Assert.True(prompts.ShowsGamepad);
         Assert.StartsWith("A fires", text.Value);
+        Assert.StartsWith("Press A to fire", fire.Value);
         Assert.True(MenuHost.Child(help, "Panel/Controls/Gamepad").ActiveSelf);
         Assert.False(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
         Assert.True(badge.gamepad!.ActiveSelf && !badge.keys.ActiveSelf);
