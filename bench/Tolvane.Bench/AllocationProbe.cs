@@ -18,7 +18,7 @@ public static class AllocationProbe
         foreach (var mode in new[] { GamePlayMode.Classic, GamePlayMode.Obstacle, GamePlayMode.Timed })
         {
             // Warm-up game, then the figure over a few whole games.
-            var host = new HeadlessHost(seed: 7);
+            var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 7);
             TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 7 });
             var bot = new Random(7);
             Simulator.PlayOne(host, mode, bot);
@@ -34,7 +34,7 @@ public static class AllocationProbe
     /// <summary>Frames of one bot game that allocate, by size: a steady frame (arm turning, nothing landing) should not.</summary>
     public static void Histogram(GamePlayMode mode)
     {
-        var host = new HeadlessHost(seed: 7);
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 7);
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 7 });
         Simulator.PlayOne(host, mode, new Random(7));
         var engine = host.Engine;

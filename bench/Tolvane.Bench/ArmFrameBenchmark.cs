@@ -15,7 +15,7 @@ public class ArmFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(seed: 5);
+        _host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 5);
         Application.SystemLanguageName = "English";
         TolvaneGame.Configure(_host.Engine);
         GameManager.Instance.gameMode = Mode;

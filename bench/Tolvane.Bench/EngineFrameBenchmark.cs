@@ -21,7 +21,7 @@ public class EngineFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine();
+        _engine = new Engine(GameScreen.Width, GameScreen.Height);
         var objects = new GameObject[60];
         for (int i = 0; i < objects.Length; i++)
         {

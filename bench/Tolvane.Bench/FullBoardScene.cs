@@ -14,7 +14,7 @@ public sealed class FullBoardScene
 
     public FullBoardScene(int seed = 3)
     {
-        Host = new HeadlessHost(seed: seed);
+        Host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: seed);
         Application.SystemLanguageName = "English";
         TolvaneGame.Configure(Host.Engine);
         GameManager.Instance.gameMode = GamePlayMode.Classic;

@@ -19,8 +19,8 @@ public class SavedGameWriteBenchmark
         _folder = Path.Combine(Path.GetTempPath(), "tolvane-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         _saves = new SavedGames(_folder);
-        _game = new SavedGame { mode = GamePlayMode.Classic, armNumber = 2, previewNumber = 4, laps = 99990.5f, lapsInt = 99990, score = 1234, random = 0x9E3779B97F4A7C15 };
-        for (int i = 0; i < 12; i++) _game.circles.Add(new SavedCircle(i == 0 ? 0 : i < 7 ? 1 : 2, i == 0 ? 0 : i < 7 ? i - 1 : i - 7, 1 << (i % 6)));
+        _game = new SavedGame { Mode = GamePlayMode.Classic, ArmNumber = 2, PreviewNumber = 4, Laps = 99990.5f, LapsInt = 99990, Score = 1234, Random = 0x9E3779B97F4A7C15 };
+        for (int i = 0; i < 12; i++) _game.Circles.Add(new SavedCircle(i == 0 ? 0 : i < 7 ? 1 : 2, i == 0 ? 0 : i < 7 ? i - 1 : i - 7, 1 << (i % 6)));
         _saves.Save(_game);
     }
 
@@ -37,14 +37,14 @@ public class SavedGameWriteBenchmark
     [Benchmark]
     public void SaveOnFrame()
     {
-        _game.score++;
+        _game.Score++;
         _saves.Save(_game);
     }
 
     [Benchmark]
     public void SaveToDisk()
     {
-        _game.score++;
+        _game.Score++;
         _saves.Save(_game);
         _saves.Flush();
     }

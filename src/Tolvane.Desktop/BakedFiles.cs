@@ -111,7 +111,7 @@ internal static class BakedFiles
     private ref struct Cursor(ReadOnlySpan<byte> data)
     {
         private readonly ReadOnlySpan<byte> _data = data;
-        public int At;
+        public int At { get; private set; }
 
         private ReadOnlySpan<byte> Take(int n)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -17,13 +18,13 @@ internal static partial class CrashReport
     private const string DataFolderMark = "<data folder>";
 
     private static int _reported;
-    private static (string Folder, Func<IReadOnlyCollection<string>> Secrets)? _watching;
+    private static (string Folder, IGameSetup Game)? _watching;
 
     /// <summary>Runs the game; an exception out of it, or out of any other thread, is reported and ends the process.</summary>
-    public static int Guard(string dataFolder, Func<IReadOnlyCollection<string>> secrets, Func<int> run)
+    public static int Guard(string dataFolder, IGameSetup game, Func<int> run)
     {
         if (_watching is null) AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
-        _watching = (dataFolder, secrets);
+        _watching = (dataFolder, game);
         try
         {
             CrashIfAsked();
@@ -31,14 +32,14 @@ internal static partial class CrashReport
         }
         catch (Exception e)
         {
-            return Handle(e, dataFolder, secrets, "main");
+            return Handle(e, dataFolder, game, "main");
         }
     }
 
     private static void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
     {
-        if (e.ExceptionObject is Exception ex && _watching is var (folder, secrets))
-            Handle(ex, folder, secrets, Thread.CurrentThread.Name ?? "background");
+        if (e.ExceptionObject is Exception ex && _watching is var (folder, game))
+            Handle(ex, folder, game, Thread.CurrentThread.Name ?? "background");
         Environment.Exit(ExitCode);
     }
 
@@ -54,15 +55,15 @@ internal static partial class CrashReport
     }
 
     /// <summary>Writes the report and prints where it is; the result is the exit code.</summary>
-    internal static int Handle(Exception e, string dataFolder, Func<IReadOnlyCollection<string>> secrets, string thread)
+    internal static int Handle(Exception e, string dataFolder, IGameSetup game, string thread)
     {
         // Two threads failing together make one report.
         if (Interlocked.Exchange(ref _reported, 1) == 1) return ExitCode;
         IReadOnlyCollection<string> hidden;
-        try { hidden = secrets(); }
+        try { hidden = game.SecretTexts(); }
         catch (Exception) { hidden = []; }
         DateTimeOffset now = DateTimeOffset.UtcNow;
-        string text = Format(e, now, thread, dataFolder, hidden);
+        string text = Format(e, now, thread, dataFolder, hidden, game.Title, game.Version);
         try
         {
             string path = Write(text, dataFolder, now);
@@ -95,14 +96,16 @@ internal static partial class CrashReport
         }
     }
 
-    internal static string Format(Exception e, DateTimeOffset time, string thread, string dataFolder, IReadOnlyCollection<string> secrets)
+    internal static string Format(Exception e, DateTimeOffset time, string thread, string dataFolder, IReadOnlyCollection<string> secrets,
+        string title, string version)
     {
         var sb = new StringBuilder();
-        sb.Append("Tolvane crash report\n");
-        sb.Append($"time: {time.UtcDateTime:yyyy-MM-dd'T'HH:mm:ss'Z'}\n");
-        sb.Append($"version: {GameInfo.Version}\n");
-        sb.Append($"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}\n");
-        sb.Append($"thread: {thread}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{title} crash report\n");
+        // Whatever the player's culture: a Thai or Saudi calendar would otherwise write another year.
+        sb.Append(CultureInfo.InvariantCulture, $"time: {time.UtcDateTime:yyyy-MM-dd'T'HH:mm:ss'Z'}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"version: {version}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"thread: {thread}\n");
         AppendException(sb, e, dataFolder, secrets, depth: 0);
         return sb.ToString();
     }

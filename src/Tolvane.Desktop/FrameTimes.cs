@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Tolvane.Desktop;
 
@@ -46,11 +47,14 @@ public sealed class FrameTimes
     public int Gen1 { get; set; }
     public int Gen2 { get; set; }
 
-    public string ToJsonLine(GamePlayMode mode)
+    /// <summary>The measures as one JSON line; the game's own fields (such as its mode) follow the scene's.</summary>
+    public string ToJsonLine(IReadOnlyList<KeyValuePair<string, string>> gameFields)
     {
         static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        static string S(string v) => JsonSerializer.Serialize(v);
         double total = _frame.Sum();
-        return $"{{\"frames\":{Count},\"scene\":\"{Scene}\",\"mode\":\"{mode}\",\"idle\":{(Idle ? "true" : "false")},\"warmupFrames\":{WarmupFrames}," +
+        string game = string.Concat(gameFields.Select(f => $"{S(f.Key)}:{S(f.Value)},"));
+        return $"{{\"frames\":{Count},\"scene\":{S(Scene)},{game}\"idle\":{(Idle ? "true" : "false")},\"warmupFrames\":{WarmupFrames}," +
                $"\"updateMedianMs\":{F(Percentile(_update, 50))},\"updateP99Ms\":{F(Percentile(_update, 99))}," +
                $"\"drawMedianMs\":{F(Percentile(_draw, 50))},\"drawP99Ms\":{F(Percentile(_draw, 99))}," +
                $"\"frameMedianMs\":{F(Percentile(_frame, 50))},\"frameP99Ms\":{F(Percentile(_frame, 99))}," +

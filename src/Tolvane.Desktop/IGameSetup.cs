@@ -2,19 +2,57 @@ using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
-/// <summary>What the desktop host needs from the game: building its scenes and services, and the windowless commands.</summary>
+/// <summary>
+/// What the desktop host needs from a game: its name, its own command-line options, its windowless commands, and
+/// setting a fresh engine up. The host knows the window and how it runs; everything else is the game's.
+/// </summary>
 public interface IGameSetup
 {
-    /// <summary>The scene shown first when the command line names none.</summary>
-    string StartScene { get; }
+    /// <summary>The program's name in the usage line and its messages.</summary>
+    string Name { get; }
 
-    /// <summary>The scene --bench-frames plays in.</summary>
-    string PlayScene => StartScene;
+    /// <summary>The window's title.</summary>
+    string Title { get; }
+
+    string Version { get; }
+
+    /// <summary>The game's options for the usage, one group of them a line.</summary>
+    IReadOnlyList<string> Usage { get; }
+
+    /// <summary>The game's lines of --help, one option a line, in the host's layout.</summary>
+    IReadOnlyList<string> Help { get; }
+
+    /// <summary>The game's windowless commands as their options; they, --screenshot and --bench-frames exclude one another.</summary>
+    IReadOnlyList<string> Commands { get; }
+
+    /// <summary>
+    /// Reads and checks the arguments the host did not take, knowing what the host was asked. Null when they are
+    /// right; otherwise one line saying what is wrong.
+    /// </summary>
+    string? ReadOptions(IReadOnlyList<string> args, HostOptions host);
+
+    /// <summary>After <see cref="ReadOptions"/>: the windowless command asked for (one of <see cref="Commands"/>), or null when the window runs.</summary>
+    string? Command { get; }
+
+    /// <summary>Runs <see cref="Command"/> with no window; the result is the exit code.</summary>
+    int RunCommand(HostOptions host);
+
+    /// <summary>The engine's random seed for a windowed run.</summary>
+    int Seed(HostOptions host);
+
+    /// <summary>The scene the window starts in.</summary>
+    string FirstScene(HostOptions host);
 
     /// <summary>Registers scenes and attaches services (event system, audio, adverts, preferences) to a fresh engine.</summary>
-    void Configure(Engine engine, HostOptions options);
+    void Configure(Engine engine, HostOptions host);
 
-    /// <summary>Called when the window gains (true) or loses (false) focus; the game pauses play on losing it.</summary>
+    /// <summary>The window's icon at a size in pixels.</summary>
+    Sprite PaintIcon(int size);
+
+    /// <summary>The game's own fields of the --bench-frames line, after the scene's.</summary>
+    IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [];
+
+    /// <summary>Called when the window gains (true) or loses (false) focus.</summary>
     void FocusChanged(bool focused) { }
 
     /// <summary>Called once the first frame is on screen: work that need not delay it starts here.</summary>
@@ -22,12 +60,6 @@ public interface IGameSetup
 
     /// <summary>Called once after the last frame, before the window closes: preferences are flushed here.</summary>
     void Shutdown(Engine engine) { }
-
-    /// <summary>--simulate: plays games with no window; the result is the exit code.</summary>
-    int RunSimulation(HostOptions options);
-
-    /// <summary>--print-settings: prints the stored settings; the result is the exit code.</summary>
-    int PrintSettings(HostOptions options);
 
     /// <summary>Texts a crash report must never show (secrets of the save format, stored values).</summary>
     IReadOnlyCollection<string> SecretTexts() => [];

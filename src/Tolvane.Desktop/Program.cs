@@ -4,36 +4,30 @@ namespace Tolvane.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, new TolvaneSetup());
+
+    /// <summary>The desktop program for a game: its command line, then one of the game's windowless commands or the window.</summary>
+    public static int Run(IReadOnlyList<string> args, IGameSetup setup)
     {
-        var parsed = CommandLine.Parse(args);
+        var parsed = CommandLine.Parse(args, setup);
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine($"tolvane: {parsed.Error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"{setup.Name}: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage(setup));
             return 2;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Help);
+            Console.WriteLine(CommandLine.Help(setup));
             return 0;
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"tolvane {GameInfo.Version}");
+            Console.WriteLine($"{setup.Name} {setup.Version}");
             return 0;
         }
-
-        IGameSetup setup = CreateSetup();
-        return CrashReport.Guard(options.DataDir ?? DataFolder.Default, setup.SecretTexts, () =>
-        {
+        return CrashReport.Guard(options.DataFolderPath, setup, () =>
             // Windowless commands must work on machines without a display.
-            if (options.Simulates) return setup.RunSimulation(options);
-            if (options.PrintSettings) return setup.PrintSettings(options);
-            return new RaylibHost(setup, options).Run();
-        });
+            parsed.GameCommand is not null ? setup.RunCommand(options) : new RaylibHost(setup, options).Run());
     }
-
-    /// <summary>The game's setup.</summary>
-    private static IGameSetup CreateSetup() => new TolvaneSetup();
 }

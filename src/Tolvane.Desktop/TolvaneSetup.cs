@@ -2,23 +2,62 @@ using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
-/// <summary>The game on the desktop host: its scenes, its stored settings in the data folder, and the windowless commands.</summary>
+/// <summary>The game on the desktop host: its options, its scenes, its stored settings in the data folder, and the windowless commands.</summary>
 public sealed class TolvaneSetup : IGameSetup
 {
-    public string StartScene => TolvaneGame.StartScene;
+    public const string WindowTitle = "Tolvane";
 
-    public string PlayScene => SceneNames.GamePlay;
+    /// <summary>How long a dialog gets to open before the screenshot.</summary>
+    public const double DialogSettleSeconds = 1.5;
 
-    public void Configure(Engine engine, HostOptions options)
+    public string Name => "tolvane";
+
+    public string Title => WindowTitle;
+
+    public string Version => GameInfo.Version;
+
+    public IReadOnlyList<string> Usage => TolvaneOptions.Usage;
+
+    public IReadOnlyList<string> Help => TolvaneOptions.Help;
+
+    public IReadOnlyList<string> Commands => TolvaneOptions.Commands;
+
+    /// <summary>The game's options, once read.</summary>
+    public TolvaneOptions Options { get; private set; } = new();
+
+    public string? ReadOptions(IReadOnlyList<string> args, HostOptions host)
     {
+        var (options, error) = TolvaneOptions.Parse(args, host);
+        if (options is not null) Options = options;
+        return error;
+    }
+
+    public string? Command => Options.Command;
+
+    public int RunCommand(HostOptions host) => Options.Simulates ? Simulate(Options) : PrintSettings(host);
+
+    /// <summary>--simulate: the bot plays games with no window.</summary>
+    private static int Simulate(TolvaneOptions options) =>
+        Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out,
+            options.Fps ?? Simulator.DefaultFps);
+
+    // A picture that must repeat starts from the same board every time.
+    public int Seed(HostOptions host) => Options.Seed ?? (host.Repeatable ? 0 : Environment.TickCount);
+
+    public string FirstScene(HostOptions host) => Options.Scene ?? (host.BenchesFrames ? SceneNames.GamePlay : TolvaneGame.StartScene);
+
+    private GamePlayMode? ModeFor(HostOptions host) => Options.Mode ?? (host.BenchesFrames ? GamePlayMode.Classic : null);
+
+    public void Configure(Engine engine, HostOptions host)
+    {
+        var options = Options;
         // The build step painted the sprites; without its pack they are painted while the window opens.
         if (SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
         else _ = ArtLibrary.PaintAllInBackground();
         // The music is made once the first frame is on screen.
         ProcessObjects.MakeMusicLater(engine);
-        TolvaneGame.Configure(engine, ToGameOptions(options));
-        if (options.Mode is { } mode) GameManager.Instance.gameMode = mode;
-        else if (options.BenchesFrames) GameManager.Instance.gameMode = GamePlayMode.Classic;
+        TolvaneGame.Configure(engine, ToGameOptions(host, options));
+        if (ModeFor(host) is { } mode) GameManager.Instance.gameMode = mode;
         if (options.Score is { } score) GameManager.Instance.currScore = score;
         if (options.Prompts is { } prompts)
         {
@@ -26,10 +65,10 @@ public sealed class TolvaneSetup : IGameSetup
             InputDevices.For(engine).ForcedPrompts = prompts;
             InputDevices.For(engine).Used(prompts);
         }
-        OpenDialogBeforeScreenshot(engine, options);
+        OpenDialogBeforeScreenshot(engine, host);
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.
-        if ((options.TakesScreenshot && options.Scene == SceneNames.GamePlay) || (options.BenchesFrames && !options.Idle))
+        if ((host.TakesScreenshot && options.Scene == SceneNames.GamePlay) || (host.BenchesFrames && !host.Idle))
         {
             engine.Scenes.SceneLoaded += name =>
             {
@@ -39,11 +78,12 @@ public sealed class TolvaneSetup : IGameSetup
                 bot.patienceSeconds = 0.25;
             };
         }
+        TolvaneTrace.Attach(engine);
     }
 
-    private static void OpenDialogBeforeScreenshot(Engine engine, HostOptions options)
+    private void OpenDialogBeforeScreenshot(Engine engine, HostOptions host)
     {
-        if (options.Dialog is not { } dialog) return;
+        if (Options.Dialog is not { } dialog) return;
         bool placed = false;
         engine.Scenes.SceneLoaded += _ =>
         {
@@ -52,12 +92,13 @@ public sealed class TolvaneSetup : IGameSetup
             // Late enough for the scene to have settled, early enough for the dialog to finish sliding in.
             var opener = new Platform.GameObject("DialogOpener").AddComponent<DialogOpener>();
             opener.dialog = dialog;
-            opener.openAfterSeconds = Math.Max(0, options.AfterSeconds - DialogSettleSeconds);
+            opener.openAfterSeconds = Math.Max(0, host.AfterSeconds - DialogSettleSeconds);
         };
     }
 
-    /// <summary>How long a dialog gets to open before the screenshot.</summary>
-    public const double DialogSettleSeconds = 1.5;
+    public Sprite PaintIcon(int size) => AppIcon.Draw(size);
+
+    public IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [new("mode", (Options.Mode ?? GamePlayMode.Classic).ToString())];
 
     public void FocusChanged(bool focused) => GameHotKeys.FocusChanged(focused);
 
@@ -78,37 +119,29 @@ public sealed class TolvaneSetup : IGameSetup
 
     public void Shutdown(Engine engine) => TolvaneGame.Shutdown();
 
-    public int RunSimulation(HostOptions options) => SimulationCommand.Run(options);
-
     public IReadOnlyCollection<string> SecretTexts() => Tolvane.SecretTexts.Collect();
 
     /// <summary>Reads only: the folder is left exactly as it was, damaged files included, and no lock is taken.</summary>
-    public int PrintSettings(HostOptions options)
+    public static int PrintSettings(HostOptions host)
     {
-        string dir = Path.GetFullPath(options.DataDir ?? DataFolder.Default);
+        string dir = Path.GetFullPath(host.DataFolderPath);
         if (DataFolder.Problem(dir, create: false) is { } problem)
         {
             Console.Error.WriteLine("tolvane: " + problem);
             return 1;
         }
-        using var engine = new Engine();
+        using var engine = new Engine(GameScreen.Width, GameScreen.Height);
         engine.Prefs = new FilePreferenceStore(dir, readOnly: true);
         SavedGames.Current = new SavedGames(dir);
         Console.WriteLine(SettingsReport.ToJsonLine());
         return 0;
     }
 
-    internal static GameOptions ToGameOptions(HostOptions options) => new()
+    internal static GameOptions ToGameOptions(HostOptions host, TolvaneOptions options) => new()
     {
-        DataDir = options.DataDir ?? DataFolder.Default,
+        DataDir = host.DataFolderPath,
         Language = options.Language,
         Seed = options.Seed ?? 0,
-        Ads = options.Ads switch
-        {
-            AdsBehaviour.Fill => AdFill.Fill,
-            AdsBehaviour.Fail => AdFill.Fail,
-            AdsBehaviour.Slow => AdFill.Slow,
-            _ => null,
-        },
+        Ads = options.Ads,
     };
 }

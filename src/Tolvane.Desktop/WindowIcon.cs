@@ -4,13 +4,13 @@ using RayImage = Raylib_cs.Image;
 
 namespace Tolvane.Desktop;
 
-/// <summary>The window's icon: the packages' picture, painted by the game at the sizes window managers ask for.</summary>
+/// <summary>The window's icon, painted by the game at the sizes window managers ask for.</summary>
 internal static class WindowIcon
 {
     // Small ones only: they paint in a few milliseconds beside the window opening; docks take the packages' files.
     private static readonly int[] Sizes = [16, 32, 48, 64];
 
-    public static Task<Sprite[]> PaintInBackground() => Task.Run(() => Sizes.Select(AppIcon.Draw).ToArray());
+    public static Task<Sprite[]> PaintInBackground(Func<int, Sprite> paint) => Task.Run(() => Sizes.Select(paint).ToArray());
 
     /// <summary>Hands the pictures to the window; macOS windows take their icon from the app bundle instead.</summary>
     public static unsafe void Set(Task<Sprite[]> painting)

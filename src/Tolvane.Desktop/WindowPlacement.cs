@@ -28,7 +28,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     }
 
     [JsonIgnore]
-    public bool IsSane => Width >= RaylibHost.MinWindowWidth && Height >= RaylibHost.MinWindowHeight && Width <= 16384 && Height <= 16384
+    public bool IsSane => Width >= DesktopWindow.MinWidth && Height >= DesktopWindow.MinHeight && Width <= 16384 && Height <= 16384
                           && Math.Abs(X) < 100_000 && Math.Abs(Y) < 100_000;
 
     // Room above the window's content for the title bar the window manager adds.

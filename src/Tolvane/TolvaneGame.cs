@@ -45,7 +45,7 @@ public static class TolvaneGame
         SavedGames.Current = new SavedGames(options.DataDir);
 
         engine.Texts.AddProvider(LoadEmbeddedText);
-        engine.Layers.Order = new[] { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
+        engine.Layers.Order = GameLayers.Order;
         EventSystem.For(engine);
         KeyboardState.For(engine);
         FocusNavigator.For(engine);

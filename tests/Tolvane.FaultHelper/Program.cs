@@ -8,7 +8,7 @@ if (args.Length != 1)
     return 2;
 }
 
-var host = new HeadlessHost();
+var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
 TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = args[0] });
 host.Load(SceneNames.GameHall);
 var coins = CoinManager.Instance;

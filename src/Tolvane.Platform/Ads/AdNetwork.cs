@@ -69,8 +69,9 @@ public sealed class AdNetwork
     /// <summary>When set, the next show of a full-screen advert is refused (then it clears itself).</summary>
     public bool FailNextShow { get; set; }
 
-    public string RewardType { get; set; } = "coins";
-    public double RewardAmount { get; set; } = 10;
+    /// <summary>What a finished rewarded advert pays, as the game configures it; nothing until then.</summary>
+    public string RewardType { get; set; } = "";
+    public double RewardAmount { get; set; }
 
     public bool IsInitialized { get; private set; }
 

@@ -38,15 +38,17 @@ public sealed class AudioMixer
 
     private sealed class Voice
     {
-        public float[]? Samples;
-        public double Position;
-        public double Step;
-        public bool Loop;
-        public bool Active;
+        public float[]? Samples { get; set; }
+        public double Position { get; set; }
+        public double Step { get; set; }
+        public bool Loop { get; set; }
+        public bool Active { get; set; }
         /// <summary>The ramp's gain now, where it is heading, and how much it moves per sample.</summary>
-        public float Gain, Target, Rate;
+        public float Gain { get; set; }
+        public float Target { get; set; }
+        public float Rate { get; set; }
         /// <summary>What happens when a ramp down reaches zero: hold the place (pause) or forget it (stop).</summary>
-        public bool HoldAtZero;
+        public bool HoldAtZero { get; set; }
 
         public void Start(AudioClip clip, int rate, bool loop, float fromGain, float rampSamples)
         {
@@ -74,13 +76,14 @@ public sealed class AudioMixer
 
     private sealed class Channel
     {
-        public readonly Voice Main = new();
-        public readonly Voice Tail = new();
-        public AudioClip? Clip;
-        public int PlayCount;
-        public PlayState State;
-        public float Volume, PreviousVolume;
-        public bool Removing;
+        public Voice Main { get; } = new();
+        public Voice Tail { get; } = new();
+        public AudioClip? Clip { get; set; }
+        public int PlayCount { get; set; }
+        public PlayState State { get; set; }
+        public float Volume { get; set; }
+        public float PreviousVolume { get; set; }
+        public bool Removing { get; set; }
     }
 
     /// <summary>Brings the mix in step with the engine's enabled sources; a source that went away fades out.</summary>

@@ -29,7 +29,7 @@ public sealed class Engine : IDisposable
     private object?[] _locals = new object?[16];
     private bool _disposed;
 
-    public Engine(int screenWidth = 1080, int screenHeight = 1920, int seed = 0)
+    public Engine(int screenWidth, int screenHeight, int seed = 0)
     {
         Time = new TimeState();
         Scheduler = new Scheduler(Time, Errors);

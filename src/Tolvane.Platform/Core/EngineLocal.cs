@@ -29,5 +29,7 @@ internal static class LocalSlots
 
 internal sealed class LocalBox<T>(T value)
 {
-    public T Value = value;
+    private T _value = value;
+
+    public ref T Value => ref _value;
 }

@@ -10,7 +10,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameSeconds = 1f / 60f;
 
-    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 0, float frameSeconds = DefaultFrameSeconds)
+    public HeadlessHost(int screenWidth, int screenHeight, int seed = 0, float frameSeconds = DefaultFrameSeconds)
     {
         Engine = new Engine(screenWidth, screenHeight, seed);
         FrameSeconds = frameSeconds;

@@ -13,12 +13,12 @@ public sealed class ParticleSystem : WorldRenderer
 {
     public struct Particle
     {
-        public Vector3 Position;
-        public Vector3 Velocity;
-        public float Age;
-        public float Lifetime;
-        public float Size;
-        public Color StartColor;
+        public Vector3 Position { get; set; }
+        public Vector3 Velocity { get; set; }
+        public float Age { get; set; }
+        public float Lifetime { get; set; }
+        public float Size { get; set; }
+        public Color StartColor { get; set; }
     }
 
     // Particles draw from their own sequence, so they never change the game's.

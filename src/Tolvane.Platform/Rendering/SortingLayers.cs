@@ -1,9 +1,14 @@
 namespace Tolvane.Platform;
 
-/// <summary>An engine's world drawing order by named layer, back to front; unknown names draw with "Default".</summary>
+/// <summary>
+/// An engine's world drawing order by named layer, back to front; unknown names draw with <see cref="DefaultLayer"/>.
+/// An engine has only that layer until the game names its own.
+/// </summary>
 public sealed class SortingLayerOrder
 {
-    private string[] _order = { "Background", "Default", "Board", "CircleColor", "Effects", "Front" };
+    public const string DefaultLayer = "Default";
+
+    private string[] _order = { DefaultLayer };
 
     public IReadOnlyList<string> Order
     {
@@ -14,7 +19,7 @@ public sealed class SortingLayerOrder
     public int IndexOf(string name)
     {
         int i = Array.IndexOf(_order, name);
-        return i >= 0 ? i : Math.Max(0, Array.IndexOf(_order, "Default"));
+        return i >= 0 ? i : Math.Max(0, Array.IndexOf(_order, DefaultLayer));
     }
 }
 
@@ -34,6 +39,6 @@ public static class SortingLayers
 public abstract class WorldRenderer : Component, IColorable
 {
     public Color Color { get; set; } = Color.White;
-    public string SortingLayerName { get; set; } = "Default";
+    public string SortingLayerName { get; set; } = SortingLayerOrder.DefaultLayer;
     public int SortingOrder { get; set; }
 }

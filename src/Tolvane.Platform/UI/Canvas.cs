@@ -13,7 +13,7 @@ public sealed class Canvas : Component
 {
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
     public int SortingOrder { get; set; }
-    public string SortingLayerName { get; set; } = "Default";
+    public string SortingLayerName { get; set; } = SortingLayerOrder.DefaultLayer;
 
     protected internal override void Awake()
     {
@@ -49,12 +49,15 @@ public sealed class Canvas : Component
     public static Canvas? Of(GameObject go) => go.GetComponentInParent<Canvas>();
 }
 
-/// <summary>Scales an overlay canvas from its reference resolution, matching width (0) or height (1) or between.</summary>
+/// <summary>
+/// Scales an overlay canvas from its reference resolution, matching width (0) or height (1) or between.
+/// The game sets the resolution it lays its screens out for; the default is only a placeholder.
+/// </summary>
 public sealed class CanvasScaler : Component
 {
     private float _match;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public Vector2 ReferenceResolution { get; set; } = new(800, 600);
 
     public float MatchWidthOrHeight
     {

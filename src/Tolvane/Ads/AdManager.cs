@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -6,18 +7,25 @@ namespace Tolvane;
 public sealed class AdManager : Singleton<AdManager>
 {
     public const int GemReward = 10;
+    /// <summary>What the house network reports a finished video pays.</summary>
+    public const string RewardType = "coins";
     public const string LoadingLogLine = "Ad is Loading...";
 
     public BannerView? bannerView;
     public InterstitialAd? interstitial;
     public RewardedAd? rewardVideoGem;
     public RewardedAd? rewardVideoSave;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public GameMode HelloWorld = GameMode.Release;
     public string? bannerAndID;
     public string? bannerIosID;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public string? InterstitialAndID;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public string? InterstitialIosAD;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public string? RewardVideoAndID;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public string? RewardVideoIosID;
 
     private AdOverlay? _overlay;
@@ -27,10 +35,10 @@ public sealed class AdManager : Singleton<AdManager>
     /// A rewarded video asked for has ended: true when its reward was paid, false when it could not be
     /// shown or was closed early. The continue panel leaves for the game-over screen on false.
     /// </summary>
-    public event Action<RewardVidoeType, bool>? rewardVideoDidEnd;
+    public event Action<RewardVidoeType, bool>? RewardVideoDidEnd;
 
     /// <summary>Raised after a <c>save</c> reward was handed to the running game's controller.</summary>
-    public event Action<GamePlay>? gameDidContinue;
+    public event Action<GamePlay>? GameDidContinue;
 
     /// <summary>The house adverts drawn over every scene.</summary>
     public AdOverlay? Overlay => _overlay;
@@ -41,7 +49,10 @@ public sealed class AdManager : Singleton<AdManager>
     protected override void Start()
     {
         InitAdID(HelloWorld);
-        AdNetwork.Current.Initialize(HandleInitCompleteAction);
+        var network = AdNetwork.Current;
+        network.RewardType = RewardType;
+        network.RewardAmount = GemReward;
+        network.Initialize(HandleInitCompleteAction);
         RequestBanner();
         RequestInterstitial();
         rewardVideoGem = CreateAndRequestRewardVideo();
@@ -120,7 +131,7 @@ public sealed class AdManager : Singleton<AdManager>
         {
             Console.Error.WriteLine(LoadingLogLine);
             _overlay?.ShowNoVideo();
-            rewardVideoDidEnd?.Invoke(type, false);
+            RewardVideoDidEnd?.Invoke(type, false);
             return;
         }
         _rewardEarned = false;
@@ -172,7 +183,7 @@ public sealed class AdManager : Singleton<AdManager>
     {
         GameManager.Instance.ContinueGame();
         _overlay?.ShowNoVideo();
-        rewardVideoDidEnd?.Invoke(GameManager.Instance.rvt, false);
+        RewardVideoDidEnd?.Invoke(GameManager.Instance.rvt, false);
     }
 
     public void HandleUserEarnedReward(object? sender, Reward reward)
@@ -184,11 +195,11 @@ public sealed class AdManager : Singleton<AdManager>
                 CoinManager.Instance.AddCoinBalance(GemReward);
                 break;
             case RewardVidoeType.save:
-                var gamePlay = GameObject.FindWithTag("GamePlay")?.GetComponent<GamePlay>();
+                var gamePlay = GameObject.FindWithTag(ObjectNames.GamePlayTag)?.GetComponent<GamePlay>();
                 if (gamePlay != null)
                 {
                     gamePlay.ContinueGame();
-                    gameDidContinue?.Invoke(gamePlay);
+                    GameDidContinue?.Invoke(gamePlay);
                 }
                 break;
         }
@@ -205,7 +216,7 @@ public sealed class AdManager : Singleton<AdManager>
         }
         bool earned = _rewardEarned;
         _rewardEarned = false;
-        rewardVideoDidEnd?.Invoke(type, earned);
+        RewardVideoDidEnd?.Invoke(type, earned);
     }
 
     protected override void OnDestroy()

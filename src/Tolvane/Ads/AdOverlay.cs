@@ -22,7 +22,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     private static readonly string?[] HouseTitleTags = { "txt_mode_obstacle", "txt_mode_timed", null };
     private static readonly int[] HouseAnimals = { 4, 6, 1 };
 
-    public AdManager? Manager;
+    public AdManager? Manager { get; set; }
 
     private GameObject _banner = null!;
     private LocalizedText _bannerText = null!;
@@ -101,12 +101,12 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         edgeImg.RaycastTarget = false;
 
         var left = new Vector2(0f, 0.5f);
-        _bannerDisc = Ui.Image(_banner, "Disc", ArtLibrary.Disc, GameManager.Colors[0], left, new Vector2(80, 0), new Vector2(110, 110));
-        _bannerAnimal = Ui.Image(_bannerDisc.GameObject, "Animal", ArtLibrary.Animal(0, true), Color.White, Ui.Center, Vector2.Zero, new Vector2(96, 96));
+        _bannerDisc = Ui.Image(_banner, "Disc", ArtLibrary.Disc, GameManager.Colors[0], new Box(left, new Vector2(80, 0), new Vector2(110, 110)));
+        _bannerAnimal = Ui.Image(_bannerDisc.GameObject, "Animal", ArtLibrary.Animal(0, true), Color.White, Box.Center(0, 0, 96, 96));
 
         // Between the disc and the badge. One line on a portrait screen; the narrower side column of a wide one
         // takes two lines rather than letters too small to read.
-        var text = Ui.LocalizedText(_banner, "Text", HouseTags[0], BannerTextSize, Theme.Text, Ui.Center, Vector2.Zero, Vector2.One, bold: true);
+        var text = Ui.LocalizedText(_banner, "Text", HouseTags[0], new TextStyle(BannerTextSize, Theme.Text, Bold: true), Box.Center(Vector2.Zero, Vector2.One));
         text.Rect.Stretch(left: 150, right: BadgeWidth + 40, top: 8, bottom: 8);
         text.BalanceLines = true;
         _bannerTextView = text;
@@ -114,8 +114,8 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
         // Wide enough for the longest word ("ANNUNCIO") at a legible size.
         var right = new Vector2(1f, 0.5f);
-        var tag = Ui.Image(_banner, "AdTag", ArtLibrary.Button, Theme.Gold, right, new Vector2(-BadgeWidth / 2 - 24, 0), new Vector2(BadgeWidth, 60));
-        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 32, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(BadgeWidth - 16, 52), bold: true);
+        var tag = Ui.Image(_banner, "AdTag", ArtLibrary.Button, Theme.Gold, new Box(right, new Vector2(-BadgeWidth / 2 - 24, 0), new Vector2(BadgeWidth, 60)));
+        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", new TextStyle(32, Theme.Background, Bold: true), Box.Center(0, 0, BadgeWidth - 16, 52));
     }
 
     public const float BannerTextSize = 38, BadgeWidth = 190;
@@ -136,40 +136,40 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         shade.RaycastTarget = true;
 
         var card = Ui.Panel(_full, "Card", new Vector2(0, 40), new Vector2(920, 1280));
-        var tag = Ui.Image(card.GameObject, "AdTag", ArtLibrary.Button, Theme.Gold, Ui.TopLeft, new Vector2(150, -70), new Vector2(210, 64));
-        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", 34, Theme.Background, Ui.Center, Vector2.Zero, new Vector2(194, 56), bold: true);
-        var closeIcon = Ui.IconButton(card.GameObject, "CloseIcon", Ui.TopRight, new Vector2(-80, -70), 100, ArtLibrary.Close, CloseShowing, Theme.PanelEdge);
+        var tag = Ui.Image(card.GameObject, "AdTag", ArtLibrary.Button, Theme.Gold, Box.TopLeft(150, -70, 210, 64));
+        Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", new TextStyle(34, Theme.Background, Bold: true), Box.Center(0, 0, 194, 56));
+        var closeIcon = Ui.RoundButton(card.GameObject, "CloseIcon", Box.TopRight(-80, -70, 100, 100), ArtLibrary.Close, CloseShowing, Theme.PanelEdge).Button;
         closeIcon.IsCancel = true;
         _closeIcon = closeIcon;
         Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-100, 10));
 
-        Ui.Image(card.GameObject, "Glow", ArtLibrary.DiscGlow, new Color(1, 1, 1, 0.35f), Ui.Center, new Vector2(0, 280), new Vector2(560, 560));
-        _fullDisc = Ui.Image(card.GameObject, "Disc", ArtLibrary.Disc, GameManager.Colors[0], Ui.Center, new Vector2(0, 280), new Vector2(440, 440));
-        _fullAnimal = Ui.Image(_fullDisc.GameObject, "Animal", ArtLibrary.Animal(0, true), Color.White, Ui.Center, Vector2.Zero, new Vector2(390, 390));
+        Ui.Image(card.GameObject, "Glow", ArtLibrary.DiscGlow, new Color(1, 1, 1, 0.35f), Box.Center(0, 280, 560, 560));
+        _fullDisc = Ui.Image(card.GameObject, "Disc", ArtLibrary.Disc, GameManager.Colors[0], Box.Center(0, 280, 440, 440));
+        _fullAnimal = Ui.Image(_fullDisc.GameObject, "Animal", ArtLibrary.Animal(0, true), Color.White, Box.Center(0, 0, 390, 390));
 
-        _fullTitle = Ui.Text(card.GameObject, "Title", GameInfo.Title, Theme.HeadingSize, Theme.Gold, Ui.Center, new Vector2(0, -20), new Vector2(820, 100), bold: true);
+        _fullTitle = Ui.Text(card.GameObject, "Title", GameInfo.Title, new TextStyle(Theme.HeadingSize, Theme.Gold, Bold: true), Box.Center(0, -20, 820, 100));
         _fullTitleTag = _fullTitle.GameObject.AddComponent<LocalizedText>();
-        var body = Ui.LocalizedText(card.GameObject, "Body", HouseTags[0], Theme.BodySize, Theme.Text, Ui.Center, new Vector2(0, -170), new Vector2(800, 170), wrap: true);
+        var body = Ui.LocalizedText(card.GameObject, "Body", HouseTags[0], Theme.Paragraph, Box.Center(0, -170, 800, 170));
         _fullBody = body.GameObject.GetComponent<LocalizedText>()!;
 
-        _rewardRow = Ui.Rect(card.GameObject, "Reward", Ui.Center, new Vector2(0, -340), new Vector2(760, 130));
-        _countdown = Ui.Text(_rewardRow, "Countdown", "", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -30), new Vector2(760, 60), bold: true);
-        Ui.Image(_rewardRow, "Track", ArtLibrary.Button, Theme.Background, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32)).RoundEnds = true;
-        _countdownBar = Ui.Image(_rewardRow, "Bar", ArtLibrary.Button, Theme.Positive, Ui.Bottom, new Vector2(0, 24), new Vector2(700, 32));
+        _rewardRow = Ui.Rect(card.GameObject, "Reward", Box.Center(0, -340, 760, 130));
+        _countdown = Ui.Text(_rewardRow, "Countdown", "", new TextStyle(Theme.BodySize, Theme.TextDim, Bold: true), Box.Top(0, -30, 760, 60));
+        Ui.Image(_rewardRow, "Track", ArtLibrary.Button, Theme.Background, Box.Bottom(0, 24, 700, 32)).RoundEnds = true;
+        _countdownBar = Ui.Image(_rewardRow, "Bar", ArtLibrary.Button, Theme.Positive, Box.Bottom(0, 24, 700, 32));
         _countdownBar.Type = ImageType.Filled;
         _countdownBar.FillMethod = FillMethod.Horizontal;
         _countdownBar.RoundEnds = true;
 
-        _closeButton = Ui.Button(card.GameObject, "Close", Ui.Bottom, new Vector2(0, 120), new Vector2(560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
+        _closeButton = Ui.Button(card.GameObject, "Close", Box.Bottom(0, 120, 560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
     }
 
     private void BuildNoVideo(GameObject canvas)
     {
-        var pill = Ui.Image(canvas, "NoVideo", ArtLibrary.Button, new Color(0.05f, 0.06f, 0.12f, 0.92f), Ui.Bottom, new Vector2(0, 330), new Vector2(900, 150), raycast: true);
+        var pill = Ui.Image(canvas, "NoVideo", ArtLibrary.Button, new Color(0.05f, 0.06f, 0.12f, 0.92f), Box.Bottom(0, 330, 900, 150), raycast: true);
         _toast = pill.GameObject;
         _toastGroup = _toast.AddComponent<CanvasGroup>();
-        Ui.Image(_toast, "Icon", ArtLibrary.Video, Theme.Accent, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(84, 84));
-        Ui.LocalizedText(_toast, "Text", "txt_no_video", Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(50, 0), new Vector2(720, 130), wrap: true);
+        Ui.Image(_toast, "Icon", ArtLibrary.Video, Theme.Accent, Box.Left(90, 0, 84, 84));
+        Ui.LocalizedText(_toast, "Text", "txt_no_video", new TextStyle(Theme.SmallSize, Theme.Text, Wrap: true), Box.Center(50, 0, 720, 130));
         _toast.SetActive(false);
     }
 

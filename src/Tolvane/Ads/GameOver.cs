@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Tolvane.Platform;
@@ -18,6 +19,7 @@ public sealed class GameOver : UIAnimation
     public CanvasGroup? scoreGroup;
     public Coin? coin;
     public Text? xpButtonText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Text? Reward;
     public Statistics? statistics;
 
@@ -28,8 +30,8 @@ public sealed class GameOver : UIAnimation
 
     protected override void Awake()
     {
-        _bestScoreText = Transform.Find("Data/High Score/Score")?.GameObject.GetComponent<Text>();
-        _scoreText = Transform.Find("Panel/Score/Score")?.GameObject.GetComponent<Text>();
+        _bestScoreText = Transform.Find(ObjectNames.GameOverBestScorePath)?.GameObject.GetComponent<Text>();
+        _scoreText = Transform.Find(ObjectNames.GameOverScorePath)?.GameObject.GetComponent<Text>();
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
@@ -61,7 +63,7 @@ public sealed class GameOver : UIAnimation
             CryptoData.SetGameBestScore(gm.gameMode, gm.currScore);
             NewBest = true;
             // Once the best score's box has slid in.
-            if (Transform.Find("Data/High Score") is { } best) Tweens.DelayedCall(CelebrateAfterSeconds, () => Celebration.Burst(best.GameObject));
+            if (Transform.Find(ObjectNames.GameOverBestPath) is { } best) Tweens.DelayedCall(CelebrateAfterSeconds, () => Celebration.Burst(best.GameObject));
         }
         if (scoreGroup is not null) scoreGroup.Alpha = 0;
         // The score group fades in while the panel opens.

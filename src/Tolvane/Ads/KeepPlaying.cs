@@ -32,12 +32,12 @@ public sealed class KeepPlaying : UIAnimation
     {
         _group = GetComponent<CanvasGroup>();
         _ads = AdManager.Instance;
-        _ads.rewardVideoDidEnd += OnRewardVideoEnded;
+        _ads.RewardVideoDidEnd += OnRewardVideoEnded;
     }
 
     protected override void OnDestroy()
     {
-        if (_ads != null) _ads.rewardVideoDidEnd -= OnRewardVideoEnded;
+        if (_ads != null) _ads.RewardVideoDidEnd -= OnRewardVideoEnded;
         base.OnDestroy();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tolvane.Platform;
 
@@ -34,13 +35,14 @@ public sealed class CircleColor : Component
     {
         animator = animal?.GetComponent<Animator>();
         number = RandomSequencesNumber();
-        _gamePlay = GameObject.Find("GamePlay")?.GetComponent<GamePlay>();
-        _gameHud = GameObject.Find("GameHud")?.GetComponent<GameHud>();
+        _gamePlay = GameObject.Find(ObjectNames.GamePlay)?.GetComponent<GamePlay>();
+        _gameHud = GameObject.Find(ObjectNames.GameHud)?.GetComponent<GameHud>();
         _lineCast = new LineCast(mask);
-        _circleGlow = Transform.Find("CircleGlow");
-        _face = Transform.Find("Face");
+        _circleGlow = Transform.Find(ObjectNames.CircleGlow);
+        _face = Transform.Find(ObjectNames.CircleFace);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int number
     {
         get => _number;
@@ -59,6 +61,7 @@ public sealed class CircleColor : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Color color
     {
         get => _color;
@@ -71,6 +74,7 @@ public sealed class CircleColor : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Sprite? sprite
     {
         get => _sprite;
@@ -87,6 +91,7 @@ public sealed class CircleColor : Component
 
     public int Row => Slot is { } s ? s.row : -1;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public bool showTailGlow
     {
         get => _showTailGlow;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tolvane.Platform;
 
@@ -11,6 +12,7 @@ public sealed class CircleSlotSpawn : Component
     public readonly float spacing = 1.85f;
     public readonly float spacingSuper = 1.4f;
     public List<List<CircleSlot>> circleSlotList = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     private Vector2 firstPos;
 
     private CircleSlot[] _sortScratch = new CircleSlot[12];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -5,8 +6,11 @@ namespace Tolvane;
 /// <summary>State that outlives a scene: the mode, the last score and game-over reason, the reward of the next video, the highest level reached.</summary>
 public sealed class GameManager : Singleton<GameManager>
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public readonly int FIND_NEAREST_METHOD = 0;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public string APP_IOS_GameID = "";
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public string APP_LINK_ANDROID = BuildSettings.Get("storeLink") ?? "";
     public GamePlayMode gameMode = GamePlayMode.Classic;
     public GameOverType currGameOverType = GameOverType.SlotsFull;
@@ -38,6 +42,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>The lap allowance of a timed game.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int laps => 28;
 
     public void Default() => _maxNumber = 2;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tolvane;
 
 /// <summary>A connected group of equal numbers: the circle the search began from and the others, in discovery order.</summary>
@@ -15,7 +17,10 @@ public sealed class MatchPath
         this.path = new List<CircleColor>(path);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int number => startPath.number;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int count => path.Count;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public bool empty => count == 0;
 }

@@ -29,7 +29,9 @@ public sealed class Coin : Component
     private IEnumerator SetCoinBalance(int coinBalance)
     {
         int oldBalance = 0;
+#pragma warning disable IDE1006 // the game's own name for the step
         int IterationSize = coinBalance / 50;
+#pragma warning restore IDE1006
         for (int index = 1; index <= 49; index++)
         {
             oldBalance += IterationSize;

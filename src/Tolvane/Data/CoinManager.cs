@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -30,6 +31,7 @@ public sealed class CoinManager : Singleton<CoinManager>
         _balanceUpdated.For(GameObject.Engine)?.Invoke(coinBalance);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public bool deductBalance(int coinBalanceToDeduct)
     {
         coinBalance = CryptoData.GetCoinBalance();

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Tolvane;
 
 /// <summary>One circle of a saved board: its ring (0 centre, 2 outer), its slot in the ring and its number.</summary>
-public sealed record SavedCircle(int ring, int slot, int number);
+public sealed record SavedCircle(int Ring, int Slot, int Number);
 
 /// <summary>
 /// A game in progress, as it stood when the board last settled (or at a pause): everything the game
@@ -14,33 +14,35 @@ public sealed class SavedGame
 {
     public const int CurrentVersion = 1;
 
-    public int version { get; set; } = CurrentVersion;
-    public GamePlayMode mode { get; set; }
-    public List<SavedCircle> circles { get; set; } = new();
-    public int armNumber { get; set; }
-    public int previewNumber { get; set; }
+    public int Version { get; set; } = CurrentVersion;
+    public GamePlayMode Mode { get; set; }
+    public List<SavedCircle> Circles { get; set; } = new();
+    public int ArmNumber { get; set; }
+    public int PreviewNumber { get; set; }
     /// <summary>The number handed out last: the next draw never repeats it.</summary>
-    public int previousNumber { get; set; }
-    public float laps { get; set; }
-    public int lapsInt { get; set; }
+    public int PreviousNumber { get; set; }
+    public float Laps { get; set; }
+    public int LapsInt { get; set; }
     /// <summary>The lap count the obstacle rule last saw (0 when not saved: the laps themselves).</summary>
-    public float obstacleLaps { get; set; }
-    public int obstacles { get; set; }
-    public int score { get; set; }
-    public int combo { get; set; } = 1;
+    public float ObstacleLaps { get; set; }
+    public int Obstacles { get; set; }
+    public int Score { get; set; }
+    public int Combo { get; set; } = 1;
     /// <summary>How much of the combo bar is left, 0 to 1.</summary>
-    public float comboBar { get; set; } = 1;
+    public float ComboBar { get; set; } = 1;
     /// <summary>Merge steps of the chain last set off.</summary>
-    public int chain { get; set; }
+    public int Chain { get; set; }
     /// <summary>Highest level reached (log2 of the number).</summary>
-    public int maxNumber { get; set; } = 2;
-    public bool continueUsed { get; set; }
-    public ulong random { get; set; }
-    public int merges { get; set; }
-    public int longestChain { get; set; }
+    public int MaxNumber { get; set; } = 2;
+    public bool ContinueUsed { get; set; }
+    public ulong Random { get; set; }
+    public int Merges { get; set; }
+    public int LongestChain { get; set; }
 
     private static readonly JsonSerializerOptions _json = new()
     {
+        // The file's keys stay camelCase, as they have always been written.
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         Converters = { new JsonStringEnumConverter<GamePlayMode>(allowIntegerValues: false) },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
     };
@@ -76,30 +78,30 @@ public sealed class SavedGame
     /// <summary>What makes this an impossible game, or null when it could be one.</summary>
     public string? Problem(GamePlayMode expected)
     {
-        if (version != CurrentVersion) return $"version {version}";
-        if (mode != expected) return $"a {mode} game where a {expected} game belongs";
-        if (circles is null) return "no board";
+        if (Version != CurrentVersion) return $"version {Version}";
+        if (Mode != expected) return $"a {Mode} game where a {expected} game belongs";
+        if (Circles is null) return "no board";
         var taken = new HashSet<(int, int)>();
-        foreach (var c in circles)
+        foreach (var c in Circles)
         {
             if (c is null) return "an empty circle";
-            if (c.ring < 0 || c.ring >= RingSizes.Length || c.slot < 0 || c.slot >= RingSizes[c.ring])
-                return $"a circle on slot {c.ring}:{c.slot}, which the board does not have";
-            if (!IsNumber(c.number)) return $"the number {c.number}";
-            if (!taken.Add((c.ring, c.slot))) return $"two circles on slot {c.ring}:{c.slot}";
+            if (c.Ring < 0 || c.Ring >= RingSizes.Length || c.Slot < 0 || c.Slot >= RingSizes[c.Ring])
+                return $"a circle on slot {c.Ring}:{c.Slot}, which the board does not have";
+            if (!IsNumber(c.Number)) return $"the number {c.Number}";
+            if (!taken.Add((c.Ring, c.Slot))) return $"two circles on slot {c.Ring}:{c.Slot}";
         }
-        if (circles.Count >= RingSizes.Sum()) return "a full board";
-        if (!IsNumber(armNumber)) return $"the number {armNumber} on the arm";
-        if (!IsNumber(previewNumber)) return $"the number {previewNumber} in the preview";
-        if (previousNumber != 0 && !IsNumber(previousNumber)) return $"the number {previousNumber} drawn last";
-        if (!float.IsFinite(laps) || laps <= 0) return $"{laps} laps";
-        if (lapsInt < 0 || Math.Abs(lapsInt - (int)laps) > 1) return $"{lapsInt} whole laps of {laps}";
-        if (!float.IsFinite(obstacleLaps) || obstacleLaps < 0) return $"an obstacle count at {obstacleLaps} laps";
-        if (score < 0) return $"a score of {score}";
-        if (combo < 1) return $"a combo of {combo}";
-        if (!(comboBar >= 0 && comboBar <= 1)) return $"a combo bar at {comboBar}";
-        if (chain < 0 || merges < 0 || longestChain < 0 || obstacles < 0) return "a negative count";
-        if (maxNumber < 0 || maxNumber > LargestLevel) return $"a highest level of {maxNumber}";
+        if (Circles.Count >= RingSizes.Sum()) return "a full board";
+        if (!IsNumber(ArmNumber)) return $"the number {ArmNumber} on the arm";
+        if (!IsNumber(PreviewNumber)) return $"the number {PreviewNumber} in the preview";
+        if (PreviousNumber != 0 && !IsNumber(PreviousNumber)) return $"the number {PreviousNumber} drawn last";
+        if (!float.IsFinite(Laps) || Laps <= 0) return $"{Laps} laps";
+        if (LapsInt < 0 || Math.Abs(LapsInt - (int)Laps) > 1) return $"{LapsInt} whole laps of {Laps}";
+        if (!float.IsFinite(ObstacleLaps) || ObstacleLaps < 0) return $"an obstacle count at {ObstacleLaps} laps";
+        if (Score < 0) return $"a score of {Score}";
+        if (Combo < 1) return $"a combo of {Combo}";
+        if (!(ComboBar >= 0 && ComboBar <= 1)) return $"a combo bar at {ComboBar}";
+        if (Chain < 0 || Merges < 0 || LongestChain < 0 || Obstacles < 0) return "a negative count";
+        if (MaxNumber < 0 || MaxNumber > LargestLevel) return $"a highest level of {MaxNumber}";
         return null;
     }
 }

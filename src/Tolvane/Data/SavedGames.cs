@@ -26,8 +26,8 @@ public sealed class SavedGames
 
     private sealed class Pending
     {
-        public bool Delete;
-        public byte[]? Bytes;
+        public bool Delete { get; set; }
+        public byte[]? Bytes { get; set; }
     }
 
     public SavedGames(string? folder) => Folder = folder is null ? null : Path.GetFullPath(folder);
@@ -65,7 +65,7 @@ public sealed class SavedGames
     public void Save(SavedGame game, string? json = null)
     {
         json ??= game.ToJson();
-        string name = FileName(game.mode);
+        string name = FileName(game.Mode);
         // In memory nobody can edit it, and the simulator saves at every settle: plain text is enough.
         if (Folder is null)
         {
@@ -74,7 +74,7 @@ public sealed class SavedGames
             return;
         }
         var bytes = Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(json));
-        Enqueue(game.mode, p => p.Bytes = bytes);
+        Enqueue(game.Mode, p => p.Bytes = bytes);
     }
 
     /// <summary>The mode's saved game, or null. A bad file is set aside (when <paramref name="setAside"/>) and its backup tried.</summary>

@@ -67,13 +67,13 @@ public static class SettingsReport
         {
             if (SavedGames.Current.Load(mode, setAside: false) is not { } game) continue;
             writer.WriteStartObject(mode.ToString());
-            writer.WriteNumber("score", game.score);
-            writer.WriteNumber("circles", game.circles.Count);
-            writer.WriteNumber("laps", game.laps);
-            writer.WriteNumber("lapsInt", game.lapsInt);
-            writer.WriteNumber("combo", game.combo);
-            writer.WriteNumber("maxNumber", 1 << game.maxNumber);
-            writer.WriteBoolean("continueUsed", game.continueUsed);
+            writer.WriteNumber("score", game.Score);
+            writer.WriteNumber("circles", game.Circles.Count);
+            writer.WriteNumber("laps", game.Laps);
+            writer.WriteNumber("lapsInt", game.LapsInt);
+            writer.WriteNumber("combo", game.Combo);
+            writer.WriteNumber("maxNumber", 1 << game.MaxNumber);
+            writer.WriteBoolean("continueUsed", game.ContinueUsed);
             writer.WriteEndObject();
         }
         writer.WriteEndObject();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tolvane.Platform;
 
@@ -7,6 +8,7 @@ namespace Tolvane;
 public sealed class Language : UIAnimation
 {
     private CanvasGroup? _group;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public GameObject? LangaugeButtonTemplate;
     public Transform? langaugeSelectionContent;
     /// <summary>Copies the template into a parent (the copy starts inactive).</summary>

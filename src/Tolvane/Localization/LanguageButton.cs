@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -6,8 +7,10 @@ namespace Tolvane;
 public sealed class LanguageButton : Component
 {
     public Button? btnLanguage;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public string LanguageCode = "";
     public Image? checkMarkImage;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Image? FlagImage;
     public Text? txtLanguageName;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
@@ -22,6 +23,7 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         add => _languageChanged.Value += value;
         remove => _languageChanged.Value -= value;
     }
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public List<Langauge> LanguageList = new();
 
     private static readonly (string Word, string Code)[] DeviceLanguages =

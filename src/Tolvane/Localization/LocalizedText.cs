@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -5,6 +6,7 @@ namespace Tolvane;
 /// <summary>Keeps its text showing the tag's entry in the current language.</summary>
 public sealed class LocalizedText : Component
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public string TagTxt = "";
     public Text? thisText;
 

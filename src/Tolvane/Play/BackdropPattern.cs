@@ -60,7 +60,7 @@ public sealed class BackdropPattern : Component
         sr.Sprite = ArtLibrary.Disc;
         sr.Size = new Vector2(DotUnits, DotUnits);
         sr.Color = DotColor;
-        sr.SortingLayerName = "Background";
+        sr.SortingLayerName = GameLayers.Background;
         sr.SortingOrder = -10;
         _dots.Add(sr);
         return sr;

@@ -10,7 +10,7 @@ public sealed class Contour : Component
     public CircleSlotSpawn? css;
     private PivotRotation? _pivot;
 
-    private PivotRotation? Pivot => _pivot ??= Transform.Find("Pivot")?.GameObject.GetComponent<PivotRotation>();
+    private PivotRotation? Pivot => _pivot ??= Transform.Find(ObjectNames.Pivot)?.GameObject.GetComponent<PivotRotation>();
 
     protected override void Start()
     {

@@ -303,27 +303,27 @@ public sealed class GamePlay : Component
         if (_gameEnded || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return null;
         var game = new SavedGame
         {
-            mode = GameManager.Instance.gameMode,
-            armNumber = pivot.Current!.number,
-            previewNumber = preview.number,
-            previousNumber = CircleColor.PreviousNumber,
-            laps = pivot.Laps,
-            lapsInt = pivot.lapsInt,
-            obstacleLaps = pivot.ObstacleLaps,
-            obstacles = pivot.ObstaclesDropped,
-            score = panel.score,
-            combo = panel.combo,
-            comboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f),
-            chain = _currentCombo,
-            maxNumber = GameManager.Instance.MaxNumber,
-            continueUsed = keepPlaying?.OfferUsed ?? false,
-            random = Engine.Current.Random.State,
-            merges = MergeCount,
-            longestChain = LongestChain,
+            Mode = GameManager.Instance.gameMode,
+            ArmNumber = pivot.Current!.number,
+            PreviewNumber = preview.number,
+            PreviousNumber = CircleColor.PreviousNumber,
+            Laps = pivot.Laps,
+            LapsInt = pivot.lapsInt,
+            ObstacleLaps = pivot.ObstacleLaps,
+            Obstacles = pivot.ObstaclesDropped,
+            Score = panel.score,
+            Combo = panel.combo,
+            ComboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f),
+            Chain = _currentCombo,
+            MaxNumber = GameManager.Instance.MaxNumber,
+            ContinueUsed = keepPlaying?.OfferUsed ?? false,
+            Random = Engine.Current.Random.State,
+            Merges = MergeCount,
+            LongestChain = LongestChain,
         };
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
-                if (slot.GetChild() is { } c) game.circles.Add(new SavedCircle(slot.row, slot.idx, c.number));
+                if (slot.GetChild() is { } c) game.Circles.Add(new SavedCircle(slot.row, slot.idx, c.number));
         return game;
     }
 
@@ -334,27 +334,27 @@ public sealed class GamePlay : Component
         var spawn = pivot?.cColorSpawn;
         if (css is null || pivot is null || spawn is null) return;
         css.Build();
-        foreach (var c in game.circles)
+        foreach (var c in game.Circles)
         {
-            var circle = spawn.CircleWithNumber(c.number, pivot.CircleColorPerfab);
-            var slot = css.circleSlotList[c.ring][c.slot];
+            var circle = spawn.CircleWithNumber(c.Number, pivot.CircleColorPerfab);
+            var slot = css.circleSlotList[c.Ring][c.Slot];
             slot.AddChild(circle);
             circle.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             circle.Transform.LocalScale = System.Numerics.Vector3.One;
         }
         if (spawn.circleColorScript == null) spawn.CreateCircleColorPrefabNext();
-        spawn.circleColorScript!.number = game.previewNumber;
+        spawn.circleColorScript!.number = game.PreviewNumber;
         pivot.Restore(game);
         var gm = GameManager.Instance;
         gm.Default();
-        gm.MaxNumber = game.maxNumber;
-        gameHud?.scorePanel?.Restore(game.score, game.combo, game.comboBar);
+        gm.MaxNumber = game.MaxNumber;
+        gameHud?.scorePanel?.Restore(game.Score, game.Combo, game.ComboBar);
         gameHud?.ShowLaps(pivot.lapsInt);
-        if (keepPlaying is not null) keepPlaying.OfferUsed = game.continueUsed;
-        _currentCombo = game.chain;
-        MergeCount = game.merges;
-        LongestChain = game.longestChain;
-        HighestNumber = Math.Max(game.armNumber, game.circles.Count == 0 ? 0 : game.circles.Max(c => c.number));
+        if (keepPlaying is not null) keepPlaying.OfferUsed = game.ContinueUsed;
+        _currentCombo = game.Chain;
+        MergeCount = game.Merges;
+        LongestChain = game.LongestChain;
+        HighestNumber = Math.Max(game.ArmNumber, game.Circles.Count == 0 ? 0 : game.Circles.Max(c => c.Number));
         ResumedFrom = game;
         Resumed?.Invoke(game);
     }

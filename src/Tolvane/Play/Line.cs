@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tolvane.Platform;
 
@@ -17,7 +18,7 @@ public sealed class Line : Component
     protected override void Start()
     {
         lr = GetComponent<LineRenderer>();
-        if (lr is not null) lr.SortingLayerName = "CircleColor";
+        if (lr is not null) lr.SortingLayerName = GameLayers.CircleColor;
     }
 
     public void Init(Vector3 start, float laps)
@@ -26,6 +27,7 @@ public sealed class Line : Component
         this.laps = laps;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public float deltaAngle
     {
         get => _deltaAngle;

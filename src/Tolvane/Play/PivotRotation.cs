@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tolvane.Platform;
 
@@ -6,10 +7,15 @@ namespace Tolvane;
 /// <summary>The rotating arm: carries the current circle, keeps the laps and raises the play events.</summary>
 public sealed class PivotRotation : Component
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public event StateChangedEvent? stateDidChanged;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public event ValueChangedEvent? lapsDidChanged;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public event ValueChangedEvent? lapsDidIncreased;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public event Action<GameOverType>? gameOverEvent;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public event Action? gameStartEvent;
 
     public float speed = 3f;
@@ -21,6 +27,7 @@ public sealed class PivotRotation : Component
     public float rotationOffset = 45f;
     public int lapCount;
     private int _id;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Func<GameObject>? CircleColorPerfab;
     private bool _play;
     private float _laps;
@@ -59,7 +66,7 @@ public sealed class PivotRotation : Component
             case GamePlayMode.Timed: lapCount = GameManager.Instance.laps + 1; break;
             default: return;
         }
-        _circleRotate = Transform.Find("CircleRotate");
+        _circleRotate = Transform.Find(ObjectNames.CircleRotate);
         _laps = lapCount;
         _lapsInt = lapCount - 1;
         ObstacleLaps = _laps;
@@ -118,15 +125,16 @@ public sealed class PivotRotation : Component
     /// <summary>Puts the arm where a saved game left it; the entrance then brings its circle.</summary>
     public void Restore(SavedGame game)
     {
-        _laps = game.laps;
-        _lapsInt = game.lapsInt;
-        ObstacleLaps = game.obstacleLaps > 0 ? game.obstacleLaps : game.laps;
-        ObstaclesDropped = game.obstacles;
+        _laps = game.Laps;
+        _lapsInt = game.LapsInt;
+        ObstacleLaps = game.ObstacleLaps > 0 ? game.ObstacleLaps : game.Laps;
+        ObstaclesDropped = game.Obstacles;
         Transform.EulerAngles = new Vector3(0, 0, AngleOf(_laps));
-        _resumeArm = (game.armNumber, game.random, game.previousNumber);
+        _resumeArm = (game.ArmNumber, game.Random, game.PreviousNumber);
         IsResumed = true;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int lapsInt
     {
         get => _lapsInt;
@@ -152,6 +160,7 @@ public sealed class PivotRotation : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public bool enableTale
     {
         get => _enableTail;

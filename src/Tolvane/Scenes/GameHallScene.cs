@@ -3,6 +3,12 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
+/// <summary>The menu and the dialogs it opens, made before the menu is wired to them.</summary>
+public sealed record GameHallParts(Hall Hall, SelectMode SelectMode, Settings Settings, Language Language, Statistics Statistics);
+
+/// <summary>A mode's card and the pieces its dialog and saved game switch.</summary>
+public sealed record ModeCardParts(GameObject Card, Button Button, GameObject Description, Image? Lock, GameObject? Price);
+
 /// <summary>The main menu scene: title, play, settings, language, coins for a video, and the menu's dialogs.</summary>
 public static class GameHallScene
 {
@@ -12,8 +18,12 @@ public static class GameHallScene
     public static void Build()
     {
         ProcessObjects.Place();
-        GameScenes.WorldCamera();
+        Wire(BuildParts());
+    }
 
+    public static GameHallParts BuildParts()
+    {
+        GameScenes.WorldCamera();
         var main = Ui.Canvas("Hall");
         var hall = main.AddComponent<Hall>();
         var dialogs = Ui.Canvas("Dialogs", 10);
@@ -21,22 +31,35 @@ public static class GameHallScene
 
         BuildTitle(main);
         BuildTopBar(main, hall);
-        var play = Ui.Button(main, "Play", Ui.Center, new Vector2(0, -130), new Vector2(640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, fontSize: 64);
+        BuildPlayButtons(main, hall);
+        var selectMode = BuildSelectMode(dialogs);
+        var settings = BuildSettings(dialogs);
+        var language = BuildLanguage(dialogs);
+        var statistics = StatisticsDialog.Build(dialogs);
+        return new GameHallParts(hall, selectMode, settings, language, statistics);
+    }
+
+    private static void Wire(GameHallParts p)
+    {
+        p.Hall.selectmode = p.SelectMode;
+        p.Hall.settings = p.Settings;
+        p.Hall.language = p.Language;
+        p.Hall.statistics = p.Statistics;
+    }
+
+    private static void BuildPlayButtons(GameObject main, Hall hall)
+    {
+        var play = Ui.Button(main, "Play", Box.Center(0, -130, 640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, new ButtonStyle(FontSize: 64));
         play.IsDefault = true;
-        var gold = Ui.Button(main, "FreeGold", Ui.Center, new Vector2(0, -350), new Vector2(640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, Theme.Positive);
+        var gold = Ui.Button(main, "FreeGold", Box.Center(0, -350, 640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, new ButtonStyle(Color: Theme.Positive));
         // Wide: the title where the board would be, the buttons in the side column.
         WideLayout.Place(play, Ui.Center, new Vector2(WideLayout.ColumnX, 110));
         WideLayout.Place(gold, Ui.Center, new Vector2(WideLayout.ColumnX, -110));
-
-        hall.selectmode = BuildSelectMode(dialogs);
-        hall.settings = BuildSettings(dialogs);
-        hall.language = BuildLanguage(dialogs);
-        hall.statistics = StatisticsDialog.Build(dialogs);
     }
 
     private static void BuildTitle(GameObject canvas)
     {
-        var title = Ui.Rect(canvas, "Title", Ui.Top, new Vector2(0, -500), new Vector2(1000, 420));
+        var title = Ui.Rect(canvas, "Title", Box.Top(0, -500, 1000, 420));
         // Animals round the wordmark, each bobbing at its own pace.
         (Vector2 Pos, float Size, int Level)[] discs =
         {
@@ -48,27 +71,29 @@ public static class GameHallScene
             var d = PlayDialogs.AnimalDisc(title, "Disc" + (i + 1), discs[i].Pos, discs[i].Size, discs[i].Level, happy: i % 2 == 0);
             if (!Motion.Reduced) d.GameObject.MoveLocalTo(d.Transform.LocalPosition + new Vector3(0, 14, 0), 1.4f + 0.23f * i).SetEase(Ease.OutSine).SetLoopPingPong(-1);
         }
-        var word = Ui.Text(title, "Wordmark", "Tolvane", 210, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(900, 240), bold: true);
+        var word = Ui.Text(title, "Wordmark", "Tolvane", new TextStyle(210, Theme.Text, Bold: true), Box.Center(0, 10, 900, 240));
         word.Shadow = Theme.AccentDark;
-        var tagline = Ui.LocalizedText(canvas, "Tagline", "txt_tagline", Theme.BodySize + 6, Theme.TextDim, Ui.Top, new Vector2(0, -800), new Vector2(900, 90));
+        var tagline = Ui.LocalizedText(canvas, "Tagline", "txt_tagline", new TextStyle(Theme.BodySize + 6, Theme.TextDim), Box.Top(0, -800, 900, 90));
         WideLayout.Place(title, Ui.Center, new Vector2(WideLayout.BoardX, 120));
         WideLayout.Place(tagline, Ui.Center, new Vector2(WideLayout.BoardX, -180));
     }
 
     private static void BuildTopBar(GameObject canvas, Hall hall)
     {
-        var pill = Ui.Image(canvas, "Coins", ArtLibrary.Button, Theme.Panel, Ui.TopLeft, new Vector2(200, -95), new Vector2(320, 110));
-        Ui.Image(pill.GameObject, "Icon", ArtLibrary.Coin, Theme.Gold, Ui.Center, new Vector2(-100, 0), new Vector2(80, 80));
-        var amount = Ui.Text(pill.GameObject, "Amount", "0", 54, Theme.Gold, Ui.Center, new Vector2(40, 0), new Vector2(190, 90), bold: true, alignment: TextAnchor.MiddleLeft);
+        var pill = Ui.Image(canvas, "Coins", ArtLibrary.Button, Theme.Panel, Box.TopLeft(200, -95, 320, 110));
+        Ui.Image(pill.GameObject, "Icon", ArtLibrary.Coin, Theme.Gold, Box.Center(-100, 0, 80, 80));
+        var amount = Ui.Text(pill.GameObject, "Amount", "0", new TextStyle(54, Theme.Gold, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(40, 0, 190, 90));
         amount.GameObject.AddComponent<Coin>().txtCoinBalance = amount;
 
-        Ui.IconButton(canvas, "Settings", Ui.TopRight, new Vector2(-95, -95), 130, ArtLibrary.Settings, hall.OnSettingClick);
-        var lang = Ui.IconButton(canvas, "Language", Ui.TopRight, new Vector2(-245, -95), 130, ArtLibrary.Globe, hall.OnLanguageClick);
-        var icon = lang.GameObject.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
-        icon.Color = Color.White;
-        icon.Rect.SizeDelta = new Vector2(84, 56);
-        lang.GameObject.AddComponent<LanguageFlag>().image = icon;
-        Ui.IconButton(canvas, "Statistics", Ui.TopRight, new Vector2(-395, -95), 130, ArtLibrary.Chart, hall.OnStatsClick);
+        // Round buttons along the top right, 150 apart.
+        const float side = 130;
+        Ui.RoundButton(canvas, "Settings", Box.TopRight(-95, -95, side, side), ArtLibrary.Settings, hall.OnSettingClick);
+        var lang = Ui.RoundButton(canvas, "Language", Box.TopRight(-245, -95, side, side), ArtLibrary.Globe, hall.OnLanguageClick);
+        // The globe gives way to the current language's flag.
+        lang.Icon.Color = Color.White;
+        lang.Icon.Rect.SizeDelta = new Vector2(84, 56);
+        lang.GameObject.AddComponent<LanguageFlag>().image = lang.Icon;
+        Ui.RoundButton(canvas, "Statistics", Box.TopRight(-395, -95, side, side), ArtLibrary.Chart, hall.OnStatsClick);
     }
 
     private static SelectMode BuildSelectMode(GameObject canvas)
@@ -76,28 +101,26 @@ public static class GameHallScene
         var (root, _) = Ui.DialogRoot(canvas, "SelectMode");
         var dialog = root.AddComponent<SelectMode>();
         // Wide: the three cards side by side on a broad, low frame.
-        PlayDialogs.Frame(dialog, root, new Vector2(940, 1160), new Vector2(0, 90), "txt_select_mode", dialog.OnClose,
-            new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 260), new Vector2(0, 20));
+        PlayDialogs.Frame(dialog, root, "txt_select_mode", dialog.OnClose, new FrameLook(new Vector2(940, 1160), new Vector2(0, 90),
+            new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 260), new Vector2(0, 20)));
 
-        var classic = ModeCard(root, "Classic", new Vector2(0, 355), "txt_mode_classic", "txt_mode_classic_desc", 1, dialog.OnClassicMode, null, out _, out _);
-        classic.GetComponent<Button>()!.IsDefault = true;
-        var obstacle = ModeCard(root, "Obstacle", new Vector2(0, 40), "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, dialog.OnObstacle,
-            "txt_lock_price1", out var obstacleLock, out var obstaclePrice);
-        var timed = ModeCard(root, "Timed", new Vector2(0, -275), "txt_mode_timed", "txt_mode_timed_desc", 9, dialog.OnTimedMode,
-            "txt_lock_price2", out var timedLock, out var timedPrice);
+        var classic = ModeCard(root, new ModeCardLook(GamePlayMode.Classic, 355, "txt_mode_classic", "txt_mode_classic_desc", 1), dialog.OnClassicMode);
+        classic.Button.IsDefault = true;
+        var obstacle = ModeCard(root, new ModeCardLook(GamePlayMode.Obstacle, 40, "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, "txt_lock_price1"), dialog.OnObstacle);
+        var timed = ModeCard(root, new ModeCardLook(GamePlayMode.Timed, -275, "txt_mode_timed", "txt_mode_timed_desc", 9, "txt_lock_price2"), dialog.OnTimedMode);
         const float wideY = -30;
-        WideLayout.Place(classic, Ui.Center, new Vector2(-(ModeCardSize.X + 40), wideY));
-        WideLayout.Place(obstacle, Ui.Center, new Vector2(0, wideY));
-        WideLayout.Place(timed, Ui.Center, new Vector2(ModeCardSize.X + 40, wideY));
-        dialog.Locks = new[] { obstacleLock!, timedLock! };
-        dialog.Prices = new[] { obstaclePrice!, timedPrice! };
+        WideLayout.Place(classic.Card, Ui.Center, new Vector2(-(ModeCardSize.X + 40), wideY));
+        WideLayout.Place(obstacle.Card, Ui.Center, new Vector2(0, wideY));
+        WideLayout.Place(timed.Card, Ui.Center, new Vector2(ModeCardSize.X + 40, wideY));
+        dialog.Locks = new[] { obstacle.Lock!, timed.Lock! };
+        dialog.Prices = new[] { obstacle.Price!, timed.Price! };
         dialog.savedGames = new[]
         {
             SavedGamePieces.AddTo(classic, GamePlayMode.Classic, dialog),
             SavedGamePieces.AddTo(obstacle, GamePlayMode.Obstacle, dialog),
             SavedGamePieces.AddTo(timed, GamePlayMode.Timed, dialog),
         };
-        dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic, obstacle, timed));
+        dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic.Card, obstacle.Card, timed.Card));
 
         // After the cards, so the unlock and video dialogs draw over them.
         var vfg = BuildVideoForGold(canvas);
@@ -110,33 +133,31 @@ public static class GameHallScene
 
     private static readonly Vector2 ModeCardSize = new(840, 300);
 
+    /// <summary>A mode card's height in the dialog, its texts, its animal's level, and its price while locked (none: never locked).</summary>
+    private readonly record struct ModeCardLook(GamePlayMode Mode, float Y, string NameTag, string DescTag, int Level, string? PriceTag = null);
+
     /// <summary>
-    /// A mode's card: its animal, name and description; a lockable card also has a lock on the animal and, along
-    /// its foot while locked, the price and how gold is earned.
+    /// A mode's card, named after the mode (the unlock dialog finds it so): its animal, name and description; a
+    /// lockable card also has a lock on the animal and, along its foot while locked, the price and how gold is earned.
     /// </summary>
-    private static GameObject ModeCard(GameObject parent, string name, Vector2 position, string nameTag, string descTag, int level, Action onClick,
-        string? priceTag, out Image? lockIcon, out GameObject? price)
+    private static ModeCardParts ModeCard(GameObject parent, ModeCardLook look, Action onClick)
     {
+        var (mode, y, nameTag, descTag, level, priceTag) = look;
         var size = ModeCardSize;
-        var card = Ui.Button(parent, name, Ui.Center, position, size, onClick, background: ArtLibrary.Panel, color: PlayDialogs.CardColor);
+        var card = Ui.Button(parent, mode.ToString(), Box.Center(new Vector2(0, y), size), onClick, style: new ButtonStyle(Color: PlayDialogs.CardColor, Background: ArtLibrary.Panel));
         PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 20), 180, level, happy: true);
         // The description sits right under the name.
-        Ui.LocalizedText(card.GameObject, "Name", nameTag, 60, Theme.Accent, Ui.Center, new Vector2(90, 95), new Vector2(560, 80), bold: true, alignment: TextAnchor.MiddleLeft);
-        Ui.LocalizedText(card.GameObject, "Description", descTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(90, 5), new Vector2(560, 96),
-            alignment: TextAnchor.UpperLeft, wrap: true);
-        lockIcon = null;
-        price = null;
-        if (priceTag is null) return card.GameObject;
-        lockIcon = Ui.Image(card.GameObject, "Lock", ArtLibrary.Lock, Theme.Gold, Ui.Center, new Vector2(-size.X / 2 + 185, -30), new Vector2(84, 84));
+        Ui.LocalizedText(card.GameObject, "Name", nameTag, new TextStyle(60, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(90, 95, 560, 80));
+        var description = Ui.LocalizedText(card.GameObject, "Description", descTag, new TextStyle(Theme.SmallSize, Theme.TextDim, Alignment: TextAnchor.UpperLeft, Wrap: true), Box.Center(90, 5, 560, 96));
+        if (priceTag is null) return new ModeCardParts(card.GameObject, card, description.GameObject, null, null);
+        var lockIcon = Ui.Image(card.GameObject, "Lock", ArtLibrary.Lock, Theme.Gold, Box.Center(-size.X / 2 + 185, -30, 84, 84));
         lockIcon.GameObject.SetActive(false);
-        price = Ui.Rect(card.GameObject, "Price", Ui.Bottom, new Vector2(0, 38), new Vector2(size.X - 60, 56));
-        Ui.Image(price, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(48, 48));
-        Ui.LocalizedText(price, "Amount", priceTag, Theme.SmallSize, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(60 + 115, 0), new Vector2(230, 56),
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        Ui.LocalizedText(price, "Earn", "txt_gold_earn", Theme.SmallSize - 2, Theme.TextDim, new Vector2(1f, 0.5f), new Vector2(-240, 0), new Vector2(480, 56),
-            alignment: TextAnchor.MiddleRight);
+        var price = Ui.Rect(card.GameObject, "Price", Box.Bottom(0, 38, size.X - 60, 56));
+        Ui.Image(price, "Coin", ArtLibrary.Coin, Theme.Gold, Box.Left(24, 0, 48, 48));
+        Ui.LocalizedText(price, "Amount", priceTag, new TextStyle(Theme.SmallSize, Theme.Gold, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Left(60 + 115, 0, 230, 56));
+        Ui.LocalizedText(price, "Earn", "txt_gold_earn", new TextStyle(Theme.SmallSize - 2, Theme.TextDim, Alignment: TextAnchor.MiddleRight), Box.Right(-240, 0, 480, 56));
         price.SetActive(false);
-        return card.GameObject;
+        return new ModeCardParts(card.GameObject, card, description.GameObject, lockIcon, price);
     }
 
     /// <summary>A dialog shown by activation: a fixed dim backdrop and a panel that pops in.</summary>
@@ -155,10 +176,10 @@ public static class GameHallScene
     {
         var size = new Vector2(820, 800);
         var (root, panel) = PopupRoot(canvas, "UnLockGame", size);
-        Ui.LocalizedText(panel, "Title", "txt_ulg_title", Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -90), new Vector2(size.X - 80, 110), bold: true);
-        var lockDisc = Ui.Image(panel, "LockDisc", ArtLibrary.Disc, Theme.BackgroundLight, Ui.Center, new Vector2(0, 170), new Vector2(150, 150));
-        Ui.Image(lockDisc.GameObject, "Icon", ArtLibrary.Lock, Theme.Gold, Ui.Center, Vector2.Zero, new Vector2(90, 90));
-        var des = Ui.LocalizedText(panel, "DesText", "txt_ulg_destxt1", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(0, 10), new Vector2(size.X - 100, 140), wrap: true);
+        Ui.LocalizedText(panel, "Title", "txt_ulg_title", Theme.DialogTitle, Box.Top(0, -90, size.X - 80, 110));
+        var lockDisc = Ui.Image(panel, "LockDisc", ArtLibrary.Disc, Theme.BackgroundLight, Box.Center(0, 170, 150, 150));
+        Ui.Image(lockDisc.GameObject, "Icon", ArtLibrary.Lock, Theme.Gold, Box.Center(0, 0, 90, 90));
+        var des = Ui.LocalizedText(panel, "DesText", "txt_ulg_destxt1", Theme.Paragraph, Box.Center(0, 10, size.X - 100, 140));
         var price = CoinRow(panel, "Price", -105);
 
         var unlock = root.AddComponent<UnLockGame>();
@@ -167,8 +188,8 @@ public static class GameHallScene
         unlock.selecemode = selectMode;
         unlock.VFG = vfg;
         unlock.panel = panel;
-        Ui.Button(panel, "Buy", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), unlock.UnLockBtn, "txt_ulg_buy", color: Theme.Positive, fontSize: 46).IsDefault = true;
-        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), unlock.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
+        Ui.Button(panel, "Buy", Box.Bottom(-175, 100, 330, 130), unlock.UnLockBtn, "txt_ulg_buy", style: new ButtonStyle(Color: Theme.Positive, FontSize: 46)).IsDefault = true;
+        Ui.Button(panel, "Close", Box.Bottom(175, 100, 330, 130), unlock.CloseBtn, "txt_close", style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 46));
         return root;
     }
 
@@ -176,52 +197,57 @@ public static class GameHallScene
     {
         var size = new Vector2(820, 820);
         var (root, panel) = PopupRoot(canvas, "VideoForGold", size);
-        Ui.LocalizedText(panel, "Title", "txt_vfg_title", Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -90), new Vector2(size.X - 80, 110), bold: true);
-        var disc = Ui.Image(panel, "VideoDisc", ArtLibrary.Disc, Theme.Positive, Ui.Center, new Vector2(0, 180), new Vector2(150, 150));
-        Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Ui.Center, Vector2.Zero, new Vector2(90, 90));
-        Ui.LocalizedText(panel, "Description", "txt_vfg_desc", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(0, 20), new Vector2(size.X - 100, 130), wrap: true);
+        Ui.LocalizedText(panel, "Title", "txt_vfg_title", Theme.DialogTitle, Box.Top(0, -90, size.X - 80, 110));
+        var disc = Ui.Image(panel, "VideoDisc", ArtLibrary.Disc, Theme.Positive, Box.Center(0, 180, 150, 150));
+        Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Box.Center(0, 0, 90, 90));
+        Ui.LocalizedText(panel, "Description", "txt_vfg_desc", Theme.Paragraph, Box.Center(0, 20, size.X - 100, 130));
         var balance = CoinRow(panel, "Balance", -95);
         var coin = balance.GameObject.AddComponent<Coin>();
         coin.txtCoinBalance = balance;
 
         var vfg = root.AddComponent<VideoForGold>();
         vfg.panel = panel;
-        Ui.Button(panel, "Watch", Ui.Bottom, new Vector2(-175, 100), new Vector2(330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", color: Theme.Positive, fontSize: 44).IsDefault = true;
-        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(175, 100), new Vector2(330, 130), vfg.CloseBtn, "txt_close", color: Theme.PanelEdge, fontSize: 46);
+        Ui.Button(panel, "Watch", Box.Bottom(-175, 100, 330, 130), vfg.WatchVideoBtn, "txt_vfg_watch", style: new ButtonStyle(Color: Theme.Positive, FontSize: 44)).IsDefault = true;
+        Ui.Button(panel, "Close", Box.Bottom(175, 100, 330, 130), vfg.CloseBtn, "txt_close", style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 46));
         return root;
     }
 
     /// <summary>A coin icon with an amount beside it, the pair centred.</summary>
     private static Text CoinRow(GameObject panel, string name, float y)
     {
-        Ui.Image(panel, name + "Icon", ArtLibrary.Coin, Theme.Gold, Ui.Center, new Vector2(-70, y), new Vector2(70, 70));
-        return Ui.Text(panel, name, "0", 56, Theme.Gold, Ui.Center, new Vector2(70, y), new Vector2(180, 80), bold: true, alignment: TextAnchor.MiddleLeft);
+        Ui.Image(panel, name + "Icon", ArtLibrary.Coin, Theme.Gold, Box.Center(-70, y, 70, 70));
+        return Ui.Text(panel, name, "0", new TextStyle(56, Theme.Gold, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(70, y, 180, 80));
     }
 
     private static Settings BuildSettings(GameObject canvas)
     {
         var (root, _) = Ui.DialogRoot(canvas, "Settings");
         var settings = root.AddComponent<Settings>();
-        var panel = PlayDialogs.Frame(settings, root, new Vector2(860, 1560), new Vector2(0, 20), "txt_settings_title", settings.OnClose,
-            new Vector2(1620, 820), new Vector2(0, 20));
-        settings.sound = PlayDialogs.ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, 530), 640, ArtLibrary.SoundOn, ArtLibrary.SoundOff, settings.OnSound);
+        var panel = PlayDialogs.Frame(settings, root, "txt_settings_title", settings.OnClose,
+            new FrameLook(new Vector2(860, 1560), new Vector2(0, 20), new Vector2(1620, 820), new Vector2(0, 20)));
+        const float width = 640;
+        var sound = PlayDialogs.ToggleRow(panel, new RowPlace("Sound", "txt_sound", new Vector2(0, 530), width), SwitchIcons.Sound, settings.OnSound);
+        settings.sound = sound.Toggle;
         // The dialog's first control takes the focus first.
-        settings.sound.GetComponentInParent<Button>()!.IsDefault = true;
-        settings.effectsVolume = PlayDialogs.SliderRow(panel, "EffectsVolume", "txt_effects_volume", new Vector2(0, 395), 640, settings.OnEffectsVolume);
-        settings.music = PlayDialogs.ToggleRow(panel, "Music", "txt_music", new Vector2(0, 250), 640, ArtLibrary.MusicOn, ArtLibrary.MusicOff, settings.OnMusic);
-        settings.musicVolume = PlayDialogs.SliderRow(panel, "MusicVolume", "txt_music_volume", new Vector2(0, 115), 640, settings.OnMusicVolume);
-        settings.reducedMotion = PlayDialogs.ToggleRow(panel, "ReducedMotion", "txt_reduced_motion", new Vector2(0, -30), 640, ArtLibrary.Check, ArtLibrary.Close, settings.OnReducedMotion);
-        settings.landingHint = PlayDialogs.ToggleRow(panel, "LandingHint", "txt_landing_hint", new Vector2(0, -180), 640, ArtLibrary.Check, ArtLibrary.Close, settings.OnLandingHint);
-        Ui.Button(panel, "Help", Ui.Center, new Vector2(0, -360), new Vector2(640, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, Theme.PanelEdge);
-        Ui.Button(panel, "Rate", Ui.Center, new Vector2(0, -530), new Vector2(640, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
-        Ui.Text(panel, "Version", $"{GameInfo.Title} {GameInfo.Version}", 32, Theme.TextDim, Ui.Bottom, new Vector2(0, 52), new Vector2(600, 50));
+        sound.Button.IsDefault = true;
+        settings.effectsVolume = PlayDialogs.SliderRow(panel, new RowPlace("EffectsVolume", "txt_effects_volume", new Vector2(0, 395), width), settings.OnEffectsVolume);
+        var music = PlayDialogs.ToggleRow(panel, new RowPlace("Music", "txt_music", new Vector2(0, 250), width), SwitchIcons.Music, settings.OnMusic);
+        settings.music = music.Toggle;
+        settings.musicVolume = PlayDialogs.SliderRow(panel, new RowPlace("MusicVolume", "txt_music_volume", new Vector2(0, 115), width), settings.OnMusicVolume);
+        var reducedMotion = PlayDialogs.ToggleRow(panel, new RowPlace("ReducedMotion", "txt_reduced_motion", new Vector2(0, -30), width), SwitchIcons.Check, settings.OnReducedMotion);
+        settings.reducedMotion = reducedMotion.Toggle;
+        var landingHint = PlayDialogs.ToggleRow(panel, new RowPlace("LandingHint", "txt_landing_hint", new Vector2(0, -180), width), SwitchIcons.Check, settings.OnLandingHint);
+        settings.landingHint = landingHint.Toggle;
+        var help = Ui.Button(panel, "Help", Box.Center(0, -360, width, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, new ButtonStyle(Color: Theme.PanelEdge));
+        var rate = Ui.Button(panel, "Rate", Box.Center(0, -530, width, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        Ui.Text(panel, "Version", $"{GameInfo.Title} {GameInfo.Version}", new TextStyle(32, Theme.TextDim), Box.Bottom(0, 52, 600, 50));
         // Wide: sound and music on the left, the rest on the right.
-        (string Name, float X, float Y)[] wide =
+        (GameObject Row, float X, float Y)[] wide =
         {
-            ("Sound", -390, 225), ("EffectsVolume", -390, 90), ("Music", -390, -55), ("MusicVolume", -390, -190),
-            ("ReducedMotion", 390, 225), ("LandingHint", 390, 75), ("Help", 390, -85), ("Rate", 390, -245),
+            (sound.Row, -390, 225), (settings.effectsVolume.GameObject, -390, 90), (music.Row, -390, -55), (settings.musicVolume.GameObject, -390, -190),
+            (reducedMotion.Row, 390, 225), (landingHint.Row, 390, 75), (help.GameObject, 390, -85), (rate.GameObject, 390, -245),
         };
-        foreach (var (name, x, y) in wide) WideLayout.Place(panel.Transform.Find(name)!.GameObject, Ui.Center, new Vector2(x, y));
+        foreach (var (row, x, y) in wide) WideLayout.Place(row, Ui.Center, new Vector2(x, y));
         // The help page opens over the settings dialog.
         settings.help = PlayDialogs.BuildHelp(canvas);
         return settings;
@@ -231,8 +257,8 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "Language");
         var language = root.AddComponent<Language>();
-        var panel = PlayDialogs.Frame(language, root, new Vector2(940, 1100), new Vector2(0, 40), "txt_lang_title", language.OnClose);
-        var content = Ui.Rect(panel, "Content", Ui.Top, new Vector2(0, -190 - 410), new Vector2(824, 820));
+        var panel = PlayDialogs.Frame(language, root, "txt_lang_title", language.OnClose, new FrameLook(new Vector2(940, 1100), new Vector2(0, 40)));
+        var content = Ui.Rect(panel, "Content", Box.Top(0, -190 - 410, 824, 820));
         language.langaugeSelectionContent = content.Transform;
         language.cellSize = new Vector2(400, 120);
         language.spacing = new Vector2(24, 20);
@@ -253,10 +279,9 @@ public static class GameHallScene
         var button = go.AddComponent<Button>();
         button.TargetGraphic = bg;
         var lb = go.AddComponent<LanguageButton>();
-        lb.FlagImage = Ui.Image(go, "Flag", null, Color.White, Ui.Center, new Vector2(-size.X / 2 + 75, 0), new Vector2(90, 60));
-        lb.txtLanguageName = Ui.Text(go, "Name", "", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(20, 0), new Vector2(size.X - 230, size.Y - 20),
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        lb.checkMarkImage = Ui.Image(go, "Check", ArtLibrary.Check, Theme.Positive, Ui.Center, new Vector2(size.X / 2 - 50, 0), new Vector2(60, 60));
+        lb.FlagImage = Ui.Image(go, "Flag", null, Color.White, Box.Center(-size.X / 2 + 75, 0, 90, 60));
+        lb.txtLanguageName = Ui.Text(go, "Name", "", new TextStyle(Theme.BodySize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(20, 0, size.X - 230, size.Y - 20));
+        lb.checkMarkImage = Ui.Image(go, "Check", ArtLibrary.Check, Theme.Positive, Box.Center(size.X / 2 - 50, 0, 60, 60));
         lb.checkMarkImage.GameObject.SetActive(false);
         return go;
     }

@@ -3,9 +3,26 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
+/// <summary>The game-over screen's parts, made before they are wired to its controller.</summary>
+public sealed record GameOverParts(
+    GameOver Screen,
+    GameObject Title,
+    GameObject ModeRow,
+    GameOverScene.ScoreParts Score,
+    GameOverScene.DataParts Data,
+    Button Again,
+    Button Gold,
+    Text GoldText,
+    Button StatsButton,
+    Button Menu,
+    Statistics Statistics);
+
 /// <summary>The game-over scene: the final score on a panel that opens, the best score, the balance and three ways on.</summary>
 public static class GameOverScene
 {
+    public sealed record ScoreParts(Image Panel, CanvasGroup Group, Text Reward);
+    public sealed record DataParts(GameObject Root, GameObject Best, GameObject CoinBox, Coin Coin);
+
     private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
     private static readonly int[] ModeAnimals = { 0, 4, 6 };
 
@@ -21,81 +38,107 @@ public static class GameOverScene
     public static void Build()
     {
         ProcessObjects.Place();
+        Wire(BuildParts());
+    }
+
+    public static GameOverParts BuildParts()
+    {
         GameScenes.WorldCamera();
         var canvas = Ui.Canvas("GameOver");
         var root = Ui.Fill(canvas, "GameOver");
         int mode = Math.Clamp((int)GameManager.Instance.gameMode, 0, ModeTags.Length - 1);
+        var (title, modeRow) = BuildHeader(root, mode);
+        var score = BuildScorePanel(root);
+        var data = BuildData(root);
 
-        var title = Ui.LocalizedText(root, "Title", "txt_go_title", Theme.TitleSize * 1.15f, Theme.Text, Ui.Top, new Vector2(0, -190), new Vector2(1000, 150), bold: true);
-        var modeRow = Ui.Rect(root, "Mode", Ui.Top, new Vector2(0, -340), new Vector2(640, 120));
-        var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.HeadingSize, Theme.Accent, Ui.Center, new Vector2(0, 0), new Vector2(520, 110), bold: true);
-        // The animal sits just before the centred name, whatever its length in this language.
+        // The screen's component goes on once its texts exist: it finds them by path when it is created.
+        var screen = root.AddComponent<GameOver>();
+        var again = Ui.Button(root, "Again", Box.Center(0, -300, 800, 170), screen.OnRestart, "txt_go_again", ArtLibrary.Play);
+        again.IsDefault = true;
+        var gold = Ui.Button(root, "Gold", Box.Center(0, -490, 800, 150), screen.OnDoubleGold, icon: ArtLibrary.Video, style: new ButtonStyle(Color: Theme.Positive, IconAtStart: true));
+        var goldText = Ui.Text(gold.GameObject, "Label", "", new TextStyle(Theme.BodySize, Theme.Text, Bold: true), Box.Center(40, 0, 560, 120));
+        Ui.Image(gold.GameObject, "Coin", ArtLibrary.Coin, Theme.Gold, Box.Right(-80, 0, 72, 72));
+        var dialogs = Ui.Canvas("Dialogs", 10);
+        dialogs.AddComponent<DialogStack>();
+        var statistics = StatisticsDialog.Build(dialogs);
+        var statsButton = Ui.RoundButton(root, "Statistics", Box.TopRight(-95, -95, 130, 130), ArtLibrary.Chart, screen.OnStats).Button;
+        var menu = Ui.Button(root, "Menu", Box.Center(0, -660, 800, 130), screen.OnMenu, "txt_go_menu", ArtLibrary.Home, new ButtonStyle(Color: Theme.PanelEdge, FontSize: Theme.BodySize));
+        return new GameOverParts(screen, title.GameObject, modeRow, score, data, again, gold, goldText, statsButton, menu, statistics);
+    }
+
+    /// <summary>Every reference between the screen's parts, and the wide arrangement, in one place.</summary>
+    private static void Wire(GameOverParts p)
+    {
+        var screen = p.Screen;
+        screen.panel = p.Score.Panel.Rect;
+        screen.scoreGroup = p.Score.Group;
+        screen.coin = p.Data.Coin;
+        screen.Reward = p.Score.Reward;
+        screen.xpButtonText = p.GoldText;
+        screen.statistics = p.Statistics;
+
+        // Wide: the result on the left, the ways on at the right.
+        const float left = -520, right = 520;
+        WideLayout.Place(p.Title, Ui.Center, new Vector2(left, 640));
+        WideLayout.Place(p.ModeRow, Ui.Center, new Vector2(left, 490));
+        WideLayout.Place(p.Score.Panel, Ui.Center, new Vector2(left, 50));
+        WideLayout.Place(p.Data.Root, Ui.Center, new Vector2(right, 420));
+        WideLayout.Place(p.Again, Ui.Center, new Vector2(right, 150));
+        WideLayout.Place(p.Gold, Ui.Center, new Vector2(right, -40));
+        WideLayout.Place(p.Menu, Ui.Center, new Vector2(right, -210));
+
+        screen.data.Add(Group(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, p.Title, p.ModeRow, p.StatsButton.GameObject));
+        screen.data.Add(Group(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, p.Data.Best, p.Data.CoinBox));
+        screen.data.Add(Group(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIADown, p.Again.GameObject, p.Gold.GameObject, p.Menu.GameObject));
+    }
+
+    /// <summary>The title and the mode just played: its animal just before its centred name.</summary>
+    private static (Text Title, GameObject ModeRow) BuildHeader(GameObject root, int mode)
+    {
+        var title = Ui.LocalizedText(root, "Title", "txt_go_title", new TextStyle(Theme.TitleSize * 1.15f, Theme.Text, Bold: true), Box.Top(0, -190, 1000, 150));
+        var modeRow = Ui.Rect(root, "Mode", Box.Top(0, -340, 640, 120));
+        var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.DialogTitle, Box.Center(0, 0, 520, 110));
+        // Whatever the name's length in this language.
         float nameWidth = MathF.Min(520, Ui.EstimatedWidth(name.Value, name.FontSize));
-        var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], Ui.Center,
-            new Vector2(-nameWidth / 2 - 24 - 58, 0), new Vector2(116, 116));
-        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(ModeAnimals[mode], true), Color.White, Ui.Center, Vector2.Zero, new Vector2(104, 104));
-        modeRow.Transform.Find("Name")!.SetAsLastSibling();
+        var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], Box.Center(-nameWidth / 2 - 24 - 58, 0, 116, 116));
+        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(ModeAnimals[mode], true), Color.White, Box.Center(0, 0, 104, 104));
+        name.Transform.SetAsLastSibling();
+        return (title, modeRow);
+    }
 
-        var panel = Ui.Panel(root, "Panel", new Vector2(0, 290), new Vector2(920, 520));
-        var scoreBox = Ui.Rect(panel.GameObject, "Score", Ui.Center, new Vector2(0, 60), new Vector2(860, 340));
-        var scoreGroup = scoreBox.AddComponent<CanvasGroup>();
-        Ui.LocalizedText(scoreBox, "Label", "txt_go_score", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -45), new Vector2(700, 70), bold: true);
-        Ui.Text(scoreBox, "Score", "0", 170, Theme.Text, Ui.Center, new Vector2(0, -25), new Vector2(840, 200), bold: true);
-        Ui.Image(panel.GameObject, "Rule", ArtLibrary.White, Theme.PanelEdge, Ui.Center, new Vector2(0, -140), new Vector2(760, 4));
-        var reward = Ui.Text(panel.GameObject, "Reward", "", Theme.BodySize, Theme.Gold, Ui.Center, new Vector2(0, -200), new Vector2(820, 80), bold: true);
+    /// <summary>The panel with the final score (its group fades in with the panel) and the coins it paid.</summary>
+    private static ScoreParts BuildScorePanel(GameObject root)
+    {
+        var panel = Ui.Panel(root, ObjectNames.GameOverPanel, new Vector2(0, 290), new Vector2(920, 520));
+        var scoreBox = Ui.Rect(panel.GameObject, ObjectNames.GameOverScore, Box.Center(0, 60, 860, 340));
+        var group = scoreBox.AddComponent<CanvasGroup>();
+        Ui.LocalizedText(scoreBox, "Label", "txt_go_score", new TextStyle(Theme.BodySize, Theme.TextDim, Bold: true), Box.Top(0, -45, 700, 70));
+        Ui.Text(scoreBox, ObjectNames.GameOverScore, "0", new TextStyle(170, Theme.Text, Bold: true), Box.Center(0, -25, 840, 200));
+        Ui.Image(panel.GameObject, "Rule", ArtLibrary.White, Theme.PanelEdge, Box.Center(0, -140, 760, 4));
+        var reward = Ui.Text(panel.GameObject, "Reward", "", new TextStyle(Theme.BodySize, Theme.Gold, Bold: true), Box.Center(0, -200, 820, 80));
+        return new ScoreParts(panel, group, reward);
+    }
 
-        var dataRoot = Ui.Rect(root, "Data", Ui.Center, new Vector2(0, -85), new Vector2(920, 180));
-        var best = Ui.Image(dataRoot, "High Score", ArtLibrary.Panel, Theme.BackgroundLight, new Vector2(0f, 0.5f), new Vector2(220, 0), new Vector2(440, 180));
-        Ui.Image(best.GameObject, "Star", ArtLibrary.Star, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
-        Ui.LocalizedText(best.GameObject, "Label", "txt_go_best", Theme.SmallSize, Theme.TextDim, Ui.Top, new Vector2(40, -40), new Vector2(300, 50), bold: true);
-        Ui.Text(best.GameObject, "Score", "0", Theme.HeadingSize, Theme.Text, Ui.Center, new Vector2(40, -20), new Vector2(320, 90), bold: true);
+    /// <summary>The mode's best score and the coin balance, side by side.</summary>
+    private static DataParts BuildData(GameObject root)
+    {
+        var dataRoot = Ui.Rect(root, ObjectNames.GameOverData, Box.Center(0, -85, 920, 180));
+        var best = Ui.Image(dataRoot, ObjectNames.GameOverBest, ArtLibrary.Panel, Theme.BackgroundLight, Box.Left(220, 0, 440, 180));
+        Ui.Image(best.GameObject, "Star", ArtLibrary.Star, Theme.Gold, Box.Left(70, 0, 80, 80));
+        Ui.LocalizedText(best.GameObject, "Label", "txt_go_best", Theme.Caption, Box.Top(40, -40, 300, 50));
+        Ui.Text(best.GameObject, ObjectNames.GameOverScore, "0", new TextStyle(Theme.HeadingSize, Theme.Text, Bold: true), Box.Center(40, -20, 320, 90));
 
-        var coinBox = Ui.Image(dataRoot, "Coin", ArtLibrary.Panel, Theme.BackgroundLight, new Vector2(1f, 0.5f), new Vector2(-220, 0), new Vector2(440, 180));
-        Ui.Image(coinBox.GameObject, "Icon", ArtLibrary.Coin, Theme.Gold, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
-        var balance = Ui.Text(coinBox.GameObject, "Balance", "0", Theme.HeadingSize, Theme.Gold, Ui.Center, new Vector2(40, 0), new Vector2(320, 100), bold: true);
+        var coinBox = Ui.Image(dataRoot, "Coin", ArtLibrary.Panel, Theme.BackgroundLight, Box.Right(-220, 0, 440, 180));
+        Ui.Image(coinBox.GameObject, "Icon", ArtLibrary.Coin, Theme.Gold, Box.Left(70, 0, 84, 84));
+        var balance = Ui.Text(coinBox.GameObject, "Balance", "0", new TextStyle(Theme.HeadingSize, Theme.Gold, Bold: true), Box.Center(40, 0, 320, 100));
+        // Inactive while it gets its text, so its first showing of the balance finds the text.
         coinBox.GameObject.SetActive(false);
         var coin = coinBox.GameObject.AddComponent<Coin>();
         coin.txtCoinBalance = balance;
         coinBox.GameObject.SetActive(true);
-
-        // The screen's component goes on last: it finds its texts by path when it is created.
-        var go = root.AddComponent<GameOver>();
-        go.panel = panel.Rect;
-        go.scoreGroup = scoreGroup;
-        go.coin = coin;
-        go.Reward = reward;
-
-        var again = Ui.Button(root, "Again", Ui.Center, new Vector2(0, -300), new Vector2(800, 170), go.OnRestart, "txt_go_again", ArtLibrary.Play);
-        again.IsDefault = true;
-        var gold = Ui.Button(root, "Gold", Ui.Center, new Vector2(0, -490), new Vector2(800, 150), go.OnDoubleGold, icon: ArtLibrary.Video, color: Theme.Positive, iconAtStart: true);
-        go.xpButtonText = Ui.Text(gold.GameObject, "Label", "", Theme.BodySize, Theme.Text, Ui.Center, new Vector2(40, 0), new Vector2(560, 120), bold: true);
-        Ui.Image(gold.GameObject, "Coin", ArtLibrary.Coin, Theme.Gold, new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(72, 72));
-        var dialogs = Ui.Canvas("Dialogs", 10);
-        dialogs.AddComponent<DialogStack>();
-        go.statistics = StatisticsDialog.Build(dialogs);
-        var statsButton = Ui.IconButton(root, "Statistics", Ui.TopRight, new Vector2(-95, -95), 130, ArtLibrary.Chart, go.OnStats);
-        var menu = Ui.Button(root, "Menu", Ui.Center, new Vector2(0, -660), new Vector2(800, 130), go.OnMenu, "txt_go_menu", ArtLibrary.Home, Theme.PanelEdge, fontSize: Theme.BodySize);
-
-        // Wide: the result on the left, the ways on at the right.
-        const float left = -520, right = 520;
-        WideLayout.Place(title, Ui.Center, new Vector2(left, 640));
-        WideLayout.Place(modeRow, Ui.Center, new Vector2(left, 490));
-        WideLayout.Place(panel, Ui.Center, new Vector2(left, 50));
-        WideLayout.Place(dataRoot, Ui.Center, new Vector2(right, 420));
-        WideLayout.Place(again, Ui.Center, new Vector2(right, 150));
-        WideLayout.Place(gold, Ui.Center, new Vector2(right, -40));
-        WideLayout.Place(menu, Ui.Center, new Vector2(right, -210));
-
-        go.data.Add(Group(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, title.GameObject, modeRow, statsButton.GameObject));
-        go.data.Add(Group(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, best.GameObject, coinBox.GameObject));
-        go.data.Add(Group(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIADown, again.GameObject, gold.GameObject, menu.GameObject));
+        return new DataParts(dataRoot, best.GameObject, coinBox.GameObject, coin);
     }
 
-    private static AnimateData Group(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) => new()
-    {
-        list = new List<GameObject>(objects),
-        dirStart = from,
-        dirIn = from,
-        dirOut = to,
-    };
+    private static AnimateData Group(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) =>
+        PlayDialogs.Slide(from, from, to, objects);
 }

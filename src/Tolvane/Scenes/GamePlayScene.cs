@@ -3,6 +3,22 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
+/// <summary>Everything the play scene is made of, made before any of it is wired to another.</summary>
+public sealed record GamePlayParts(
+    Camera Camera,
+    CircleSlotSpawn Slots,
+    GamePlay GamePlay,
+    CircleColorSpawn Spawn,
+    ContourParts Contour,
+    LandingHint Hint,
+    Background Touch,
+    HudParts Hud,
+    PlayDialogParts Dialogs,
+    KeepPlaying KeepPlaying);
+
+/// <summary>The board outline, its ring that the HUD pulses, and the arm under it.</summary>
+public sealed record ContourParts(Contour Contour, GameObject Outline, PivotRotation Pivot);
+
 /// <summary>
 /// The play scene: the board outline with the spinning ring and the arm, 19 slots, the preview of the next
 /// circle, the controller, the touch surface, the HUD and the dialogs. The board sits a little below the
@@ -25,134 +41,154 @@ public static class GamePlayScene
     public static void Build()
     {
         ProcessObjects.Place();
-        var cam = GameScenes.WorldCamera();
+        Wire(BuildParts());
+    }
 
-        var backdrop = new GameObject("Background");
-        backdrop.Transform.Position = BoardCentre;
-        var bsr = backdrop.AddComponent<SpriteRenderer>();
-        bsr.Sprite = ArtLibrary.DiscGlow;
-        bsr.Size = new Vector2(15f, 15f);
-        bsr.Color = Theme.BackgroundLight.WithAlpha(0.8f);
-        bsr.SortingLayerName = "Background";
-
-        // The controller first, so its start (numbers back to 4 and below) comes before the preview's draw.
-        var gameplayGo = new GameObject("GamePlay") { Tag = "GamePlay" };
-        var firstPos = new GameObject("CircleSlotFirstPos", gameplayGo.Transform);
-        firstPos.Transform.Position = BoardCentre;
-        var css = gameplayGo.AddComponent<CircleSlotSpawn>();
-        css.circleSlotFirstPos = firstPos.Transform;
-        css.circleSlotPrefab = SlotTemplate;
-        var gamePlay = gameplayGo.AddComponent<GamePlay>();
-        gamePlay.particle = ParticleTemplate;
-
-        var spawnGo = new GameObject("CircleColorSpawn");
-        spawnGo.Transform.Position = PreviewPosition;
-        var spawn = spawnGo.AddComponent<CircleColorSpawn>();
-        spawn.circleColorPrefab = CircleTemplate;
-        spawn.circleColorPrefabNext = PreviewTemplate;
-        var framing = cam.GameObject.AddComponent<BoardFraming>();
-        framing.cam = cam;
-        framing.preview = spawnGo.Transform;
-        framing.Frame();
-
-        var (contour, pivot) = BuildContour(css);
-        pivot.cColorSpawn = spawn;
-        pivot.gamePlay = gamePlay;
-        pivot.css = css;
-        pivot.linePrefab = LineTemplate;
-        pivot.CircleColorPerfab = CircleTemplate;
-        gamePlay.pivotRotation = pivot;
-
-        var hintGo = new GameObject("LandingHint");
-        var hintRing = hintGo.AddComponent<SpriteRenderer>();
-        hintRing.Sprite = LandingHint.Ring;
-        hintRing.Size = new Vector2(SlotDiameter * 1.12f, SlotDiameter * 1.12f);
-        hintRing.Color = Theme.Accent.WithAlpha(0.85f);
-        hintRing.SortingLayerName = "Board";
-        hintRing.SortingOrder = 50;
-        hintRing.Enabled = false;
-        var hint = hintGo.AddComponent<LandingHint>();
-        hint.gamePlay = gamePlay;
-        hint.outline = hintRing;
-
-        var touchCanvas = Ui.Canvas("BackgroundCanvas", -10);
-        var touch = Ui.Fill(touchCanvas, "TouchSurface");
-        var touchImage = touch.AddComponent<Image>();
-        touchImage.Sprite = ArtLibrary.White;
-        touchImage.Color = Color.Clear;
-        touchImage.RaycastTarget = true;
-        touch.AddComponent<Background>().gamePlay = gamePlay;
-
+    /// <summary>
+    /// Makes every object of the scene, in the order their starts must run: the controller before the preview,
+    /// so the controller's start (numbers back to 4 and below) comes before the preview's first draw.
+    /// </summary>
+    public static GamePlayParts BuildParts()
+    {
+        var style = BoardStyle.Default;
+        var camera = GameScenes.WorldCamera();
+        style.Backdrop.AddTo(Positioned("Background", BoardCentre), ArtLibrary.DiscGlow);
+        var (slots, gamePlay) = BuildController();
+        var spawn = BuildPreview();
+        Frame(camera, spawn);
+        var contour = BuildContour(style);
+        var hint = BuildLandingHint(style);
+        var touch = BuildTouchSurface();
         var hudCanvas = Ui.Canvas("HudCanvas", 0);
         var dialogCanvas = Ui.Canvas("DialogCanvas", 10);
         var panelCanvas = Ui.Canvas("KeepPlayingCanvas", 20);
-        var (hud, hudAnimation) = GamePlayHud.Build(hudCanvas);
-        var (pause, help) = PlayDialogs.Build(dialogCanvas);
+        var hud = GamePlayHud.Build(hudCanvas);
+        var dialogs = PlayDialogs.Build(dialogCanvas);
         var keepPlaying = KeepPlayingPanel.Build(panelCanvas);
-        // Circles find the HUD by this name.
-        hud.GameObject.Name = "GameHud";
+        return new GamePlayParts(camera, slots, gamePlay, spawn, contour, hint, touch, hud, dialogs, keepPlaying);
+    }
 
-        gamePlay.gameHud = hud;
-        gamePlay.keepPlaying = keepPlaying;
-        hud.pivotRotation = pivot;
-        hud.contour = contour.Transform.Find("Outline")!.GameObject;
-        hud.pause = pause;
-        hud.help = help;
-        hudAnimation.contour = contour;
-        contour.hudAnimation = hudAnimation;
-        contour.css = css;
-        pause.contour = contour;
-        keepPlaying.contour = contour;
-        keepPlaying.gameplay = gamePlay;
+    /// <summary>Every reference between the scene's parts, in one place.</summary>
+    private static void Wire(GamePlayParts p)
+    {
+        var pivot = p.Contour.Pivot;
+        pivot.cColorSpawn = p.Spawn;
+        pivot.gamePlay = p.GamePlay;
+        pivot.css = p.Slots;
+        p.Contour.Contour.css = p.Slots;
+        p.Contour.Contour.hudAnimation = p.Hud.Animation;
+
+        p.GamePlay.pivotRotation = pivot;
+        p.GamePlay.gameHud = p.Hud.Hud;
+        p.GamePlay.keepPlaying = p.KeepPlaying;
+        p.Hint.gamePlay = p.GamePlay;
+        p.Touch.gamePlay = p.GamePlay;
+
+        p.Hud.Hud.pivotRotation = pivot;
+        p.Hud.Hud.contour = p.Contour.Outline;
+        p.Hud.Hud.pause = p.Dialogs.Pause;
+        p.Hud.Hud.help = p.Dialogs.Help;
+        p.Hud.Animation.contour = p.Contour.Contour;
+        p.Dialogs.Pause.contour = p.Contour.Contour;
+        p.KeepPlaying.contour = p.Contour.Contour;
+        p.KeepPlaying.gameplay = p.GamePlay;
+    }
+
+    private static GameObject Positioned(string name, Vector3 position, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = position;
+        return go;
+    }
+
+    /// <summary>The object named and tagged "GamePlay": the slots and the gameplay controller.</summary>
+    private static (CircleSlotSpawn Slots, GamePlay GamePlay) BuildController()
+    {
+        var go = new GameObject(ObjectNames.GamePlay) { Tag = ObjectNames.GamePlayTag };
+        var firstPos = Positioned("CircleSlotFirstPos", BoardCentre, go.Transform);
+        var slots = go.AddComponent<CircleSlotSpawn>();
+        slots.circleSlotFirstPos = firstPos.Transform;
+        slots.circleSlotPrefab = SlotTemplate;
+        var gamePlay = go.AddComponent<GamePlay>();
+        gamePlay.particle = ParticleTemplate;
+        return (slots, gamePlay);
+    }
+
+    private static CircleColorSpawn BuildPreview()
+    {
+        var spawn = Positioned("CircleColorSpawn", PreviewPosition).AddComponent<CircleColorSpawn>();
+        spawn.circleColorPrefab = CircleTemplate;
+        spawn.circleColorPrefabNext = PreviewTemplate;
+        return spawn;
+    }
+
+    /// <summary>Frames the board and the preview for the screen's shape, now and on every resize.</summary>
+    private static void Frame(Camera camera, CircleColorSpawn preview)
+    {
+        var framing = camera.GameObject.AddComponent<BoardFraming>();
+        framing.cam = camera;
+        framing.preview = preview.Transform;
+        framing.Frame();
+    }
+
+    private static LandingHint BuildLandingHint(BoardStyle style)
+    {
+        var go = new GameObject("LandingHint");
+        var ring = style.LandingHint.AddTo(go, LandingHint.Ring);
+        ring.Enabled = false;
+        var hint = go.AddComponent<LandingHint>();
+        hint.outline = ring;
+        return hint;
+    }
+
+    /// <summary>A clear full-screen image under the HUD that takes the taps which fire.</summary>
+    private static Background BuildTouchSurface()
+    {
+        var touch = Ui.Fill(Ui.Canvas("BackgroundCanvas", -10), "TouchSurface");
+        var image = touch.AddComponent<Image>();
+        image.Sprite = ArtLibrary.White;
+        image.Color = Color.Clear;
+        image.RaycastTarget = true;
+        return touch.AddComponent<Background>();
     }
 
     /// <summary>The outline (ring, spinning orange ring) and the arm under it.</summary>
-    private static (Contour Contour, PivotRotation Pivot) BuildContour(CircleSlotSpawn css)
+    private static ContourParts BuildContour(BoardStyle style)
     {
-        var go = new GameObject("Contour");
-        go.Transform.Position = BoardCentre;
+        var go = Positioned("Contour", BoardCentre);
         // The outline is a child of its own, so the lap pulse scales the outline and not the arm's circle,
         // whose flights it would shorten.
         var outline = new GameObject("Outline", go.Transform);
-        var ring = outline.AddComponent<SpriteRenderer>();
-        ring.Sprite = ArtLibrary.BoardRing;
-        ring.Size = new Vector2(10.7f, 10.7f);
-        ring.Color = Theme.PanelEdge;
-        ring.SortingLayerName = "Board";
-        ring.SortingOrder = -1;
+        style.Outline.AddTo(outline, ArtLibrary.BoardRing);
 
         var orange = new GameObject("ContourOrange", go.Transform);
-        var osr = orange.AddComponent<SpriteRenderer>();
-        osr.Sprite = ArtLibrary.OrangeRing;
-        osr.Size = new Vector2(12.4f, 12.4f);
-        osr.SortingLayerName = "Background";
-        osr.SortingOrder = 1;
+        style.OrangeRing.AddTo(orange, ArtLibrary.OrangeRing);
         orange.AddComponent<ContourOrange>().enable = true;
 
         // The arm's children come first: the arm looks its holder up when it is created.
-        var pivotGo = new GameObject("Pivot", go.Transform);
+        var pivotGo = new GameObject(ObjectNames.Pivot, go.Transform);
         var bar = new GameObject("Arm", pivotGo.Transform);
         bar.Transform.LocalPosition = new Vector3(0, ArmLength / 2, 0);
         bar.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
-        var barSr = bar.AddComponent<SpriteRenderer>();
-        barSr.Sprite = ArtLibrary.Arm;
-        barSr.Size = new Vector2(ArmLength + 0.4f, 0.5f);
-        barSr.Color = Theme.TextDim.WithAlpha(0.85f);
-        barSr.SortingLayerName = "Board";
-        barSr.SortingOrder = 3;
-        var cap = new GameObject("PivotCap", pivotGo.Transform);
-        var capSr = cap.AddComponent<SpriteRenderer>();
-        capSr.Sprite = ArtLibrary.Pivot;
-        capSr.Size = new Vector2(0.9f, 0.9f);
-        capSr.Color = Theme.Accent;
-        capSr.SortingLayerName = "Board";
-        capSr.SortingOrder = 4;
-        var holder = new GameObject("CircleRotate", pivotGo.Transform);
+        style.Arm.AddTo(bar, ArtLibrary.Arm);
+        style.PivotCap.AddTo(new GameObject("PivotCap", pivotGo.Transform), ArtLibrary.Pivot);
+        var holder = new GameObject(ObjectNames.CircleRotate, pivotGo.Transform);
         holder.Transform.LocalPosition = new Vector3(0, ArmLength, 0);
+        var tail = BuildTail(holder, style);
 
-        var tailGo = new GameObject("Tail", holder.Transform);
-        tailGo.SetActive(false);
-        var tail = tailGo.AddComponent<ParticleSystem>();
+        var pivot = pivotGo.AddComponent<PivotRotation>();
+        pivot.tailParticle = tail;
+        pivot.linePrefab = LineTemplate;
+        pivot.CircleColorPerfab = CircleTemplate;
+        return new ContourParts(go.AddComponent<Contour>(), outline, pivot);
+    }
+
+    /// <summary>The glow trail behind the arm's circle, built inactive so it starts with its settings.</summary>
+    private static ParticleSystem BuildTail(GameObject holder, BoardStyle style)
+    {
+        var go = new GameObject("Tail", holder.Transform);
+        go.SetActive(false);
+        var tail = go.AddComponent<ParticleSystem>();
         tail.PlayOnAwake = false;
         tail.Looping = true;
         tail.RateOverTime = 45;
@@ -161,26 +197,17 @@ public static class GamePlayScene
         tail.StartSize = 0.9f;
         tail.EndSizeFactor = 0.2f;
         tail.Sprite = ArtLibrary.Particle;
-        tail.SortingLayerName = "CircleColor";
-        tail.SortingOrder = -5;
-        tailGo.SetActive(true);
-
-        var pivot = pivotGo.AddComponent<PivotRotation>();
-        pivot.tailParticle = tail;
-        var contour = go.AddComponent<Contour>();
-        contour.css = css;
-        return (contour, pivot);
+        tail.SortingLayerName = GameLayers.CircleColor;
+        tail.SortingOrder = style.TailOrder;
+        go.SetActive(true);
+        return tail;
     }
 
     /// <summary>One slot, hidden (scale 0) until the board appears.</summary>
     public static GameObject SlotTemplate()
     {
         var go = new GameObject("CircleSlot");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = ArtLibrary.Slot;
-        sr.Size = new Vector2(SlotDiameter, SlotDiameter);
-        sr.Color = Theme.TextDim.WithAlpha(0.9f);
-        sr.SortingLayerName = "Board";
+        BoardStyle.Default.Slot.AddTo(go, ArtLibrary.Slot);
         go.AddComponent<CircleSlot>();
         go.Transform.LocalScale = Vector3.Zero;
         return go;
@@ -198,43 +225,31 @@ public static class GamePlayScene
     /// </summary>
     public static GameObject Circle(float d)
     {
+        var style = BoardStyle.Default;
         var root = new GameObject("CircleColor") { Tag = CircleSlot.CircleTag };
         // Built inactive so the circle's creation sees its finished parts.
         root.SetActive(false);
-        var disc = root.AddComponent<SpriteRenderer>();
-        disc.Sprite = ArtLibrary.Disc;
-        disc.Size = new Vector2(d, d);
-        disc.SortingLayerName = "CircleColor";
+        style.CircleDisc(d).AddTo(root, ArtLibrary.Disc);
 
         var tail = new GameObject("TailGlow", root.Transform);
-        var tsr = tail.AddComponent<SpriteRenderer>();
-        tsr.Sprite = ArtLibrary.DiscGlow;
-        tsr.Size = new Vector2(d * 1.7f, d * 1.7f);
-        tsr.SortingLayerName = "CircleColor";
-        tsr.SortingOrder = -2;
+        style.CircleTailGlow(d).AddTo(tail, ArtLibrary.DiscGlow);
         tail.SetActive(false);
 
-        var glow = new GameObject("CircleGlow", root.Transform);
-        var gsr = glow.AddComponent<SpriteRenderer>();
-        gsr.Sprite = ArtLibrary.DiscGlow;
-        gsr.Size = new Vector2(d * 1.18f, d * 1.18f);
-        gsr.Color = new Color(1, 1, 1, 0.35f);
-        gsr.SortingLayerName = "CircleColor";
-        gsr.SortingOrder = -1;
+        style.CircleGlow(d).AddTo(new GameObject(ObjectNames.CircleGlow, root.Transform), ArtLibrary.DiscGlow);
 
-        var face = new GameObject("Face", root.Transform);
+        var face = new GameObject(ObjectNames.CircleFace, root.Transform);
         face.AddComponent<RectTransform>().SizeDelta = new Vector2(d, d);
         var canvas = face.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
-        canvas.SortingLayerName = "CircleColor";
-        canvas.SortingOrder = 2;
-        var animal = Ui.Image(face, "Animal", null, Color.White, Ui.Center, new Vector2(0, d * 0.1f), new Vector2(d * 0.62f, d * 0.62f));
+        canvas.SortingLayerName = GameLayers.CircleColor;
+        canvas.SortingOrder = style.CircleFaceOrder;
+        var animal = Ui.Image(face, "Animal", null, Color.White, Box.Center(0, d * 0.1f, d * 0.62f, d * 0.62f));
         animal.PreserveAspect = true;
         var animator = animal.GameObject.AddComponent<Animator>();
         var driver = animal.GameObject.AddComponent<AnimalFace>();
         driver.image = animal;
         driver.animator = animator;
-        var label = Ui.Text(face, "Text", "", d * 0.3f, Color.White, Ui.Center, new Vector2(0, -d * 0.3f), new Vector2(d * 0.8f, d * 0.32f), bold: true);
+        var label = Ui.Text(face, "Text", "", new TextStyle(d * 0.3f, Color.White, Bold: true), Box.Center(0, -d * 0.3f, d * 0.8f, d * 0.32f));
 
         var circle = root.AddComponent<CircleColor>();
         circle.text = label;
@@ -248,12 +263,13 @@ public static class GamePlayScene
     /// <summary>The lap arc along the circles' orbit.</summary>
     public static GameObject LineTemplate()
     {
+        var style = BoardStyle.Default;
         var go = new GameObject("Line");
         var lr = go.AddComponent<LineRenderer>();
-        lr.Width = 0.14f;
-        lr.Color = Theme.Gold.WithAlpha(0.85f);
-        lr.SortingLayerName = "CircleColor";
-        lr.SortingOrder = -3;
+        lr.Width = style.LineWidth;
+        lr.Color = style.LineColor;
+        lr.SortingLayerName = GameLayers.CircleColor;
+        lr.SortingOrder = style.LineOrder;
         go.AddComponent<Line>().radius = ArmLength;
         return go;
     }
@@ -284,7 +300,7 @@ public static class GamePlayScene
         ps.Duration = 0.05f;
         ps.Sprite = ArtLibrary.Particle;
         ps.ColorOverLifetime = new Gradient().SetKeys(new[] { (Color.White, 0f) }, new[] { (1f, 0f), (0f, 1f) });
-        ps.SortingLayerName = "Effects";
+        ps.SortingLayerName = GameLayers.Effects;
         return ps;
     }
 }

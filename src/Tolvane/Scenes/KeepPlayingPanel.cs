@@ -12,13 +12,13 @@ public static class KeepPlayingPanel
         var backdrop = Ui.Backdrop(root);
 
         var card = Ui.Panel(root, "Card", new Vector2(0, 120), new Vector2(900, 980));
-        var badge = Ui.Image(card.GameObject, "Badge", ArtLibrary.Disc, Theme.Accent, Ui.Top, new Vector2(0, -150), new Vector2(180, 180));
-        Ui.Image(badge.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Ui.Center, Vector2.Zero, new Vector2(110, 110));
-        Ui.LocalizedText(card.GameObject, "Title", "txt_kp_title", Theme.TitleSize, Theme.Gold, Ui.Top, new Vector2(0, -330), new Vector2(820, 120), bold: true);
-        Ui.LocalizedText(card.GameObject, "Text", "txt_kp_desc", Theme.BodySize, Theme.TextDim, Ui.Top, new Vector2(0, -490), new Vector2(780, 160), wrap: true);
+        var badge = Ui.Image(card.GameObject, "Badge", ArtLibrary.Disc, Theme.Accent, Box.Top(0, -150, 180, 180));
+        Ui.Image(badge.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Box.Center(0, 0, 110, 110));
+        Ui.LocalizedText(card.GameObject, "Title", "txt_kp_title", new TextStyle(Theme.TitleSize, Theme.Gold, Bold: true), Box.Top(0, -330, 820, 120));
+        Ui.LocalizedText(card.GameObject, "Text", "txt_kp_desc", new TextStyle(Theme.BodySize, Theme.TextDim, Wrap: true), Box.Top(0, -490, 780, 160));
 
-        Ui.Image(card.GameObject, "Track", ArtLibrary.Button, Theme.Background, Ui.Top, new Vector2(0, -630), new Vector2(720, 40)).RoundEnds = true;
-        var bar = Ui.Image(card.GameObject, "ProgressBar", ArtLibrary.Button, Theme.Accent, Ui.Top, new Vector2(0, -630), new Vector2(720, 40));
+        Ui.Image(card.GameObject, "Track", ArtLibrary.Button, Theme.Background, Box.Top(0, -630, 720, 40)).RoundEnds = true;
+        var bar = Ui.Image(card.GameObject, "ProgressBar", ArtLibrary.Button, Theme.Accent, Box.Top(0, -630, 720, 40));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 1;
@@ -28,23 +28,12 @@ public static class KeepPlayingPanel
         var kp = root.AddComponent<KeepPlaying>();
         kp.background = backdrop.Rect;
         kp.progressBar = bar.Rect;
-        Ui.Button(card.GameObject, "Continue", Ui.Bottom, new Vector2(0, 140), new Vector2(720, 170), kp.OnContinueGameClick, "txt_kp_continue", ArtLibrary.Video, Theme.Positive).IsDefault = true;
-        var no = Ui.Button(root, "No", Ui.Center, new Vector2(0, -520), new Vector2(560, 120), kp.OnCancelClick, "txt_kp_no", color: Theme.PanelEdge, fontSize: Theme.BodySize);
+        Ui.Button(card.GameObject, "Continue", Box.Bottom(0, 140, 720, 170), kp.OnContinueGameClick, "txt_kp_continue", ArtLibrary.Video, new ButtonStyle(Color: Theme.Positive)).IsDefault = true;
+        var no = Ui.Button(root, "No", Box.Center(0, -520, 560, 120), kp.OnCancelClick, "txt_kp_no", style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: Theme.BodySize));
 
-        kp.data.Add(new AnimateData
-        {
-            list = new List<GameObject> { card.GameObject },
-            dirStart = AnimateData.UIADirection.UIAUp,
-            dirIn = AnimateData.UIADirection.UIADown,
-            dirOut = AnimateData.UIADirection.UIAUp,
-        });
-        kp.data.Add(new AnimateData
-        {
-            list = new List<GameObject> { no.GameObject },
-            dirStart = AnimateData.UIADirection.UIADown,
-            dirIn = AnimateData.UIADirection.UIAUp,
-            dirOut = AnimateData.UIADirection.UIADown,
-        });
+        // The card drops in from the top, the refusal rises from the bottom.
+        kp.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIAUp, card.GameObject));
+        kp.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIADown, no.GameObject));
         return kp;
     }
 }

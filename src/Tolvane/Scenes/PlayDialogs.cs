@@ -3,6 +3,26 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
+/// <summary>A dialog frame's size and place, and its size and place on a wide screen when it changes shape there.</summary>
+public readonly record struct FrameLook(Vector2 Size, Vector2 Position, Vector2? WideSize = null, Vector2? WidePosition = null);
+
+/// <summary>A row of a dialog: its object's name, its label and where it sits.</summary>
+public readonly record struct RowPlace(string Name, string LabelTag, Vector2 Position, float Width);
+
+/// <summary>The icons a switch shows when on and off.</summary>
+public readonly record struct SwitchIcons(Sprite On, Sprite Off)
+{
+    public static SwitchIcons Sound => new(ArtLibrary.SoundOn, ArtLibrary.SoundOff);
+    public static SwitchIcons Music => new(ArtLibrary.MusicOn, ArtLibrary.MusicOff);
+    public static SwitchIcons Check => new(ArtLibrary.Check, ArtLibrary.Close);
+}
+
+/// <summary>A labelled switch: the row, its round button and the toggle on the button's icon.</summary>
+public readonly record struct SwitchRow(GameObject Row, Button Button, ButtonToggle Toggle);
+
+/// <summary>The play scene's dialogs.</summary>
+public sealed record PlayDialogParts(Pause Pause, Help Help);
+
 /// <summary>
 /// Builds the play scene's pause and help dialogs on their canvas, and the dialog pieces the menu
 /// shares with them (frame, switches, help page).
@@ -12,27 +32,31 @@ public static class PlayDialogs
     public static readonly Color CardColor = Theme.BackgroundLight;
     public const float CloseDiameter = 110;
 
-    public static (Pause Pause, Help Help) Build(GameObject canvas)
+    public static PlayDialogParts Build(GameObject canvas)
     {
         var stack = canvas.GetComponent<DialogStack>() ?? canvas.AddComponent<DialogStack>();
         var pause = BuildPause(canvas);
         var help = BuildHelp(canvas);
         stack.whenNothingOpen = pause.OpenFromKeyboard;
-        return (pause, help);
+        return new PlayDialogParts(pause, help);
     }
 
     private static Pause BuildPause(GameObject canvas)
     {
         var (root, _) = Ui.DialogRoot(canvas, "Pause");
         var pause = root.AddComponent<Pause>();
-        var panel = Frame(pause, root, new Vector2(820, 980), Vector2.Zero, "txt_pause_title", pause.OnCloseClick, new Vector2(1480, 580), Vector2.Zero);
-        Ui.Button(panel, "Resume", Ui.Center, new Vector2(0, 230), new Vector2(600, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, Theme.Positive).IsDefault = true;
-        Ui.Button(panel, "Menu", Ui.Center, new Vector2(0, 60), new Vector2(600, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
-        pause.sound = ToggleRow(panel, "Sound", "txt_sound", new Vector2(0, -130), 600, ArtLibrary.SoundOn, ArtLibrary.SoundOff, pause.OnSoundClick);
-        pause.music = ToggleRow(panel, "Music", "txt_music", new Vector2(0, -290), 600, ArtLibrary.MusicOn, ArtLibrary.MusicOff, pause.OnMusicClick);
+        var panel = Frame(pause, root, "txt_pause_title", pause.OnCloseClick, new FrameLook(new Vector2(820, 980), Vector2.Zero, new Vector2(1480, 580), Vector2.Zero));
+        const float width = 600;
+        var resume = Ui.Button(panel, "Resume", Box.Center(0, 230, width, 140), pause.OnResumeClick, "txt_resume", ArtLibrary.Play, new ButtonStyle(Color: Theme.Positive));
+        resume.IsDefault = true;
+        var menu = Ui.Button(panel, "Menu", Box.Center(0, 60, width, 140), pause.OnHallClick, "txt_menu", ArtLibrary.Home);
+        var sound = ToggleRow(panel, new RowPlace("Sound", "txt_sound", new Vector2(0, -130), width), SwitchIcons.Sound, pause.OnSoundClick);
+        var music = ToggleRow(panel, new RowPlace("Music", "txt_music", new Vector2(0, -290), width), SwitchIcons.Music, pause.OnMusicClick);
+        pause.sound = sound.Toggle;
+        pause.music = music.Toggle;
         // Wide: the ways on at the left, the switches at the right.
-        (string Name, float X, float Y)[] wide = { ("Resume", -350, 70), ("Menu", -350, -110), ("Sound", 350, 70), ("Music", 350, -110) };
-        foreach (var (name, x, y) in wide) WideLayout.Place(panel.Transform.Find(name)!.GameObject, Ui.Center, new Vector2(x, y));
+        (GameObject Row, float X, float Y)[] wide = { (resume.GameObject, -350, 70), (menu.GameObject, -350, -110), (sound.Row, 350, 70), (music.Row, 350, -110) };
+        foreach (var (row, x, y) in wide) WideLayout.Place(row, Ui.Center, new Vector2(x, y));
         return pause;
     }
 
@@ -44,19 +68,18 @@ public static class PlayDialogs
         var size = new Vector2(980, 1560);
         // Wide: the seven points in two columns of a low, broad panel.
         var wide = new Vector2(2 * size.X - 60, 1040);
-        var panel = Frame(help, root, size, new Vector2(0, 50), "txt_help_title", help.OnClose, wide, Vector2.Zero);
+        var panel = Frame(help, root, "txt_help_title", help.OnClose, new FrameLook(size, new Vector2(0, 50), wide, Vector2.Zero));
         string[] tags = { "txt_help_fire", "txt_help_merge", "txt_help_chain", "txt_help_score", "txt_help_classic", "txt_help_obstacle", "txt_help_timed" };
         const float rowHeight = 146, controlsHeight = 176;
         float top = size.Y / 2 - 200;
         for (int i = 0; i < tags.Length; i++)
         {
             float y = top - rowHeight / 2 - i * rowHeight;
-            var row = Ui.Rect(panel, "Row" + (i + 1), Ui.Center, new Vector2(0, y), new Vector2(size.X - 80, rowHeight - 12));
+            var row = Ui.Rect(panel, "Row" + (i + 1), Box.Center(0, y, size.X - 80, rowHeight - 12));
             int column = i < 4 ? 0 : 1, line = i < 4 ? i : i - 4;
             WideLayout.Place(row, Ui.Center, new Vector2((column - 0.5f) * (size.X - 40), wide.Y / 2 - 200 - rowHeight / 2 - line * rowHeight));
             HelpPicture(row, i);
-            var text = Ui.LocalizedText(row, "Text", tags[i], Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(80, 0), new Vector2(size.X - 280, rowHeight - 16),
-                alignment: TextAnchor.MiddleLeft, wrap: true);
+            var text = Ui.LocalizedText(row, "Text", tags[i], new TextStyle(Theme.SmallSize, Theme.Text, Alignment: TextAnchor.MiddleLeft, Wrap: true), Box.Center(80, 0, size.X - 280, rowHeight - 16));
             if (i > 0) continue;
             // How to fire: a click or Space, or A, by the device used last.
             var fire = row.AddComponent<ControlPrompts>();
@@ -67,28 +90,27 @@ public static class PlayDialogs
         var controls = ControlsRow(panel, new Vector2(0, top - tags.Length * rowHeight - controlsHeight / 2), new Vector2(size.X - 80, controlsHeight - 8));
         // Wide: under the modes, in the second column's free line.
         WideLayout.Place(controls, Ui.Center, new Vector2(0.5f * (size.X - 40), wide.Y / 2 - 200 - rowHeight / 2 - 3 * rowHeight - (controlsHeight - rowHeight) / 2));
-        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 100), new Vector2(440, 120), help.OnClose, "txt_close", color: Theme.PanelEdge).IsDefault = true;
+        Ui.Button(panel, "Close", Box.Bottom(0, 100, 440, 120), help.OnClose, "txt_close", style: new ButtonStyle(Color: Theme.PanelEdge)).IsDefault = true;
         return help;
     }
 
     /// <summary>The controls: mouse and keys, or the gamepad's buttons once it was used last.</summary>
     private static GameObject ControlsRow(GameObject panel, Vector2 position, Vector2 size)
     {
-        var row = Ui.Rect(panel, "Controls", Ui.Center, position, size);
+        var row = Ui.Rect(panel, "Controls", Box.Center(position, size));
         const float glyphsWidth = 250;
         float gx = -size.X / 2 + glyphsWidth / 2;
-        var keys = Ui.Rect(row, "Keys", Ui.Center, new Vector2(gx, 0), new Vector2(glyphsWidth, size.Y));
+        var keys = Ui.Rect(row, "Keys", Box.Center(gx, 0, glyphsWidth, size.Y));
         Prompts.Mouse(keys, new Vector2(-78, 38), 92);
         Prompts.Key(keys, "Space", new Vector2(40, 38), new Vector2(150, 64));
         Prompts.Key(keys, "Esc", new Vector2(-60, -40), new Vector2(100, 64));
         Prompts.Key(keys, "Tab", new Vector2(60, -40), new Vector2(100, 64));
-        var pad = Ui.Rect(row, "Gamepad", Ui.Center, new Vector2(gx, 0), new Vector2(glyphsWidth, size.Y));
+        var pad = Ui.Rect(row, "Gamepad", Box.Center(gx, 0, glyphsWidth, size.Y));
         Prompts.Pad(pad, GamepadButton.A, new Vector2(-60, 38), 74);
         Prompts.Pad(pad, GamepadButton.B, new Vector2(40, 38), 74);
         Prompts.Pad(pad, GamepadButton.Start, new Vector2(-60, -42), 70);
         Prompts.Pad(pad, GamepadButton.DpadUp, new Vector2(40, -42), 78);
-        var text = Ui.LocalizedText(row, "Text", "txt_help_keys", Theme.SmallSize, Theme.Text, Ui.Center,
-            new Vector2(glyphsWidth / 2 - 10, 0), new Vector2(size.X - glyphsWidth - 30, size.Y - 8), alignment: TextAnchor.MiddleLeft, wrap: true);
+        var text = Ui.LocalizedText(row, "Text", "txt_help_keys", new TextStyle(Theme.SmallSize, Theme.Text, Alignment: TextAnchor.MiddleLeft, Wrap: true), Box.Center(glyphsWidth / 2 - 10, 0, size.X - glyphsWidth - 30, size.Y - 8));
         var prompts = row.AddComponent<ControlPrompts>();
         prompts.keys = keys;
         prompts.gamepad = pad;
@@ -106,7 +128,7 @@ public static class PlayDialogs
         {
             case 0:
                 AnimalDisc(row, "Picture", at, 120, 1);
-                Ui.Image(row, "Arrow", ArtLibrary.Play, Theme.Accent, Ui.Center, at + new Vector2(0, 70), new Vector2(44, 44)).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+                Ui.Image(row, "Arrow", ArtLibrary.Play, Theme.Accent, Box.Center(at + new Vector2(0, 70), new Vector2(44, 44))).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
                 break;
             case 1:
                 AnimalDisc(row, "PictureA", at + new Vector2(-30, -22), 72, 2);
@@ -115,7 +137,7 @@ public static class PlayDialogs
                 break;
             case 2:
                 AnimalDisc(row, "Picture", at, 120, 3, happy: true);
-                Ui.Image(row, "Star", ArtLibrary.Star, Theme.Gold, Ui.Center, at + new Vector2(44, 44), new Vector2(56, 56));
+                Ui.Image(row, "Star", ArtLibrary.Star, Theme.Gold, Box.Center(at + new Vector2(44, 44), new Vector2(56, 56)));
                 break;
             case 3:
                 NumberDisc(row, at, "+8", Theme.Gold);
@@ -135,30 +157,29 @@ public static class PlayDialogs
     /// <summary>A coloured disc with the animal of a level on it, as circles look in play.</summary>
     public static Image AnimalDisc(GameObject parent, string name, Vector2 position, float diameter, int level, bool happy = false, Vector2? anchor = null)
     {
-        var disc = Ui.Image(parent, name, ArtLibrary.Disc, GameManager.ColorToNumber(level), anchor ?? Ui.Center, position, new Vector2(diameter, diameter));
-        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(level, happy), Color.White, Ui.Center, Vector2.Zero, new Vector2(diameter * 0.86f, diameter * 0.86f));
+        var disc = Ui.Image(parent, name, ArtLibrary.Disc, GameManager.ColorToNumber(level), new Box(anchor ?? Ui.Center, position, new Vector2(diameter, diameter)));
+        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(level, happy), Color.White, Box.Center(0, 0, diameter * 0.86f, diameter * 0.86f));
         return disc;
     }
 
     private static void NumberDisc(GameObject parent, Vector2 position, string label, Color color)
     {
-        var disc = Ui.Image(parent, "Picture", ArtLibrary.Disc, color, Ui.Center, position, new Vector2(120, 120));
-        Ui.Text(disc.GameObject, "Label", label, 50, Theme.Text, Ui.Center, Vector2.Zero, new Vector2(100, 80), bold: true);
+        var disc = Ui.Image(parent, "Picture", ArtLibrary.Disc, color, Box.Center(position, new Vector2(120, 120)));
+        Ui.Text(disc.GameObject, "Label", label, new TextStyle(50, Theme.Text, Bold: true), Box.Center(0, 0, 100, 80));
     }
 
     /// <summary>
     /// The common dialog frame: dimming backdrop, panel with title and close button. The panel is the
-    /// dialog's one sliding group (in from the top, out to the top). A frame given <paramref name="wideSize"/>
-    /// takes that size and <paramref name="widePosition"/> on wide screens; without, it stays as it is.
+    /// dialog's one sliding group (in from the top, out to the top). A frame whose look has a wide size
+    /// takes that size and the wide position on wide screens; without, it stays as it is.
     /// </summary>
-    public static GameObject Frame(UIAnimation dialog, GameObject root, Vector2 size, Vector2 position, string titleTag, Action onClose,
-        Vector2? wideSize = null, Vector2? widePosition = null)
+    public static GameObject Frame(UIAnimation dialog, GameObject root, string titleTag, Action onClose, FrameLook look)
     {
         dialog.background = Ui.Backdrop(root).Rect;
-        var panel = RoundedPanel(root, "Panel", position, size, Theme.Panel, wideSize: wideSize, widePosition: widePosition);
-        var title = Ui.LocalizedText(panel, "Title", titleTag, Theme.HeadingSize, Theme.Accent, Ui.Top, new Vector2(0, -95), TitleSize(size), bold: true);
-        if (wideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
-        var close = Ui.IconButton(panel, "Close", Ui.TopRight, new Vector2(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24), CloseDiameter, ArtLibrary.Close, onClose, Theme.PanelEdge);
+        var panel = RoundedPanel(root, "Panel", look.Position, look.Size, Theme.Panel, wideSize: look.WideSize, widePosition: look.WidePosition);
+        var title = Ui.LocalizedText(panel, "Title", titleTag, Theme.DialogTitle, new Box(Ui.Top, new Vector2(0, -95), TitleSize(look.Size)));
+        if (look.WideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
+        var close = Ui.RoundButton(panel, "Close", Box.TopRight(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24, CloseDiameter, CloseDiameter), ArtLibrary.Close, onClose, Theme.PanelEdge).Button;
         close.IsCancel = true;
         Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 50, -CloseDiameter / 2 + 14));
         dialog.data.Add(Slide(panel));
@@ -174,19 +195,20 @@ public static class PlayDialogs
     public static GameObject RoundedPanel(GameObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 56,
         Vector2? wideSize = null, Vector2? widePosition = null)
     {
-        var panel = Ui.Rect(parent, name, Ui.Center, position, size);
+        var panel = Ui.Rect(parent, name, Box.Center(position, size));
         float r = MathF.Min(radius, MathF.Min(size.X, size.Y) / 2);
-        Ui.Image(panel, "Body", ArtLibrary.White, color, Ui.Center, Vector2.Zero, new Vector2(size.X - 2 * r, size.Y), raycast: true);
-        Ui.Image(panel, "BodyWide", ArtLibrary.White, color, Ui.Center, Vector2.Zero, new Vector2(size.X, size.Y - 2 * r), raycast: true);
+        var body = Ui.Image(panel, "Body", ArtLibrary.White, color, Box.Center(0, 0, size.X - 2 * r, size.Y), raycast: true);
+        var bodyWide = Ui.Image(panel, "BodyWide", ArtLibrary.White, color, Box.Center(0, 0, size.X, size.Y - 2 * r), raycast: true);
+        var corners = new Image[4];
         for (int i = 0; i < 4; i++)
-            Ui.Image(panel, "Corner" + i, FlatDisc, color, Ui.Center, CornerAt(i, size, r), new Vector2(2 * r, 2 * r), raycast: true);
+            corners[i] = Ui.Image(panel, "Corner" + i, FlatDisc, color, Box.Center(CornerAt(i, size, r), new Vector2(2 * r, 2 * r)), raycast: true);
         if (wideSize is null && widePosition is null) return panel;
 
         var ws = wideSize ?? size;
         WideLayout.Place(panel, Ui.Center, widePosition ?? position, ws);
-        WideLayout.Place(panel.Transform.Find("Body")!.GameObject, Ui.Center, Vector2.Zero, new Vector2(ws.X - 2 * r, ws.Y));
-        WideLayout.Place(panel.Transform.Find("BodyWide")!.GameObject, Ui.Center, Vector2.Zero, new Vector2(ws.X, ws.Y - 2 * r));
-        for (int i = 0; i < 4; i++) WideLayout.Place(panel.Transform.Find("Corner" + i)!.GameObject, Ui.Center, CornerAt(i, ws, r));
+        WideLayout.Place(body, Ui.Center, Vector2.Zero, new Vector2(ws.X - 2 * r, ws.Y));
+        WideLayout.Place(bodyWide, Ui.Center, Vector2.Zero, new Vector2(ws.X, ws.Y - 2 * r));
+        for (int i = 0; i < 4; i++) WideLayout.Place(corners[i], Ui.Center, CornerAt(i, ws, r));
         return panel;
     }
 
@@ -206,28 +228,31 @@ public static class PlayDialogs
 
     public static AnimateData Slide(params GameObject[] objects) => Slide(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, objects);
 
-    public static AnimateData Slide(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) => new()
+    public static AnimateData Slide(AnimateData.UIADirection from, AnimateData.UIADirection to, params GameObject[] objects) =>
+        Slide(from, AnimateData.UIADirection.UIANone, to, objects);
+
+    /// <summary>A group of objects that slides in from <paramref name="from"/> (moving <paramref name="into"/>) and out to <paramref name="to"/>.</summary>
+    public static AnimateData Slide(AnimateData.UIADirection from, AnimateData.UIADirection into, AnimateData.UIADirection to, params GameObject[] objects) => new()
     {
         list = new List<GameObject>(objects),
         dirStart = from,
-        dirIn = AnimateData.UIADirection.UIANone,
+        dirIn = into,
         dirOut = to,
     };
 
     /// <summary>A labelled 0-100 % slider: the whole row takes clicks and drags, and left and right once focused.</summary>
-    public static VolumeSlider SliderRow(GameObject parent, string name, string labelTag, Vector2 position, float width, Action<int> changed)
+    public static VolumeSlider SliderRow(GameObject parent, RowPlace place, Action<int> changed)
     {
         const float height = 120, trackHeight = 18, knob = 58;
-        var row = Ui.Image(parent, name, ArtLibrary.White, new Color(1, 1, 1, 0), Ui.Center, position, new Vector2(width, height), raycast: true);
+        var (name, labelTag, position, width) = place;
+        var row = Ui.Image(parent, name, ArtLibrary.White, new Color(1, 1, 1, 0), Box.Center(position, new Vector2(width, height)), raycast: true);
         var button = row.GameObject.AddComponent<Button>();
         button.TargetGraphic = row;
-        Ui.LocalizedText(row.GameObject, "Label", labelTag, Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(-90, 28), new Vector2(width - 180, 50),
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        var value = Ui.Text(row.GameObject, "Value", "", Theme.SmallSize, Theme.Text, Ui.Center, new Vector2(width / 2 - 80, 28), new Vector2(160, 50),
-            bold: true, alignment: TextAnchor.MiddleRight);
-        var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Ui.Center, new Vector2(0, -28), new Vector2(width - knob, trackHeight));
-        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, trackHeight));
-        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Text, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(knob, knob));
+        Ui.LocalizedText(row.GameObject, "Label", labelTag, new TextStyle(Theme.SmallSize, Theme.TextDim, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-90, 28, width - 180, 50));
+        var value = Ui.Text(row.GameObject, "Value", "", new TextStyle(Theme.SmallSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(width / 2 - 80, 28, 160, 50));
+        var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Box.Center(0, -28, width - knob, trackHeight));
+        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, Box.Left(0, 0, 0, trackHeight));
+        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Text, Box.Left(0, 0, knob, knob));
         var slider = row.GameObject.AddComponent<VolumeSlider>();
         slider.track = track.Rect;
         slider.fill = fill;
@@ -238,18 +263,17 @@ public static class PlayDialogs
     }
 
     /// <summary>A labelled on/off switch; the round button's icon carries the <see cref="ButtonToggle"/>.</summary>
-    public static ButtonToggle ToggleRow(GameObject parent, string name, string labelTag, Vector2 position, float width, Sprite on, Sprite off, Action onClick)
+    public static SwitchRow ToggleRow(GameObject parent, RowPlace place, SwitchIcons icons, Action onClick)
     {
         const float diameter = 130;
-        var row = Ui.Rect(parent, name, Ui.Center, position, new Vector2(width, diameter));
-        Ui.LocalizedText(row, "Label", labelTag, Theme.ButtonTextSize, Theme.Text, Ui.Center, new Vector2(-diameter / 2 - 10, 0), new Vector2(width - diameter - 20, diameter),
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        var button = Ui.IconButton(row, "Switch", Ui.Center, new Vector2(width / 2 - diameter / 2, 0), diameter, on, onClick, Theme.Accent);
-        var icon = button.GameObject.Transform.Find("Icon")!.GameObject;
-        var toggle = icon.AddComponent<ButtonToggle>();
-        toggle.enable = on;
-        toggle.disable = off;
+        var (name, labelTag, position, width) = place;
+        var row = Ui.Rect(parent, name, Box.Center(position, new Vector2(width, diameter)));
+        Ui.LocalizedText(row, "Label", labelTag, new TextStyle(Theme.ButtonTextSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-diameter / 2 - 10, 0, width - diameter - 20, diameter));
+        var button = Ui.RoundButton(row, "Switch", Box.Square(width / 2 - diameter / 2, 0, diameter), icons.On, onClick, Theme.Accent);
+        var toggle = button.Icon.GameObject.AddComponent<ButtonToggle>();
+        toggle.enable = icons.On;
+        toggle.disable = icons.Off;
         toggle.IsOn(true);
-        return toggle;
+        return new SwitchRow(row, button.Button, toggle);
     }
 }

@@ -148,5 +148,5 @@ public static class ProcessObjects
 /// <summary>Lets later subsystems (adverts) add their process-wide objects to <see cref="ProcessObjects.Place"/>.</summary>
 public static class ProcessObjectsHooks
 {
-    public static Action? AfterPlace;
+    public static Action? AfterPlace { get; set; }
 }

@@ -14,16 +14,16 @@ public static class Prompts
     /// <summary>A keycap with its label ("Space", "Esc").</summary>
     public static GameObject Key(GameObject parent, string label, Vector2 position, Vector2 size)
     {
-        var edge = Ui.Image(parent, "Key " + label, ArtLibrary.Panel, Edge, Ui.Center, position, size);
-        Ui.Image(edge.GameObject, "Cap", ArtLibrary.Panel, KeyCap, Ui.Center, new Vector2(0, 3), size - new Vector2(10, 14));
-        Ui.Text(edge.GameObject, "Label", label, size.Y * 0.5f, Theme.Text, Ui.Center, new Vector2(0, 3), size - new Vector2(20, 16), bold: true);
+        var edge = Ui.Image(parent, "Key " + label, ArtLibrary.Panel, Edge, Box.Center(position, size));
+        Ui.Image(edge.GameObject, "Cap", ArtLibrary.Panel, KeyCap, Box.Center(new Vector2(0, 3), size - new Vector2(10, 14)));
+        Ui.Text(edge.GameObject, "Label", label, new TextStyle(size.Y * 0.5f, Theme.Text, Bold: true), Box.Center(new Vector2(0, 3), size - new Vector2(20, 16)));
         return edge.GameObject;
     }
 
     /// <summary>A hint at <paramref name="position"/> on a button: the key that does the same, or the gamepad button.</summary>
     public static PromptBadge Badge(GameObject button, string key, GamepadButton pad, Vector2 position)
     {
-        var root = Ui.Rect(button, "Prompt", Ui.Center, position, new Vector2(90, 56));
+        var root = Ui.Rect(button, "Prompt", Box.Center(position, new Vector2(90, 56)));
         var badge = root.AddComponent<PromptBadge>();
         badge.keys = Key(root, key, Vector2.Zero, new Vector2(90, 52));
         badge.gamepad = Pad(root, pad, Vector2.Zero, 56);
@@ -33,7 +33,7 @@ public static class Prompts
     }
 
     public static GameObject Mouse(GameObject parent, Vector2 position, float size) =>
-        Ui.Image(parent, "Mouse", ArtLibrary.Mouse, Theme.Text, Ui.Center, position, new Vector2(size, size)).GameObject;
+        Ui.Image(parent, "Mouse", ArtLibrary.Mouse, Theme.Text, Box.Center(position, new Vector2(size, size))).GameObject;
 
     /// <summary>A face button as a lettered disc (A green, B red), Start as a pill with the menu lines, the d-pad as a cross.</summary>
     public static GameObject Pad(GameObject parent, GamepadButton button, Vector2 position, float size)
@@ -43,19 +43,19 @@ public static class Prompts
             case GamepadButton.A:
             case GamepadButton.B:
             {
-                var rim = Ui.Image(parent, "Pad " + button, PlayDialogs.FlatDisc, Edge, Ui.Center, position, new Vector2(size, size));
-                Ui.Image(rim.GameObject, "Face", PlayDialogs.FlatDisc, button == GamepadButton.A ? PadA : PadB, Ui.Center, Vector2.Zero, new Vector2(size * 0.84f, size * 0.84f));
-                Ui.Text(rim.GameObject, "Letter", button.ToString(), size * 0.52f, Theme.Text, Ui.Center, new Vector2(0, 1), new Vector2(size * 0.8f, size * 0.7f), bold: true);
+                var rim = Ui.Image(parent, "Pad " + button, PlayDialogs.FlatDisc, Edge, Box.Center(position, new Vector2(size, size)));
+                Ui.Image(rim.GameObject, "Face", PlayDialogs.FlatDisc, button == GamepadButton.A ? PadA : PadB, Box.Center(0, 0, size * 0.84f, size * 0.84f));
+                Ui.Text(rim.GameObject, "Letter", button.ToString(), new TextStyle(size * 0.52f, Theme.Text, Bold: true), Box.Center(0, 1, size * 0.8f, size * 0.7f));
                 return rim.GameObject;
             }
             case GamepadButton.Start:
             {
-                var pill = Ui.Image(parent, "Pad Start", ArtLibrary.Button, Edge, Ui.Center, position, new Vector2(size * 1.5f, size * 0.8f));
-                Ui.Image(pill.GameObject, "Lines", ArtLibrary.Menu, Theme.Text, Ui.Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
+                var pill = Ui.Image(parent, "Pad Start", ArtLibrary.Button, Edge, Box.Center(position, new Vector2(size * 1.5f, size * 0.8f)));
+                Ui.Image(pill.GameObject, "Lines", ArtLibrary.Menu, Theme.Text, Box.Center(0, 0, size * 0.6f, size * 0.6f));
                 return pill.GameObject;
             }
             default:
-                return Ui.Image(parent, "Pad Dpad", ArtLibrary.Dpad, Theme.Text, Ui.Center, position, new Vector2(size, size)).GameObject;
+                return Ui.Image(parent, "Pad Dpad", ArtLibrary.Dpad, Theme.Text, Box.Center(position, new Vector2(size, size))).GameObject;
         }
     }
 }

@@ -7,16 +7,15 @@ namespace Tolvane;
 public static class SavedGamePieces
 {
     /// <summary>Adds "Continue · score" and "New game" to a mode card (840 x 280), both hidden until the mode has a saved game.</summary>
-    public static SavedGameCard AddTo(GameObject card, GamePlayMode mode, SelectMode selectMode)
+    public static SavedGameCard AddTo(ModeCardParts parts, GamePlayMode mode, SelectMode selectMode)
     {
+        var card = parts.Card;
         var saved = card.AddComponent<SavedGameCard>();
         saved.mode = mode;
         saved.selectMode = selectMode;
-        saved.description = card.Transform.Find("Description")?.GameObject;
-        saved.continueText = Ui.Text(card, "Continue", "", 46, Theme.Positive, Ui.Center, new Vector2(90, -5), new Vector2(560, 80),
-            bold: true, alignment: TextAnchor.MiddleLeft);
-        var button = Ui.Button(card, "NewGame", Ui.Center, new Vector2(250, -80), new Vector2(300, 80), saved.OnNewGameClick, "txt_new_game",
-            color: Theme.PanelEdge, fontSize: 34);
+        saved.description = parts.Description;
+        saved.continueText = Ui.Text(card, "Continue", "", new TextStyle(46, Theme.Positive, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(90, -5, 560, 80));
+        var button = Ui.Button(card, "NewGame", Box.Center(250, -80, 300, 80), saved.OnNewGameClick, "txt_new_game", style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 34));
         saved.newGameButton = button.GameObject;
         saved.continueText.GameObject.SetActive(false);
         button.GameObject.SetActive(false);
@@ -31,9 +30,9 @@ public static class SavedGamePieces
         var dialog = root.AddComponent<DiscardGame>();
         dialog.panel = panel;
         dialog.selectMode = selectMode;
-        dialog.message = Ui.Text(panel, "Message", "", Theme.BodySize + 4, Theme.Text, Ui.Center, new Vector2(0, 75), new Vector2(size.X - 100, 230), wrap: true);
-        Ui.Button(panel, "NewGame", Ui.Bottom, new Vector2(-190, 100), new Vector2(350, 130), dialog.OnNewGameClick, "txt_new_game", color: Theme.AccentDark, fontSize: 44);
-        Ui.Button(panel, "Continue", Ui.Bottom, new Vector2(190, 100), new Vector2(350, 130), dialog.OnContinueClick, "txt_continue", color: Theme.Positive, fontSize: 44).IsDefault = true;
+        dialog.message = Ui.Text(panel, "Message", "", new TextStyle(Theme.BodySize + 4, Theme.Text, Wrap: true), Box.Center(0, 75, size.X - 100, 230));
+        Ui.Button(panel, "NewGame", Box.Bottom(-190, 100, 350, 130), dialog.OnNewGameClick, "txt_new_game", style: new ButtonStyle(Color: Theme.AccentDark, FontSize: 44));
+        Ui.Button(panel, "Continue", Box.Bottom(190, 100, 350, 130), dialog.OnContinueClick, "txt_continue", style: new ButtonStyle(Color: Theme.Positive, FontSize: 44)).IsDefault = true;
         return dialog;
     }
 }

@@ -18,62 +18,59 @@ public static class StatisticsDialog
         var size = new Vector2(980, 1640);
         // Wide: the numbers on the left, the chart beside them on a broad, low panel.
         var wide = new Vector2(1900, 1060);
-        var panel = PlayDialogs.Frame(stats, root, size, new Vector2(0, 20), "txt_stats_title", stats.OnClose, wide, new Vector2(0, 20));
+        var panel = PlayDialogs.Frame(stats, root, "txt_stats_title", stats.OnClose, new FrameLook(size, new Vector2(0, 20), wide, new Vector2(0, 20)));
 
         Action[] tabActions = { stats.OnClassic, stats.OnObstacle, stats.OnTimed };
         var tabs = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            var b = Ui.Button(panel, "Tab" + i, Ui.Top, new Vector2((i - 1) * 300, -240), new Vector2(285, 100), tabActions[i], ModeTags[i],
-                color: Theme.PanelEdge, fontSize: 38);
+            var b = Ui.Button(panel, "Tab" + i, Box.Top((i - 1) * 300, -240, 285, 100), tabActions[i], ModeTags[i], style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 38));
             tabs[i] = (Image)b.TargetGraphic!;
             b.IsDefault = i == 0;
         }
         stats.tabs = tabs;
 
         const float rowHeight = 66;
-        var numbers = Ui.Rect(panel, "Numbers", Ui.Top, new Vector2(0, -320 - 7 * rowHeight / 2), new Vector2(860, 7 * rowHeight));
+        var numbers = Ui.Rect(panel, "Numbers", Box.Top(0, -320 - 7 * rowHeight / 2, 860, 7 * rowHeight));
         var values = new Text[ValueTags.Length];
         for (int i = 0; i < ValueTags.Length; i++)
         {
             float y = -rowHeight / 2 - i * rowHeight;
-            var row = Ui.Image(numbers, "Row" + i, ArtLibrary.White, i % 2 == 0 ? Theme.BackgroundLight : Theme.Panel, Ui.Top, new Vector2(0, y), new Vector2(860, rowHeight - 4));
-            Ui.LocalizedText(row.GameObject, "Label", ValueTags[i], Theme.SmallSize, Theme.TextDim, Ui.Center, new Vector2(-150, 0), new Vector2(520, rowHeight - 8),
-                alignment: TextAnchor.MiddleLeft);
-            values[i] = Ui.Text(row.GameObject, "Value", "0", Theme.BodySize, i == 1 ? Theme.Gold : Theme.Text, Ui.Center, new Vector2(250, 0), new Vector2(320, rowHeight - 8),
-                bold: true, alignment: TextAnchor.MiddleRight);
+            var row = Ui.Image(numbers, "Row" + i, ArtLibrary.White, i % 2 == 0 ? Theme.BackgroundLight : Theme.Panel, Box.Top(0, y, 860, rowHeight - 4));
+            Ui.LocalizedText(row.GameObject, "Label", ValueTags[i], new TextStyle(Theme.SmallSize, Theme.TextDim, Alignment: TextAnchor.MiddleLeft), Box.Center(-150, 0, 520, rowHeight - 8));
+            values[i] = Ui.Text(row.GameObject, "Value", "0", new TextStyle(Theme.BodySize, i == 1 ? Theme.Gold : Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(250, 0, 320, rowHeight - 8));
         }
         stats.values = values;
         stats.numbers = numbers;
         WideLayout.Place(numbers, Ui.Top, new Vector2(-470, -320 - 7 * rowHeight / 2));
 
-        var chart = Ui.Rect(panel, "Chart", Ui.Bottom, new Vector2(0, 475), new Vector2(860, 560));
+        var chart = Ui.Rect(panel, "Chart", Box.Bottom(0, 475, 860, 560));
         WideLayout.Place(chart, Ui.Top, new Vector2(470, -320 - 280));
-        Ui.LocalizedText(chart, "Heading", "txt_stats_chart", Theme.SmallSize, Theme.TextDim, Ui.Top, new Vector2(0, -30), new Vector2(860, 50), bold: true);
+        Ui.LocalizedText(chart, "Heading", "txt_stats_chart", Theme.Caption, Box.Top(0, -30, 860, 50));
         // Narrow enough to leave the key beside it room for "Durchschnitt" at a legible size.
         var plotSize = new Vector2(660, 360);
-        var plotBack = Ui.Image(chart, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Ui.Center, new Vector2(-90, -30), plotSize + new Vector2(24, 120));
-        var plot = Ui.Rect(plotBack.GameObject, "Plot", Ui.Center, new Vector2(0, -40), plotSize);
+        var plotBack = Ui.Image(chart, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Box.Center(new Vector2(-90, -30), plotSize + new Vector2(24, 120)));
+        var plot = Ui.Rect(plotBack.GameObject, "Plot", Box.Center(new Vector2(0, -40), plotSize));
         var bars = new Image[Statistics.ChartScores];
         for (int i = 0; i < bars.Length; i++)
         {
-            bars[i] = Ui.Image(plot, "Bar" + i, ArtLibrary.White, Statistics.BarColor, Ui.BottomLeft, Vector2.Zero, new Vector2(8, 8));
+            bars[i] = Ui.Image(plot, "Bar" + i, ArtLibrary.White, Statistics.BarColor, Box.BottomLeft(0, 0, 8, 8));
             bars[i].GameObject.SetActive(false);
         }
-        Ui.Image(plot, "Axis", ArtLibrary.White, Theme.PanelEdge, Ui.BottomLeft, new Vector2(plotSize.X / 2, -3), new Vector2(plotSize.X + 12, 6));
-        stats.averageLine = Ui.Image(plot, "Average", ArtLibrary.White, Theme.Accent, Ui.BottomLeft, Vector2.Zero, new Vector2(plotSize.X, 6));
-        stats.averageLabel = Ui.Text(plot, "AverageValue", "", Theme.SmallSize, Theme.Accent, Ui.BottomLeft, Vector2.Zero, new Vector2(130, 50), bold: true);
-        stats.bestMark = Ui.Image(plot, "BestMark", ArtLibrary.Star, Theme.Gold, Ui.BottomLeft, Vector2.Zero, new Vector2(48, 48));
-        stats.bestLabel = Ui.Text(plot, "BestValue", "", 30, Theme.Gold, Ui.BottomLeft, Vector2.Zero, new Vector2(180, 50), bold: true);
-        Ui.LocalizedText(chart, "AverageKey", "txt_stats_average", 30, Theme.Accent, Ui.Center, new Vector2(352, 150), new Vector2(190, 50), bold: true);
+        Ui.Image(plot, "Axis", ArtLibrary.White, Theme.PanelEdge, Box.BottomLeft(plotSize.X / 2, -3, plotSize.X + 12, 6));
+        stats.averageLine = Ui.Image(plot, "Average", ArtLibrary.White, Theme.Accent, Box.BottomLeft(0, 0, plotSize.X, 6));
+        stats.averageLabel = Ui.Text(plot, "AverageValue", "", new TextStyle(Theme.SmallSize, Theme.Accent, Bold: true), Box.BottomLeft(0, 0, 130, 50));
+        stats.bestMark = Ui.Image(plot, "BestMark", ArtLibrary.Star, Theme.Gold, Box.BottomLeft(0, 0, 48, 48));
+        stats.bestLabel = Ui.Text(plot, "BestValue", "", new TextStyle(30, Theme.Gold, Bold: true), Box.BottomLeft(0, 0, 180, 50));
+        Ui.LocalizedText(chart, "AverageKey", "txt_stats_average", new TextStyle(30, Theme.Accent, Bold: true), Box.Center(352, 150, 190, 50));
         stats.plot = plot.GetComponent<RectTransform>();
         stats.bars = bars;
         stats.chart = chart;
 
-        stats.noGames = Ui.LocalizedText(panel, "NoGames", "txt_stats_none", Theme.BodySize, Theme.TextDim, Ui.Center, new Vector2(0, 0), new Vector2(800, 300), wrap: true);
+        stats.noGames = Ui.LocalizedText(panel, "NoGames", "txt_stats_none", new TextStyle(Theme.BodySize, Theme.TextDim, Wrap: true), Box.Center(0, 0, 800, 300));
         stats.noGames.GameObject.SetActive(false);
 
-        Ui.Button(panel, "Close", Ui.Bottom, new Vector2(0, 95), new Vector2(440, 120), stats.OnClose, "txt_close", color: Theme.PanelEdge);
+        Ui.Button(panel, "Close", Box.Bottom(0, 95, 440, 120), stats.OnClose, "txt_close", style: new ButtonStyle(Color: Theme.PanelEdge));
         return stats;
     }
 }

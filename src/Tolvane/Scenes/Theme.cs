@@ -22,4 +22,11 @@ public static class Theme
     public const float ButtonTextSize = 52;
     public const float BodySize = 42;
     public const float SmallSize = 34;
+
+    /// <summary>A dialog's title.</summary>
+    public static readonly TextStyle DialogTitle = new(HeadingSize, Accent, Bold: true);
+    /// <summary>A dialog's wrapped explanation.</summary>
+    public static readonly TextStyle Paragraph = new(BodySize, Text, Wrap: true);
+    /// <summary>A small dim label over a value.</summary>
+    public static readonly TextStyle Caption = new(SmallSize, TextDim, Bold: true);
 }

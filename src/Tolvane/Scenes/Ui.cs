@@ -4,7 +4,7 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>Builders for the UI pieces every screen uses. Sizes are in reference pixels of a 1080x1920 screen.</summary>
+/// <summary>Builders for the UI pieces every screen uses. Sizes are in reference pixels of <see cref="GameScreen"/>.</summary>
 public static class Ui
 {
     public static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -14,14 +14,16 @@ public static class Ui
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
 
-    /// <summary>A screen canvas scaled from 1080x1920; higher <paramref name="sortingOrder"/> draws on top.</summary>
+    /// <summary>A screen canvas scaled from <see cref="GameScreen.Reference"/>; higher <paramref name="sortingOrder"/> draws on top.</summary>
     public static GameObject Canvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080, 1920);
+        scaler.ReferenceResolution = GameScreen.Reference;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         var adapt = go.AddComponent<AutoAdaptation>();
@@ -31,12 +33,14 @@ public static class Ui
     }
 
     /// <summary>An empty rectangle placed by a point anchor.</summary>
-    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, parent.Transform);
         go.AddComponent<RectTransform>().Place(anchor, position, size);
         return go;
     }
+
+    public static GameObject Rect(GameObject parent, string name, Box box) => Rect(parent, name, box.Anchor, box.Position, box.Size);
 
     /// <summary>An empty rectangle filling its parent.</summary>
     public static GameObject Fill(GameObject parent, string name)
@@ -46,7 +50,7 @@ public static class Ui
         return go;
     }
 
-    public static Image Image(GameObject parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool raycast = false)
+    private static Image Image(GameObject parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool raycast = false)
     {
         var go = Rect(parent, name, anchor, position, size);
         var img = go.AddComponent<Image>();
@@ -56,7 +60,13 @@ public static class Ui
         return img;
     }
 
-    public static Text Text(GameObject parent, string name, string value, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Image Image(GameObject parent, string name, Sprite? sprite, Color color, Box box, bool raycast = false) =>
+        Image(parent, name, sprite, color, box.Anchor, box.Position, box.Size, raycast);
+
+    public static Text Text(GameObject parent, string name, string value, TextStyle style, Box box) =>
+        Text(parent, name, value, style.Size, style.Color, box.Anchor, box.Position, box.Size, style.Bold, style.Alignment, style.Wrap);
+
+    private static Text Text(GameObject parent, string name, string value, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
         bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false)
     {
         var go = Rect(parent, name, anchor, position, size);
@@ -71,7 +81,11 @@ public static class Ui
     }
 
     /// <summary>A text that shows the entry <paramref name="tag"/> of the current language's table.</summary>
-    public static Text LocalizedText(GameObject parent, string name, string tag, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Text LocalizedText(GameObject parent, string name, string tag, TextStyle style, Box box) =>
+        LocalizedText(parent, name, tag, style.Size, style.Color, box.Anchor, box.Position, box.Size, style.Bold, style.Alignment, style.Wrap);
+
+    /// <summary>A text that shows the entry <paramref name="tag"/> of the current language's table.</summary>
+    private static Text LocalizedText(GameObject parent, string name, string tag, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
         bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, bool wrap = false)
     {
         var t = Text(parent, name, "", fontSize, color, anchor, position, size, bold, alignment, wrap);
@@ -82,7 +96,12 @@ public static class Ui
     }
 
     /// <summary>A button with a pill background, an optional label tag and an optional icon.</summary>
-    public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onClick,
+    public static Button Button(GameObject parent, string name, Box box, Action onClick, string? labelTag = null, Sprite? icon = null, ButtonStyle style = default) =>
+        Button(parent, name, box.Anchor, box.Position, box.Size, onClick, labelTag, icon, style.Color, style.Background,
+            style.FontSize == 0 ? Theme.ButtonTextSize : style.FontSize, style.IconAtStart);
+
+    /// <summary>A button with a pill background, an optional label tag and an optional icon.</summary>
+    private static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onClick,
         string? labelTag = null, Sprite? icon = null, Color? color = null, Sprite? background = null, float fontSize = Theme.ButtonTextSize,
         bool iconAtStart = false)
     {
@@ -107,15 +126,16 @@ public static class Ui
         return button;
     }
 
-    /// <summary>A round icon button.</summary>
-    public static Button IconButton(GameObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Sprite icon, Action onClick, Color? color = null)
+    /// <summary>A round icon button as wide as <paramref name="box"/>, and its icon.</summary>
+    public static RoundButtonParts RoundButton(GameObject parent, string name, Box box, Sprite icon, Action onClick, Color? color = null)
     {
-        var bg = Image(parent, name, ArtLibrary.Disc, color ?? Theme.Panel, anchor, position, new Vector2(diameter, diameter), raycast: true);
+        float diameter = box.Size.X;
+        var bg = Image(parent, name, ArtLibrary.Disc, color ?? Theme.Panel, box.Anchor, box.Position, new Vector2(diameter, diameter), raycast: true);
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.AddListener(onClick);
-        Image(bg.GameObject, "Icon", icon, Theme.Text, Center, Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.56f));
-        return button;
+        var image = Image(bg.GameObject, "Icon", icon, Theme.Text, Center, Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.56f));
+        return new RoundButtonParts(button, image);
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public static class WideLayout
     public const float BoardBox = 1800, Gap = 60, ColumnWidth = 1040, Margin = 30;
 
     /// <summary>The canvas of a wide screen is at least this big, so the board and column fit at any wide aspect.</summary>
-    public static readonly Vector2 Reference = new(BoardBox + Gap + ColumnWidth + 2 * Margin, 1920);
+    public static readonly Vector2 Reference = new(BoardBox + Gap + ColumnWidth + 2 * Margin, GameScreen.Height);
 
     /// <summary>Centre of the board box, from the canvas centre.</summary>
     public const float BoardX = -(Gap + ColumnWidth) / 2;

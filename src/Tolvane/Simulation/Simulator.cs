@@ -24,7 +24,7 @@ public static class Simulator
     public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps)
     {
         if (!(fps > 0) || !float.IsFinite(fps)) throw new ArgumentOutOfRangeException(nameof(fps));
-        using var host = new HeadlessHost(seed: seed, frameSeconds: 1f / fps);
+        using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed, 1f / fps);
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
         // Sprites are painted on the other cores and the music is made behind a stand-in: neither changes play.
@@ -64,13 +64,18 @@ public static class Simulator
     /// <summary>What one game came to.</summary>
     public sealed class GameResult
     {
-        public int Score, Shots, Merges, LongestChain, MaxNumber, Obstacles;
+        public int Score { get; set; }
+        public int Shots { get; set; }
+        public int Merges { get; set; }
+        public int LongestChain { get; set; }
+        public int MaxNumber { get; set; }
+        public int Obstacles { get; set; }
         /// <summary>The arm's lap count when the game ended.</summary>
-        public float Laps;
-        public GameOverType? End;
-        public double SimSeconds;
-        public string? Broken;
-        public string Detail = "";
+        public float Laps { get; set; }
+        public GameOverType? End { get; set; }
+        public double SimSeconds { get; set; }
+        public string? Broken { get; set; }
+        public string Detail { get; set; } = "";
     }
 
     public static GameResult PlayOne(HeadlessHost host, GamePlayMode mode, Random bot)

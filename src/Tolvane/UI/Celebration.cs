@@ -32,8 +32,7 @@ public static class Celebration
         {
             bool star = i % 2 == 0;
             float size = star ? 64 : 30;
-            var piece = Ui.Image(root, star ? "Star" : "Spark", star ? ArtLibrary.Star : ArtLibrary.Particle, star ? Theme.Gold : Theme.Accent,
-                Ui.Center, Vector2.Zero, new Vector2(size, size));
+            var piece = Ui.Image(root, star ? "Star" : "Spark", star ? ArtLibrary.Star : ArtLibrary.Particle, star ? Theme.Gold : Theme.Accent, Box.Center(0, 0, size, size));
             piece.Transform.Position = centre;
             float angle = MathF.Tau * i / Pieces;
             float reach = Reach * (star ? 1f : 0.7f) * scale;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -19,6 +20,7 @@ public sealed class ComboBar : Component
 
     private ScorePanel? Panel => _scorePanel ??= Transform.Parent?.GameObject.GetComponent<ScorePanel>();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int combo
     {
         get => Panel?.combo ?? 0;
@@ -28,6 +30,7 @@ public sealed class ComboBar : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public bool animate
     {
         get => _animate;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Tolvane.Platform;
@@ -20,6 +21,7 @@ public sealed class ComboReward : Component
     }
 
     /// <summary>Writing a new positive count shows a popup; the count already on show is ignored.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int laps
     {
         get => _laps;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Tolvane.Platform;
@@ -22,6 +23,7 @@ public sealed class GameHud : Component
 
     private PivotRotation? _subscribed;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     private GamePlayMode _playMode => GameManager.Instance.gameMode;
 
     protected override void Start()

@@ -64,11 +64,11 @@ public sealed class SaveNotice : Component
         strip.Sprite = ArtLibrary.White;
         strip.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
         strip.RaycastTarget = false;
-        Ui.Image(_pill, "Mark", ArtLibrary.Disc, Theme.Accent, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(64, 64));
-        Ui.Text(_pill, "Bang", "!", 44, Theme.Background, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(64, 64), bold: true);
-        _title = Ui.LocalizedText(_pill, "Title", SaveFailedTag, 36, Theme.Accent, Ui.Center, new Vector2(40, 24), new Vector2(840, 50), bold: true)
+        Ui.Image(_pill, "Mark", ArtLibrary.Disc, Theme.Accent, Box.Left(90, 0, 64, 64));
+        Ui.Text(_pill, "Bang", "!", new TextStyle(44, Theme.Background, Bold: true), Box.Left(90, 0, 64, 64));
+        _title = Ui.LocalizedText(_pill, "Title", SaveFailedTag, new TextStyle(36, Theme.Accent, Bold: true), Box.Center(40, 24, 840, 50))
             .GameObject.GetComponent<LocalizedText>()!;
-        _reason = Ui.LocalizedText(_pill, "Reason", LoadFailedReasonTag, 32, Theme.Text, Ui.Center, new Vector2(40, -26), new Vector2(840, 46))
+        _reason = Ui.LocalizedText(_pill, "Reason", LoadFailedReasonTag, new TextStyle(32, Theme.Text), Box.Center(40, -26, 840, 46))
             .GameObject.GetComponent<LocalizedText>()!;
         Refresh();
     }

@@ -41,14 +41,14 @@ public sealed class SavedGameCard : Component
         if (Saved is { } game && continueText is not null)
         {
             var lm = LocalizationManager.Instance;
-            continueText.Value = (lm.GetLocalizedTextForTag("txt_continue") ?? "Continue") + " · " + lm.FormatNumber(game.score);
+            continueText.Value = (lm.GetLocalizedTextForTag("txt_continue") ?? "Continue") + " · " + lm.FormatNumber(game.Score);
         }
     }
 
     public void OnNewGameClick()
     {
         SoundManager.Instance.PlayClick();
-        if (Saved is { } game) selectMode?.AskNewGame(mode, game.score);
+        if (Saved is { } game) selectMode?.AskNewGame(mode, game.Score);
     }
 
     private static bool ModeOpen(GamePlayMode m) => m switch

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Tolvane.Platform;
 
@@ -14,6 +15,7 @@ public sealed class ScorePanel : Component
     private int _combo;
 
     /// <summary>The target score; writing counts the display up to it and publishes it for the game-over screen.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int score
     {
         get => _score;
@@ -49,6 +51,7 @@ public sealed class ScorePanel : Component
     }
 
     /// <summary>The multiplier; writing the same value refills the bar instead.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int combo
     {
         get => _combo;
@@ -65,6 +68,7 @@ public sealed class ScorePanel : Component
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public bool animate
     {
         get => comboBar != null && comboBar.animate;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Tolvane.Platform;
 
 namespace Tolvane;
@@ -6,11 +7,13 @@ namespace Tolvane;
 /// <summary>The mode selection dialog: Classic is always open, Obstacle and Timed are bought once.</summary>
 public sealed class SelectMode : UIAnimation
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public GameObject? UnLockGame;
     public GamePlayMode chooseMode;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Image[] Locks = Array.Empty<Image>();
     /// <summary>The price and how gold is earned, shown on a locked card beside its lock.</summary>
-    public GameObject[] Prices = Array.Empty<GameObject>();
+    public GameObject[] Prices { get; set; } = Array.Empty<GameObject>();
     public SavedGameCard[] savedGames = Array.Empty<SavedGameCard>();
     public DiscardGame? discardGame;
     private CanvasGroup? _group;

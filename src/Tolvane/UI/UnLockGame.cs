@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Tolvane.Platform;
@@ -10,9 +11,12 @@ public sealed class UnLockGame : Component
     public const int ObstaclePrice = 699;
     public const int TimedPrice = 999;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Text? DesText;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int NeedGold;
     public SelectMode? selecemode;
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public GameObject? VFG;
     /// <summary>Shows <see cref="NeedGold"/>; optional.</summary>
     public Text? priceText;

@@ -77,7 +77,7 @@ public sealed class AdManagerTests
         var target = AdTest.TaggedGamePlay();
         GameManager.Instance.currGameOverType = GameOverType.LapsFinshed;
         GamePlay? continued = null;
-        am.gameDidContinue += g => continued = g;
+        am.GameDidContinue += g => continued = g;
         int coins = CryptoData.GetCoinBalance();
 
         GameManager.Instance.rvt = RewardVidoeType.save;
@@ -100,7 +100,7 @@ public sealed class AdManagerTests
         var host = AdTest.Start();
         AdTest.WaitForVideos(host);
         bool continued = false;
-        AdManager.Instance.gameDidContinue += _ => continued = true;
+        AdManager.Instance.GameDidContinue += _ => continued = true;
         GameManager.Instance.rvt = RewardVidoeType.save;
         AdManager.Instance.ShowRewardVideo();
         host.Advance(6f);

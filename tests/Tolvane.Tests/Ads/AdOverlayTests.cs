@@ -34,7 +34,7 @@ public sealed class AdOverlayTests
         var host = AdTest.Start();
         int behind = 0;
         var canvas = Ui.Canvas("Behind", 0);
-        var under = Ui.Image(canvas, "Under", ArtLibrary.White, Color.White, Ui.Center, Vector2.Zero, new Vector2(1080, 1920), raycast: true);
+        var under = Ui.Image(canvas, "Under", ArtLibrary.White, Color.White, Box.Center(0, 0, 1080, 1920), raycast: true);
         under.GameObject.AddComponent<Button>().AddListener(() => behind++);
         AdTest.WaitForVideos(host);
         host.Step();

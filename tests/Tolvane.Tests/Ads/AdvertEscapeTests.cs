@@ -37,7 +37,7 @@ public class AdvertEscapeTests
         AdTest.WaitForVideos(host);
         int coins = CoinManager.Instance.GetCoinBalance();
         bool? earned = null;
-        AdManager.Instance.rewardVideoDidEnd += (_, e) => earned = e;
+        AdManager.Instance.RewardVideoDidEnd += (_, e) => earned = e;
         GameManager.Instance.rvt = RewardVidoeType.gem;
         AdManager.Instance.ShowRewardVideo();
         host.Step(2);

@@ -9,7 +9,7 @@ public sealed class AppIconTests
     private static readonly Sprite[] Pictures = AppIcon.Sizes.Select(AppIcon.Draw).ToArray();
 
     [Fact]
-    public void EverySizeIsARoundedTileWithTheBoardInIt()
+    public void Every_size_is_a_rounded_tile_with_the_board_in_it()
     {
         foreach (var p in Pictures)
         {
@@ -24,7 +24,7 @@ public sealed class AppIconTests
     }
 
     [Fact]
-    public void TheIcoHoldsEverySizeUpTo256AsTheWindowsToolsReadThem()
+    public void The_ICO_holds_every_size_up_to_256_as_the_Windows_tools_read_them()
     {
         byte[] ico = IconFiles.Ico(Pictures);
         var span = ico.AsSpan();
@@ -62,7 +62,7 @@ public sealed class AppIconTests
     }
 
     [Fact]
-    public void TheIcnsHoldsAPngForEachMacSize()
+    public void The_ICNS_holds_a_PNG_for_each_Mac_size()
     {
         byte[] icns = IconFiles.Icns(Pictures);
         Assert.Equal("icns", Encoding.ASCII.GetString(icns, 0, 4));

@@ -34,7 +34,7 @@ public class ArtLibraryTests
 
     [Theory]
     [MemberData(nameof(Basics))]
-    public void BasicSprites_HaveTheirSizeAndShape(string name, int w, int h, bool solidCentre)
+    public void BasicSprites_have_their_size_and_shape(string name, int w, int h, bool solidCentre)
     {
         var s = ArtLibrary.All().Single(x => x.Name == name);
         Assert.Equal((w, h), (s.Width, s.Height));
@@ -46,7 +46,7 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void TintedShapes_AreGreyAndOwnColouredOnesAreNot()
+    public void TintedShapes_are_grey_and_own_coloured_ones_are_not()
     {
         static bool Grey(Sprite s)
         {
@@ -65,14 +65,14 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void White_IsFullyOpaque()
+    public void White_is_fully_opaque()
     {
         var s = ArtLibrary.White;
         Assert.All(Enumerable.Range(0, s.Width * s.Height), p => Assert.Equal(new byte[] { 255, 255, 255, 255 }, s.Rgba[(p * 4)..(p * 4 + 4)]));
     }
 
     [Fact]
-    public void Icons_AreSquareWithClearBordersAndDrawnMiddles()
+    public void Icons_are_square_with_clear_borders_and_drawn_middles()
     {
         Assert.Equal(20, ArtLibrary.IconNames.Length);
         foreach (string name in ArtLibrary.IconNames)
@@ -92,7 +92,7 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void Animals_AreDistinctFramedFacesAndCycle()
+    public void Animals_are_distinct_framed_faces_and_cycle()
     {
         Assert.True(ArtLibrary.AnimalCount >= 12);
         var sprites = new List<Sprite>();
@@ -124,7 +124,7 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void Flags_AreThreeByTwoCardsWithRoundedCorners()
+    public void Flags_are_three_by_two_cards_with_rounded_corners()
     {
         foreach (string code in ArtLibrary.FlagCodes)
         {
@@ -151,7 +151,7 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void Drawing_IsDeterministic()
+    public void Drawing_is_deterministic()
     {
         Assert.Equal(BasicPainter.Disc().Rgba, BasicPainter.Disc().Rgba);
         Assert.Equal(BasicPainter.OrangeRing().Rgba, ArtLibrary.OrangeRing.Rgba);
@@ -162,7 +162,7 @@ public class ArtLibraryTests
     }
 
     [Fact]
-    public void Sheet_HoldsEverySpriteAndCanBeSaved()
+    public void Sheet_holds_every_sprite_and_can_be_saved()
     {
         var sheet = ArtSheet.Render();
         int cells = ArtLibrary.All().Count + ArtLibrary.AnimalCount;

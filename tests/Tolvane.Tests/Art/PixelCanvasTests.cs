@@ -5,7 +5,7 @@ namespace Tolvane.Tests.Art;
 public class PixelCanvasTests
 {
     [Fact]
-    public void Circle_IsSolidInsideSoftOnTheEdgeAndEmptyOutside()
+    public void Circle_is_solid_inside_soft_on_the_edge_and_empty_outside()
     {
         var c = new PixelCanvas(64, 64);
         c.FillCircle(32, 32, 20.5f, Color.White);
@@ -24,7 +24,7 @@ public class PixelCanvasTests
     }
 
     [Fact]
-    public void Over_CompositesColoursAndErasingCutsThrough()
+    public void Over_composites_colours_and_erasing_cuts_through()
     {
         var c = new PixelCanvas(16, 16);
         c.FillRect(0, 0, 16, 16, new Color(1, 0, 0, 1));
@@ -53,7 +53,7 @@ public class PixelCanvasTests
     [InlineData("capsule")]
     [InlineData("polygon")]
     [InlineData("arc")]
-    public void Shapes_CoverTheirInsideAndNotTheirOutside(string kind)
+    public void Shapes_cover_their_inside_and_not_their_outside(string kind)
     {
         var c = new PixelCanvas(100, 100);
         (int X, int Y) inside, outside;
@@ -73,7 +73,7 @@ public class PixelCanvasTests
     }
 
     [Fact]
-    public void Glow_FadesFromCentreToRim()
+    public void Glow_fades_from_centre_to_rim()
     {
         var c = new PixelCanvas(64, 64);
         c.Glow(32, 32, 30, Color.White);
@@ -82,7 +82,7 @@ public class PixelCanvasTests
     }
 
     [Fact]
-    public void Transform_ScalesUnitDrawingsToPixels()
+    public void Transform_scales_unit_drawings_to_pixels()
     {
         var c = new PixelCanvas(200, 100);
         c.SetTransform(100, 0, 100);
@@ -93,7 +93,7 @@ public class PixelCanvasTests
     }
 
     [Fact]
-    public void ToSprite_GivesStraightBytesAndBleedsColourIntoClearEdges()
+    public void ToSprite_gives_straight_bytes_and_bleeds_colour_into_clear_edges()
     {
         var c = new PixelCanvas(10, 10);
         c.FillRect(0, 0, 5, 10, new Color(1, 1, 1, 0.5f));

@@ -27,7 +27,7 @@ public class PngWriterTests
     }
 
     [Fact]
-    public void Crc32_MatchesTheStandardCheckValue()
+    public void Crc32_matches_the_standard_check_value()
     {
         Assert.Equal(0xCBF43926u, PngWriter.Crc32("123456789"u8));
         // IEND's CRC is fixed by the format.
@@ -35,7 +35,7 @@ public class PngWriterTests
     }
 
     [Fact]
-    public void TinyImage_DecodesToTheSamePixels()
+    public void TinyImage_decodes_to_the_same_pixels()
     {
         byte[] rgba =
         [
@@ -65,7 +65,7 @@ public class PngWriterTests
     }
 
     [Fact]
-    public void LargeSprite_HasValidChunksAndFullLength()
+    public void LargeSprite_has_valid_chunks_and_full_length()
     {
         var s = ArtLibrary.Disc;
         var chunks = ReadChunks(PngWriter.Encode(s));

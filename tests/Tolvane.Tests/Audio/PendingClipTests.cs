@@ -8,9 +8,9 @@ public class PendingClipTests
     [InlineData(PlayState.Playing)]
     [InlineData(PlayState.Paused)]
     [InlineData(PlayState.Stopped)]
-    public void TheClipReplacesTheStandInInTheStateTheGameLeft(PlayState state)
+    public void The_clip_replaces_the_stand_in_in_the_state_the_game_left(PlayState state)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var go = new GameObject("Music");
         var source = go.AddComponent<AudioSource>();
         source.Clip = PendingClip.StandIn();

@@ -5,8 +5,8 @@ namespace Tolvane.Tests.Board;
 /// <summary>A bare board (the real slot and circle templates) on a headless engine, without the play scene.</summary>
 public sealed class BoardFixture
 {
-    public readonly HeadlessHost Host;
-    public readonly CircleSlotSpawn Css;
+    public HeadlessHost Host { get; }
+    public CircleSlotSpawn Css { get; }
 
     public BoardFixture(bool appeared = true)
     {

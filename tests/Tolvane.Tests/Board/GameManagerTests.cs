@@ -7,7 +7,7 @@ public class GameManagerTests
     [Fact]
     public void Instance_with_none_anywhere_makes_one_object_named_Controller_and_keeps_returning_it()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var gm = GameManager.Instance;
         Assert.Equal("Controller", gm.GameObject.Name);
         Assert.Same(gm, GameManager.Instance);
@@ -20,7 +20,7 @@ public class GameManagerTests
     [Fact]
     public void Instance_finds_one_placed_in_the_scene()
     {
-        new HeadlessHost();
+        new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var placed = new GameObject("GameManager").AddComponent<GameManager>();
         Assert.Same(placed, GameManager.Instance);
     }
@@ -28,7 +28,7 @@ public class GameManagerTests
     [Fact]
     public void A_second_copy_loses_its_whole_object_as_it_is_created_and_the_first_keeps_its_values()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var first = new GameObject("GameManager").AddComponent<GameManager>();
         first.gameMode = GamePlayMode.Timed;
         first.currScore = 321;
@@ -46,16 +46,16 @@ public class GameManagerTests
     [Fact]
     public void A_manager_from_an_earlier_engine_is_never_returned()
     {
-        new HeadlessHost();
+        new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var old = GameManager.Instance;
-        new HeadlessHost();
+        new HeadlessHost(GameScreen.Width, GameScreen.Height);
         Assert.NotSame(old, GameManager.Instance);
     }
 
     [Fact]
     public void MaxNumber_only_rises_and_Default_brings_it_back_to_2_and_laps_is_28_in_every_mode()
     {
-        new HeadlessHost();
+        new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var gm = GameManager.Instance;
         Assert.Equal(2, gm.MaxNumber);
         gm.MaxNumber = 1;
@@ -90,7 +90,7 @@ public class GameManagerTests
     [Fact]
     public void Group_shows_or_hides_with_input_and_ignores_an_absent_group()
     {
-        new HeadlessHost();
+        new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var group = new GameObject("G").AddComponent<CanvasGroup>();
         GameManager.Group(group, false);
         Assert.Equal((0f, false, false), (group.Alpha, group.Interactable, group.BlocksRaycasts));

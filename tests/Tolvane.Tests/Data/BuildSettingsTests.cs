@@ -3,7 +3,7 @@ namespace Tolvane.Tests.Data;
 public sealed class BuildSettingsTests
 {
     [Fact]
-    public void TheCipherSettingsHaveTheirRequiredForm()
+    public void The_cipher_settings_have_their_required_form()
     {
         var key = BuildSettings.PrefsKey;
         Assert.Equal(32, key.Length);
@@ -15,7 +15,7 @@ public sealed class BuildSettingsTests
     }
 
     [Fact]
-    public void OtherSettingsAreReadByNameAndAbsentOnesAreNull()
+    public void Other_settings_are_read_by_name_and_absent_ones_are_null()
     {
         Assert.Equal(BuildSettings.PrefsKey, BuildSettings.Get("prefsKey"));
         Assert.Null(BuildSettings.Get("noSuchSetting"));

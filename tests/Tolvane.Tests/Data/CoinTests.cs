@@ -6,7 +6,7 @@ public class CoinTests
 {
     private static (HeadlessHost Host, List<int> Events) Start(int balance)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         PlayerPrefs.Store = new MemoryPreferenceStore();
         CryptoData.SetCoinBalance(balance);
         var events = new List<int>();

@@ -4,7 +4,7 @@ namespace Tolvane.Tests.Data;
 
 public sealed class CryptoDataTests : IDisposable
 {
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = new(GameScreen.Width, GameScreen.Height);
     private readonly MemoryPreferenceStore _store = new();
 
     public CryptoDataTests()
@@ -15,7 +15,7 @@ public sealed class CryptoDataTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     [Fact]
-    public void AFirstStartSeesSoundAndMusicOnModesLockedAndNothingScored()
+    public void A_first_start_sees_sound_and_music_on_modes_locked_and_nothing_scored()
     {
         Assert.True(CryptoData.GetSound());
         Assert.True(CryptoData.GetMusic());
@@ -44,7 +44,7 @@ public sealed class CryptoDataTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SettingKeys))]
-    public void EachSettingIsFiledUnderItsOwnKeyName(Action write, string keyName)
+    public void Each_setting_is_filed_under_its_own_key_name(Action write, string keyName)
     {
         write();
         Assert.True(CryptoPrefs.HasKey(keyName));
@@ -52,7 +52,7 @@ public sealed class CryptoDataTests : IDisposable
     }
 
     [Fact]
-    public void SettingsRoundTripAndStayIndependent()
+    public void Settings_round_trip_and_stay_independent()
     {
         CryptoData.SetGameBestScore(GamePlayMode.Timed, 120);
         Assert.Equal(120, CryptoData.GetGameBestScore(GamePlayMode.Timed));
@@ -83,14 +83,14 @@ public sealed class CryptoDataTests : IDisposable
     [InlineData(int.MinValue, 0)]
     [InlineData(999999, 999999)]
     [InlineData(int.MaxValue, int.MaxValue)]
-    public void TheCoinBalanceReadsBackNeverNegative(int coins, int read)
+    public void The_coin_balance_reads_back_never_negative(int coins, int read)
     {
         CryptoData.SetCoinBalance(coins);
         Assert.Equal(read, CryptoData.GetCoinBalance());
     }
 
     [Fact]
-    public void DamagedEntriesReadAsTheirDefaults()
+    public void Damaged_entries_read_as_their_defaults()
     {
         CryptoData.SetSound(false);
         CryptoData.SetCoinBalance(10);

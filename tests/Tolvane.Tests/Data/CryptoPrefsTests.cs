@@ -8,7 +8,7 @@ namespace Tolvane.Tests.Data;
 
 public sealed class CryptoPrefsTests : IDisposable
 {
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = new(GameScreen.Width, GameScreen.Height);
     private readonly MemoryPreferenceStore _store = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
@@ -45,7 +45,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void MissingKeysReadAsTheDefaultOfEveryTypeAndLeaveTheStoreAlone()
+    public void Missing_keys_read_as_the_default_of_every_type_and_leave_the_store_alone()
     {
         Assert.Equal(5, CryptoPrefs.GetInt("never", 5));
         Assert.Equal(-7, CryptoPrefs.GetInt("never", -7));
@@ -66,7 +66,7 @@ public sealed class CryptoPrefsTests : IDisposable
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
-    public void IntsRoundTripAsInvariantDigits(int value)
+    public void Ints_round_trip_as_invariant_digits(int value)
     {
         CryptoPrefs.SetInt("n", value);
         Assert.Equal(value, CryptoPrefs.GetInt("n", 12345));
@@ -74,7 +74,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void BoolsAreStoredAsTrueAndFalse()
+    public void Bools_are_stored_as_true_and_false()
     {
         CryptoPrefs.SetBool("t", true);
         CryptoPrefs.SetBool("f", false);
@@ -89,7 +89,7 @@ public sealed class CryptoPrefsTests : IDisposable
     [InlineData("plain")]
     [InlineData("Grüße, 你好, 🦊")]
     [InlineData("exactly16bytes!!")]
-    public void StringsRoundTrip(string value)
+    public void Strings_round_trip(string value)
     {
         CryptoPrefs.SetString("s", value);
         Assert.Equal(value, CryptoPrefs.GetString("s", "the default"));
@@ -97,7 +97,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void EmptyTextIsAnEmptyStoredValueAndWinsOverANonEmptyDefault()
+    public void Empty_text_is_an_empty_stored_value_and_wins_over_a_non_empty_default()
     {
         CryptoPrefs.SetString("e", "");
         Assert.Equal("", Stored("e"));
@@ -109,7 +109,7 @@ public sealed class CryptoPrefsTests : IDisposable
     [InlineData("éééééééé", 16)] // 8 characters, 16 UTF-8 bytes
     [InlineData("0123456789abcdefg", 32)]
     [InlineData("a", 16)]
-    public void CiphertextIsThePlaintextZeroPaddedToWholeBlocks(string value, int cipherBytes)
+    public void Ciphertext_is_the_plaintext_zero_padded_to_whole_blocks(string value, int cipherBytes)
     {
         CryptoPrefs.SetString("k", value);
         var stored = Stored("k");
@@ -119,7 +119,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void TrailingNulCharactersAreDroppedOnReading()
+    public void Trailing_NUL_characters_are_dropped_on_reading()
     {
         CryptoPrefs.SetString("z", "ab\0\0");
         Assert.Equal("ab", CryptoPrefs.GetString("z", "?"));
@@ -128,7 +128,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void TheSameValueUnderTwoKeysGivesTheSameStoredTextUnderTwoPreferenceKeys()
+    public void The_same_value_under_two_keys_gives_the_same_stored_text_under_two_preference_keys()
     {
         CryptoPrefs.SetInt("first", 42);
         CryptoPrefs.SetInt("second", 42);
@@ -138,7 +138,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void KeyNamesAreCaseSensitive()
+    public void Key_names_are_case_sensitive()
     {
         CryptoPrefs.SetInt("Obstacle", 1);
         CryptoPrefs.SetInt("obstacle", 2);
@@ -150,7 +150,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void AValueOfAnotherTypeReadsAsTheDefault()
+    public void A_value_of_another_type_reads_as_the_default()
     {
         CryptoPrefs.SetBool("b", true);
         Assert.Equal(5, CryptoPrefs.GetInt("b", 5));
@@ -162,7 +162,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllAlsoRemovesPlainEntries()
+    public void DeleteAll_also_removes_plain_entries()
     {
         CryptoPrefs.SetInt("coins", 3);
         PlayerPrefs.SetString("LanguageCode", "de");
@@ -173,7 +173,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void PreferenceKeysAreLowercaseHexMd5OfTheKeyName()
+    public void Preference_keys_are_lowercase_hex_MD5_of_the_key_name()
     {
         // Digests from md5sum.
         CryptoPrefs.SetInt("coinBalance", 1);
@@ -184,7 +184,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void StoredTextIsBase64OfAesCbcWithTheBuildKeyAndIv()
+    public void Stored_text_is_Base64_of_AES_CBC_with_the_build_key_and_IV()
     {
         var plain = Encoding.UTF8.GetBytes("a value of 23 bytes, ok");
         var expected = Convert.ToBase64String(ReferenceEncrypt(plain));
@@ -193,7 +193,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void StoredTextMatchesOpensslOnTheZeroPaddedInput()
+    public void Stored_text_matches_OpenSSL_on_the_zero_padded_input()
     {
         const string value = "True and a bit more than one block";
         CryptoPrefs.SetString("vector", value);
@@ -246,7 +246,7 @@ public sealed class CryptoPrefsTests : IDisposable
     [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")] // 29 bytes
     [InlineData("====")]
     [InlineData("True")]
-    public void UndecryptableStoredTextReadsAsTheDefault(string storedText)
+    public void Undecryptable_stored_text_reads_as_the_default(string storedText)
     {
         StoreRaw("k", storedText);
         Assert.Equal("dflt", CryptoPrefs.GetString("k", "dflt"));
@@ -256,7 +256,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void TruncatedOrForeignCiphertextReadsAsTheDefault()
+    public void Truncated_or_foreign_ciphertext_reads_as_the_default()
     {
         CryptoPrefs.SetInt("k", 123456);
         var full = Convert.FromBase64String(Stored("k"));
@@ -282,7 +282,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void EmptyStoredValueReadsAsTheDefaultForTypedReads()
+    public void Empty_stored_value_reads_as_the_default_for_typed_reads()
     {
         StoreRaw("k", "");
         Assert.Equal(5, CryptoPrefs.GetInt("k", 5));
@@ -291,7 +291,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void AStoredTextEqualToTheDefaultIsReturnedWithoutDecrypting()
+    public void A_stored_text_equal_to_the_default_is_returned_without_decrypting()
     {
         const string looksLikeCiphertext = "AAAAAAAAAAAAAAAAAAAAAA==";
         StoreRaw("k", looksLikeCiphertext);
@@ -311,7 +311,7 @@ public sealed class CryptoPrefsTests : IDisposable
     [InlineData("12.0", 5)]
     [InlineData("0x10", 5)]
     [InlineData("- 3", 5)]
-    public void IntTextsAccepted(string text, int expected)
+    public void Int_texts_accepted(string text, int expected)
     {
         CryptoPrefs.SetString("k", text);
         Assert.Equal(expected, CryptoPrefs.GetInt("k", 5));
@@ -324,7 +324,7 @@ public sealed class CryptoPrefsTests : IDisposable
     [InlineData("yes", null)]
     [InlineData("1", null)]
     [InlineData("Tru", null)]
-    public void BoolTextsAccepted(string text, bool? expected)
+    public void Bool_texts_accepted(string text, bool? expected)
     {
         CryptoPrefs.SetString("k", text);
         Assert.Equal(expected ?? true, CryptoPrefs.GetBool("k", true));
@@ -332,7 +332,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void FloatsUseSevenSignificantDigitsWhateverTheCulture()
+    public void Floats_use_seven_significant_digits_whatever_the_culture()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CryptoPrefs.SetFloat("f", 1f / 3f);
@@ -361,7 +361,7 @@ public sealed class CryptoPrefsTests : IDisposable
     }
 
     [Fact]
-    public void RandomTextsNeverMakeAReadThrow()
+    public void Random_texts_never_make_a_read_throw()
     {
         var random = new Random(20240611);
         const string alphabet = "0123456789+-.,eE \t\0TrueFalse/=AZaz\u00e9\u4f60\ud83e\udd8a\ud800\udc00";

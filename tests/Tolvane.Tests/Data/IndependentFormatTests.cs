@@ -54,7 +54,7 @@ public class IndependentFormatTests
     [Fact]
     public void A_file_written_by_the_game_is_read_by_the_second_implementation()
     {
-        using var engine = new Engine();
+        using var engine = new Engine(GameScreen.Width, GameScreen.Height);
         var dir = Directory.CreateTempSubdirectory("tolvane-format-").FullName;
         var store = new FilePreferenceStore(dir);
         PlayerPrefs.Store = store;

@@ -14,7 +14,7 @@ public sealed class NumberEdgeTests
     [InlineData(5, 10, 15)]
     public void Adding_coins_at_the_top_stops_at_the_largest_int(int balance, int added, int expected)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         PlayerPrefs.Store = new MemoryPreferenceStore();
         CryptoData.SetCoinBalance(balance);
         CoinManager.Instance.AddCoinBalance(added);
@@ -43,7 +43,7 @@ public sealed class NumberEdgeTests
     [Fact]
     public void A_running_score_stops_at_the_largest_int_and_shows_it_exactly()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var panel = new GameObject("Score").AddComponent<ScorePanel>();
         panel.scoreText = new GameObject("Text").AddComponent<Text>();
         host.Step();
@@ -66,7 +66,7 @@ public sealed class NumberEdgeTests
     [InlineData("42", 42)]
     public void Stored_coins_and_bests_out_of_range_read_clamped(string stored, int expected)
     {
-        using var engine = new Engine();
+        using var engine = new Engine(GameScreen.Width, GameScreen.Height);
         PlayerPrefs.Store = new MemoryPreferenceStore();
         CryptoPrefs.SetString("coinBalance", stored);
         CryptoPrefs.SetString(CryptoData.BestScoreKey(GamePlayMode.Timed), stored);

@@ -15,9 +15,9 @@ public sealed class SavedGamesTests : IDisposable
 
     private static SavedGame Game(GamePlayMode mode = GamePlayMode.Classic) => new()
     {
-        mode = mode, armNumber = 2, previewNumber = 4, previousNumber = 4, laps = 99990.5f, lapsInt = 99990, score = 1234, combo = 2,
-        comboBar = 0.5f, maxNumber = 4, random = 0xDEADBEEFCAFEUL,
-        circles = { new(0, 0, 16), new(1, 0, 2), new(1, 5, 8), new(2, 11, 1) },
+        Mode = mode, ArmNumber = 2, PreviewNumber = 4, PreviousNumber = 4, Laps = 99990.5f, LapsInt = 99990, Score = 1234, Combo = 2,
+        ComboBar = 0.5f, MaxNumber = 4, Random = 0xDEADBEEFCAFEUL,
+        Circles = { new(0, 0, 16), new(1, 0, 2), new(1, 5, 8), new(2, 11, 1) },
     };
 
     private string SavePath(GamePlayMode mode = GamePlayMode.Classic) => Path.Combine(_dir, SavedGames.FileName(mode));
@@ -36,27 +36,37 @@ public sealed class SavedGamesTests : IDisposable
         Assert.Equal("", _log.ToString());
     }
 
+    [Fact]
+    public void A_save_keeps_the_keys_earlier_saves_were_written_with()
+    {
+        const string earlier = """{"version":1,"mode":"Classic","circles":[{"ring":0,"slot":0,"number":16},{"ring":1,"slot":0,"number":2},{"ring":1,"slot":5,"number":8},{"ring":2,"slot":11,"number":1}],"armNumber":2,"previewNumber":4,"previousNumber":4,"laps":99990.5,"lapsInt":99990,"obstacleLaps":0,"obstacles":0,"score":1234,"combo":2,"comboBar":0.5,"chain":0,"maxNumber":4,"continueUsed":false,"random":244837814094590,"merges":0,"longestChain":0}""";
+        Assert.Equal(earlier, Game().ToJson());
+        var read = SavedGame.FromJson(earlier, GamePlayMode.Classic, out var reason);
+        Assert.Null(reason);
+        Assert.Equal(earlier, read!.ToJson());
+    }
+
     public static TheoryData<string, Action<SavedGame>> Impossible => new()
     {
-        { "a number that is not a power of two", g => g.circles[1] = new(1, 0, 3) },
-        { "a zero on the board", g => g.circles[1] = new(1, 0, 0) },
-        { "a slot past the ring's end", g => g.circles[1] = new(1, 6, 2) },
-        { "a fourth ring", g => g.circles[1] = new(3, 0, 2) },
-        { "a second slot in the centre", g => g.circles[1] = new(0, 1, 2) },
-        { "a negative slot", g => g.circles[1] = new(2, -1, 2) },
-        { "two circles on one slot", g => g.circles[1] = new(2, 11, 4) },
-        { "a number whose merge would not fit", g => g.circles[1] = new(1, 0, 1 << 30) },
-        { "an arm number whose merge would not fit", g => g.armNumber = 1 << 30 },
-        { "a highest number that would draw circles whose merge would not fit", g => g.maxNumber = 30 },
-        { "a highest level past any shift", g => g.maxNumber = 32 },
-        { "an arm number that is not a power of two", g => g.armNumber = 6 },
-        { "no preview number", g => g.previewNumber = 0 },
-        { "no laps left", g => g.laps = 0 },
-        { "whole laps that do not match", g => g.lapsInt = 5 },
-        { "a negative score", g => g.score = -1 },
-        { "a combo of zero", g => g.combo = 0 },
-        { "the game of another mode", g => g.mode = GamePlayMode.Timed },
-        { "a full board", g => g.circles = SavedGame.RingSizes.SelectMany((n, r) => Enumerable.Range(0, n).Select(i => new SavedCircle(r, i, 1))).ToList() },
+        { "a number that is not a power of two", g => g.Circles[1] = new(1, 0, 3) },
+        { "a zero on the board", g => g.Circles[1] = new(1, 0, 0) },
+        { "a slot past the ring's end", g => g.Circles[1] = new(1, 6, 2) },
+        { "a fourth ring", g => g.Circles[1] = new(3, 0, 2) },
+        { "a second slot in the centre", g => g.Circles[1] = new(0, 1, 2) },
+        { "a negative slot", g => g.Circles[1] = new(2, -1, 2) },
+        { "two circles on one slot", g => g.Circles[1] = new(2, 11, 4) },
+        { "a number whose merge would not fit", g => g.Circles[1] = new(1, 0, 1 << 30) },
+        { "an arm number whose merge would not fit", g => g.ArmNumber = 1 << 30 },
+        { "a highest number that would draw circles whose merge would not fit", g => g.MaxNumber = 30 },
+        { "a highest level past any shift", g => g.MaxNumber = 32 },
+        { "an arm number that is not a power of two", g => g.ArmNumber = 6 },
+        { "no preview number", g => g.PreviewNumber = 0 },
+        { "no laps left", g => g.Laps = 0 },
+        { "whole laps that do not match", g => g.LapsInt = 5 },
+        { "a negative score", g => g.Score = -1 },
+        { "a combo of zero", g => g.Combo = 0 },
+        { "the game of another mode", g => g.Mode = GamePlayMode.Timed },
+        { "a full board", g => g.Circles = SavedGame.RingSizes.SelectMany((n, r) => Enumerable.Range(0, n).Select(i => new SavedCircle(r, i, 1))).ToList() },
     };
 
     [Theory]
@@ -104,13 +114,13 @@ public sealed class SavedGamesTests : IDisposable
     {
         var saves = Saves();
         var older = Game();
-        older.score = 99;
+        older.Score = 99;
         saves.Save(older);
         saves.Flush();
         saves.Save(Game());
         saves.Flush();
         File.WriteAllText(SavePath(), "torn");
-        Assert.Equal(99, Saves().Load(GamePlayMode.Classic)!.score);
+        Assert.Equal(99, Saves().Load(GamePlayMode.Classic)!.Score);
         Assert.Single(_log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
@@ -142,25 +152,25 @@ public sealed class SavedGamesTests : IDisposable
     {
         var saves = Saves();
         var discarded = Game();
-        discarded.score = 7;
+        discarded.Score = 7;
         saves.Save(discarded);
         saves.Save(discarded);
         saves.Delete(GamePlayMode.Classic);
         var next = Game();
-        next.score = 8;
+        next.Score = 8;
         saves.Save(next);
         saves.Flush();
-        Assert.Equal(8, Saves().Load(GamePlayMode.Classic)!.score);
+        Assert.Equal(8, Saves().Load(GamePlayMode.Classic)!.Score);
         // The backup is for damage to this game: the one thrown away is never read back in its place.
         Assert.False(File.Exists(SavePath() + DurableFile.BackupSuffix));
 
         for (int i = 0; i < 50; i++)
         {
-            next.score = 100 + i;
+            next.Score = 100 + i;
             saves.Save(next);
         }
         saves.Flush();
-        Assert.Equal(149, Saves().Load(GamePlayMode.Classic)!.score);
+        Assert.Equal(149, Saves().Load(GamePlayMode.Classic)!.Score);
         Assert.Equal("", _log.ToString());
     }
 
@@ -182,6 +192,6 @@ public sealed class SavedGamesTests : IDisposable
         saves.Save(Game());
         saves.Flush();
         Assert.Equal(SaveFault.None, saves.Fault);
-        Assert.Equal(1234, Saves().Load(GamePlayMode.Classic)!.score);
+        Assert.Equal(1234, Saves().Load(GamePlayMode.Classic)!.Score);
     }
 }

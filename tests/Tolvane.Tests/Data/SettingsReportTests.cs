@@ -4,7 +4,7 @@ namespace Tolvane.Tests.Data;
 
 public sealed class SettingsReportTests : IDisposable
 {
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = new(GameScreen.Width, GameScreen.Height);
 
     public SettingsReportTests()
     {
@@ -15,7 +15,7 @@ public sealed class SettingsReportTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     [Fact]
-    public void AnEmptyStoreReportsTheDefaults()
+    public void An_empty_store_reports_the_defaults()
     {
         Assert.Equal(
             """{"coins":0,"obstacleUnlocked":false,"timedUnlocked":false,"sound":true,"music":true,"best":{"Classic":0,"Obstacle":0,"Timed":0},"savedGames":{},"language":null,"stats":{"Classic":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Obstacle":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Timed":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]}},"musicVolume":1,"effectsVolume":1,"reducedMotion":false,"landingHint":true}""",
@@ -23,7 +23,7 @@ public sealed class SettingsReportTests : IDisposable
     }
 
     [Fact]
-    public void StoredValuesAndThePlainLanguageAreReported()
+    public void Stored_values_and_the_plain_language_are_reported()
     {
         CryptoData.SetCoinBalance(-3); // a negative balance reads as 0
         CryptoData.SetObstacleMode(true);
@@ -49,8 +49,8 @@ public sealed class SettingsReportTests : IDisposable
     {
         var game = new SavedGame
         {
-            mode = GamePlayMode.Timed, armNumber = 2, previewNumber = 4, laps = 17.25f, lapsInt = 17, score = 1234, combo = 3, maxNumber = 5,
-            circles = { new(0, 0, 8), new(1, 3, 2), new(2, 11, 32) },
+            Mode = GamePlayMode.Timed, ArmNumber = 2, PreviewNumber = 4, Laps = 17.25f, LapsInt = 17, Score = 1234, Combo = 3, MaxNumber = 5,
+            Circles = { new(0, 0, 8), new(1, 3, 2), new(2, 11, 32) },
         };
         SavedGames.Current.Save(game);
         using var doc = System.Text.Json.JsonDocument.Parse(SettingsReport.ToJsonLine());

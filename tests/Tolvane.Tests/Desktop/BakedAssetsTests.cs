@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using Tolvane.Desktop;
+using Tolvane.Tests.Localization;
 
 namespace Tolvane.Tests.Desktop;
 
@@ -18,7 +19,7 @@ public class BakedAssetsTests
     }
 
     [Fact]
-    public void EveryCharacterOfEveryTableIsInTheAtlasThatDrawsIt()
+    public void Every_character_of_every_table_is_in_the_atlas_that_draws_it()
     {
         var texts = new List<(string From, string Text)> { ("the game's numbers", TextsOfTheGame) };
         texts.AddRange(LanguageNames.All.Select(l => ("the language dialog", l.NativeName)));
@@ -59,7 +60,7 @@ public class BakedAssetsTests
     }
 
     [Fact]
-    public void AtlasesHoldOnlyWhatTheGameShows()
+    public void Atlases_hold_only_what_the_game_shows()
     {
         var latin = ReadAtlas(FontFace.Latin, false)!;
         var cps = latin.Glyphs.Select(g => g.Codepoint).ToHashSet();
@@ -76,7 +77,7 @@ public class BakedAssetsTests
     }
 
     [Fact]
-    public void ThePackHoldsEverySpriteAsTheArtLibraryPaintsIt()
+    public void The_pack_holds_every_sprite_as_the_art_library_paints_it()
     {
         string path = Path.Combine(Dir, BakedFiles.SpritePack);
         var bytes = File.ReadAllBytes(path);

@@ -1,44 +1,48 @@
 using Tolvane.Desktop;
+using Tolvane.Platform;
 
 namespace Tolvane.Tests.Desktop;
 
 public class CommandLineTests
 {
-    private static HostOptions Ok(params string[] args)
+    /// <summary>The host's options and the game's, read as the program reads them.</summary>
+    private static (HostOptions Host, TolvaneOptions Game, CommandLineResult Result) Ok(params string[] args)
     {
-        var r = CommandLine.Parse(args);
+        var setup = new TolvaneSetup();
+        var r = CommandLine.Parse(args, setup);
         Assert.True(r.Ok, r.Error);
         Assert.Null(r.Error);
-        return r.Options!;
+        return (r.Options!, setup.Options, r);
     }
 
     [Fact]
-    public void NoArgumentsIsANormalSession()
+    public void No_arguments_is_a_normal_session()
     {
-        var o = Ok();
-        Assert.Equal(new HostOptions(), o);
-        Assert.True(o.NeedsWindow);
-        Assert.Equal(1f, o.AfterSeconds);
+        var (host, game, r) = Ok();
+        Assert.Equal(new HostOptions(), host);
+        Assert.Equal(new TolvaneOptions(), game);
+        Assert.True(r.NeedsWindow);
+        Assert.Equal(1f, host.AfterSeconds);
     }
 
     [Fact]
-    public void ScreenshotWithEverything()
+    public void Screenshot_with_everything()
     {
-        var o = Ok("--screenshot", "shots/a.png", "--scene", "GameOver", "--after", "2.5", "--mode", "timed",
+        var (o, g, r) = Ok("--screenshot", "shots/a.png", "--scene", "GameOver", "--after", "2.5", "--mode", "timed",
             "--lang", "pt-BR", "--score", "1234", "--size", "540x960", "--data-dir", "/tmp/d", "--ads=slow", "--seed", "-7", "--prompts", "Gamepad");
         Assert.Equal(Path.GetFullPath("shots/a.png"), o.ScreenshotPath);
         Assert.True(Path.IsPathRooted(o.ScreenshotPath));
-        Assert.Equal("GameOver", o.Scene);
+        Assert.Equal("GameOver", g.Scene);
         Assert.Equal(2.5f, o.AfterSeconds);
-        Assert.Equal(GamePlayMode.Timed, o.Mode);
-        Assert.Equal("PO", o.Language);
-        Assert.Equal(1234, o.Score);
+        Assert.Equal(GamePlayMode.Timed, g.Mode);
+        Assert.Equal("PO", g.Language);
+        Assert.Equal(1234, g.Score);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("/tmp/d", o.DataDir);
-        Assert.Equal(AdsBehaviour.Slow, o.Ads);
-        Assert.Equal(-7, o.Seed);
-        Assert.Equal(Tolvane.Platform.InputDevice.Gamepad, o.Prompts);
-        Assert.True(o.NeedsWindow);
+        Assert.Equal(AdFill.Slow, g.Ads);
+        Assert.Equal(-7, g.Seed);
+        Assert.Equal(InputDevice.Gamepad, g.Prompts);
+        Assert.True(r.NeedsWindow);
     }
 
     [Theory]
@@ -50,9 +54,9 @@ public class CommandLineTests
     {
         var args = new List<string> { "--screenshot", "a.png", "--dialog", dialog };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
-        var o = Ok(args.ToArray());
-        Assert.Equal(dialog, o.Dialog);
-        Assert.Equal(expected, o.Scene);
+        var g = Ok(args.ToArray()).Game;
+        Assert.Equal(dialog, g.Dialog);
+        Assert.Equal(expected, g.Scene);
     }
 
     [Theory]
@@ -64,41 +68,44 @@ public class CommandLineTests
     [InlineData("ge", "GE")]
     public void Standard_language_codes_reach_the_games_own_tables(string given, string table)
     {
-        Assert.Equal(table, Ok("--lang", given).Language);
+        Assert.Equal(table, Ok("--lang", given).Game.Language);
     }
 
     [Fact]
-    public void WindowlessCommandsNeverAskForAWindow()
+    public void Windowless_commands_never_ask_for_a_window()
     {
-        var sim = Ok("--simulate", "50", "--mode", "Obstacle", "--seed", "3");
+        var (_, sim, r) = Ok("--simulate", "50", "--mode", "Obstacle", "--seed", "3");
         Assert.Equal(50, sim.SimulateGames);
         Assert.Equal(GamePlayMode.Obstacle, sim.Mode);
-        Assert.False(sim.NeedsWindow);
+        Assert.False(r.NeedsWindow);
+        Assert.Equal("--simulate", r.GameCommand);
         Assert.Null(sim.Fps);
-        Assert.Equal(144f, Ok("--simulate", "5", "--fps", "144").Fps);
-        Assert.Equal(59.94f, Ok("--simulate", "5", "--fps=59.94").Fps);
+        Assert.Equal(144f, Ok("--simulate", "5", "--fps", "144").Game.Fps);
+        Assert.Equal(59.94f, Ok("--simulate", "5", "--fps=59.94").Game.Fps);
 
-        Assert.False(Ok("--print-settings", "--data-dir", "x").NeedsWindow);
-        Assert.True(Ok("--help").ShowHelp);
-        Assert.True(Ok("-h").ShowHelp);
-        Assert.False(Ok("--help").NeedsWindow);
+        var print = Ok("--print-settings", "--data-dir", "x");
+        Assert.False(print.Result.NeedsWindow);
+        Assert.Equal("x", print.Host.DataDir);
+        Assert.True(Ok("--help").Host.ShowHelp);
+        Assert.True(Ok("-h").Host.ShowHelp);
+        Assert.False(Ok("--help").Result.NeedsWindow);
     }
 
     [Fact]
-    public void BenchFramesOpensTheWindow()
+    public void Bench_frames_opens_the_window()
     {
-        var o = Ok("--bench-frames=600", "--mode", "Timed", "--size", "540x960", "--seed", "4");
+        var (o, g, r) = Ok("--bench-frames=600", "--mode", "Timed", "--size", "540x960", "--seed", "4");
         Assert.Equal(600, o.BenchFrames);
         Assert.True(o.BenchesFrames);
-        Assert.True(o.NeedsWindow);
-        Assert.Equal(GamePlayMode.Timed, o.Mode);
+        Assert.True(r.NeedsWindow);
+        Assert.Equal(GamePlayMode.Timed, g.Mode);
         Assert.False(o.TakesScreenshot);
-        Assert.False(Ok().BenchesFrames);
+        Assert.False(Ok().Host.BenchesFrames);
         Assert.False(o.Idle);
 
         var idle = Ok("--bench-frames", "1200", "--idle", "--scene", "GameHall");
-        Assert.True(idle.Idle);
-        Assert.Equal("GameHall", idle.Scene);
+        Assert.True(idle.Host.Idle);
+        Assert.Equal("GameHall", idle.Game.Scene);
     }
 
     [Theory]
@@ -149,16 +156,16 @@ public class CommandLineTests
     [InlineData("--fps only works with --simulate", "--fps", "30")]
     [InlineData("--dialog wants one of stats, settings, pause, help, language, modes", "--screenshot", "a.png", "--dialog", "shop")]
     [InlineData("--dialog only works with --screenshot", "--dialog", "stats")]
-    public void BadArgumentsSayWhatIsWrong(string expected, params string[] args)
+    public void Bad_arguments_say_what_is_wrong(string expected, params string[] args)
     {
-        var r = CommandLine.Parse(args);
+        var r = CommandLine.Parse(args, new TolvaneSetup());
         Assert.False(r.Ok);
         Assert.Null(r.Options);
         Assert.Contains(expected, r.Error);
     }
 
     [Fact]
-    public void ProgramExitsWithTwoAndUsageOnBadArguments()
+    public void Program_exits_with_two_and_usage_on_bad_arguments()
     {
         string text = ConsoleCapture.StdErr(() => Assert.Equal(2, Program.Main(["--simulate", "zero"])));
         Assert.Contains("--simulate wants a number of games", text);
@@ -166,10 +173,79 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HelpPrintsUsageAndExitsZero()
+    public void Help_prints_usage_and_exits_zero()
     {
         string output = ConsoleCapture.StdOut(() => Assert.Equal(0, Program.Main(["--help"])));
         Assert.Contains("usage: tolvane", output);
         Assert.Contains("--screenshot FILE", output);
+    }
+
+    [Fact]
+    public void A_game_option_unknown_to_the_host_reaches_the_game_in_order_and_the_games_verdict_is_the_programs()
+    {
+        var game = new OtherGame();
+        var r = CommandLine.Parse(["--level", "3", "--size", "540x960", "--cheat", "--data-dir=d", "extra", "--after=2", "--screenshot", "a.png"], game);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(["--level", "3", "--cheat", "extra"], game.Given);
+        Assert.Same(r.Options, game.Host);
+        Assert.Equal(("d", 540, 960, 2f), (r.Options!.DataDir, r.Options.WindowWidth, r.Options.WindowHeight, r.Options.AfterSeconds));
+
+        // The game's own error is the program's: one line with its name, the usage with the game's part, exit 2.
+        var refusing = new OtherGame { Verdict = "--level wants a number" };
+        string text = ConsoleCapture.StdErr(() => Assert.Equal(2, Program.Run(["--level", "x"], refusing)));
+        Assert.StartsWith("other: --level wants a number\nusage: other ", text.Replace("\r", ""));
+        Assert.Contains("[--level N]", text);
+
+        // A windowless command of the game needs no window, and counts as a run beside the window's.
+        var replay = CommandLine.Parse(["--replay", "--data-dir", "d"], new OtherGame());
+        Assert.Equal(("--replay", false), (replay.GameCommand, replay.NeedsWindow));
+        Assert.Contains("cannot be combined", CommandLine.Parse(["--replay", "--screenshot", "a.png"], new OtherGame()).Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_each_is_read_by_the_host_or_the_game()
+    {
+        string help = ConsoleCapture.StdOut(() => Assert.Equal(0, Program.Main(["--help"]))).Replace("\r", "");
+        string usage = help[..help.IndexOf("\n\n", StringComparison.Ordinal)];
+        var listed = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')[0]).ToList();
+        string[] all = ["--data-dir", "--screenshot", "--scene", "--after", "--mode", "--lang", "--score", "--dialog", "--size", "--simulate",
+            "--fps", "--bench-frames", "--idle", "--seed", "--print-settings", "--ads", "--prompts", "--version", "--help"];
+        Assert.Equal(all.Order(), listed.Order());
+        foreach (string option in listed)
+        {
+            Assert.Contains(option, usage);
+            string? error = CommandLine.Parse([option], new TolvaneSetup()).Error;
+            Assert.False(error?.StartsWith("unknown option", StringComparison.Ordinal) ?? false, error);
+        }
+    }
+
+    /// <summary>A game other than ours: the host knows it only through its setup.</summary>
+    private sealed class OtherGame : IGameSetup
+    {
+        public List<string> Given { get; } = new();
+        public HostOptions? Host { get; private set; }
+        public string? Verdict { get; init; }
+        public string Name => "other";
+        public string Title => "Other";
+        public string Version => "9";
+        public IReadOnlyList<string> Usage => ["[--level N] [--replay]"];
+        public IReadOnlyList<string> Help => ["  --level N            the level to start in"];
+        public IReadOnlyList<string> Commands => ["--replay"];
+        public string? Command { get; private set; }
+
+        public string? ReadOptions(IReadOnlyList<string> args, HostOptions host)
+        {
+            Given.AddRange(args);
+            Host = host;
+            if (args.Contains("--replay")) Command = "--replay";
+            return Verdict;
+        }
+
+        public int RunCommand(HostOptions host) => 7;
+        public int Seed(HostOptions host) => 0;
+        public string FirstScene(HostOptions host) => "Start";
+        public void Configure(Engine engine, HostOptions host) { }
+        public Sprite PaintIcon(int size) => throw new NotSupportedException("no window in these tests");
     }
 }

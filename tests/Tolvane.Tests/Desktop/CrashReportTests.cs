@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Tolvane.Desktop;
 using Tolvane.Platform;
@@ -8,12 +9,12 @@ namespace Tolvane.Tests.Desktop;
 public sealed class CrashReportTests : IDisposable
 {
     // The settings and saved games a test points at belong to this engine and go with it.
-    private readonly Engine _engine = new();
+    private readonly Engine _engine = new(GameScreen.Width, GameScreen.Height);
 
     public void Dispose() => _engine.Dispose();
 
     [Fact]
-    public void AReportHoldsNoKeyIvStoredValueOrPathOutsideTheDataFolder()
+    public void A_report_holds_no_key_IV_stored_value_or_path_outside_the_data_folder()
     {
         string dir = Directory.CreateTempSubdirectory("tolvane-crash-").FullName;
         PlayerPrefs.Store = new FilePreferenceStore(dir);
@@ -49,7 +50,7 @@ public sealed class CrashReportTests : IDisposable
             }
         });
 
-        string report = CrashReport.Format(e, DateTimeOffset.UtcNow, "main", dir, SecretTexts.Collect());
+        string report = CrashReport.Format(e, DateTimeOffset.UtcNow, "main", dir, SecretTexts.Collect(), TolvaneSetup.WindowTitle, GameInfo.Version);
 
         foreach (string hidden in new[] { key, iv, keyHex, ivHex, storedCoins, storedBest, "48213", "90417", "77123", "6662", "Quokka", savedGame, "31337", "Wombat-9",
                      "/home/player", "ann", dir, TestPaths.RepoRoot })
@@ -67,13 +68,33 @@ public sealed class CrashReportTests : IDisposable
     }
 
     [Theory]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fi-FI")]
+    public void The_report_time_is_the_gregorian_utc_time_whatever_the_culture(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var time = new DateTimeOffset(2026, 12, 24, 19, 5, 9, TimeSpan.FromHours(2));
+            string report = CrashReport.Format(Thrown(() => throw new InvalidOperationException("x")), time, "main", Path.GetTempPath(), [], TolvaneSetup.WindowTitle, GameInfo.Version);
+            Assert.Contains("time: 2026-12-24T17:05:09Z\n", report);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
     [InlineData("Can't open the board, it isn't ready", "Can't open the board, it isn't ready")]
     [InlineData("Could not find file '/root/game/x.txt'.", "Could not find file '…'.")]
     [InlineData("The given key 'LanguageCode' was not present in the dictionary.", "The given key '…' was not present in the dictionary.")]
     [InlineData("Access to the path C:\\Users\\ann\\a.txt is denied.", "Access to the path <path> is denied.")]
     [InlineData("cannot read /etc/passwd: denied", "cannot read <path> denied")]
     [InlineData("Index 5/10 was out of range", "Index 5/10 was out of range")]
-    public void MessagesLoseQuotedTextAndPaths(string message, string expected)
+    public void Messages_lose_quoted_text_and_paths(string message, string expected)
     {
         Assert.Equal(expected, CrashReport.CleanMessage(message, Path.GetTempPath(), []));
     }
@@ -81,7 +102,7 @@ public sealed class CrashReportTests : IDisposable
     [Theory]
     [InlineData("main")]
     [InlineData("thread")]
-    public void TheGameWritesOneReportInItsDataFolderAndExitsNonZero(string where)
+    public void The_game_writes_one_report_in_its_data_folder_and_exits_non_zero(string where)
     {
         string dir = Directory.CreateTempSubdirectory("tolvane-crash-").FullName;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -9,9 +9,10 @@ public class DrawListTests
     private static T Add<T>(string name, Transform? parent = null) where T : Component, new() => new GameObject(name, parent).AddComponent<T>();
 
     [Fact]
-    public void WorldDrawsByLayerThenOrderThenSceneOrder()
+    public void World_draws_by_layer_then_order_then_scene_order()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
+        host.Engine.Layers.Order = GameLayers.Order;
         var front = Add<SpriteRenderer>("front");
         front.SortingLayerName = "Front";
         var back = Add<SpriteRenderer>("back");
@@ -45,9 +46,27 @@ public class DrawListTests
     }
 
     [Fact]
-    public void OverlaysDrawBySortingOrderAndTheirGraphicsInHierarchyOrder()
+    public void In_the_play_scene_the_backdrop_draws_under_the_board_and_the_board_under_the_circles()
     {
-        var host = new HeadlessHost();
+        // The engine knows only its default layer; the game's setup gives it the game's drawing order.
+        var host = TestGame.Start(SceneNames.GamePlay);
+        host.Advance(3f);
+        var list = new DrawList();
+        list.Collect(host.Engine);
+        int IndexOf(Func<WorldRenderer, bool> match) => list.World.FindIndex(w => w.Renderer is { } r && match(r));
+
+        int backdrop = IndexOf(r => r.GameObject.Name == "Background");
+        int outline = IndexOf(r => r.GameObject.Name == "Outline");
+        int circle = IndexOf(r => r.GameObject.Tag == CircleSlot.CircleTag);
+        int face = list.World.FindIndex(w => w.Renderer is null && w.Count > 0);
+        Assert.True(backdrop >= 0 && outline >= 0 && circle >= 0 && face >= 0, $"{backdrop} {outline} {circle} {face}");
+        Assert.True(backdrop < outline && outline < circle && circle < face, $"{backdrop} < {outline} < {circle} < {face}");
+    }
+
+    [Fact]
+    public void Overlays_draw_by_sorting_order_and_their_graphics_in_hierarchy_order()
+    {
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var top = Add<Canvas>("top");
         top.SortingOrder = 2;
         var first = Add<Canvas>("first");
@@ -76,9 +95,9 @@ public class DrawListTests
     }
 
     [Fact]
-    public void GroupsMultiplyAlphaAndButtonsTintTheirTarget()
+    public void Groups_multiply_alpha_and_buttons_tint_their_target()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
         var canvas = Add<Canvas>("canvas");
         var outer = Add<CanvasGroup>("outer", canvas.Transform);
         outer.Alpha = 0.5f;

@@ -11,7 +11,7 @@ public class FrameTimesTests
     [InlineData(100, 100)]
     [InlineData(0, 1)]
     [InlineData(0.5, 1)]
-    public void PercentileIsTheNearestRank(double percent, double expected)
+    public void Percentile_is_the_nearest_rank(double percent, double expected)
     {
         // 1..100 shuffled: the p-th percentile of 100 values is the p-th smallest.
         var values = Enumerable.Range(1, 100).Select(i => (double)i).OrderBy(v => (v * 37) % 101).ToList();
@@ -19,7 +19,7 @@ public class FrameTimesTests
     }
 
     [Fact]
-    public void TwoSlowFramesInAHundredShowInTheTailNotTheMedian()
+    public void Two_slow_frames_in_a_hundred_show_in_the_tail_not_the_median()
     {
         var t = new FrameTimes(100);
         for (int i = 0; i < 98; i++) t.Add(1, 2, 4);
@@ -32,7 +32,7 @@ public class FrameTimesTests
         t.WarmupFrames = 300;
         t.ResidentBytes = 150 * 1024 * 1024;
         (t.Gen0, t.Gen1, t.Gen2) = (3, 2, 1);
-        using var doc = JsonDocument.Parse(t.ToJsonLine(GamePlayMode.Classic));
+        using var doc = JsonDocument.Parse(t.ToJsonLine([new("mode", "Classic")]));
         var r = doc.RootElement;
         Assert.Equal(100, r.GetProperty("frames").GetInt32());
         Assert.Equal("Classic", r.GetProperty("mode").GetString());

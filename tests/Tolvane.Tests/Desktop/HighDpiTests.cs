@@ -14,7 +14,7 @@ public class HighDpiTests
     public void The_game_lays_out_and_draws_in_the_monitors_pixels_and_clicks_land_where_they_are_drawn(int w, int h, float contentScale)
     {
         int rw = (int)(w * contentScale), rh = (int)(h * contentScale);
-        var (ew, eh) = RaylibHost.EngineScreen(w, h, rw, rh);
+        var (ew, eh) = DesktopWindow.EngineScreen(w, h, rw, rh);
         Assert.Equal((rw, rh), (ew, eh));
 
         var viewport = Letterbox.Fit(w, h, ew, eh);

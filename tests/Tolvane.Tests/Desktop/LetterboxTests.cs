@@ -14,7 +14,7 @@ public class LetterboxTests
     [InlineData(540, 1200, 0, 120, 540, 960, 0.5f)]
     // degenerate window
     [InlineData(0, 0, 0, 0, 0, 0, 0f)]
-    public void ViewportKeepsNineBySixteen(float ww, float wh, float x, float y, float w, float h, float scale)
+    public void Viewport_keeps_nine_by_sixteen(float ww, float wh, float x, float y, float w, float h, float scale)
     {
         var lb = Letterbox.Fit(ww, wh, 1080, 1920);
         Assert.Equal(x, lb.X, 3);
@@ -35,7 +35,7 @@ public class LetterboxTests
     // tall window: viewport starts at y = 120
     [InlineData(540, 1200, 135, 120, 270, 1920)]
     [InlineData(540, 1200, 270, 1080, 540, 0)]
-    public void WindowPointsMapToLogicalPointsYUp(float ww, float wh, float px, float py, float lx, float ly)
+    public void Window_points_map_to_logical_points_y_up(float ww, float wh, float px, float py, float lx, float ly)
     {
         var lb = Letterbox.Fit(ww, wh, 1080, 1920);
         var p = lb.ToLogical(new Vector2(px, py));
@@ -55,14 +55,14 @@ public class LetterboxTests
     [InlineData(540, 1200, 270, 1150)]   // bottom bar
     [InlineData(540, 960, -1, 10)]       // off the window
     [InlineData(0, 0, 0, 0)]             // minimised
-    public void PointsOnTheBarsAreOutside(float ww, float wh, float px, float py)
+    public void Points_on_the_bars_are_outside(float ww, float wh, float px, float py)
     {
         var lb = Letterbox.Fit(ww, wh, 1080, 1920);
         Assert.Null(lb.ToLogical(new Vector2(px, py)));
     }
 
     [Fact]
-    public void UnclampedMappingGoesPastTheEdges()
+    public void Unclamped_mapping_goes_past_the_edges()
     {
         var lb = Letterbox.Fit(1920, 1080, 1080, 1920);
         var p = lb.ToLogicalUnclamped(new Vector2(0, 1080));

@@ -5,7 +5,7 @@ namespace Tolvane.Tests.Desktop;
 public class MipChainTests
 {
     [Fact]
-    public void EachLevelIsTheRoundedAverageOfTwoByTwoDownToOnePixel()
+    public void Each_level_is_the_rounded_average_of_two_by_two_down_to_one_pixel()
     {
         // 4x2 grey-alpha: level 1 is 2x1, level 2 is 1x1.
         byte[] level0 =
@@ -27,7 +27,7 @@ public class MipChainTests
     [InlineData(5, 3, 3)]
     [InlineData(2048, 1, 12)]
     [InlineData(300, 200, 9)]
-    public void OddAndThinSizesHalveToOneByOne(int w, int h, int expectedLevels)
+    public void Odd_and_thin_sizes_halve_to_one_by_one(int w, int h, int expectedLevels)
     {
         var level0 = new byte[w * h * 4];
         Array.Fill(level0, (byte)200);

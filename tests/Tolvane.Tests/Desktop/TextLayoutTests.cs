@@ -24,7 +24,7 @@ public class TextLayoutTests
     [InlineData("a\r\nb\tc", false, 100f, new[] { "a", "b c" })]
     [InlineData("one two\n\nthree", true, 1000f, new[] { "one two", "", "three" })]
     [InlineData("", true, 100f, new[] { "" })]
-    public void LinesBreakAtSpacesBetweenCjkCharactersAndNewlines(string text, bool wrap, float width, string[] expected)
+    public void Lines_break_at_spaces_between_CJK_characters_and_newlines(string text, bool wrap, float width, string[] expected)
     {
         var layout = Lay(text, 10, width, wrap: wrap);
         Assert.Equal(expected, Lines(layout));
@@ -36,7 +36,7 @@ public class TextLayoutTests
     [InlineData("aaaa bbbb cccc dd", 45f, new[] { "aaaa bbbb cccc", "dd" }, new[] { "aaaa bbbb", "cccc dd" })]
     [InlineData("aaaa bbbb", 100f, new[] { "aaaa bbbb" }, new[] { "aaaa bbbb" })]
     [InlineData("aa\nbbbb cc", 20f, new[] { "aa", "bbbb", "cc" }, new[] { "aa", "bbbb", "cc" })]
-    public void BalancedLinesKeepTheLineCountAndLeaveNoLoneWord(string text, float width, string[] greedy, string[] balanced)
+    public void Balanced_lines_keep_the_line_count_and_leave_no_lone_word(string text, float width, string[] greedy, string[] balanced)
     {
         Assert.Equal(greedy, Lines(Lay(text, 6, width)));
         var even = TextLayout.Build(text, 6, false, true, false, 1.2f, width, 1000, Face, Advance, balance: true);
@@ -44,7 +44,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void MixedScriptsSplitIntoRunsPlacedSideBySide()
+    public void Mixed_scripts_split_into_runs_placed_side_by_side()
     {
         var layout = Lay("ab日本c", 10, 1000);
         var runs = layout.Lines.Single().Runs;
@@ -54,7 +54,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void BestFitShrinksToTheLargestSizeThatFitsButNotBelowHalf()
+    public void Best_fit_shrinks_to_the_largest_size_that_fits_but_not_below_half()
     {
         // Ten characters at size 20 are 100 wide; 60 fits at size 12.
         var shrunk = Lay("abcdefghij", 20, 60, wrap: false, bestFit: true);
@@ -70,7 +70,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void BestFitWithWrapShrinksUntilTheLinesFitTheHeight()
+    public void Best_fit_with_wrap_shrinks_until_the_lines_fit_the_height()
     {
         // At size 10 this takes two lines, 22 high; the box is 20 high, which two lines fit at about 9.09.
         var layout = Lay("aaaa bbbb cccc", 10, 50, height: 20, bestFit: true);

@@ -11,14 +11,14 @@ public sealed class VersionTests
         XDocument.Load(Path.Combine(TestPaths.RepoRoot, "Directory.Build.props")).Descendants("Version").Single().Value;
 
     [Fact]
-    public void VersionPrintsTheOneSetForTheSolution()
+    public void Version_prints_the_one_set_for_the_solution()
     {
         string output = ConsoleCapture.StdOut(() => Assert.Equal(0, Program.Main(["--version"])));
         Assert.Equal($"tolvane {PropsVersion}", output.Trim());
     }
 
     [Fact]
-    public void TheSettingsDialogShowsTheVersion()
+    public void The_settings_dialog_shows_the_version()
     {
         var host = MenuHost.StartHall();
         var hall = MenuHost.Hall;

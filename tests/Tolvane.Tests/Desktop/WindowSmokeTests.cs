@@ -10,7 +10,7 @@ namespace Tolvane.Tests.Desktop;
 public class WindowSmokeTests(ITestOutputHelper output)
 {
     [Fact]
-    public async Task ScreenshotOfTheRealWindowIsNotBlank()
+    public async Task Screenshot_of_the_real_window_is_not_blank()
     {
         string? xvfb = FindOnPath("xvfb-run");
         if (xvfb is null)
@@ -56,7 +56,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [InlineData(2560, 1080, "GamePlay")]
     [InlineData(800, 1280, "GameHall")]
     [InlineData(800, 1280, "GamePlay")]
-    public async Task EveryWindowShapeIsFilledWithoutBlackBars(int w, int h, string scene)
+    public async Task Every_window_shape_is_filled_without_black_bars(int w, int h, string scene)
     {
         string? xvfb = FindOnPath("xvfb-run");
         if (xvfb is null)
@@ -98,15 +98,15 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [InlineData("", "", false)]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", true)]
-    public void ADisplayIsNeededOnLinux(string? display, string? wayland, bool expected)
+    public void A_display_is_needed_on_Linux(string? display, string? wayland, bool expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        bool has = RaylibHost.HasDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        bool has = DesktopWindow.HasDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
         Assert.Equal(expected, has);
     }
 
     [Fact]
-    public void WithoutADisplayTheHostExitsWithTwoBeforeOpeningAWindow()
+    public void Without_a_display_the_host_exits_with_two_before_opening_a_window()
     {
         if (!OperatingSystem.IsLinux()) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };

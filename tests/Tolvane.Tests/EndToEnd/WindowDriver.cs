@@ -139,8 +139,8 @@ public sealed class WindowDriver : IDisposable
     {
         var until = DateTime.UtcNow.AddSeconds(15);
         string ids = "";
-        while (DateTime.UtcNow < until && (ids = Run("xdotool", "search", "--name", "^" + RaylibHost.Title + "$").Trim()).Length == 0) Thread.Sleep(100);
-        if (ids.Length == 0) throw new TimeoutException("step \"find the window\": no window titled " + RaylibHost.Title);
+        while (DateTime.UtcNow < until && (ids = Run("xdotool", "search", "--name", "^" + TolvaneSetup.WindowTitle + "$").Trim()).Length == 0) Thread.Sleep(100);
+        if (ids.Length == 0) throw new TimeoutException("step \"find the window\": no window titled " + TolvaneSetup.WindowTitle);
         WindowId = ids.Split('\n')[^1].Trim();
         Run("xdotool", "windowfocus", WindowId);
         var geometry = Run("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n')

@@ -27,7 +27,7 @@ public class DamagedPrefsTests : IDisposable
 
     private byte[] GoodFile()
     {
-        using var engine = new Engine();
+        using var engine = new Engine(GameScreen.Width, GameScreen.Height);
         Directory.CreateDirectory(_dir);
         var store = new FilePreferenceStore(_dir);
         PlayerPrefs.Store = store;
@@ -90,7 +90,7 @@ public class DamagedPrefsTests : IDisposable
             foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
             File.WriteAllBytes(Path.Combine(_dir, FilePreferenceStore.FileName), bytes);
 
-            using var host = new HeadlessHost(seed: i);
+            using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: i);
             TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = _dir });
             host.Load(SceneNames.GameHall);
             host.Step(3);

@@ -44,7 +44,7 @@ public class KilledProcessTests
 
     private static int ReadCoins(FilePreferenceStore store)
     {
-        using var engine = new Engine();
+        using var engine = new Engine(GameScreen.Width, GameScreen.Height);
         engine.Prefs = store;
         return CryptoData.GetCoinBalance();
     }

@@ -1,4 +1,4 @@
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 public class FontCoverageTests
 {
@@ -21,14 +21,14 @@ public class FontCoverageTests
 
     [Theory]
     [MemberData(nameof(CjkFonts))]
-    public void CjkSubsetDrawsEveryCharacterOfItsLanguage(string code, string file) => AssertDraws(code, file);
+    public void CJK_subset_draws_every_character_of_its_language(string code, string file) => AssertDraws(code, file);
 
     [RobotoTheory]
     [MemberData(nameof(RobotoFonts))]
-    public void RobotoDrawsEveryCharacterOfItsLanguage(string code, string file) => AssertDraws(code, file);
+    public void Roboto_draws_every_character_of_its_language(string code, string file) => AssertDraws(code, file);
 
     [Fact]
-    public void CjkSubsetsAreSmallAndHoldOnlyTheirOwnScript()
+    public void CJK_subsets_are_small_and_hold_only_their_own_script()
     {
         var korean = Read(FontFiles.Regular("KO"));
         var japanese = Read(FontFiles.Regular("JA"));

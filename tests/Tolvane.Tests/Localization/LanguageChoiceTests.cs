@@ -125,7 +125,7 @@ public class LanguageChoiceTests
     {
         var host = Start("English");
         var canvas = Ui.Canvas("Test");
-        var text = Ui.Text(canvas, "T", "kept", 40, Color.White, Ui.Center, default, new(100, 100));
+        var text = Ui.Text(canvas, "T", "kept", new TextStyle(40, Color.White), Box.Center(0, 0, 100, 100));
         text.GameObject.AddComponent<LocalizedText>().TagTxt = tag;
         host.Advance(0.1f);
         Assert.Equal(shown, text.Value);
@@ -138,7 +138,7 @@ public class LanguageChoiceTests
     {
         var host = Start("English");
         var canvas = Ui.Canvas("Test");
-        var text = Ui.LocalizedText(canvas, "T", "txt_play", 40, Color.White, Ui.Center, default, new(100, 100));
+        var text = Ui.LocalizedText(canvas, "T", "txt_play", new TextStyle(40, Color.White), Box.Center(0, 0, 100, 100));
         host.Step();
         text.GameObject.SetActive(false);
         LocalizationManager.Instance.SetLanguage("FR");

@@ -1,6 +1,6 @@
 using System.Xml.Linq;
 
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 /// <summary>Finds the string tables (embedded in the game) and the font files the game draws them with.</summary>
 internal static class LocalizationFiles

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 /// <summary>
 /// Reads the Unicode character maps of a standalone OpenType/TrueType font (cmap formats 4 and 12),

@@ -1,11 +1,11 @@
 using System.Buffers.Binary;
 
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 public class OpenTypeCmapTests
 {
     [Fact]
-    public void ReadsFormat4SegmentsAndFormat12Groups()
+    public void Reads_format_4_segments_and_format_12_groups()
     {
         var tables = OpenTypeCmap.ReadUnicodeSubtables(FontWithTwoCmaps());
 
@@ -17,7 +17,7 @@ public class OpenTypeCmapTests
     }
 
     [Fact]
-    public void RefusesACollection()
+    public void Refuses_a_collection()
     {
         var ttc = new byte[16];
         BinaryPrimitives.WriteUInt32BigEndian(ttc, 0x74746366); // 'ttcf'

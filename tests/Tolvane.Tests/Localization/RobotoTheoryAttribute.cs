@@ -1,4 +1,4 @@
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 /// <summary>A theory that needs Roboto; skipped with the reason when the font cannot be found at all.</summary>
 public sealed class RobotoTheoryAttribute : TheoryAttribute

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 
-namespace Tolvane.Tests;
+namespace Tolvane.Tests.Localization;
 
 public class StringTableTests
 {
@@ -10,7 +10,7 @@ public class StringTableTests
     public static TheoryData<string> Translations => new(LocalizationFiles.Codes.Where(c => c != "EN"));
 
     [Fact]
-    public void EveryOfferedLanguageHasATableAndEveryTableIsOffered()
+    public void Every_offered_language_has_a_table_and_every_table_is_offered()
     {
         var codes = LocalizationFiles.Codes.ToList();
         Assert.Equal(codes.Count, codes.Distinct().Count());
@@ -21,7 +21,7 @@ public class StringTableTests
 
     [Theory]
     [MemberData(nameof(AllCodes))]
-    public void TableIsWellFormedXmlWithResourcesRoot(string code)
+    public void Table_is_well_formed_XML_with_resources_root(string code)
     {
         var doc = LocalizationFiles.LoadTable(code);
         Assert.Equal(XName.Get("Resources"), doc.Root!.Name);
@@ -30,7 +30,7 @@ public class StringTableTests
 
     [Theory]
     [MemberData(nameof(AllCodes))]
-    public void TableHasExactlyTheTagsOfEnglishOnceEachWithText(string code)
+    public void Table_has_exactly_the_tags_of_English_once_each_with_text(string code)
     {
         var entries = LocalizationFiles.Entries(code);
         var english = LocalizationFiles.Entries("EN").Select(e => e.Tag!).ToHashSet();
@@ -49,7 +49,7 @@ public class StringTableTests
 
     [Theory]
     [MemberData(nameof(Translations))]
-    public void TranslationKeepsEveryNumberOfTheEnglishText(string code)
+    public void Translation_keeps_every_number_of_the_English_text(string code)
     {
         var english = LocalizationFiles.Entries("EN").ToDictionary(e => e.Tag!, e => e.Text!);
         foreach (var (tag, text) in LocalizationFiles.Entries(code))
@@ -62,7 +62,7 @@ public class StringTableTests
 
     [Theory]
     [MemberData(nameof(AllCodes))]
-    public void UnlockDescriptionsNameTheirOwnPrice(string code)
+    public void Unlock_descriptions_name_their_own_price(string code)
     {
         var texts = LocalizationFiles.Entries(code).ToDictionary(e => e.Tag!, e => e.Text!);
         Assert.Contains("699", texts["txt_ulg_destxt1"]);

@@ -5,7 +5,7 @@ namespace Tolvane.Tests.Menus;
 public class HotKeyTests
 {
     [Fact]
-    public void M_mutes_everything_through_the_stored_switches_and_the_dialog_shows_it_then_unmutes()
+    public void The_M_key_mutes_everything_through_the_stored_switches_and_the_dialog_shows_it_then_unmutes()
     {
         var host = TestGame.Start(SceneNames.GameHall);
         host.Step(2);

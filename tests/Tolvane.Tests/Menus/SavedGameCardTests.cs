@@ -6,8 +6,8 @@ public class SavedGameCardTests
 {
     private static SavedGame Game(GamePlayMode mode, int score) => new()
     {
-        mode = mode, armNumber = 2, previewNumber = 4, laps = mode == GamePlayMode.Timed ? 20.5f : 99990.5f, lapsInt = mode == GamePlayMode.Timed ? 20 : 99990,
-        score = score, circles = { new(0, 0, 16), new(1, 2, 4) },
+        Mode = mode, ArmNumber = 2, PreviewNumber = 4, Laps = mode == GamePlayMode.Timed ? 20.5f : 99990.5f, LapsInt = mode == GamePlayMode.Timed ? 20 : 99990,
+        Score = score, Circles = { new(0, 0, 16), new(1, 2, 4) },
     };
 
     private static SelectMode OpenModes(HeadlessHost host)
@@ -117,6 +117,6 @@ public class SavedGameCardTests
         Assert.True(MenuHost.Group(modes).Shown());
         host.Advance(2f);
         Assert.Equal(SceneNames.GameHall, host.Engine.Scenes.ActiveScene);
-        Assert.Equal(10, SavedGames.Current.Load(GamePlayMode.Classic)!.score);
+        Assert.Equal(10, SavedGames.Current.Load(GamePlayMode.Classic)!.Score);
     }
 }

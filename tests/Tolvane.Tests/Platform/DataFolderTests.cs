@@ -9,7 +9,7 @@ public sealed class DataFolderTests
     [InlineData(null, "/home/p", "/home/p/.local/share/tolvane")]
     [InlineData("", "/home/p", "/home/p/.local/share/tolvane")]
     [InlineData("relative/dir", "/home/p", "/home/p/.local/share/tolvane")]
-    public void LinuxFollowsXdgDataHome(string? xdg, string home, string expected)
+    public void Linux_follows_XDG_data_home(string? xdg, string home, string expected)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -20,7 +20,7 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void TheDefaultFolderIsNamedForTheGame()
+    public void The_default_folder_is_named_for_the_game()
     {
         Assert.True(Path.IsPathRooted(DataFolder.Default));
         Assert.Equal(OperatingSystem.IsLinux() ? "tolvane" : "Tolvane", Path.GetFileName(DataFolder.Default));

@@ -28,7 +28,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveANewInstanceAndTheFileIsAJsonObjectOfTexts()
+    public void Values_survive_a_new_instance_and_the_file_is_a_JSON_object_of_texts()
     {
         var store = new FilePreferenceStore(Path.Combine(_folder, "nested", "deeper"));
         store.SetString("a", "1");
@@ -54,7 +54,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FlushIfDirtyWritesOnlyAfterAChange()
+    public void FlushIfDirty_writes_only_after_a_change()
     {
         var store = new FilePreferenceStore(_folder);
         Assert.False(store.IsDirty);
@@ -81,7 +81,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AHalfWrittenTemporaryFileNeverReplacesTheGoodFile()
+    public void A_half_written_temporary_file_never_replaces_the_good_file()
     {
         var store = new FilePreferenceStore(_folder);
         store.SetString("coins", "42");
@@ -110,7 +110,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("\"just a text\"")]
     [InlineData("null")]
     [InlineData("{\"a\":\"1\"} trailing")]
-    public void AnUnreadableFileIsKeptAsideAndTheStoreStartsEmpty(string content)
+    public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
         WriteFile(content);
 
@@ -128,7 +128,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void BytesThatAreNotUtf8CostOnlyTheirOwnEntry()
+    public void Bytes_that_are_not_UTF8_cost_only_their_own_entry()
     {
         Directory.CreateDirectory(_folder);
         byte[] content = [.. "\uFEFF{\"good\":\"1\",\"bad\":\""u8, 0xff, 0xfe, .. "\",\""u8, 0xc3, .. "\":\"x\",\"also\":\"2\"}"u8];
@@ -145,7 +145,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void EntriesOfTheWrongTypeAreDroppedAndTheOthersKept()
+    public void Entries_of_the_wrong_type_are_dropped_and_the_others_kept()
     {
         const string content = """{"a":"1","n":2,"z":null,"o":{"x":"y"},"l":["v"],"t":true,"e":"5"}""";
         WriteFile(content);
@@ -167,7 +167,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveKeepsTheOldFileAndStaysDirty()
+    public void A_failed_save_keeps_the_old_file_and_stays_dirty()
     {
         var store = new FilePreferenceStore(_folder);
         store.SetString("coins", "1");
@@ -195,7 +195,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void TextsThatAreNotValidUtf16StillSave()
+    public void Texts_that_are_not_valid_UTF16_still_save()
     {
         var store = new FilePreferenceStore(_folder);
         store.SetString("broken", "a\ud800b");

@@ -5,9 +5,9 @@ namespace Tolvane.Tests.Platform;
 public sealed class PlayerPrefsTests
 {
     [Fact]
-    public void CallsGoToTheCurrentStore()
+    public void Calls_go_to_the_current_store()
     {
-        using var engine = new Engine();
+        using var engine = new Engine(1080, 1920);
         var first = new MemoryPreferenceStore();
         var second = new MemoryPreferenceStore();
         PlayerPrefs.Store = first;

@@ -6,14 +6,14 @@ namespace Tolvane.Tests.Play;
 /// <summary>The real play scene on a headless host, with handles on its parts.</summary>
 public sealed class PlayFixture
 {
-    public readonly HeadlessHost Host;
-    public readonly GamePlay GamePlay;
-    public readonly PivotRotation Pivot;
-    public readonly Contour Contour;
-    public readonly CircleSlotSpawn Css;
-    public readonly CircleColorSpawn Spawn;
-    public readonly ScorePanel Score;
-    public readonly List<string> Events = new();
+    public HeadlessHost Host { get; }
+    public GamePlay GamePlay { get; }
+    public PivotRotation Pivot { get; }
+    public Contour Contour { get; }
+    public CircleSlotSpawn Css { get; }
+    public CircleColorSpawn Spawn { get; }
+    public ScorePanel Score { get; }
+    public List<string> Events { get; } = new();
 
     public PlayFixture(GamePlayMode mode, float? armSpeed = null, bool start = true)
     {

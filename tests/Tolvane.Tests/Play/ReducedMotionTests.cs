@@ -7,7 +7,7 @@ public class ReducedMotionTests
 {
     private static List<string> Play(bool reduced, GamePlayMode mode, int seed)
     {
-        var host = new HeadlessHost(seed: seed);
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: seed);
         Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
         CryptoData.SetReducedMotion(reduced);

@@ -87,7 +87,7 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.Equal(play.Capture()!.ToJson(), saved!.ToJson());
         int after = Shoot(host, play, waits.Skip(shotsBefore));
         string uninterrupted = State(play);
-        log.WriteLine($"saved: {saved.circles.Count} circles, score {saved.score}; then {after} shots: {uninterrupted}");
+        log.WriteLine($"saved: {saved.Circles.Count} circles, score {saved.Score}; then {after} shots: {uninterrupted}");
 
         var resumedSaves = new SavedGames(null);
         resumedSaves.Save(saved);
@@ -95,7 +95,7 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         Assert.NotNull(play2.ResumedFrom);
         Shoot(host2, play2, waits.Skip(shotsBefore));
         Assert.Equal(uninterrupted, State(play2));
-        Assert.True(play2.MergeCount > 0 || saved.circles.Count > 0);
+        Assert.True(play2.MergeCount > 0 || saved.Circles.Count > 0);
     }
 
     /// <summary>A game of <paramref name="mode"/> played for a few shots and saved when its board settled.</summary>
@@ -111,24 +111,24 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
     public void A_timed_game_resumes_with_its_laps_and_runs_them_down_from_there()
     {
         var saved = PlayAndSave(GamePlayMode.Timed, 17, 6);
-        Assert.InRange(saved.laps, 10f, 28.9f);
+        Assert.InRange(saved.Laps, 10f, 28.9f);
         var saves = new SavedGames(null);
         saves.Save(saved);
         var (host, play) = Start(GamePlayMode.Timed, saves, 1);
         var pivot = play.pivotRotation!;
-        Assert.Equal(saved.laps, pivot.Laps);
-        Assert.Equal(saved.lapsInt, pivot.lapsInt);
-        Assert.Equal(saved.lapsInt.ToString(CultureInfo.InvariantCulture), play.gameHud!.lapsText!.Value);
-        Assert.Equal(saved.score, play.gameHud.scorePanel!.score);
+        Assert.Equal(saved.Laps, pivot.Laps);
+        Assert.Equal(saved.LapsInt, pivot.lapsInt);
+        Assert.Equal(saved.LapsInt.ToString(CultureInfo.InvariantCulture), play.gameHud!.lapsText!.Value);
+        Assert.Equal(saved.Score, play.gameHud.scorePanel!.score);
         Assert.True(WaitForArm(host, play));
         // The laps on the clock are the saved ones: untouched, they run out laps x speed seconds later.
         double playFrom = host.Engine.Time.Time;
-        Assert.Equal(saved.laps, pivot.Laps, 3);
+        Assert.Equal(saved.Laps, pivot.Laps, 3);
         GameOverType? end = null;
         play.GameEnded += t => end = t;
         Assert.True(host.RunUntil(() => play.IsEnded, 200));
         Assert.Equal(GameOverType.LapsFinshed, end);
-        Assert.Equal(saved.laps * pivot.speed, host.Engine.Time.Time - playFrom, 0.1);
+        Assert.Equal(saved.Laps * pivot.speed, host.Engine.Time.Time - playFrom, 0.1);
     }
 
     [Fact]
@@ -139,17 +139,17 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         saves.Save(saved);
         var (host, play) = Start(GamePlayMode.Obstacle, saves, 1);
         var pivot = play.pivotRotation!;
-        Assert.Equal(saved.laps, pivot.Laps);
-        Assert.Equal(saved.lapsInt.ToString(CultureInfo.InvariantCulture), play.gameHud!.lapsText!.Value);
+        Assert.Equal(saved.Laps, pivot.Laps);
+        Assert.Equal(saved.LapsInt.ToString(CultureInfo.InvariantCulture), play.gameHud!.lapsText!.Value);
         Assert.True(WaitForArm(host, play));
-        int next = ((int)(saved.laps / 5) + 1) * 5;
-        Assert.Equal(saved.circles.Count, play.css!.circleSlotList.Sum(r => r.Count(s => s.GetChild() is not null)));
-        Assert.Equal(saved.obstacles, pivot.ObstaclesDropped);
+        int next = ((int)(saved.Laps / 5) + 1) * 5;
+        Assert.Equal(saved.Circles.Count, play.css!.circleSlotList.Sum(r => r.Count(s => s.GetChild() is not null)));
+        Assert.Equal(saved.Obstacles, pivot.ObstaclesDropped);
         // Nothing drops until the lap count reaches the next multiple of 5; then one circle does.
         Assert.True(host.RunUntil(() => pivot.Laps >= next - 0.05f, 60));
-        Assert.Equal(saved.obstacles, pivot.ObstaclesDropped);
+        Assert.Equal(saved.Obstacles, pivot.ObstaclesDropped);
         Assert.True(host.RunUntil(() => pivot.Laps >= next + 0.05f, 5));
-        Assert.Equal(saved.obstacles + 1, pivot.ObstaclesDropped);
+        Assert.Equal(saved.Obstacles + 1, pivot.ObstaclesDropped);
     }
 
     [Fact]
@@ -182,9 +182,9 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         host.Step(40);
         pause.Init();
         var paused = saves.Load(GamePlayMode.Classic)!;
-        Assert.Equal(pivot.Laps, paused.laps);
-        Assert.NotEqual(settled.laps, paused.laps);
-        Assert.Equal(settled.circles, paused.circles);
+        Assert.Equal(pivot.Laps, paused.Laps);
+        Assert.NotEqual(settled.Laps, paused.Laps);
+        Assert.Equal(settled.Circles, paused.Circles);
 
         // Fired, then the window loses its focus mid-flight: the save from the pause stands.
         pause.OnResumeClick();
@@ -200,8 +200,8 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         host.Step(20);
         TolvaneGame.Shutdown();
         var closed = saves.Load(GamePlayMode.Classic)!;
-        Assert.Equal(pivot.Laps, closed.laps);
+        Assert.Equal(pivot.Laps, closed.Laps);
         Assert.Equal(play.Capture()!.ToJson(), closed.ToJson());
-        Assert.NotEqual(paused.circles.Count + paused.score, closed.circles.Count + closed.score);
+        Assert.NotEqual(paused.Circles.Count + paused.Score, closed.Circles.Count + closed.Score);
     }
 }

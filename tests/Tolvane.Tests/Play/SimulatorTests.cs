@@ -67,7 +67,7 @@ public class SimulatorTests(ITestOutputHelper log)
     [Fact]
     public void The_simulated_clock_runs_at_the_frame_rate_asked_for()
     {
-        var host = new HeadlessHost(frameSeconds: 1f / 144f);
+        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, frameSeconds: 1f / 144f);
         Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 2 });
         var result = Simulator.PlayOne(host, GamePlayMode.Classic, new Random(2));

@@ -21,7 +21,7 @@ public sealed class HudLayoutTests
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
     [InlineData(1440, 2960)]
-    public void TheHudSitsAcrossTheTopWithButtonsInTheCornersClearOfThePanel(int width, int height)
+    public void The_hud_sits_across_the_top_with_buttons_in_the_corners_clear_of_the_panel(int width, int height)
     {
         var f = new HudFixture(GamePlayMode.Timed, width, height);
         f.Host.Advance(1.1f);
@@ -61,7 +61,7 @@ public sealed class HudLayoutTests
     }
 
     [Fact]
-    public void TapsOnThePanelReachTheBoardAndTheCornerButtonsTakeTheirs()
+    public void Taps_on_the_panel_reach_the_board_and_the_corner_buttons_take_theirs()
     {
         var f = new HudFixture();
         f.Host.Advance(1.1f);

@@ -20,7 +20,7 @@ public sealed class HudTests
     [InlineData(GamePlayMode.Classic, "∞")]
     [InlineData(GamePlayMode.Obstacle, "1")]
     [InlineData(GamePlayMode.Timed, "28")]
-    public void TheLapsCounterStartsByMode(GamePlayMode mode, string shown)
+    public void The_laps_counter_starts_by_mode(GamePlayMode mode, string shown)
     {
         var f = new HudFixture(mode);
         Assert.Equal(shown, f.Hud.lapsText!.Value);
@@ -32,7 +32,7 @@ public sealed class HudTests
     [InlineData(9, true)]
     [InlineData(1, true)]
     [InlineData(0, true)]
-    public void TimedLapsPulseAndFlashRedFromNineDown(int laps, bool flashes)
+    public void Timed_laps_pulse_and_flash_red_from_nine_down(int laps, bool flashes)
     {
         var f = WithContour(GamePlayMode.Timed, out var contour);
         var text = f.Hud.lapsText!;
@@ -51,7 +51,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void ALapAboveNineDuringAFlashLeavesTheTextWhite()
+    public void A_lap_above_nine_during_a_flash_leaves_the_text_white()
     {
         var f = new HudFixture(GamePlayMode.Timed);
         f.Hud.LapsChanged(9);
@@ -62,7 +62,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void ClassicKeepsInfinityWhileTheOutlineStillPulses()
+    public void Classic_keeps_infinity_while_the_outline_still_pulses()
     {
         var f = WithContour(GamePlayMode.Classic, out var contour);
         foreach (var laps in new[] { 1, 2, 5 })
@@ -76,7 +76,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void ObstacleCountsUpwardWithoutColour()
+    public void Obstacle_counts_upward_without_colour()
     {
         var f = new HudFixture(GamePlayMode.Obstacle);
         f.Hud.LapsIncreased(1);
@@ -91,7 +91,7 @@ public sealed class HudTests
     [InlineData(0, 0)]
     [InlineData(-3, 0)]
     [InlineData(2, 2)]
-    public void OnlyARealGainShowsTheLapPopup(int gain, int shown)
+    public void Only_a_real_gain_shows_the_lap_popup(int gain, int shown)
     {
         var f = new HudFixture(GamePlayMode.Timed);
         f.Hud.LapsIncreased(gain);
@@ -101,7 +101,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void APulseStartedDuringAnotherRestartsFromNineTenths()
+    public void A_pulse_started_during_another_restarts_from_nine_tenths()
     {
         var f = new HudFixture();
         var obj = new GameObject("Pulsed");
@@ -117,7 +117,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheComboBarRunsOnlyWhileTheArmTurns()
+    public void The_combo_bar_runs_only_while_the_arm_turns()
     {
         var f = new HudFixture();
         f.Score.combo = 2;
@@ -131,7 +131,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheHudForwardsScoresAndCombos()
+    public void The_hud_forwards_scores_and_combos()
     {
         var f = new HudFixture();
         f.Hud.AddCombo(0);
@@ -144,7 +144,7 @@ public sealed class HudTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
-    public void AFloatingLabelAppearsOverItsCircleAsAChildOfTheHud(int width, int height)
+    public void A_floating_label_appears_over_its_circle_as_a_child_of_the_hud(int width, int height)
     {
         var f = new HudFixture(width: width, height: height);
         var circle = new GameObject("Circle");
@@ -166,7 +166,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheEntranceOpensThePanelThenBringsTheBoard()
+    public void The_entrance_opens_the_panel_then_brings_the_board()
     {
         var f = new HudFixture();
         var panel = f.Animation.panel!;
@@ -185,7 +185,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void ThePanelsActionRunsWhenItHasOpenedOrClosed()
+    public void The_panels_action_runs_when_it_has_opened_or_closed()
     {
         var f = new HudFixture();
         f.Host.Advance(1f);
@@ -203,7 +203,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void TheExitClosesEverythingAndRunsTheActionAfterThePanel()
+    public void The_exit_closes_everything_and_runs_the_action_after_the_panel()
     {
         var f = new HudFixture();
         f.Host.Advance(1.1f);
@@ -221,7 +221,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void DisappearWithoutAnActionEndsOnTheGameOverScreen()
+    public void Disappear_without_an_action_ends_on_the_game_over_screen()
     {
         var f = new HudFixture();
         f.Host.Advance(1f);

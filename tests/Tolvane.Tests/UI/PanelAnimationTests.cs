@@ -31,7 +31,7 @@ public sealed class PanelAnimationTests
         var panel = root.AddComponent<TestPanel>();
         var backdrop = Ui.Backdrop(root);
         panel.background = backdrop.Rect;
-        var objects = Boxes.Select((b, i) => Ui.Rect(root, $"Box{i}", Ui.Center, b.Pos, b.Size)).ToList();
+        var objects = Boxes.Select((b, i) => Ui.Rect(root, $"Box{i}", Box.Center(b.Pos, b.Size))).ToList();
         if (withData)
             panel.data.Add(new AnimateData { list = objects, dirStart = start, dirIn = UIANone, dirOut = @out });
         return new Fixture(host, panel, objects, backdrop);
@@ -58,16 +58,16 @@ public sealed class PanelAnimationTests
 
     [Theory]
     [MemberData(nameof(Offsets))]
-    public void AnOffsetLiesJustBeyondItsEdgeWhateverTheHome(AnimateData.UIADirection dir, int width, int height, float x, float y)
+    public void An_offset_lies_just_beyond_its_edge_whatever_the_home(AnimateData.UIADirection dir, int width, int height, float x, float y)
     {
         var f = Make(UIANone, UIANone, width, height);
-        var obj = Ui.Rect(f.Panel.GameObject, "Probe", Ui.Center, new Vector2(-300, 500), new Vector2(200, 100));
+        var obj = Ui.Rect(f.Panel.GameObject, "Probe", Box.Center(-300, 500, 200, 100));
         var offset = f.Panel.data[0].GetOffset(obj, dir);
         Near(new Vector3(x, y, 0), offset);
     }
 
     [Fact]
-    public void ObjectsWaitBelowTheScreenComeHomeAndLeaveLeftLastFirst()
+    public void Objects_wait_below_the_screen_come_home_and_leave_left_last_first()
     {
         var f = Make(UIADown, UIALeft);
         var homes = f.Objects.Select(o => o.Transform.Position).ToList();
@@ -95,7 +95,7 @@ public sealed class PanelAnimationTests
     }
 
     [Fact]
-    public void NoneAsTheStartEdgeLeavesObjectsAtHomeThroughTheOpening()
+    public void None_as_the_start_edge_leaves_objects_at_home_through_the_opening()
     {
         var f = Make(UIANone, UIAUp);
         var homes = f.Objects.Select(o => o.Transform.Position).ToList();
@@ -109,7 +109,7 @@ public sealed class PanelAnimationTests
     }
 
     [Fact]
-    public void ASecondOpeningComesInFromWhereTheCloseLeftThem()
+    public void A_second_opening_comes_in_from_where_the_close_left_them()
     {
         var f = Make(UIADown, UIARight);
         var homes = f.Objects.Select(o => o.Transform.Position).ToList();
@@ -130,7 +130,7 @@ public sealed class PanelAnimationTests
     }
 
     [Fact]
-    public void ThreeObjectsAreStaggeredByATenthAndEachTakesSevenTenths()
+    public void Three_objects_are_staggered_by_a_tenth_and_each_takes_seven_tenths()
     {
         var f = Make(UIAUp, UIAUp);
         f.Panel.Init();
@@ -147,7 +147,7 @@ public sealed class PanelAnimationTests
     }
 
     [Fact]
-    public void APanelWithoutGroupsStillFadesItsBackdrop()
+    public void A_panel_without_groups_still_fades_its_backdrop()
     {
         var f = Make(UIANone, UIANone, withData: false);
         f.Panel.Init();
@@ -163,7 +163,7 @@ public sealed class PanelAnimationTests
     }
 
     [Fact]
-    public void AMissingBackdropSkipsTheFadesAndTheMovesStillRun()
+    public void A_missing_backdrop_skips_the_fades_and_the_moves_still_run()
     {
         var f = Make(UIADown, UIADown);
         f.Panel.background = null;
@@ -176,7 +176,7 @@ public sealed class PanelAnimationTests
     }
 
     [Fact]
-    public void ClosingWhileTimeStandsStillMovesOutButKeepsTheBackdropDimmed()
+    public void Closing_while_time_stands_still_moves_out_but_keeps_the_backdrop_dimmed()
     {
         var f = Make(UIADown, UIADown);
         f.Panel.Init();
@@ -195,7 +195,7 @@ public sealed class PanelAnimationTests
     }
 
     [Fact]
-    public void ADialogReopenedRightAfterItsCloseStaysShownAndDimmed()
+    public void A_dialog_reopened_right_after_its_close_stays_shown_and_dimmed()
     {
         var f = Make(UIADown, UIADown);
         var group = f.Panel.GameObject.AddComponent<CanvasGroup>();

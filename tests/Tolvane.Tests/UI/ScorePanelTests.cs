@@ -6,7 +6,7 @@ namespace Tolvane.Tests.UI;
 public sealed class ScorePanelTests
 {
     [Fact]
-    public void ThePanelStartsAtZeroWithX1AndAHiddenBar()
+    public void The_panel_starts_at_zero_with_x1_and_a_hidden_bar()
     {
         var f = new HudFixture();
         Assert.Equal(1, f.Score.combo);
@@ -20,7 +20,7 @@ public sealed class ScorePanelTests
     [InlineData(1, 4, 8, 4)]
     [InlineData(5, 1, 10, 1)]
     [InlineData(2, 0, 0, 0)]
-    public void MergeScoresCountTheComboTwiceAndShotsDoNot(int combo, int value, int mergeGain, int shotGain)
+    public void Merge_scores_count_the_combo_twice_and_shots_do_not(int combo, int value, int mergeGain, int shotGain)
     {
         var f = new HudFixture();
         f.Score.score = 100;
@@ -37,7 +37,7 @@ public sealed class ScorePanelTests
     }
 
     [Fact]
-    public void AQuickSecondScoreJumpsToTheFirstTargetThenCountsInWholeNumbers()
+    public void A_quick_second_score_jumps_to_the_first_target_then_counts_in_whole_numbers()
     {
         var f = new HudFixture();
         f.Score.score = 100;
@@ -60,7 +60,7 @@ public sealed class ScorePanelTests
     [Theory]
     [InlineData(0)]
     [InlineData(-4)]
-    public void AComboOfZeroOrLessShowsX1AndHidesTheBar(int value)
+    public void A_combo_of_zero_or_less_shows_x1_and_hides_the_bar(int value)
     {
         var f = new HudFixture();
         f.Score.combo = 3;
@@ -76,7 +76,7 @@ public sealed class ScorePanelTests
     [InlineData(3, 1)]
     [InlineData(7, 5)]
     [InlineData(8, 0)]
-    public void TheBarTakesTheColourOfTheMultiplier(int combo, int colourIndex)
+    public void The_bar_takes_the_colour_of_the_multiplier(int combo, int colourIndex)
     {
         var f = new HudFixture();
         f.Score.combo = combo;
@@ -85,7 +85,7 @@ public sealed class ScorePanelTests
     }
 
     [Fact]
-    public void AddComboZeroRefillsTheBarAndKeepsTheMultiplier()
+    public void AddCombo_of_zero_refills_the_bar_and_keeps_the_multiplier()
     {
         var f = new HudFixture();
         f.Score.combo = 3;
@@ -104,7 +104,7 @@ public sealed class ScorePanelTests
     }
 
     [Fact]
-    public void WithComboOneTheBarIgnoresStartsUntilTheMultiplierRises()
+    public void With_combo_one_the_bar_ignores_starts_until_the_multiplier_rises()
     {
         var f = new HudFixture();
         f.Score.animate = true;
@@ -120,7 +120,7 @@ public sealed class ScorePanelTests
     }
 
     [Fact]
-    public void TheRunningBarLowersTheMultiplierEveryFiveSecondsDownToOne()
+    public void The_running_bar_lowers_the_multiplier_every_five_seconds_down_to_one()
     {
         var f = new HudFixture();
         f.Score.combo = 3;
@@ -156,7 +156,7 @@ public sealed class ScorePanelTests
     }
 
     [Fact]
-    public void ABarStoppedAtHalfLengthRunsOutInTwoAndAHalfSeconds()
+    public void A_bar_stopped_at_half_length_runs_out_in_two_and_a_half_seconds()
     {
         var f = new HudFixture();
         f.Score.combo = 2;
@@ -178,7 +178,7 @@ public sealed class ScorePanelTests
     }
 
     [Fact]
-    public void TheBarShrinksTowardItsLeftEnd()
+    public void The_bar_shrinks_toward_its_left_end()
     {
         var f = new HudFixture();
         var rect = f.Bar.GetComponent<RectTransform>()!;
@@ -194,7 +194,7 @@ public sealed class ScorePanelTests
     }
 
     [Fact]
-    public void TheLapPopupIgnoresTheCountOnShowAndRestartsForAnother()
+    public void The_lap_popup_ignores_the_count_on_show_and_restarts_for_another()
     {
         var f = new HudFixture();
         var popup = f.Popup;
@@ -226,7 +226,7 @@ public sealed class ScorePanelTests
     [Theory]
     [InlineData(0)]
     [InlineData(-2)]
-    public void ALapPopupNeedsAGain(int laps)
+    public void A_lap_popup_needs_a_gain(int laps)
     {
         var f = new HudFixture();
         f.Popup.laps = laps;
@@ -236,7 +236,7 @@ public sealed class ScorePanelTests
     }
 
     [Fact]
-    public void AFloatingLabelRisesGrowsShrinksAndIsGoneAfterTwoSeconds()
+    public void A_floating_label_rises_grows_shrinks_and_is_gone_after_two_seconds()
     {
         var f = new HudFixture();
         var label = f.Hud.rewardTextPrefab!();

@@ -23,7 +23,7 @@ public class ScreenShapeTests
     {
         var host = new HeadlessHost(1080, 1920);
         var canvas = Ui.Canvas("C");
-        var box = Ui.Rect(canvas, "Box", Ui.Top, new Vector2(0, -100), new Vector2(200, 100));
+        var box = Ui.Rect(canvas, "Box", Box.Top(0, -100, 200, 100));
         WideLayout.Place(box, Ui.Center, new Vector2(WideLayout.ColumnX, 0), new Vector2(400, 50));
         var rect = box.GetComponent<RectTransform>()!;
         rect.SizeDelta = new Vector2(250, 100);

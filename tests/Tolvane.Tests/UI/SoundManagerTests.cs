@@ -102,7 +102,7 @@ public class SoundManagerTests
     [Fact]
     public void Sources_without_a_clip_are_skipped_silently()
     {
-        new HeadlessHost();
+        new HeadlessHost(GameScreen.Width, GameScreen.Height);
         PlayerPrefs.Store = new MemoryPreferenceStore();
         var go = new GameObject("Bare");
         var sources = Enumerable.Range(0, 4).Select(_ => go.AddComponent<AudioSource>()).ToArray();

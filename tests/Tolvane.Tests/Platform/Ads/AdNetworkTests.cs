@@ -9,13 +9,13 @@ public class AdNetworkTests
     [Fact]
     public void One_network_per_engine_registered_as_its_service()
     {
-        var first = new HeadlessHost();
+        var first = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(first.Engine);
         Assert.Same(net, AdNetwork.For(first.Engine));
         Assert.Same(net, first.Engine.GetService<AdNetwork>());
         Assert.Same(net, AdNetwork.Current);
 
-        var second = new HeadlessHost();
+        var second = new HeadlessHost(1080, 1920);
         Assert.NotSame(net, AdNetwork.Current);
         Assert.Same(AdNetwork.Current, new InterstitialAd(AdUnitId.TestInterstitial).Network);
     }
@@ -23,7 +23,7 @@ public class AdNetworkTests
     [Fact]
     public void Initialize_completes_on_a_later_frame_inside_the_main_loop()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         InitializationStatus? status = null;
         bool inFrame = false;
@@ -41,7 +41,7 @@ public class AdNetworkTests
     [Fact]
     public void Load_completes_after_load_time_on_a_later_frame_and_reports_once()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         net.LoadSeconds = 0.5f;
         var ad = new InterstitialAd(AdUnitId.TestInterstitial);
@@ -66,7 +66,7 @@ public class AdNetworkTests
     [Fact]
     public void Load_asked_inside_a_frame_never_reports_in_that_frame_even_with_no_load_time()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         net.LoadSeconds = 0;
         var ad = new RewardedAd(AdUnitId.TestRewarded);
@@ -92,7 +92,7 @@ public class AdNetworkTests
     [Fact]
     public void Failing_loads_report_once_stay_unloaded_and_are_not_retried()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         net.FailLoads = true;
         var banner = new BannerView(AdUnitId.TestBanner, AdSize.SmartBanner, AdPosition.Bottom);
@@ -127,7 +127,7 @@ public class AdNetworkTests
     [InlineData(AdFill.Slow, false, AdNetwork.SlowLoadSeconds)]
     public void Configure_sets_fill_and_load_time(AdFill fill, bool fails, float seconds)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         net.Configure(AdFill.Slow);
         net.FailLoads = true;
@@ -161,7 +161,7 @@ public class AdNetworkTests
     [Fact]
     public void Destroyed_handle_reports_nothing_more()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var ad = new InterstitialAd(AdUnitId.TestInterstitial);
         var log = new AdEventLog(host.Engine, ad);
         ad.LoadAd(Request());
@@ -175,7 +175,7 @@ public class AdNetworkTests
     [Fact]
     public void Banner_is_drawn_while_loaded_and_visible_and_gone_once_destroyed()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         var banner = new BannerView(AdUnitId.TestBanner, AdSize.SmartBanner, AdPosition.Bottom);
         var log = new AdEventLog(host.Engine, banner);

@@ -32,7 +32,7 @@ public class AdUnitIdTests
     [InlineData("banner")]
     public void Malformed_unit_fails_every_load_with_a_message(string? id)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         var banner = new BannerView(id, AdSize.SmartBanner, AdPosition.Bottom);
         var interstitial = new InterstitialAd(id);

@@ -8,9 +8,11 @@ public class FullScreenAdTests
 
     private static (HeadlessHost host, AdNetwork net) NewNetwork()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         net.RewardedSeconds = 5f;
+        net.RewardType = "coins";
+        net.RewardAmount = 10;
         return (host, net);
     }
 

@@ -36,7 +36,7 @@ public class AudioMixerTests
     [Fact]
     public void Music_ramps_in_on_start_and_resume_and_out_on_pause_and_stop_without_a_step_larger_than_the_track_s_own()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var mixer = new AudioMixer(Rate);
         // Starts at its peak: cut in or out at once, this is a full-scale thump.
         var clip = Sine(440, 0.8f, 1.0, Math.PI / 2);
@@ -76,7 +76,7 @@ public class AudioMixerTests
     [Fact]
     public void Music_arriving_over_its_silent_stand_in_ramps_in_from_its_own_beginning()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var mixer = new AudioMixer(Rate);
         var clip = Sine(440, 0.8f, 1.0, Math.PI / 2);
         float ownStep = MaxStep(clip[0], clip);
@@ -93,7 +93,7 @@ public class AudioMixerTests
         Assert.Equal(clip[ramp + 100], arrived[ramp + 100], 3);
 
         // Arriving during a pause it waits there, and the resume also starts it from its beginning.
-        var host2 = new HeadlessHost();
+        var host2 = new HeadlessHost(1080, 1920);
         var mixer2 = new AudioMixer(Rate);
         var held = Source(new float[Rate / 2], loop: true);
         held.Play();
@@ -111,7 +111,7 @@ public class AudioMixerTests
     [Fact]
     public void An_effect_started_again_while_it_sounds_fades_its_old_playback_instead_of_cutting_it()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var mixer = new AudioMixer(Rate);
         // A steady level that begins from silence over a millisecond, like the game's clips.
         var clip = Enumerable.Range(0, Rate / 2).Select(i => i < 44 ? 0.5f * (0.5f - 0.5f * MathF.Cos(MathF.PI * i / 44)) : 0.5f).ToArray();
@@ -128,7 +128,7 @@ public class AudioMixerTests
     [Fact]
     public void The_limiter_keeps_a_sum_of_full_scale_sources_inside_full_scale_and_leaves_a_quiet_mix_alone()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var mixer = new AudioMixer(Rate);
         float[] Square(double hz) => Enumerable.Range(0, Rate).Select(i => Math.Sin(2 * Math.PI * hz * i / Rate) >= 0 ? 1f : -1f).ToArray();
         var sources = new[] { Source(Square(110)), Source(Square(220)), Source(Square(330), loop: true), Source(Sine(97, 1f, 1)) };
@@ -152,7 +152,7 @@ public class AudioMixerTests
     [Fact]
     public void A_volume_scales_the_mixed_output_and_a_destroyed_source_fades_away()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var mixer = new AudioMixer(Rate);
         var tone = Sine(300, 0.6f, 2, Math.PI / 2);
         var s = Source(tone, loop: true, volume: 0.25f);

@@ -12,14 +12,14 @@ public class HookErrorTests
 
     private sealed class Counter : Component
     {
-        public int Updates;
+        public int Updates { get; set; }
         protected internal override void Update() => Updates++;
     }
 
     [Fact]
     public void With_catching_on_a_throwing_update_or_tween_is_reported_and_the_frame_goes_on()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         HookErrors.Catch = true;
         try
         {
@@ -43,7 +43,7 @@ public class HookErrorTests
     [Fact]
     public void With_catching_off_a_throwing_update_reaches_the_caller()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         new GameObject("bad").AddComponent<Thrower>();
         Assert.Throws<InvalidOperationException>(() => host.Step(2));
     }

@@ -1,10 +1,10 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 public class LifecycleTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(1080, 1920);
 
     public LifecycleTests() => Probe.Log.Clear();
 

@@ -1,6 +1,6 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 // Tests see the engine's internals, so overrides keep "protected internal".
 /// <summary>Records its hooks as "object.Hook@frame" in one log per test thread, so tests can read the order across objects.</summary>
@@ -10,10 +10,10 @@ public sealed class Probe : Component
 
     public static List<string> Log => _log ??= new();
 
-    public int Updates;
-    public Action<Probe>? OnUpdate;
-    public GameObject? DestroyWhenDestroyed;
-    public Action? OnDestroyed;
+    public int Updates { get; set; }
+    public Action<Probe>? OnUpdate { get; set; }
+    public GameObject? DestroyWhenDestroyed { get; set; }
+    public Action? OnDestroyed { get; set; }
 
     public IEnumerable<string> Hooks(string hook) => Log.Where(e => e.StartsWith($"{Name}.{hook}@", StringComparison.Ordinal));
 

@@ -1,10 +1,10 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 public class SceneTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(1080, 1920);
     private readonly SceneRegistry _scenes;
 
     public SceneTests()

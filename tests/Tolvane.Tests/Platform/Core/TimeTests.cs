@@ -2,11 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 public class TimeTests
 {
-    private readonly HeadlessHost _host = new(frameSeconds: 0.25f);
+    private readonly HeadlessHost _host = new(1080, 1920, frameSeconds: 0.25f);
     private readonly List<string> _log = new();
 
     private Engine E => _host.Engine;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Core;
 
 public class TransformTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(1080, 1920);
 
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

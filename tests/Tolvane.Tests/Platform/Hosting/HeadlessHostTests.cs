@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tolvane.Platform;
+using Tolvane.Tests.Platform.Core;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Hosting;
 
 public class HeadlessHostTests
 {
@@ -17,7 +18,7 @@ public class HeadlessHostTests
     [InlineData(0.25f, -1f, 0)]
     public void Advance_runs_the_whole_frames_that_cover_the_time(float frameSeconds, float seconds, int frames)
     {
-        var host = new HeadlessHost(frameSeconds: frameSeconds);
+        var host = new HeadlessHost(1080, 1920, frameSeconds: frameSeconds);
         host.Advance(seconds);
         Assert.Equal(frames, host.Engine.Time.FrameCount);
     }
@@ -25,7 +26,7 @@ public class HeadlessHostTests
     [Fact]
     public void RunUntil_steps_until_the_condition_or_the_time_limit()
     {
-        var host = new HeadlessHost(frameSeconds: 0.25f);
+        var host = new HeadlessHost(1080, 1920, frameSeconds: 0.25f);
         Assert.True(host.RunUntil(() => host.Engine.Time.FrameCount == 3));
         Assert.Equal(3, host.Engine.Time.FrameCount);
         Assert.False(host.RunUntil(() => false, 1f));
@@ -37,7 +38,7 @@ public class HeadlessHostTests
     [Fact]
     public void A_frame_runs_input_updates_routines_tweens_draw_end_of_frame_destroys_and_the_flush_in_that_order()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var e = host.Engine;
         var log = new List<string>();
         void Add(string what) => log.Add($"{what}@{Time.FrameCount}");

@@ -1,6 +1,6 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Hosting;
 
 /// <summary>Games in one process, on one thread or on several, never see each other; a disposed host leaves nothing behind.</summary>
 public class TwoEnginesTests
@@ -63,9 +63,9 @@ public class TwoEnginesTests
     [Fact]
     public void Games_on_many_threads_at_once_each_reach_only_their_own_engine()
     {
-        const int Threads = 6;
+        const int threadCount = 6;
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
-        var threads = Enumerable.Range(0, Threads).Select(i => new Thread(() =>
+        var threads = Enumerable.Range(0, threadCount).Select(i => new Thread(() =>
         {
             try
             {
@@ -88,7 +88,7 @@ public class TwoEnginesTests
 
     private sealed class LifecycleProbe : Component
     {
-        public List<string> Log = new();
+        public List<string> Log { get; set; } = new();
         protected internal override void OnDisable() => Log.Add("disable");
         protected internal override void OnDestroy() => Log.Add("destroy");
     }

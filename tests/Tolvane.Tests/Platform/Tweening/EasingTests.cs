@@ -1,6 +1,6 @@
 using Tolvane.Platform;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Tweening;
 
 public class EasingTests
 {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Tolvane.Platform;
+using Tolvane.Tests.Platform.Core;
 
-namespace Tolvane.Tests.Platform;
+namespace Tolvane.Tests.Platform.Tweening;
 
 public class TweenTests
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(1080, 1920);
     private readonly GameObject _go = new("target");
     private readonly List<string> _log = new();
 

@@ -9,10 +9,10 @@ public class EventSystemTests
     [Fact]
     public void Every_press_and_release_counts_in_order_even_several_in_one_frame()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         canvas.AddComponent<Canvas>();
         var clicks = new List<string>();
         Vector2 left = new(240, 960), right = new(840, 960);

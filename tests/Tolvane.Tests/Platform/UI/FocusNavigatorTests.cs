@@ -7,12 +7,12 @@ public class FocusNavigatorTests
 {
     private static (HeadlessHost Host, List<string> Pressed, Button[] Buttons) MenuWithThreeButtons()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(1080, 1920);
         FocusNavigator.For(host.Engine);
         var pressed = new List<string>();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         canvas.AddComponent<Canvas>();
         var buttons = new Button[3];
         for (int i = 0; i < 3; i++)

@@ -4,17 +4,17 @@ using Tolvane.Tests.Menus;
 
 namespace Tolvane.Tests.Desktop;
 
-public class HostTraceTests
+public class TolvaneTraceTests
 {
     [Fact]
     public void Trace_is_opt_in_and_tells_scene_loads_and_only_the_first_game_over()
     {
         var host = TestGame.Start();
-        Assert.Null(HostTrace.Attach(host.Engine, new StringWriter(), _ => null));
-        Assert.Null(HostTrace.Attach(host.Engine, new StringWriter(), _ => "0"));
+        Assert.Null(TolvaneTrace.Attach(host.Engine, new StringWriter(), _ => null));
+        Assert.Null(TolvaneTrace.Attach(host.Engine, new StringWriter(), _ => "0"));
 
         var output = new StringWriter();
-        Assert.NotNull(HostTrace.Attach(host.Engine, output, name => name == HostTrace.Variable ? "1" : null));
+        Assert.NotNull(TolvaneTrace.Attach(host.Engine, output, name => name == TolvaneTrace.Variable ? "1" : null));
         host.Load(SceneNames.GamePlay);
         host.Step(2);
         var play = host.Engine.FindObjectOfType<GamePlay>()!;
@@ -35,7 +35,7 @@ public class HostTraceTests
     {
         var host = MenuHost.StartHall();
         var output = new StringWriter();
-        HostTrace.Attach(host.Engine, output, name => name == HostTrace.Variable ? "1" : null);
+        TolvaneTrace.Attach(host.Engine, output, name => name == TolvaneTrace.Variable ? "1" : null);
         host.Advance(3);
         int Settled() => output.ToString().Split('\n').Count(l => l.Trim() == "settled");
         Assert.Equal(0, Settled());

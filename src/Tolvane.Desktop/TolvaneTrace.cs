@@ -3,7 +3,7 @@ using Tolvane.Platform;
 namespace Tolvane.Desktop;
 
 /// <summary>
-/// With TOLVANE_TRACE=1 the host writes one line on stdout per step a driver waits for:
+/// With TOLVANE_TRACE=1 the game writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
 /// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "dialog NAME" / "dialog none"
 /// as the dialog on top changes, "focus NAME" / "focus none" as the keyboard focus moves, "input mouse|keyboard|gamepad" when another kind of device is used, "advert closable" when a rewarded
@@ -13,7 +13,7 @@ namespace Tolvane.Desktop;
 /// into place on screen: no interface tween that will finish and, while a game is being played, a circle on
 /// the arm (countdowns and the turning arm go on).
 /// </summary>
-internal sealed class HostTrace
+internal sealed class TolvaneTrace
 {
     public const string Variable = "TOLVANE_TRACE";
 
@@ -28,7 +28,7 @@ internal sealed class HostTrace
     private Button? _focused;
     private InputDevice _device = InputDevice.Mouse;
 
-    private HostTrace(Engine engine, TextWriter output)
+    private TolvaneTrace(Engine engine, TextWriter output)
     {
         _engine = engine;
         _out = output;
@@ -38,8 +38,8 @@ internal sealed class HostTrace
 
     public static bool Enabled(Func<string, string?>? env = null) => (env ?? Environment.GetEnvironmentVariable)(Variable) == "1";
 
-    public static HostTrace? Attach(Engine engine, TextWriter? output = null, Func<string, string?>? env = null) =>
-        Enabled(env) ? new HostTrace(engine, output ?? Console.Out) : null;
+    public static TolvaneTrace? Attach(Engine engine, TextWriter? output = null, Func<string, string?>? env = null) =>
+        Enabled(env) ? new TolvaneTrace(engine, output ?? Console.Out) : null;
 
     private void OnSceneLoaded(string name)
     {
@@ -53,8 +53,8 @@ internal sealed class HostTrace
                 told = true;
                 Write("gameover " + type);
             };
-            play.Resumed += game => Write($"resumed {game.mode} score {game.score} circles {game.circles.Count}");
-            play.Saved += game => Write(FormattableString.Invariant($"saved {game.mode} score {game.score} circles {game.circles.Count} laps {game.laps}"));
+            play.Resumed += game => Write($"resumed {game.Mode} score {game.Score} circles {game.Circles.Count}");
+            play.Saved += game => Write(FormattableString.Invariant($"saved {game.Mode} score {game.Score} circles {game.Circles.Count} laps {game.Laps}"));
         }
         Write("scene " + name);
         _unsettled = true;
