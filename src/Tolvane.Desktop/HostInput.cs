@@ -65,7 +65,7 @@ internal sealed class HostInput
         // raylib's queue keeps every press since the last frame, also one already released (a quick tap).
         _pressed.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)code);
-        // Shift+Tab sent at once (a macro, a remote) has let go of Shift again by the time the frame reads it.
+        // Shift+Tab sent at once (a macro, a remote) may have let go of Shift again by the time the frame reads the Tab.
         _keyboard.ShiftHeld = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
         _keyboard.AltHeld = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
         foreach (var (rk, key) in KeyMap)
@@ -128,7 +128,8 @@ internal sealed class HostInput
         }
     }
 
-    private bool Held(KeyboardKey modifier) => Raylib.IsKeyDown(modifier) || _pressed.Contains(modifier);
+    /// <summary>Down at some moment since the last frame: held, pressed or let go since.</summary>
+    private bool Held(KeyboardKey modifier) => Raylib.IsKeyDown(modifier) || _pressed.Contains(modifier) || Raylib.IsKeyReleased(modifier);
 
     private static bool AnyDown(Key key)
     {

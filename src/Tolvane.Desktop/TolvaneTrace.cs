@@ -6,7 +6,7 @@ namespace Tolvane.Desktop;
 /// With TOLVANE_TRACE=1 the game writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
 /// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "dialog NAME" / "dialog none"
-/// as the dialog on top changes, "focus NAME" / "focus none" as the keyboard focus moves, "input mouse|keyboard|gamepad" when another kind of device is used, "advert closable" when a rewarded
+/// as the dialog on top changes, "focus NAME" / "focus none" as the keyboard focus moves, "input mouse|keyboard|gamepad" when another kind of device is used, "video ready" each time a coin video has loaded, "advert closable" when a rewarded
 /// video's countdown is over, "resumed MODE score S circles C" when a game goes on from its saved game,
 /// "saved MODE score S circles C laps L" each time the game in progress is handed over to be written, and
 /// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
@@ -27,6 +27,7 @@ internal sealed class TolvaneTrace
     private object? _dialog;
     private Button? _focused;
     private InputDevice _device = InputDevice.Mouse;
+    private bool _videoReady;
 
     private TolvaneTrace(Engine engine, TextWriter output)
     {
@@ -87,6 +88,12 @@ internal sealed class TolvaneTrace
         {
             _device = device;
             Write("input " + device.ToString().ToLowerInvariant());
+        }
+        bool ready = AdManager.Existing?.IsRewardVideoReady(RewardVidoeType.gem) == true;
+        if (ready != _videoReady)
+        {
+            _videoReady = ready;
+            if (ready) Write("video ready");
         }
         var showing = AdNetwork.For(_engine).Showing;
         if (!ReferenceEquals(showing, _showing))

@@ -19,6 +19,7 @@ public class KeysInTheWindowTests(ITestOutputHelper output)
     {
         Run((driver, _, _) =>
         {
+            driver.WaitSettled(30, "the menu");
             // The first key only shows where the focus is.
             driver.Keys("Tab");
             driver.WaitLine("input keyboard", StepSeconds, "Tab");
@@ -35,6 +36,9 @@ public class KeysInTheWindowTests(ITestOutputHelper output)
     {
         Run((driver, at, data) =>
         {
+            // The video loads in real time, which a loaded machine's slow first frames stretch.
+            driver.WaitLine("video ready", 30, "the coin video loaded");
+            driver.WaitSettled(30, "the menu");
             driver.QuickClick(at.Play);
             driver.WaitLine("dialog SelectMode", StepSeconds, "a quick click on PLAY");
             driver.Keys("Escape");
@@ -74,7 +78,6 @@ public class KeysInTheWindowTests(ITestOutputHelper output)
             driver.WaitLine("first-frame", 60, "the first frame");
             var (width, height) = driver.FindWindow();
             var at = ScreenPositions.Measure(width, height);
-            driver.WaitSettled(30, "the menu");
             steps(driver, at, data);
         }
         finally
