@@ -98,6 +98,7 @@ public sealed class RaylibHost
             {
                 audio.Dispose();
                 renderer.Dispose();
+                MouseButtonEvents.Uninstall();
                 DesktopWindow.Close();
             }
         }

@@ -59,7 +59,12 @@ public sealed class TolvaneSetup : IGameSetup
         TolvaneGame.Configure(engine, ToGameOptions(host, options));
         if (ModeFor(host) is { } mode) GameManager.Instance.gameMode = mode;
         if (options.Score is { } score) GameManager.Instance.currScore = score;
-        if (options.Prompts is { } prompts) InputDevices.For(engine).ForcedPrompts = prompts;
+        if (options.Prompts is { } prompts)
+        {
+            // As that device's player sees the game: its prompts and, for keys or a gamepad, the focus ring.
+            InputDevices.For(engine).ForcedPrompts = prompts;
+            InputDevices.For(engine).Used(prompts);
+        }
         OpenDialogBeforeScreenshot(engine, host);
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.
