@@ -61,6 +61,9 @@ public interface IGameSetup
     /// <summary>Called once after the last frame, before the window closes: preferences are flushed here.</summary>
     void Shutdown(Engine engine) { }
 
+    /// <summary>--bench-frames: false while a game is over and the next one not yet playing, so that stretch is measured apart.</summary>
+    bool BenchInPlay(Engine engine) => true;
+
     /// <summary>Texts a crash report must never show (secrets of the save format, stored values).</summary>
     IReadOnlyCollection<string> SecretTexts() => [];
 }

@@ -36,7 +36,7 @@ public sealed class RaylibHost
         IRunMode mode = _options switch
         {
             { ScreenshotPath: { } path } => new ScreenshotRun(path, _options.AfterSeconds, game),
-            { BenchFrames: { } frames } => new BenchFramesRun(frames, _options.Idle, _setup.BenchFields, game),
+            { BenchFrames: { } frames } => new BenchFramesRun(frames, _options.Idle, _setup.BenchFields, game, () => _setup.BenchInPlay(Engine.Current)),
             _ => new WindowSession(),
         };
         // The first scene is built before the window opens: at the asked size it needs no second layout.
@@ -100,6 +100,7 @@ public sealed class RaylibHost
             {
                 audio.Dispose();
                 renderer.Dispose();
+                MouseButtonEvents.Uninstall();
                 DesktopWindow.Close();
             }
         }

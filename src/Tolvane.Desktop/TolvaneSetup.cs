@@ -63,7 +63,12 @@ public sealed class TolvaneSetup : IGameSetup
         TolvaneGame.Configure(engine, ToGameOptions(host, options));
         if (ModeFor(host) is { } mode) GameManager.Instance.gameMode = mode;
         if (options.Score is { } score) GameManager.Instance.currScore = score;
-        if (options.Prompts is { } prompts) InputDevices.For(engine).ForcedPrompts = prompts;
+        if (options.Prompts is { } prompts)
+        {
+            // As that device's player sees the game: its prompts and, for keys or a gamepad, the focus ring.
+            InputDevices.For(engine).ForcedPrompts = prompts;
+            InputDevices.For(engine).Used(prompts);
+        }
         OpenDialogBeforeScreenshot(engine, host);
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.
@@ -75,10 +80,23 @@ public sealed class TolvaneSetup : IGameSetup
                 var bot = new Platform.GameObject("Bot").AddComponent<BotPlayer>();
                 bot.Seed(options.Seed ?? 1);
                 bot.patienceSeconds = 0.25;
+                if (!host.BenchesFrames) return;
+                // Frame timing goes on playing after a game over, and keeps the game over and the new game apart.
+                bot.newGameAfterSeconds = 1;
+                _inPlay = false;
+                if (engine.FindObjectOfType<GamePlay>() is { pivotRotation: { } pivot } play)
+                {
+                    play.GameEnded += _ => _inPlay = false;
+                    pivot.gameStartEvent += () => _inPlay = true;
+                }
             };
         }
         TolvaneTrace.Attach(engine);
     }
+
+    private bool _inPlay = true;
+
+    public bool BenchInPlay(Engine engine) => _inPlay;
 
     private void OpenDialogBeforeScreenshot(Engine engine, HostOptions host)
     {

@@ -171,6 +171,13 @@ public sealed class WindowDriver : IDisposable
             ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture), "click", "1");
     }
 
+    /// <summary>Keys as xdotool names them ("Tab", "shift+Tab", "Return"), each pressed and released at once.</summary>
+    public void Keys(params string[] keys)
+    {
+        _settled = false;
+        Run("xdotool", ["key", .. keys]);
+    }
+
     /// <summary>A picture of the window: its pixels (RGB) and, saved beside, a PNG.</summary>
     public Picture Screenshot(string folder, string name)
     {
@@ -236,8 +243,16 @@ public sealed class WindowDriver : IDisposable
     {
         if (_game is { HasExited: false }) _game.Kill(entireProcessTree: true);
         _game?.Dispose();
+        int pid = _xvfb.Id;
         if (!_xvfb.HasExited) _xvfb.Kill();
-        _xvfb.WaitForExit(5000);
+        bool ended = _xvfb.WaitForExit(5000);
         _xvfb.Dispose();
+        // A killed Xvfb leaves its lock and socket behind; enough of those and no display number is free.
+        string n = Display.TrimStart(':'), lockFile = $"/tmp/.X{n}-lock";
+        if (ended && File.Exists(lockFile) && File.ReadAllText(lockFile).Trim() == pid.ToString(CultureInfo.InvariantCulture))
+        {
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
     }
 }
