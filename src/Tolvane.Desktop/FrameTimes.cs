@@ -37,6 +37,13 @@ public sealed class FrameTimes
     public long AllocatedBytes { get; set; }
     public int AllocationFrames { get; set; }
 
+    /// <summary>The measured frames split into play and the stretches from a game over to the next game's start.</summary>
+    public int PlayFrames { get; set; }
+    public long PlayBytes { get; set; }
+    public int NewGameFrames { get; set; }
+    public long NewGameBytes { get; set; }
+    public int GamesEnded { get; set; }
+
     public string Scene { get; set; } = "";
     public bool Idle { get; set; }
     public int WarmupFrames { get; set; }
@@ -59,6 +66,8 @@ public sealed class FrameTimes
                $"\"drawMedianMs\":{F(Percentile(_draw, 50))},\"drawP99Ms\":{F(Percentile(_draw, 99))}," +
                $"\"frameMedianMs\":{F(Percentile(_frame, 50))},\"frameP99Ms\":{F(Percentile(_frame, 99))}," +
                $"\"allocatedBytesPerFrame\":{F(AllocationFrames > 0 ? AllocatedBytes / (double)AllocationFrames : 0)}," +
+               $"\"playFrames\":{PlayFrames},\"playBytesPerFrame\":{F(PlayFrames > 0 ? PlayBytes / (double)PlayFrames : 0)}," +
+               $"\"gamesEnded\":{GamesEnded},\"newGameFrames\":{NewGameFrames},\"newGameBytes\":{NewGameBytes}," +
                $"\"residentMB\":{F(ResidentBytes / (1024.0 * 1024.0))},\"gen0\":{Gen0},\"gen1\":{Gen1},\"gen2\":{Gen2}," +
                $"\"fps\":{F(total > 0 ? Count * 1000 / total : 0)}}}";
     }

@@ -38,13 +38,13 @@ internal sealed class HostInput
     private readonly GamepadState _gamepad;
     private Letterbox _viewport;
 
-    public HostInput(Engine engine)
+    public HostInput(Engine engine, GameIdentity game)
     {
         _events = EventSystem.For(engine);
         _keyboard = KeyboardState.For(engine);
         _gamepad = GamepadState.For(engine);
         if (!MouseButtonEvents.Install())
-            Console.Error.WriteLine("tolvane: mouse buttons are read once a frame here, so a very quick click may be missed");
+            Console.Error.WriteLine(game.Line("mouse buttons are read once a frame here, so a very quick click may be missed"));
     }
 
     /// <summary>Delivers this frame's input; true when the player asked to switch full screen (F11, Alt+Enter).</summary>
@@ -61,12 +61,13 @@ internal sealed class HostInput
         }
         PollGamepads();
 
-        _keyboard.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        _keyboard.AltHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = false;
         // raylib's queue keeps every press since the last frame, also one already released (a quick tap).
         _pressed.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)code);
+        // Shift+Tab sent at once (a macro, a remote) may have let go of Shift again by the time the frame reads the Tab.
+        _keyboard.ShiftHeld = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
+        _keyboard.AltHeld = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
         foreach (var (rk, key) in KeyMap)
         {
             if (_pressed.Contains(rk) || Raylib.IsKeyPressed(rk))
@@ -126,6 +127,9 @@ internal sealed class HostInput
             else if (!held && _gamepad.GetButton(button)) _gamepad.Release(button);
         }
     }
+
+    /// <summary>Down at some moment since the last frame: held, pressed or let go since.</summary>
+    private bool Held(KeyboardKey modifier) => Raylib.IsKeyDown(modifier) || _pressed.Contains(modifier) || Raylib.IsKeyReleased(modifier);
 
     private static bool AnyDown(Key key)
     {

@@ -8,8 +8,8 @@ namespace Tolvane.Desktop;
 /// </summary>
 public interface IGameSetup
 {
-    /// <summary>The program's name in the usage line and its messages.</summary>
-    string Name { get; }
+    /// <summary>The names of the program (in the usage line and its messages), its data folder, lock file and environment variables.</summary>
+    GameIdentity Identity { get; }
 
     /// <summary>The window's title.</summary>
     string Title { get; }
@@ -60,6 +60,9 @@ public interface IGameSetup
 
     /// <summary>Called once after the last frame, before the window closes: preferences are flushed here.</summary>
     void Shutdown(Engine engine) { }
+
+    /// <summary>--bench-frames: false while a game is over and the next one not yet playing, so that stretch is measured apart.</summary>
+    bool BenchInPlay(Engine engine) => true;
 
     /// <summary>Texts a crash report must never show (secrets of the save format, stored values).</summary>
     IReadOnlyCollection<string> SecretTexts() => [];

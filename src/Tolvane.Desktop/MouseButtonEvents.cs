@@ -10,8 +10,9 @@ namespace Tolvane.Desktop;
 /// raylib only keeps the button's state per frame, so a press and release inside one frame (a touchpad
 /// tap, many mice) would be lost. GLFW's button callback sees each event; the shipped raylib links GLFW
 /// in without exporting it, so on Linux the callback setter is found through the library's own symbol
-/// table. Our callback runs raylib's first, so raylib's state stays as it was. Where the setter cannot
-/// be found, <see cref="Installed"/> stays false and the host reads raylib's per-frame state instead.
+/// table. Our callback runs raylib's first, so raylib's state stays as it was. On Windows the window's own
+/// messages feed the same queue (<see cref="WindowsMouseMessages"/>). Elsewhere (macOS), or where neither can be
+/// hooked, <see cref="Installed"/> stays false and the host reads raylib's per-frame state instead.
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
@@ -21,6 +22,8 @@ internal static unsafe class MouseButtonEvents
     private static readonly (bool Down, Vector2 Window)[] Queue = new (bool, Vector2)[MaxQueued];
     private static int _count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
+    private static delegate* unmanaged[Cdecl]<nint, nint, nint> _setter;
+    private static nint _window;
 
     public static bool Installed { get; private set; }
 
@@ -28,13 +31,33 @@ internal static unsafe class MouseButtonEvents
     public static bool Install()
     {
         if (Installed) return true;
+        if (OperatingSystem.IsWindows()) return Installed = WindowsMouseMessages.Install();
         if (FindCallbackSetter() is not { } setter) return false;
         var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return false;
         _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        _setter = set;
+        _window = window;
         Installed = true;
         return true;
+    }
+
+    /// <summary>Puts the window's own handling back; call before the window closes.</summary>
+    public static void Uninstall()
+    {
+        if (!Installed) return;
+        Installed = false;
+        _count = 0;
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsMouseMessages.Uninstall();
+            return;
+        }
+        _setter(_window, (nint)_raylibCallback);
+        _raylibCallback = null;
+        _setter = null;
+        _window = 0;
     }
 
     /// <summary>Hands the events since the last call to <paramref name="each"/>, oldest first, and forgets them.</summary>
@@ -48,10 +71,15 @@ internal static unsafe class MouseButtonEvents
     private static void OnButton(nint window, int button, int action, int mods)
     {
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
-        if (button != LeftButton) return;
+        if (button == LeftButton) Record(action == Press);
+    }
+
+    /// <summary>A left-button press or release, just handled by the window library, with the pointer where raylib has it.</summary>
+    internal static void Record(bool down)
+    {
         // A frame that somehow gathers more keeps the newest press and release.
         if (_count == MaxQueued) _count -= 2;
-        Queue[_count++] = (action == Press, Raylib.GetMousePosition());
+        Queue[_count++] = (down, Raylib.GetMousePosition());
     }
 
     private static nint? FindCallbackSetter()

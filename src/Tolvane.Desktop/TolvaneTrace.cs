@@ -6,7 +6,7 @@ namespace Tolvane.Desktop;
 /// With TOLVANE_TRACE=1 the game writes one line on stdout per step a driver waits for:
 /// "scene NAME" when a scene has loaded, "gameover TYPE" when a game first ends,
 /// "advert KIND" / "advert closed" as a full-screen advert comes and goes, "dialog NAME" / "dialog none"
-/// as the dialog on top changes, "advert closable" when a rewarded
+/// as the dialog on top changes, "focus NAME" / "focus none" as the keyboard focus moves, "input mouse|keyboard|gamepad" when another kind of device is used, "video ready" each time a coin video has loaded, "advert closable" when a rewarded
 /// video's countdown is over, "resumed MODE score S circles C" when a game goes on from its saved game,
 /// "saved MODE score S circles C laps L" each time the game in progress is handed over to be written, and
 /// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
@@ -27,6 +27,9 @@ internal sealed class TolvaneTrace
     private static readonly Predicate<GameObject> _onScreen = static go =>
         go.GetComponent<RectTransform>() is not null && go.GetComponent<CPProgressBar>() is null && go.GetComponent<ComboBar>() is null;
     private object? _dialog;
+    private Button? _focused;
+    private InputDevice _device = InputDevice.Mouse;
+    private bool _videoReady;
 
     private TolvaneTrace(Engine engine, TextWriter output)
     {
@@ -58,6 +61,8 @@ internal sealed class TolvaneTrace
         }
         Write("scene " + name);
         _unsettled = true;
+        // The old scene's button is not held on to.
+        _focused = null;
     }
 
     private void OnFrameEnded()
@@ -73,6 +78,24 @@ internal sealed class TolvaneTrace
         {
             _dialog = dialog;
             Write("dialog " + (dialog is Component c ? c.GameObject.Name : dialog?.GetType().Name ?? "none"));
+        }
+        var focused = FocusNavigator.For(_engine).Focused;
+        if (!ReferenceEquals(focused, _focused))
+        {
+            _focused = focused;
+            Write("focus " + (focused?.GameObject.Name ?? "none"));
+        }
+        var device = InputDevices.For(_engine).Last;
+        if (device != _device)
+        {
+            _device = device;
+            Write("input " + device.ToString().ToLowerInvariant());
+        }
+        bool ready = AdManager.Existing?.IsRewardVideoReady(RewardVidoeType.gem) == true;
+        if (ready != _videoReady)
+        {
+            _videoReady = ready;
+            if (ready) Write("video ready");
         }
         var showing = AdNetwork.For(_engine).Showing;
         if (!ReferenceEquals(showing, _showing))

@@ -9,9 +9,27 @@ public sealed class Gradient
     public Gradient SetKeys((Color Color, float Time)[] colorKeys, (float Alpha, float Time)[] alphaKeys)
     {
         if (colorKeys.Length == 0 || alphaKeys.Length == 0) throw new ArgumentException("a gradient needs at least one key of each kind");
-        ColorKeys = colorKeys.OrderBy(k => k.Time).ToArray();
-        AlphaKeys = alphaKeys.OrderBy(k => k.Time).ToArray();
+        ColorKeys = SortedCopy(colorKeys);
+        AlphaKeys = SortedCopy(alphaKeys);
         return this;
+    }
+
+    // Stable by time, like OrderBy, without its key arrays: effects set their gradients while the game plays.
+    private static (T, float Time)[] SortedCopy<T>((T, float Time)[] keys)
+    {
+        var sorted = ((T, float Time)[])keys.Clone();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var k = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].Time > k.Time)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = k;
+        }
+        return sorted;
     }
 
     public Color Evaluate(float t)

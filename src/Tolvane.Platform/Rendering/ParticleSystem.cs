@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Tolvane.Platform;
 
-public enum ParticleStopAction { None, Destroy }
+/// <summary>What a system does once it has stopped and its last particle is gone: Disable puts its object away for a <see cref="GameObjectPool"/>.</summary>
+public enum ParticleStopAction { None, Destroy, Disable }
 
 /// <summary>
 /// Simple world-space particles: bursts and a steady rate, each particle flying straight at a random
@@ -101,7 +102,9 @@ public sealed class ParticleSystem : WorldRenderer
         }
         _count = alive;
 
-        if (!IsPlaying && _count == 0 && StopAction == ParticleStopAction.Destroy) Destroy(GameObject);
+        if (IsPlaying || _count > 0) return;
+        if (StopAction == ParticleStopAction.Destroy) Destroy(GameObject);
+        else if (StopAction == ParticleStopAction.Disable) GameObject.SetActive(false);
     }
 
     /// <summary>The colour of a particle now.</summary>

@@ -83,4 +83,9 @@ public sealed class CanvasGroup : Component, IHasAlpha
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
+    /// <summary>
+    /// Set while what it holds is on its way out (a dialog sliding away): the keyboard and gamepad focus pass
+    /// through it to what is under it. The pointer still follows the other flags.
+    /// </summary>
+    public bool Leaving { get; set; }
 }

@@ -127,8 +127,11 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>The topmost graphic under a screen point that takes raycasts, or null.</summary>
-    public Graphic? Raycast(Vector2 screenPoint)
+    /// <summary>
+    /// The topmost graphic under a screen point that takes raycasts, or null. For the keyboard focus
+    /// (<paramref name="focus"/>) groups that are leaving are looked through.
+    /// </summary>
+    public Graphic? Raycast(Vector2 screenPoint, bool focus = false)
     {
         // Asked every frame for the hover, so the lists are kept and no grouping is built.
         var canvases = _canvases;
@@ -151,6 +154,7 @@ public sealed class EventSystem
                     if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
                     if (!g.Rect.Contains(point)) continue;
                     if (!GroupsAllow(g.GameObject, requireInteractable: false)) continue;
+                    if (focus && InLeavingGroup(g.GameObject)) continue;
                     return g;
                 }
             }
@@ -176,6 +180,13 @@ public sealed class EventSystem
             if (c is Graphic g) into.Add(g);
         foreach (var child in root.Transform.Children)
             CollectDrawOrder(child.GameObject, into);
+    }
+
+    private static bool InLeavingGroup(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Leaving: true }) return true;
+        return false;
     }
 
     /// <summary>Whether every canvas group at or above <paramref name="go"/> lets raycasts (and, if asked, interaction) through.</summary>

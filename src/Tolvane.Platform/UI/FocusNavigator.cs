@@ -9,7 +9,8 @@ namespace Tolvane.Platform;
 /// button, or else (Enter, A) the default button of what is on top. When what is on top changes the
 /// focus goes to its default button, its main action (without one, the first that is not a close). The focus shows only while the keyboard or a
 /// gamepad was used last; the first key after the mouse shows it where it is. A key or button it uses
-/// is consumed, so the game does not also act on it.
+/// is consumed, so the game does not also act on it. Buttons that are not <see cref="Button.Focusable"/> and
+/// everything in a <see cref="CanvasGroup.Leaving"/> group are passed by, so a dialog sliding out takes no keys.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -280,8 +281,8 @@ public sealed class FocusNavigator
 
     private bool IsReachable(Button b)
     {
-        if (!b.IsActiveAndEnabled || !b.IsInteractableInHierarchy) return false;
-        var hit = EventSystem.For(_engine).Raycast(Center(b));
+        if (!b.Focusable || !b.IsActiveAndEnabled || !b.IsInteractableInHierarchy) return false;
+        var hit = EventSystem.For(_engine).Raycast(Center(b), focus: true);
         if (hit is null) return false;
         for (var t = hit.Transform; t is not null; t = t.Parent)
             if (ReferenceEquals(t.GameObject, b.GameObject)) return true;

@@ -77,6 +77,8 @@ public sealed class Button : Component, IPointerClickHandler
     public bool IsDefault { get; set; }
     /// <summary>A dialog's close (✕): the keyboard focus never starts on it while anything else can take it.</summary>
     public bool IsCancel { get; set; }
+    /// <summary>False: the keyboard and gamepad pass it by (never focused, never pressed by Enter, Space or A); a click still presses it.</summary>
+    public bool Focusable { get; set; } = true;
     public Graphic? TargetGraphic { get; set; }
     /// <summary>Set on a control that takes left and right while focused (a slider): -1 or +1 per press.</summary>
     public Action<int>? Step { get; set; }

@@ -40,6 +40,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     private Text _countdown = null!;
     private Image _countdownBar = null!;
     private Button _closeButton = null!;
+    private Button _closeIcon = null!;
     private FullScreenAd? _shown;
     private int _shownSeconds = -1;
     private string _shownLanguage = "";
@@ -139,6 +140,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         Ui.LocalizedText(tag.GameObject, "Label", "txt_ad", new TextStyle(34, Theme.Background, Bold: true), Box.Center(0, 0, 194, 56));
         var closeIcon = Ui.RoundButton(card.GameObject, "CloseIcon", Box.TopRight(-80, -70, 100, 100), ArtLibrary.Close, CloseShowing, Theme.PanelEdge).Button;
         closeIcon.IsCancel = true;
+        _closeIcon = closeIcon;
         Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-100, 10));
 
         Ui.Image(card.GameObject, "Glow", ArtLibrary.DiscGlow, new Color(1, 1, 1, 0.35f), Box.Center(0, 280, 560, 560));
@@ -181,9 +183,20 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
     private static void CloseShowing() => AdNetwork.Current.Showing?.Close();
 
-    protected override void OnEnable() => GameObject.Engine.BeforeUpdate += CloseOnBack;
+    protected override void OnEnable()
+    {
+        GameObject.Engine.BeforeUpdate += CloseOnBack;
+        GameObject.Engine.FrameEnded += FollowShowing;
+    }
 
-    protected override void OnDisable() => GameObject.Engine.BeforeUpdate -= CloseOnBack;
+    protected override void OnDisable()
+    {
+        GameObject.Engine.BeforeUpdate -= CloseOnBack;
+        GameObject.Engine.FrameEnded -= FollowShowing;
+    }
+
+    // An advert shown after this frame's update (by a delayed call, a tween) is covered before the next frame's keys are read.
+    private void FollowShowing() => RefreshFullScreen(AdNetwork.For(GameObject.Engine).Showing);
 
     /// <summary>Escape or B closes the advert (a rewarded video closed early pays nothing, as its own close) or the notice.</summary>
     private void CloseOnBack()
@@ -250,8 +263,12 @@ public sealed class AdOverlay : Component, IPointerClickHandler
             _fullAnimal.Sprite = ArtLibrary.Animal(HouseAnimals[content], true);
             _rewardRow.SetActive(ad.IsRewarded);
         }
-        // Enter, Space and A close an interstitial at once, but a video only once it has paid.
-        _closeButton.IsDefault = !ad.IsRewarded || ad.RewardEarned;
+        // Enter, Space and A close an interstitial at once, but a video only once it has paid: until then its
+        // closes take no keys at all, so neither a focus that was there before nor Tab can reach them.
+        bool paid = !ad.IsRewarded || ad.RewardEarned;
+        _closeButton.IsDefault = paid;
+        _closeButton.Focusable = paid;
+        _closeIcon.Focusable = paid;
         if (!ad.IsRewarded) return;
 
         float total = ad.Network.RewardedSeconds;

@@ -143,8 +143,12 @@ public static class ArtLibrary
     private static Sprite Get(string key, Func<Sprite> make)
     {
         if (Cache.TryGetValue(key, out var done)) return done.Value;
-        return Cache.GetOrAdd(key, _ => new Lazy<Sprite>(() => Ready?.Invoke(key, make) ?? make(), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return Make(key, make);
     }
+
+    // Apart from Get: a lambda capturing the arguments would be allocated on every call, cached or not.
+    private static Sprite Make(string key, Func<Sprite> make) =>
+        Cache.GetOrAdd(key, _ => new Lazy<Sprite>(() => Ready?.Invoke(key, make) ?? make(), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>
     /// Paints every sprite on the thread pool, many at once, so the first screen finds them ready; a sprite the

@@ -25,6 +25,10 @@ public sealed class CircleColor : Component
     private Sprite? _sprite;
     private bool _showTailGlow;
 
+    /// <summary>The pool that gave the circle out, and the template it came from; none for a circle made directly.</summary>
+    internal CirclePool? Pool { get; set; }
+    internal Func<GameObject>? Template { get; set; }
+
     /// <summary>Set when the circle has been fired or dropped toward a slot.</summary>
     internal bool IsLaunched { get; private set; }
 
@@ -136,7 +140,7 @@ public sealed class CircleColor : Component
         foreach (var o in path.path)
         {
             o.IsMerging = true;
-            var t = Utilities.MoveTo(o.GameObject, GameObject, speed).SetDestroyOnComplete();
+            var t = Utilities.MoveTo(o.GameObject, GameObject, speed).OnComplete(o.Leave);
             delay = MathF.Max(delay, t.Duration);
         }
         _gamePlay?.MatchFound(this);
@@ -213,4 +217,44 @@ public sealed class CircleColor : Component
     }
 
     public void Delete() => Destroy(GameObject);
+
+    /// <summary>True while the circle waits in its pool, out of play.</summary>
+    public bool IsPutAway => GameObject.Tag == CirclePool.PutAwayTag;
+
+    /// <summary>The circle leaves play: put away for its next use when it came from a pool, destroyed otherwise.</summary>
+    public void Leave() => CirclePool.Release(this);
+
+    // Back to what the template made: no tweens, no parent, no flight, no glow, upright at scale 1, put away.
+    internal void PutAway()
+    {
+        CirclePool.CancelTweensInTree(Transform);
+        IsLaunched = false;
+        IsMerging = false;
+        showTailGlow = false;
+        Transform.SetParent(null, false);
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalEulerAngles = Vector3.Zero;
+        Transform.LocalScale = Vector3.One;
+        Upright(_face);
+        Upright(text?.Transform);
+        Upright(_circleGlow);
+        Upright(animal?.Transform);
+        GameObject.SetActive(false);
+        GameObject.Tag = CirclePool.PutAwayTag;
+    }
+
+    private static void Upright(Transform? part)
+    {
+        if (part is null) return;
+        part.LocalEulerAngles = Vector3.Zero;
+        part.LocalScale = Vector3.One;
+    }
+
+    // Given out again: as when made, it draws its number (the same draw a new circle's creation makes).
+    internal void Renew()
+    {
+        GameObject.Tag = CircleSlot.CircleTag;
+        GameObject.SetActive(true);
+        number = RandomSequencesNumber();
+    }
 }

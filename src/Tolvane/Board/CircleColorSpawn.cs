@@ -10,6 +10,9 @@ public sealed class CircleColorSpawn : Component
     public Func<GameObject>? circleColorPrefabNext;
     public CircleColor? circleColorScript;
 
+    /// <summary>Circles that left play, given out again for the next ones.</summary>
+    public CirclePool Pool { get; } = new();
+
     protected override void Start()
     {
         if (circleColorScript == null) CreateCircleColorPrefabNext();
@@ -40,7 +43,7 @@ public sealed class CircleColorSpawn : Component
     {
         if (circleColorScript == null) CreateCircleColorPrefabNext();
         var circle = TransferNum(circleColorScript!, circleColorPrefab, true);
-        Destroy(circleColorScript!.GameObject);
+        circleColorScript!.Leave();
         CreateCircleColorPrefabNext();
         return circle;
     }
@@ -50,9 +53,9 @@ public sealed class CircleColorSpawn : Component
     {
         if (circleColorScript == null) CreateCircleColorPrefabNext();
         var circle = TransferNum(circleColorScript!, circleColorPrefab, false);
-        Destroy(circleColorScript!.GameObject);
+        circleColorScript!.Leave();
         AddChild(TransferNum(cc, circleColorPrefabNext, true).GameObject);
-        Destroy(cc.GameObject);
+        cc.Leave();
         return circle;
     }
 
@@ -64,9 +67,9 @@ public sealed class CircleColorSpawn : Component
         return circle;
     }
 
-    private static GameObject Make(Func<GameObject>? template)
+    private GameObject Make(Func<GameObject>? template)
     {
-        if (template is not null) return template();
+        if (template is not null) return Pool.Get(template);
         var go = new GameObject("CircleColor") { Tag = CircleSlot.CircleTag };
         go.AddComponent<CircleColor>();
         return go;

@@ -23,7 +23,7 @@ public sealed class CircleSlot : Component
     {
         get
         {
-            if (_reserved is not null && (!_reserved.Alive() || _reserved.IsDestroying)) _reserved = null;
+            if (_reserved is not null && (!_reserved.Alive() || _reserved.IsDestroying || _reserved.IsPutAway)) _reserved = null;
             return _reserved;
         }
     }

@@ -78,14 +78,30 @@ public static class CryptoPrefs
     public static string GetString(string key, string defaultValue)
     {
         ArgumentNullException.ThrowIfNull(defaultValue);
-        var stored = PlayerPrefs.GetString(GetHash(key), defaultValue);
+        var hash = GetHash(key);
+        var stored = PlayerPrefs.GetString(hash, defaultValue);
         if (string.Equals(stored, defaultValue, StringComparison.Ordinal))
         {
             return defaultValue;
         }
 
-        return Decrypt(stored) ?? defaultValue;
+        // Settings read on every sound or frame decrypt once per stored text: a change of the text is a change of the value.
+        var decoded = _decoded.Value;
+        if (decoded.TryGetValue(hash, out var last) && string.Equals(last.Stored, stored, StringComparison.Ordinal))
+        {
+            return last.Plain ?? defaultValue;
+        }
+
+        var plain = Decrypt(stored);
+        decoded[hash] = (stored, plain);
+        return plain ?? defaultValue;
     }
+
+    private static readonly EngineLocal<Dictionary<string, (string Stored, string? Plain)>> _decoded =
+        new(static () => new Dictionary<string, (string, string?)>(StringComparer.Ordinal));
+
+    // Key names are constants of the code: each one's hash is made once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _hashes = new(StringComparer.Ordinal);
 
     public static bool HasKey(string key) => PlayerPrefs.HasKey(GetHash(key));
 
@@ -109,7 +125,7 @@ public static class CryptoPrefs
     private static string GetHash(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(key)));
+        return _hashes.TryGetValue(key, out var hash) ? hash : _hashes.GetOrAdd(key, static k => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(k))));
     }
 
     private static Aes CreateCipher()
@@ -120,12 +136,14 @@ public static class CryptoPrefs
     }
 
     /// <summary>The stored form of a text: Base64 of the cipher text.</summary>
-    internal static string Encrypt(string text)
+    internal static string Encrypt(string text) => Encrypt(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The stored form of a text given as UTF-8.</summary>
+    internal static string Encrypt(ReadOnlySpan<byte> plain)
     {
-        var plain = Encoding.UTF8.GetBytes(text);
         // Zero padding: fill only a partial last block, never add a whole one.
         var padded = new byte[(plain.Length + BlockSize - 1) / BlockSize * BlockSize];
-        plain.CopyTo(padded, 0);
+        plain.CopyTo(padded);
         using var aes = CreateCipher();
         return Convert.ToBase64String(aes.EncryptCbc(padded, Convert.FromBase64String(sIV), PaddingMode.None));
     }

@@ -49,6 +49,59 @@ public sealed class SavedGame
 
     public string ToJson() => JsonSerializer.Serialize(this, _json);
 
+    private static readonly JsonEncodedText
+        _version = JsonEncodedText.Encode("version"), _mode = JsonEncodedText.Encode("mode"), _circles = JsonEncodedText.Encode("circles"),
+        _ring = JsonEncodedText.Encode("ring"), _slot = JsonEncodedText.Encode("slot"), _number = JsonEncodedText.Encode("number"),
+        _armNumber = JsonEncodedText.Encode("armNumber"), _previewNumber = JsonEncodedText.Encode("previewNumber"),
+        _previousNumber = JsonEncodedText.Encode("previousNumber"), _laps = JsonEncodedText.Encode("laps"), _lapsInt = JsonEncodedText.Encode("lapsInt"),
+        _obstacleLaps = JsonEncodedText.Encode("obstacleLaps"), _obstacles = JsonEncodedText.Encode("obstacles"), _score = JsonEncodedText.Encode("score"),
+        _combo = JsonEncodedText.Encode("combo"), _comboBar = JsonEncodedText.Encode("comboBar"), _chain = JsonEncodedText.Encode("chain"),
+        _maxNumber = JsonEncodedText.Encode("maxNumber"), _continueUsed = JsonEncodedText.Encode("continueUsed"), _random = JsonEncodedText.Encode("random"),
+        _merges = JsonEncodedText.Encode("merges"), _longestChain = JsonEncodedText.Encode("longestChain");
+
+    /// <summary>
+    /// The text of <see cref="ToJson"/>, as UTF-8 into <paramref name="writer"/> (reset onto its buffer by the caller):
+    /// the game saves at every settle, and this makes nothing new. A test keeps the two texts equal.
+    /// </summary>
+    public void WriteJson(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber(_version, Version);
+        if ((uint)Mode < (uint)ModeNames.Length) w.WriteString(_mode, ModeNames[(int)Mode]);
+        else w.WriteString(_mode, Mode.ToString());
+        w.WriteStartArray(_circles);
+        for (int i = 0; i < Circles.Count; i++)
+        {
+            var c = Circles[i];
+            w.WriteStartObject();
+            w.WriteNumber(_ring, c.Ring);
+            w.WriteNumber(_slot, c.Slot);
+            w.WriteNumber(_number, c.Number);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber(_armNumber, ArmNumber);
+        w.WriteNumber(_previewNumber, PreviewNumber);
+        w.WriteNumber(_previousNumber, PreviousNumber);
+        w.WriteNumber(_laps, Laps);
+        w.WriteNumber(_lapsInt, LapsInt);
+        w.WriteNumber(_obstacleLaps, ObstacleLaps);
+        w.WriteNumber(_obstacles, Obstacles);
+        w.WriteNumber(_score, Score);
+        w.WriteNumber(_combo, Combo);
+        w.WriteNumber(_comboBar, ComboBar);
+        w.WriteNumber(_chain, Chain);
+        w.WriteNumber(_maxNumber, MaxNumber);
+        w.WriteBoolean(_continueUsed, ContinueUsed);
+        w.WriteNumber(_random, Random);
+        w.WriteNumber(_merges, Merges);
+        w.WriteNumber(_longestChain, LongestChain);
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static readonly JsonEncodedText[] ModeNames = Enum.GetValues<GamePlayMode>().Select(m => JsonEncodedText.Encode(m.ToString())).ToArray();
+
     /// <summary>The game a text describes, or null with the reason when it is not one.</summary>
     public static SavedGame? FromJson(string text, GamePlayMode expected, out string? reason)
     {

@@ -28,7 +28,13 @@ public sealed class SavedGames
     {
         public bool Delete { get; set; }
         public byte[]? Bytes { get; set; }
+        // The text still to be encrypted (the worker does it), in a buffer lent from _spare.
+        public byte[]? Plain { get; set; }
+        public int PlainLength { get; set; }
     }
+
+    // Buffers for the texts handed to the worker, given back once written: a save at every settle makes nothing new.
+    private readonly Stack<byte[]> _spare = new();
 
     public SavedGames(string? folder) => Folder = folder is null ? null : Path.GetFullPath(folder);
 
@@ -46,7 +52,14 @@ public sealed class SavedGames
     /// <summary>Where the one-line notices about set-aside files go.</summary>
     public TextWriter Log { get; set; } = Console.Error;
 
-    public static string FileName(GamePlayMode mode) => $"game-{mode}.sav";
+    public static string FileName(GamePlayMode mode) =>
+        (uint)mode < (uint)FileNames.Length ? FileNames[(int)mode] : $"game-{mode}.sav";
+
+    private static readonly string[] FileNames = Enum.GetValues<GamePlayMode>().Select(m => $"game-{m}.sav").ToArray();
+    private static readonly string[] BackupNames = FileNames.Select(n => n + BackupSuffix).ToArray();
+
+    private static string BackupName(GamePlayMode mode) =>
+        (uint)mode < (uint)BackupNames.Length ? BackupNames[(int)mode] : FileName(mode) + BackupSuffix;
 
     public string? PathOf(GamePlayMode mode) => Folder is null ? null : Path.Combine(Folder, FileName(mode));
 
@@ -75,6 +88,37 @@ public sealed class SavedGames
         }
         var bytes = Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(json));
         Enqueue(game.Mode, p => p.Bytes = bytes);
+    }
+
+    /// <summary>Writes a game's text (<see cref="SavedGame.ToJson"/> as UTF-8); the bytes are copied, so the caller may reuse them.</summary>
+    public void Save(GamePlayMode mode, ReadOnlySpan<byte> utf8Json)
+    {
+        if (Folder is null)
+        {
+            // The old backup's buffer takes the new text when it fits.
+            string name = FileName(mode), backup = BackupName(mode);
+            byte[]? spare = null;
+            if (_memory.TryGetValue(name, out var old))
+            {
+                _memory.TryGetValue(backup, out spare);
+                _memory[backup] = old;
+            }
+            if (spare is null || spare.Length != utf8Json.Length) spare = utf8Json.ToArray();
+            else utf8Json.CopyTo(spare);
+            _memory[name] = spare;
+            return;
+        }
+        lock (_gate)
+        {
+            var buffer = _spare.Count > 0 ? _spare.Pop() : null;
+            if (buffer is null || buffer.Length < utf8Json.Length) buffer = new byte[Math.Max(utf8Json.Length, 1024)];
+            utf8Json.CopyTo(buffer);
+            EnqueueLocked(mode, out var pending);
+            if (pending.Plain is { } replaced) _spare.Push(replaced);
+            pending.Bytes = null;
+            pending.Plain = buffer;
+            pending.PlainLength = utf8Json.Length;
+        }
     }
 
     /// <summary>The mode's saved game, or null. A bad file is set aside (when <paramref name="setAside"/>) and its backup tried.</summary>
@@ -112,13 +156,22 @@ public sealed class SavedGames
     {
         lock (_gate)
         {
-            if (!_pending.TryGetValue(mode, out var pending))
-            {
-                _pending[mode] = pending = new Pending();
-                _tail = _tail.ContinueWith(_ => Run(mode), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            }
+            EnqueueLocked(mode, out var pending);
+            if (pending.Plain is { } dropped) _spare.Push(dropped);
+            pending.Plain = null;
             change(pending);
         }
+    }
+
+    private void EnqueueLocked(GamePlayMode mode, out Pending pending)
+    {
+        if (_pending.TryGetValue(mode, out var waiting))
+        {
+            pending = waiting;
+            return;
+        }
+        _pending[mode] = pending = new Pending();
+        _tail = _tail.ContinueWith(_ => Run(mode), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private void Run(GamePlayMode mode)
@@ -128,6 +181,11 @@ public sealed class SavedGames
         {
             pending = _pending[mode];
             _pending.Remove(mode);
+        }
+        if (pending.Plain is { } plain)
+        {
+            pending.Bytes = Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(plain.AsSpan(0, pending.PlainLength)));
+            lock (_gate) _spare.Push(plain);
         }
         string path = Path.Combine(Folder!, FileName(mode));
         if (pending.Delete)

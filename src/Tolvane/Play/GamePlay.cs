@@ -181,13 +181,18 @@ public sealed class GamePlay : Component
     public void AddParticle(CircleColor circle)
     {
         if (particle is null || Motion.Reduced) return;
-        var go = particle();
+        // Bursts put themselves away when done; the pool lives and goes with the scene.
+        if (_bursts is null || !ReferenceEquals(_burstTemplate, particle)) (_bursts, _burstTemplate) = (new GameObjectPool(particle), particle);
+        var go = _bursts.Get();
         go.Transform.Position = circle.Transform.Position;
         var color = circle.color;
         for (int i = 0; i < go.Transform.ChildCount; i++)
             Burst(go.Transform.GetChild(i).GameObject.GetComponent<ParticleSystem>(), color);
         Burst(go.GetComponent<ParticleSystem>(), color);
     }
+
+    private GameObjectPool? _bursts;
+    private Func<GameObject>? _burstTemplate;
 
     // Particles take their colour when emitted, so the burst starts here, coloured and in place.
     private static void Burst(ParticleSystem? ps, Color color)
@@ -278,53 +283,77 @@ public sealed class GamePlay : Component
     /// <summary>Saves the game if the board is at rest; otherwise the save from its last rest stands.</summary>
     public bool SaveNow() => IsSettled(null) && Write();
 
-    private string? _lastWritten;
+    // The save at every settle reuses one game, one text buffer and the last text written.
+    private readonly SavedGame _snapshot = new();
+    private readonly System.Buffers.ArrayBufferWriter<byte> _text = new(1024);
+    private System.Text.Json.Utf8JsonWriter? _textWriter;
+    private byte[] _lastWritten = [];
+    private int _lastWrittenLength = -1;
+    private readonly Dictionary<(int Ring, int Slot, int Number), SavedCircle> _savedCircles = new();
 
     // A pause, the focus leaving and the window closing often come together: one write for the same game.
     private bool Write()
     {
-        var game = Capture();
-        if (game is null) return false;
+        if (!CaptureInto(_snapshot)) return false;
         _saveWanted = false;
-        var json = game.ToJson();
-        if (json == _lastWritten) return true;
-        SavedGames.Current.Save(game, json);
-        _lastWritten = json;
-        Saved?.Invoke(game);
+        _text.ResetWrittenCount();
+        if (_textWriter is null) _textWriter = new System.Text.Json.Utf8JsonWriter(_text);
+        else _textWriter.Reset(_text);
+        _snapshot.WriteJson(_textWriter);
+        var json = _text.WrittenSpan;
+        if (_lastWrittenLength == json.Length && json.SequenceEqual(_lastWritten.AsSpan(0, _lastWrittenLength))) return true;
+        SavedGames.Current.Save(_snapshot.Mode, json);
+        if (_lastWritten.Length < json.Length) _lastWritten = new byte[Math.Max(json.Length, 1024)];
+        json.CopyTo(_lastWritten);
+        _lastWrittenLength = json.Length;
+        // Listeners get a game of their own: the snapshot changes at the next settle.
+        if (Saved is { } saved && Capture() is { } game) saved(game);
         return true;
     }
 
     /// <summary>The game as it stands, or null while it is not at rest or has ended.</summary>
     public SavedGame? Capture()
     {
+        var game = new SavedGame();
+        return CaptureInto(game, share: false) ? game : null;
+    }
+
+    private bool CaptureInto(SavedGame game, bool share = true)
+    {
         var pivot = pivotRotation;
         var preview = pivot?.cColorSpawn?.circleColorScript;
         var panel = gameHud?.scorePanel;
-        if (_gameEnded || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return null;
-        var game = new SavedGame
-        {
-            Mode = GameManager.Instance.gameMode,
-            ArmNumber = pivot.Current!.number,
-            PreviewNumber = preview.number,
-            PreviousNumber = CircleColor.PreviousNumber,
-            Laps = pivot.Laps,
-            LapsInt = pivot.lapsInt,
-            ObstacleLaps = pivot.ObstacleLaps,
-            Obstacles = pivot.ObstaclesDropped,
-            Score = panel.score,
-            Combo = panel.combo,
-            ComboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f),
-            Chain = _currentCombo,
-            MaxNumber = GameManager.Instance.MaxNumber,
-            ContinueUsed = keepPlaying?.OfferUsed ?? false,
-            Random = Engine.Current.Random.State,
-            Merges = MergeCount,
-            LongestChain = LongestChain,
-        };
+        if (_gameEnded || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return false;
+        game.Version = SavedGame.CurrentVersion;
+        game.Mode = GameManager.Instance.gameMode;
+        game.ArmNumber = pivot.Current!.number;
+        game.PreviewNumber = preview.number;
+        game.PreviousNumber = CircleColor.PreviousNumber;
+        game.Laps = pivot.Laps;
+        game.LapsInt = pivot.lapsInt;
+        game.ObstacleLaps = pivot.ObstacleLaps;
+        game.Obstacles = pivot.ObstaclesDropped;
+        game.Score = panel.score;
+        game.Combo = panel.combo;
+        game.ComboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f);
+        game.Chain = _currentCombo;
+        game.MaxNumber = GameManager.Instance.MaxNumber;
+        game.ContinueUsed = keepPlaying?.OfferUsed ?? false;
+        game.Random = Engine.Current.Random.State;
+        game.Merges = MergeCount;
+        game.LongestChain = LongestChain;
+        game.Circles.Clear();
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
-                if (slot.GetChild() is { } c) game.Circles.Add(new SavedCircle(slot.row, slot.idx, c.number));
-        return game;
+                if (slot.GetChild() is { } c) game.Circles.Add(share ? SavedCircleOf(slot.row, slot.idx, c.number) : new SavedCircle(slot.row, slot.idx, c.number));
+        return true;
+    }
+
+    // Saved circles cannot change, so each one seen is kept for the next save.
+    private SavedCircle SavedCircleOf(int ring, int slot, int number)
+    {
+        if (!_savedCircles.TryGetValue((ring, slot, number), out var c)) _savedCircles[(ring, slot, number)] = c = new SavedCircle(ring, slot, number);
+        return c;
     }
 
     /// <summary>Sets the board, arm, preview, laps and HUD as saved; the arm's entrance then plays as at a start.</summary>

@@ -349,8 +349,12 @@ public sealed class PivotRotation : Component
     public Gradient GetGradient()
     {
         var c = _currentCircle.Alive() ? _currentCircle.GetColor() : Color.White;
-        return new Gradient().SetKeys(new[] { (c, 0f) }, new[] { (1f, 0f), (0f, 1f) });
+        // One per colour, never changed: the tail takes one at every shot.
+        if (!_gradients.TryGetValue(c, out var g)) _gradients[c] = g = new Gradient().SetKeys(new[] { (c, 0f) }, new[] { (1f, 0f), (0f, 1f) });
+        return g;
     }
+
+    private readonly Dictionary<Color, Gradient> _gradients = new();
 
     /// <summary>Every 5 laps in Obstacle mode a circle drops into a free outer slot and falls inward.</summary>
     private void ObstacleStep()
@@ -379,15 +383,7 @@ public sealed class PivotRotation : Component
             go.Transform.LocalPosition = Vector3.Zero;
             var obstacle = go.GetComponent<CircleColor>()!;
             var target = obstacle.NearestCircle(css.circleSlotList);
-            if (target is not null)
-            {
-                SoundManager.Instance.PlayMove();
-                obstacle.MoveTo(target, () =>
-                {
-                    if (gamePlay.IsGameOver()) gamePlay.GameOver(GameOverType.SlotsFull);
-                    else gamePlay.ResetColorCircle(obstacle);
-                });
-            }
+            if (target is not null) DropObstacle(obstacle, target);
             else if (gamePlay.IsGameOver())
             {
                 var taken = CurrentCircle;
@@ -397,5 +393,16 @@ public sealed class PivotRotation : Component
             else gamePlay.ResetColorCircle();
         }
         if (gamePlay.IsGameOver()) gamePlay.GameOver(GameOverType.SlotsFull);
+    }
+
+    // Apart from ObstacleStep, which runs every frame: its closure would be allocated on every call.
+    private void DropObstacle(CircleColor obstacle, CircleSlot target)
+    {
+        SoundManager.Instance.PlayMove();
+        obstacle.MoveTo(target, () =>
+        {
+            if (gamePlay!.IsGameOver()) gamePlay.GameOver(GameOverType.SlotsFull);
+            else gamePlay.ResetColorCircle(obstacle);
+        });
     }
 }

@@ -274,13 +274,13 @@ public static class GamePlayScene
         return go;
     }
 
-    /// <summary>The merge burst: a ring of sparks on the root and two children; it removes itself when done.</summary>
+    /// <summary>The merge burst: a ring of sparks on the root and two children; it puts itself away when done, to be used again.</summary>
     public static GameObject ParticleTemplate()
     {
         var go = new GameObject("MergeBurst");
         go.SetActive(false);
         var root = Burst(go, 22, 0.6f, 4.5f, 0.45f);
-        root.StopAction = ParticleStopAction.Destroy;
+        root.StopAction = ParticleStopAction.Disable;
         var sparks = new GameObject("Sparks", go.Transform);
         Burst(sparks, 14, 0.45f, 7f, 0.18f);
         var puff = new GameObject("Puff", go.Transform);
@@ -288,6 +288,9 @@ public static class GamePlayScene
         go.SetActive(true);
         return go;
     }
+
+    // Never changed once made, so every burst shares it.
+    private static readonly Gradient BurstFade = new Gradient().SetKeys(new[] { (Color.White, 0f) }, new[] { (1f, 0f), (0f, 1f) });
 
     private static ParticleSystem Burst(GameObject go, int count, float lifetime, float speed, float size)
     {
@@ -299,7 +302,7 @@ public static class GamePlayScene
         ps.StartSize = size;
         ps.Duration = 0.05f;
         ps.Sprite = ArtLibrary.Particle;
-        ps.ColorOverLifetime = new Gradient().SetKeys(new[] { (Color.White, 0f) }, new[] { (1f, 0f), (0f, 1f) });
+        ps.ColorOverLifetime = BurstFade;
         ps.SortingLayerName = GameLayers.Effects;
         return ps;
     }

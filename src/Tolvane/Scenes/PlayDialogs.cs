@@ -79,7 +79,13 @@ public static class PlayDialogs
             int column = i < 4 ? 0 : 1, line = i < 4 ? i : i - 4;
             WideLayout.Place(row, Ui.Center, new Vector2((column - 0.5f) * (size.X - 40), wide.Y / 2 - 200 - rowHeight / 2 - line * rowHeight));
             HelpPicture(row, i);
-            Ui.LocalizedText(row, "Text", tags[i], new TextStyle(Theme.SmallSize, Theme.Text, Alignment: TextAnchor.MiddleLeft, Wrap: true), Box.Center(80, 0, size.X - 280, rowHeight - 16));
+            var text = Ui.LocalizedText(row, "Text", tags[i], new TextStyle(Theme.SmallSize, Theme.Text, Alignment: TextAnchor.MiddleLeft, Wrap: true), Box.Center(80, 0, size.X - 280, rowHeight - 16));
+            if (i > 0) continue;
+            // How to fire: a click or Space, or A, by the device used last.
+            var fire = row.AddComponent<ControlPrompts>();
+            fire.text = text.GameObject.GetComponent<LocalizedText>();
+            fire.keysTag = "txt_help_fire_click";
+            fire.gamepadTag = "txt_help_fire_pad";
         }
         var controls = ControlsRow(panel, new Vector2(0, top - tags.Length * rowHeight - controlsHeight / 2), new Vector2(size.X - 80, controlsHeight - 8));
         // Wide: under the modes, in the second column's free line.

@@ -11,6 +11,11 @@ public sealed class BotPlayer : Component
 
     public double patienceSeconds = 0.6;
 
+    /// <summary>When not negative, a new game starts this long (real time) after the game is over, as a player would go on.</summary>
+    public double newGameAfterSeconds = -1;
+
+    private double _endedAt = -1;
+
     public void Seed(int seed) => _random = new Random(seed);
 
     protected override void Start() => _gamePlay = Engine.Current.FindObjectOfType<GamePlay>();
@@ -18,6 +23,16 @@ public sealed class BotPlayer : Component
     protected override void Update()
     {
         var pivot = _gamePlay?.pivotRotation;
+        if (newGameAfterSeconds >= 0 && _gamePlay is not null && _gamePlay.IsEnded)
+        {
+            if (_endedAt < 0) _endedAt = Time.RealNow;
+            else if (Time.RealNow - _endedAt >= newGameAfterSeconds)
+            {
+                _endedAt = double.PositiveInfinity;
+                GamePlay.ForgetSave();
+                SceneManager.LoadSceneAsync(SceneNames.GamePlay);
+            }
+        }
         if (_gamePlay is null || pivot is null || !pivot.Play || !pivot.HasUnfiredCircle || _gamePlay.IsEnded)
         {
             _nextTapAt = -1;

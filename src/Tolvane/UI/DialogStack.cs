@@ -25,11 +25,22 @@ public sealed class DialogStack : Component
 
     public void Push(object owner, Action close)
     {
-        Remove(owner);
+        _open.RemoveAll(e => ReferenceEquals(e.Owner, owner));
         _open.Add((owner, close));
+        SetLeaving(owner, false);
     }
 
-    public void Remove(object owner) => _open.RemoveAll(e => ReferenceEquals(e.Owner, owner));
+    /// <summary>A closed dialog may still slide out for a while; keys and the gamepad already pass it by.</summary>
+    public void Remove(object owner)
+    {
+        _open.RemoveAll(e => ReferenceEquals(e.Owner, owner));
+        SetLeaving(owner, true);
+    }
+
+    private static void SetLeaving(object owner, bool leaving)
+    {
+        if (owner is Component c && c.GameObject.GetComponent<CanvasGroup>() is { } group) group.Leaving = leaving;
+    }
 
     public bool IsOpen(object owner) => _open.Exists(e => ReferenceEquals(e.Owner, owner));
 
@@ -45,8 +56,8 @@ public sealed class DialogStack : Component
             whenNothingOpen?.Invoke();
             return;
         }
-        var (_, close) = _open[^1];
-        _open.RemoveAt(_open.Count - 1);
+        var (owner, close) = _open[^1];
+        Remove(owner);
         close();
     }
 }

@@ -68,12 +68,18 @@ public sealed class GameHud : Component
     public void AddCombo(int value) => scorePanel?.AddCombo(value);
 
     /// <summary>A floating "+score" label over a world object, in the HUD so it goes with it.</summary>
+    private GameObjectPool? _labels;
+    private Func<GameObject>? _labelTemplate;
+
     public void AddRewardLabel(Transform t, int score)
     {
         if (rewardTextPrefab is null) return;
         var camera = Camera.Main;
         Vector3 point = camera != null ? camera.WorldToScreenPoint(t.Position) : t.Position;
-        var label = rewardTextPrefab();
+        // Labels put themselves away when done; the pool lives and goes with the scene.
+        if (_labels is null || !ReferenceEquals(_labelTemplate, rewardTextPrefab)) (_labels, _labelTemplate) = (new GameObjectPool(rewardTextPrefab), rewardTextPrefab);
+        var label = _labels.Get();
+        if (label.GetComponent<RewardText>() is { } reward) reward.putAwayWhenDone = true;
         label.Transform.SetParent(Transform, false);
         // It starts just above the circle, so it never covers the circle's own number as it rises.
         if (camera != null && t.GameObject.GetComponent<SpriteRenderer>() is { } disc && label.GetComponent<Text>() is { } text)

@@ -101,4 +101,45 @@ public class AdvertEscapeTests
         Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
         Assert.Equal(coins, CoinManager.Instance.GetCoinBalance());
     }
+    /// <summary>Keys that would reach the video's close buttons: Tab and the arrows first move the focus, then every press.</summary>
+    public static TheoryData<string> KeysOnAVideo => new() { "tab", "down", "dpad", "after-interstitial" };
+
+    [Theory]
+    [MemberData(nameof(KeysOnAVideo))]
+    public void Nothing_but_escape_b_or_a_click_closes_a_video_before_it_pays(string way)
+    {
+        var host = AdTest.Start();
+        AdTest.WaitForVideos(host);
+        var focus = FocusNavigator.For(host.Engine);
+        int coins = CoinManager.Instance.GetCoinBalance();
+        GameManager.Instance.rvt = RewardVidoeType.gem;
+        if (way == "after-interstitial")
+        {
+            // The interstitial's close takes the focus; the video that follows it at once must not inherit it.
+            AdManager.Instance.ShowInterstitial();
+            host.Press(Key.Tab);
+            Assert.True(host.RunUntil(() => focus.Focused?.Name == "Close", 2f));
+            AdNetwork.Current.Showing!.Close();
+        }
+        AdManager.Instance.ShowRewardVideo();
+        host.Step(2);
+        Assert.True(AdManager.Instance.Overlay!.CountdownShown);
+        if (way == "tab") host.Press(Key.Tab).Press(Key.Tab);
+        if (way == "down") host.Press(Key.Down).Press(Key.Up);
+        if (way == "dpad") host.Press(GamepadButton.DpadDown).Press(GamepadButton.DpadUp);
+        host.Press(Key.Enter).Press(Key.Space).Press(GamepadButton.A);
+        host.Advance(1f);
+        host.Press(Key.Enter).Press(Key.Space).Press(GamepadButton.A);
+        host.Step(2);
+        Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
+        Assert.Equal(coins, CoinManager.Instance.GetCoinBalance());
+
+        // Once it has paid, Enter closes it.
+        Assert.True(host.RunUntil(() => AdNetwork.Current.Showing is { RewardEarned: true }, 6f));
+        host.Step(4);
+        host.Press(Key.Enter);
+        host.Step(2);
+        Assert.False(AdManager.Instance.Overlay!.FullScreenShown);
+        Assert.Equal(coins + AdManager.GemReward, CoinManager.Instance.GetCoinBalance());
+    }
 }

@@ -128,7 +128,8 @@ public class CircleTests
         f.Host.Step();
         Assert.Equal(4, swapped.number);
         Assert.Equal(2, spawn.circleColorScript!.number);
-        Assert.True(arm == null);
+        // Out of play: destroyed, or put away for the next circle.
+        Assert.True(arm == null || arm.IsPutAway);
         var next = spawn.GetCircleColorPrefab();
         Assert.Equal(2, next.number);
         Assert.NotEqual(2, spawn.circleColorScript!.number);

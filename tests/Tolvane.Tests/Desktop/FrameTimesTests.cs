@@ -32,6 +32,7 @@ public class FrameTimesTests
         t.WarmupFrames = 300;
         t.ResidentBytes = 150 * 1024 * 1024;
         (t.Gen0, t.Gen1, t.Gen2) = (3, 2, 1);
+        (t.PlayFrames, t.PlayBytes, t.NewGameFrames, t.NewGameBytes, t.GamesEnded) = (40, 100, 10, 150, 1);
         using var doc = JsonDocument.Parse(t.ToJsonLine([new("mode", "Classic")]));
         var r = doc.RootElement;
         Assert.Equal(100, r.GetProperty("frames").GetInt32());
@@ -47,6 +48,8 @@ public class FrameTimesTests
         Assert.Equal(300, r.GetProperty("warmupFrames").GetInt32());
         Assert.Equal(150, r.GetProperty("residentMB").GetDouble());
         Assert.Equal((3, 2, 1), (r.GetProperty("gen0").GetInt32(), r.GetProperty("gen1").GetInt32(), r.GetProperty("gen2").GetInt32()));
+        Assert.Equal((40, 2.5, 1, 10, 150L), (r.GetProperty("playFrames").GetInt32(), r.GetProperty("playBytesPerFrame").GetDouble(),
+            r.GetProperty("gamesEnded").GetInt32(), r.GetProperty("newGameFrames").GetInt32(), r.GetProperty("newGameBytes").GetInt64()));
         // 100 frames in 552 ms.
         Assert.Equal(181.159, r.GetProperty("fps").GetDouble(), 3);
         Assert.True(double.IsNaN(FrameTimes.Percentile([], 50)));

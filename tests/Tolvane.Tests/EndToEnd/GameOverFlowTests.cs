@@ -32,6 +32,8 @@ public class GameOverFlowTests(ITestOutputHelper output)
                 driver.WaitLine("first-frame", 60, "the first frame");
                 var (width, height) = driver.FindWindow();
                 var at = ScreenPositions.Measure(width, height);
+                // The extra-gold button only plays a video once one has loaded.
+                driver.WaitLine("video ready", 30, "the coin video's load");
                 shots.Shot("7-game-over");
 
                 // Extra gold: a rewarded video, watched to its end, pays 10 coins.

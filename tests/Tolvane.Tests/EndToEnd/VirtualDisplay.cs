@@ -65,8 +65,16 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        int pid = _xvfb.Id;
         if (!_xvfb.HasExited) _xvfb.Kill();
-        _xvfb.WaitForExit(5000);
+        bool ended = _xvfb.WaitForExit(5000);
         _xvfb.Dispose();
+        // A killed Xvfb leaves its lock and socket behind; enough of those and no display number is free.
+        string n = Name.TrimStart(':'), lockFile = $"/tmp/.X{n}-lock";
+        if (ended && File.Exists(lockFile) && File.ReadAllText(lockFile).Trim() == pid.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
     }
 }

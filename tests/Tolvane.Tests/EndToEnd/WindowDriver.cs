@@ -174,6 +174,13 @@ public sealed class WindowDriver : IDisposable
             ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture), "click", "1");
     }
 
+    /// <summary>Keys as xdotool names them ("Tab", "shift+Tab", "Return"), each pressed and released at once.</summary>
+    public void Keys(params string[] keys)
+    {
+        _settled = false;
+        Run("xdotool", ["key", .. keys]);
+    }
+
     /// <summary>A picture of the window: its pixels (RGB) and, saved beside, a PNG.</summary>
     public Picture Screenshot(string folder, string name)
     {

@@ -125,12 +125,15 @@ public class GamepadAndFocusTests
         host.Step(2);
         Assert.False(prompts.ShowsGamepad);
         Assert.StartsWith("Click or press Space", text.Value);
+        var fire = MenuHost.Child(help, "Panel/Row1/Text").GetComponent<Text>()!;
+        Assert.StartsWith("Click anywhere or press Space to fire", fire.Value);
         Assert.True(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
         Assert.False(badge.keys!.ActiveSelf || badge.gamepad!.ActiveSelf);
 
         host.Press(GamepadButton.DpadDown).Step(2);
         Assert.True(prompts.ShowsGamepad);
         Assert.StartsWith("A fires", text.Value);
+        Assert.StartsWith("Press A to fire", fire.Value);
         Assert.True(MenuHost.Child(help, "Panel/Controls/Gamepad").ActiveSelf);
         Assert.False(MenuHost.Child(help, "Panel/Controls/Keys").ActiveSelf);
         Assert.True(badge.gamepad!.ActiveSelf && !badge.keys.ActiveSelf);
@@ -138,5 +141,85 @@ public class GamepadAndFocusTests
         host.Press(Key.Tab).Step(2);
         Assert.False(prompts.ShowsGamepad);
         Assert.True(badge.keys.ActiveSelf && !badge.gamepad.ActiveSelf);
+    }
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("close")]
+    [InlineData("b")]
+    public void A_dialog_sliding_out_takes_no_keys_the_menu_under_it_has_them_at_once(string how)
+    {
+        var host = MenuHost.StartHall();
+        var hall = MenuHost.Hall;
+        var modes = hall.selectmode!;
+        var focus = FocusNavigator.For(host.Engine);
+        host.Tap(MenuHost.Child(hall, "Play"));
+        host.Advance(1.2f);
+        Assert.Equal("Classic", focus.Focused?.Name);
+
+        if (how == "escape") host.Press(Key.Escape);
+        else if (how == "b") host.Press(GamepadButton.B);
+        else modes.OnClose();
+        Assert.False(DialogStack.Current!.IsOpen(modes));
+        // Still sliding out for a second; Tab and Enter right away walk and press the menu, never a mode card.
+        host.Step(2);
+        for (int i = 0; i < 8 && focus.Focused?.Name != "FreeGold"; i++)
+        {
+            host.Press(Key.Tab);
+            Assert.Same(hall.Transform, focus.Focused?.Transform.Parent);
+        }
+        Assert.Equal("FreeGold", focus.Focused?.Name);
+        Assert.True(MenuHost.Group(modes).Alpha > 0);
+        host.Press(Key.Enter);
+        host.Step(2);
+        Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
+        Assert.Equal(0, DialogStack.Current!.Count);
+        Assert.Equal(SceneNames.GameHall, host.Engine.Scenes.ActiveScene);
+    }
+    /// <summary>What opens a menu dialog, and the press that must reach only the opener.</summary>
+    public static TheoryData<string, string> OpenersAndPresses()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var opener in new[] { "Play", "Settings", "Statistics" })
+            foreach (var press in new[] { "click", "double-click", "enter", "space", "a" })
+                data.Add(opener, press);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OpenersAndPresses))]
+    public void The_press_that_opens_a_dialog_never_also_presses_a_control_of_it(string opener, string press)
+    {
+        var host = MenuHost.StartHall();
+        var hall = MenuHost.Hall;
+        var focus = FocusNavigator.For(host.Engine);
+        var button = MenuHost.Child(hall, opener);
+        UIAnimation dialog = opener switch { "Play" => hall.selectmode!, "Settings" => hall.settings!, _ => hall.statistics! };
+        bool sound = CryptoData.GetSound();
+        if (press is "click" or "double-click")
+        {
+            var p = button.Transform.Position;
+            var at = new System.Numerics.Vector2(p.X, p.Y);
+            host.Events.Click(at);
+            // A second click in the same frame, as a double tap gathered by a slow frame.
+            if (press == "double-click") host.Events.Click(at);
+            host.Events.PointerPosition = at;
+            host.Step();
+        }
+        else
+        {
+            for (int i = 0; i < 8 && focus.Focused?.Name != opener; i++) host.Press(Key.Tab);
+            Assert.Equal(opener, focus.Focused?.Name);
+            if (press == "enter") host.Press(Key.Enter);
+            else if (press == "space") host.Press(Key.Space);
+            else host.Press(GamepadButton.A);
+        }
+        Assert.Same(dialog, DialogStack.Current!.Top);
+        host.Step(2);
+        host.Advance(1.5f);
+        Assert.Same(dialog, DialogStack.Current!.Top);
+        Assert.Equal(1, DialogStack.Current!.Count);
+        Assert.True(MenuHost.Group(dialog).Shown());
+        Assert.Equal(sound, CryptoData.GetSound());
+        Assert.Equal(SceneNames.GameHall, host.Engine.Scenes.ActiveScene);
     }
 }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Tolvane.Platform;
+using Tolvane.Tests.Play;
+
+namespace Tolvane.Tests.Board;
+
+public class CirclePoolTests
+{
+    [Fact]
+    public void A_reused_circle_has_no_old_number_scale_tween_glow_flight_or_parent()
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        using var _ = f.Host;
+        var old = f.Spawn.CircleWithNumber(64);
+        var slot = f.Slot(1, 2);
+        slot.AddChild(old);
+        old.showTailGlow = true;
+        old.Transform.LocalScale = new Vector3(0.4f);
+        old.Transform.EulerAngles = new Vector3(0, 0, 77);
+        old.GameObject.ScaleTo(new Vector3(3f), 5f);
+        old.TextAppear();
+        old.Rotated(40);
+        old.MoveTo(f.Slot(2, 0), () => Assert.Fail("a put-away circle's landing ran"));
+        f.Host.Step();
+        old.Leave();
+        Assert.True(old.IsPutAway);
+        Assert.Null(slot.GetChild());
+        // Its claim on the slot it was flying to goes with it, as with a destroyed circle.
+        Assert.Null(f.Slot(2, 0).Reserved);
+        Assert.False(f.Slot(2, 0).HasChild);
+        Assert.DoesNotContain(old, f.Host.Engine.FindObjectsOfType<CircleColor>());
+
+        int shown = f.Spawn.circleColorScript!.number;
+        var reused = f.Spawn.GetCircleColorPrefab();
+        Assert.Same(old, reused);
+        Assert.Equal(shown, reused.number);
+        Assert.Equal(shown.ToString(), reused.text!.Value);
+        Assert.Equal(GameManager.ColorToNumber(reused.ReverseSequencesNumber(shown)), reused.color);
+        Assert.False(reused.IsPutAway);
+        Assert.False(reused.IsLaunched || reused.IsMerging || reused.showTailGlow || reused.tailGlow!.ActiveSelf);
+        Assert.Null(reused.Transform.Parent);
+        Assert.Equal(Vector3.One, reused.Transform.LocalScale);
+        Assert.Equal(Vector3.One, reused.text.Transform.LocalScale);
+        Assert.Equal(Vector3.Zero, reused.Transform.LocalEulerAngles);
+        Assert.False(reused.GameObject.IsTweening());
+        Assert.False(reused.text.GameObject.IsTweening());
+        Assert.Single(f.Host.Engine.FindObjectsOfType<CircleColor>(), c => ReferenceEquals(c, reused));
+        // Nothing of its old flight runs on: stepping on leaves it where it was given out.
+        f.Host.Advance(2f);
+        Assert.Null(reused.Transform.Parent);
+        Assert.Equal(Vector3.One, reused.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_circle_put_away_twice_is_given_out_once()
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        using var _ = f.Host;
+        var c = f.Spawn.CircleWithNumber(8);
+        c.Leave();
+        c.Leave();
+        f.Host.Step();
+        var first = f.Spawn.CircleWithNumber(2);
+        var second = f.Spawn.CircleWithNumber(4);
+        Assert.NotSame(first, second);
+    }
+
+    [Theory]
+    [InlineData(GamePlayMode.Classic)]
+    [InlineData(GamePlayMode.Obstacle)]
+    [InlineData(GamePlayMode.Timed)]
+    public void Bot_games_go_exactly_as_with_a_new_circle_for_every_shot(GamePlayMode mode)
+    {
+        string Play(bool pooled)
+        {
+            using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 3);
+            TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 3 });
+            CirclePool.SetEnabled(host.Engine, pooled);
+            CircleColor.ResetDraws();
+            var bot = new Random(3);
+            var results = new List<string>();
+            for (int g = 0; g < 3; g++)
+            {
+                var r = Simulator.PlayOne(host, mode, bot);
+                Assert.Null(r.Broken);
+                results.Add($"{r.Score} {r.Shots} {r.Merges} {r.LongestChain} {r.MaxNumber} {r.End} {r.Obstacles} {r.Laps}");
+            }
+            return string.Join("\n", results);
+        }
+        Assert.Equal(Play(pooled: false), Play(pooled: true));
+    }
+}
