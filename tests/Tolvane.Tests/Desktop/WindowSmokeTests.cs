@@ -42,49 +42,6 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Every window shape is filled to its edges: the picture has the window's size and next to no pure black.</summary>
-    [Theory]
-    [InlineData(1280, 800, "GameHall")]
-    [InlineData(1280, 800, "GamePlay")]
-    [InlineData(1920, 1080, "GameHall")]
-    [InlineData(1920, 1080, "GamePlay")]
-    [InlineData(2560, 1080, "GameHall")]
-    [InlineData(2560, 1080, "GamePlay")]
-    [InlineData(800, 1280, "GameHall")]
-    [InlineData(800, 1280, "GamePlay")]
-    public async Task Every_window_shape_is_filled_without_black_bars(int w, int h, string scene)
-    {
-        if (!VirtualDisplay.Available)
-        {
-            output.WriteLine("skipped: Xvfb is not installed, so the window fill test did not run");
-            return;
-        }
-        string dir = Path.Combine(Path.GetTempPath(), "tolvane-fill-" + Guid.NewGuid().ToString("N"));
-        string png = Path.Combine(dir, "shot.png");
-        try
-        {
-            using var display = VirtualDisplay.Start("2600x1400x24");
-            using var p = Process.Start(display.Game(["--screenshot", png, "--scene", scene, "--after", "2", "--size", $"{w}x{h}", "--data-dir", dir]))!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(timeout.Token);
-            output.WriteLine(await stdout + await stderr);
-            Assert.Equal(0, p.ExitCode);
-
-            var (width, height, colours, black) = PngSummary(File.ReadAllBytes(png));
-            double share = black / (double)(width * height);
-            output.WriteLine($"{scene} {width}x{height}: {share:P2} pure black, {colours} colours");
-            Assert.Equal((w, h), (width, height));
-            Assert.True(share <= 0.02, $"{share:P1} of the picture is pure black");
-            Assert.True(colours > 200, $"the screenshot has only {colours} distinct colours");
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
-    }
-
     [Theory]
     [InlineData(null, null, false)]
     [InlineData("", "", false)]
@@ -175,4 +132,61 @@ public class WindowSmokeTests(ITestOutputHelper output)
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
     }
+}
+
+/// <summary>
+/// Every window shape is filled to its edges: the picture has the window's size and next to no pure black. One class
+/// per scene, so the two run side by side: a large window's frames take the software renderer a while.
+/// </summary>
+public abstract class WindowShapeTests(ITestOutputHelper output)
+{
+    protected abstract string Scene { get; }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1280)]
+    public async Task Every_window_shape_is_filled_without_black_bars(int w, int h)
+    {
+        if (!VirtualDisplay.Available)
+        {
+            output.WriteLine("skipped: Xvfb is not installed, so the window fill test did not run");
+            return;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "tolvane-fill-" + Guid.NewGuid().ToString("N"));
+        string png = Path.Combine(dir, "shot.png");
+        try
+        {
+            using var display = VirtualDisplay.Start("2600x1400x24");
+            using var p = Process.Start(display.Game(["--screenshot", png, "--scene", Scene, "--after", "2", "--size", $"{w}x{h}", "--data-dir", dir]))!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            await p.WaitForExitAsync(timeout.Token);
+            output.WriteLine(await stdout + await stderr);
+            Assert.Equal(0, p.ExitCode);
+
+            var (width, height, colours, black) = WindowSmokeTests.PngSummary(File.ReadAllBytes(png));
+            double share = black / (double)(width * height);
+            output.WriteLine($"{Scene} {width}x{height}: {share:P2} pure black, {colours} colours");
+            Assert.Equal((w, h), (width, height));
+            Assert.True(share <= 0.02, $"{share:P1} of the picture is pure black");
+            Assert.True(colours > 200, $"the screenshot has only {colours} distinct colours");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+public sealed class MenuWindowShapeTests(ITestOutputHelper output) : WindowShapeTests(output)
+{
+    protected override string Scene => "GameHall";
+}
+
+public sealed class PlayWindowShapeTests(ITestOutputHelper output) : WindowShapeTests(output)
+{
+    protected override string Scene => "GamePlay";
 }

@@ -29,7 +29,7 @@ public class FullFlowTests(ITestOutputHelper output)
             using (var driver = WindowDriver.StartDisplay(output.WriteLine))
             using (var shots = new SessionShots(driver, output))
             {
-                driver.StartGame(TestPaths.DesktopDll(), "--data-dir", data);
+                driver.StartGame(TestPaths.DesktopDll(), "--data-dir", data, "--size", WindowDriver.SmallSize);
                 driver.WaitLine("scene GameHall", 60, "start");
                 // The first scene is built while the window opens; its size is final once a frame is on screen.
                 driver.WaitLine("first-frame", 60, "the first frame");

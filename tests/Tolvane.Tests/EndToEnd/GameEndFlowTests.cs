@@ -31,10 +31,11 @@ public class GameEndFlowTests(ITestOutputHelper output)
         {
             var (score, circles) = SaveNearlyFullGame(data);
             int coinsBefore = StoredSettings.Read(data).GetProperty("coins").GetInt32();
+            output.WriteLine($"{clock.Elapsed.TotalSeconds:F1} s: saved a game of {circles} circles and {score} points");
             using (var driver = WindowDriver.StartDisplay(output.WriteLine))
             using (var shots = new SessionShots(driver, output))
             {
-                driver.StartGame(TestPaths.DesktopDll(), "--data-dir", data, "--scene", "GamePlay", "--mode", "Classic");
+                driver.StartGame(TestPaths.DesktopDll(), "--data-dir", data, "--scene", "GamePlay", "--mode", "Classic", "--size", WindowDriver.SmallSize);
                 Assert.Equal($"resumed Classic score {score} circles {circles}", driver.WaitLine("resumed", 60, "resume the saved game"));
                 driver.WaitLine("first-frame", 60, "the first frame");
                 var at = ScreenPositions.Measure(driver.FindWindow());
@@ -63,7 +64,9 @@ public class GameEndFlowTests(ITestOutputHelper output)
                 driver.WaitLine("scene GameOver", 10, "the game-over screen after the decline");
                 shots.Shot("7-game-over");
 
+                output.WriteLine($"{clock.Elapsed.TotalSeconds:F1} s: closing");
                 Assert.True(driver.CloseAndWait(20), "step \"close the window\": the game did not exit");
+                output.WriteLine($"{clock.Elapsed.TotalSeconds:F1} s: closed");
                 Assert.Equal(0, driver.ExitCode);
                 Assert.True(driver.Errors.Length == 0 || !driver.Errors.Contains("Unhandled exception"), driver.Errors);
             }

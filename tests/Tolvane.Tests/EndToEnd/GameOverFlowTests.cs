@@ -27,7 +27,7 @@ public class GameOverFlowTests(ITestOutputHelper output)
             using (var driver = WindowDriver.StartDisplay(output.WriteLine))
             using (var shots = new SessionShots(driver, output))
             {
-                driver.StartGame(TestPaths.DesktopDll(), "--data-dir", data, "--scene", "GameOver", "--mode", "Classic");
+                driver.StartGame(TestPaths.DesktopDll(), "--data-dir", data, "--scene", "GameOver", "--mode", "Classic", "--size", WindowDriver.SmallSize);
                 driver.WaitLine("scene GameOver", 60, "start");
                 driver.WaitLine("first-frame", 60, "the first frame");
                 var (width, height) = driver.FindWindow();

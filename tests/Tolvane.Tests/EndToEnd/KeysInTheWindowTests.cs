@@ -74,7 +74,7 @@ public class KeysInTheWindowTests(ITestOutputHelper output)
         try
         {
             using var driver = WindowDriver.StartDisplay(output.WriteLine);
-            driver.StartGame(TestPaths.DesktopDll(), "--data-dir", data);
+            driver.StartGame(TestPaths.DesktopDll(), "--data-dir", data, "--size", WindowDriver.SmallSize);
             driver.WaitLine("first-frame", 60, "the first frame");
             var (width, height) = driver.FindWindow();
             var at = ScreenPositions.Measure(width, height);

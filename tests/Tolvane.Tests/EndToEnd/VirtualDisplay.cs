@@ -51,6 +51,9 @@ public sealed class VirtualDisplay : IDisposable
     {
         psi.Environment["DISPLAY"] = Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        // Mesa's software renderer draws on a thread per core by default: with many windows at once those threads
+        // cost two to three times the processor time of one, and every window still draws each of its frames.
+        psi.Environment["LP_NUM_THREADS"] = "1";
         return psi;
     }
 

@@ -14,6 +14,12 @@ public sealed class WindowDriver : IDisposable
 {
     public static readonly string[] Tools = { "Xvfb", "xdotool", "import", "convert" };
 
+    /// <summary>
+    /// The window's size where a test is not about the size: the software renderer's work grows with the pixels,
+    /// and the buttons are measured at the size the window has.
+    /// </summary>
+    public const string SmallSize = "360x640";
+
     private readonly VirtualDisplay _display;
     private readonly BlockingCollection<string> _lines = new();
     private readonly ConcurrentQueue<string> _errors = new();

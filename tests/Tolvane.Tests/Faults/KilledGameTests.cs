@@ -26,7 +26,7 @@ public class KilledGameTests(ITestOutputHelper output)
             using (var driver = WindowDriver.StartDisplay(output.WriteLine))
             {
                 driver.StartGame(dll, "--data-dir", data, "--screenshot", Path.Combine(data, "first.png"), "--scene", "GamePlay",
-                    "--mode", "Classic", "--after", "300", "--seed", "4");
+                    "--mode", "Classic", "--after", "300", "--seed", "4", "--size", WindowDriver.SmallSize);
                 driver.WaitLine("scene GamePlay", 60, "start a Classic game");
                 // The game tells each save it hands over; it is killed a moment after one of three circles or more.
                 var until = DateTime.UtcNow.AddSeconds(90);
@@ -49,7 +49,7 @@ public class KilledGameTests(ITestOutputHelper output)
             using (var driver = WindowDriver.StartDisplay(output.WriteLine))
             {
                 driver.StartGame(dll, "--data-dir", data, "--screenshot", Path.Combine(data, "again.png"), "--scene", "GamePlay",
-                    "--mode", "Classic", "--after", "1");
+                    "--mode", "Classic", "--after", "1", "--size", WindowDriver.SmallSize);
                 Assert.Equal($"resumed Classic score {score} circles {circles}", driver.WaitLine("resumed", 60, "start Classic again"));
                 Assert.True(driver.WaitForExit(60), "the second run did not finish its screenshot");
                 Assert.Equal(0, driver.ExitCode);
@@ -80,7 +80,7 @@ public class KilledGameTests(ITestOutputHelper output)
             string settled, last;
             using (var driver = WindowDriver.StartDisplay(output.WriteLine))
             {
-                driver.StartGame(dll, "--data-dir", data, "--seed", "6");
+                driver.StartGame(dll, "--data-dir", data, "--seed", "6", "--size", WindowDriver.SmallSize);
                 driver.WaitLine("first-frame", 60, "the first frame");
                 var (width, height) = driver.FindWindow();
                 var at = ScreenPositions.Measure(width, height);
