@@ -87,6 +87,7 @@ public class CirclePoolTests
             }
             return string.Join("\n", results);
         }
-        Assert.Equal(Play(pooled: false), Play(pooled: true));
+        var (fresh, pooled) = TestGame.SideBySide(() => Play(pooled: false), () => Play(pooled: true));
+        Assert.Equal(fresh, pooled);
     }
 }

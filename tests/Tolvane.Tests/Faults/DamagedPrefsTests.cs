@@ -76,42 +76,59 @@ public class DamagedPrefsTests : IDisposable
         }
     }
 
+    // The files are made in turn from one seed, then started by workers side by side, each in a folder of its own.
+    private const int Files = 1000;
+    private const int Workers = 4;
+
     [Fact]
     public void A_thousand_damaged_files_start_the_game_with_defaults_only_where_broken()
     {
         var good = GoodFile();
         var rng = new Random(2026);
         var damages = Enum.GetValues<Damage>();
-        int intact = 0;
-        for (int i = 0; i < 1000; i++)
+        var files = new (Damage Damage, byte[] Bytes)[Files];
+        for (int i = 0; i < Files; i++)
         {
             var damage = damages[i % damages.Length];
-            var bytes = Apply(damage, good, rng, out var brokenKey);
-            foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
-            File.WriteAllBytes(Path.Combine(_dir, FilePreferenceStore.FileName), bytes);
-
-            using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: i);
-            TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = _dir });
-            host.Load(SceneNames.GameHall);
-            host.Step(3);
-
-            var now = Read();
-            // Each setting reads either as written or as its default, never as something else.
-            Assert.True(now.Coins == Written.Coins || now.Coins == Defaults.Coins, $"{damage} #{i}: coins {now.Coins}");
-            Assert.True(now.BestClassic == Written.BestClassic || now.BestClassic == Defaults.BestClassic, $"{damage} #{i}");
-            Assert.True(now.BestTimed == Written.BestTimed || now.BestTimed == Defaults.BestTimed, $"{damage} #{i}");
-            if (damage is Damage.InvalidBase64 or Damage.WrongType)
-            {
-                // One entry broken: only that one falls back; the language entry is untouched.
-                int defaults = CountDefaults(now);
-                Assert.True(defaults <= 1, $"{damage} #{i}: {defaults} settings fell back for one broken entry");
-                Assert.Equal("FR", PlayerPrefs.GetString("LanguageCode", ""));
-            }
-            if (now == Written) intact++;
-            TolvaneGame.Shutdown();
+            files[i] = (damage, Apply(damage, good, rng, out _));
         }
+        var intact = new int[Workers];
+        Parallel.For(0, Workers, new ParallelOptions { MaxDegreeOfParallelism = Workers }, w =>
+        {
+            string dir = Path.Combine(_dir, "worker" + w);
+            Directory.CreateDirectory(dir);
+            for (int i = w; i < Files; i += Workers)
+                if (StartsAsWritten(files[i].Damage, files[i].Bytes, i, dir)) intact[w]++;
+        });
         // Truncations at the very end and flips in white space leave a file that still reads whole.
-        Assert.InRange(intact, 1, 999);
+        Assert.InRange(intact.Sum(), 1, Files - 1);
+    }
+
+    /// <summary>Starts the game on the damaged file <paramref name="i"/> in <paramref name="dir"/>; whether every setting read as written.</summary>
+    private static bool StartsAsWritten(Damage damage, byte[] bytes, int i, string dir)
+    {
+        foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
+        File.WriteAllBytes(Path.Combine(dir, FilePreferenceStore.FileName), bytes);
+
+        using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: i);
+        TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = dir });
+        host.Load(SceneNames.GameHall);
+        host.Step(3);
+
+        var now = Read();
+        // Each setting reads either as written or as its default, never as something else.
+        Assert.True(now.Coins == Written.Coins || now.Coins == Defaults.Coins, $"{damage} #{i}: coins {now.Coins}");
+        Assert.True(now.BestClassic == Written.BestClassic || now.BestClassic == Defaults.BestClassic, $"{damage} #{i}");
+        Assert.True(now.BestTimed == Written.BestTimed || now.BestTimed == Defaults.BestTimed, $"{damage} #{i}");
+        if (damage is Damage.InvalidBase64 or Damage.WrongType)
+        {
+            // One entry broken: only that one falls back; the language entry is untouched.
+            int defaults = CountDefaults(now);
+            Assert.True(defaults <= 1, $"{damage} #{i}: {defaults} settings fell back for one broken entry");
+            Assert.Equal("FR", PlayerPrefs.GetString("LanguageCode", ""));
+        }
+        TolvaneGame.Shutdown();
+        return now == Written;
     }
 
     private static int CountDefaults(Settings s)

@@ -7,7 +7,7 @@ public class ReducedMotionTests
 {
     private static List<string> Play(bool reduced, GamePlayMode mode, int seed)
     {
-        var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: seed);
+        using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: seed);
         Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
         CryptoData.SetReducedMotion(reduced);
@@ -29,8 +29,7 @@ public class ReducedMotionTests
     [InlineData(GamePlayMode.Timed, 7)]
     public void A_game_plays_and_ends_the_same_with_reduced_motion(GamePlayMode mode, int seed)
     {
-        var normal = Play(false, mode, seed);
-        var reduced = Play(true, mode, seed);
+        var (normal, reduced) = TestGame.SideBySide(() => Play(false, mode, seed), () => Play(true, mode, seed));
         Assert.Equal(string.Join("\n", normal), string.Join("\n", reduced));
     }
 
