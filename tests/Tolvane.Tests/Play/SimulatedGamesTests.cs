@@ -12,8 +12,8 @@ public class SimulatedGamesTests(ITestOutputHelper log)
     [InlineData(GamePlayMode.Timed)]
     public void Fifty_games_end_cleanly_with_merges_chains_and_big_numbers(GamePlayMode mode)
     {
-        // Five batches of ten, side by side: every game is a whole game whichever engine plays it.
-        var (games, broken) = SimulatorTests.Batches(50, 10, mode, 7);
+        // Ten batches of five, side by side: every game is a whole game whichever engine plays it.
+        var (games, broken) = SimulatorTests.Batches(50, 5, mode, 7);
         Assert.True(broken is null, broken);
         foreach (var l in games.Take(3)) log.WriteLine(l.ToString());
         Assert.Equal(50, games.Count);

@@ -40,7 +40,7 @@ public class SimulatorTests(ITestOutputHelper log)
     [InlineData(144f)]
     public void Obstacle_games_drop_an_obstacle_for_nearly_every_fifth_lap_at_any_frame_rate(float fps)
     {
-        var (games, broken) = Batches(10, 5, GamePlayMode.Obstacle, 5, fps);
+        var (games, broken) = Batches(10, 2, GamePlayMode.Obstacle, 5, fps);
         Assert.Null(broken);
         Assert.Equal(10, games.Count);
         int dropped = 0, crossed = 0;
