@@ -199,7 +199,7 @@ public sealed class CircleSlotSpawn : Component
         var moved = _stepMoved!;
         if (!moved.Contains(circle)) moved.Add(circle);
         slot.AddChild(circle);
-        var tween = Utilities.MoveTo(circle.GameObject, slot.GameObject, circle.speed);
+        var tween = circle.Settle(slot.GameObject);
         _stepLongest = MathF.Max(_stepLongest, tween.Duration);
     }
 
