@@ -60,10 +60,24 @@ public sealed class CircleColor : Component
                 animator.SetInteger("num", value);
                 animator.SetTrigger("trigger");
             }
-            if (text is not null) text.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (text is not null) text.Value = TextOf(value);
             color = GameManager.ColorToNumber(level);
         }
     }
+
+    // Numbers are powers of two: their texts are made once.
+    private static readonly string[] PowerTexts = MakePowerTexts();
+
+    private static string[] MakePowerTexts()
+    {
+        var texts = new string[31];
+        for (int i = 0; i < texts.Length; i++) texts[i] = (1 << i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private static string TextOf(int value) =>
+        value > 0 && (value & (value - 1)) == 0 ? PowerTexts[System.Numerics.BitOperations.Log2((uint)value)]
+            : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Color color
@@ -233,6 +247,8 @@ public sealed class CircleColor : Component
     public void SetPreviousNumber(int prev) => _previousNumber.For(GameObject.Engine) = prev;
 
     internal static int PreviousNumber => _previousNumber.Value;
+
+    internal static void RestorePreviousNumber(int previous) => _previousNumber.Value = previous;
 
     /// <summary>Forgets the last number handed out, as at program start (a new run of the simulator).</summary>
     internal static void ResetDraws() => _previousNumber.Value = 0;
