@@ -1,9 +1,10 @@
 using System.Diagnostics.Tracing;
+using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
 /// <summary>
-/// TOLVANE_ALLOC_TYPES=1 with --bench-frames: the runtime's allocation samples (one per ~100 KB) by type over the
+/// PREFIX_ALLOC_TYPES=1 (the game's prefix) with --bench-frames: the runtime's allocation samples (one per ~100 KB) by type over the
 /// measured frames, printed to stderr at the end, to find what the per-frame figure is made of.
 /// </summary>
 public sealed class AllocationTypes : EventListener
@@ -11,8 +12,8 @@ public sealed class AllocationTypes : EventListener
     private readonly Dictionary<string, long> _bytes = new();
     public bool On { get; set; }
 
-    public static AllocationTypes? FromEnvironment() =>
-        Environment.GetEnvironmentVariable("TOLVANE_ALLOC_TYPES") == "1" ? new AllocationTypes() : null;
+    public static AllocationTypes? FromEnvironment(GameIdentity game) =>
+        Environment.GetEnvironmentVariable(game.Variable("ALLOC_TYPES")) == "1" ? new AllocationTypes() : null;
 
     protected override void OnEventSourceCreated(EventSource source)
     {

@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
 /// <summary>--bench-frames: after a warm-up, the CPU time of each frame's update and draw, printed as one JSON line.</summary>
-internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<KeyValuePair<string, string>>> gameFields, Func<bool>? inPlay = null) : IRunMode
+internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<KeyValuePair<string, string>>> gameFields, GameIdentity game, Func<bool>? inPlay = null) : IRunMode
 {
     /// <summary>Frames run before measuring: first uploads, layouts and compilation are done by then.</summary>
     public const int WarmupFrames = 300;
@@ -17,7 +18,7 @@ internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<K
     {
         var times = new FrameTimes(frames);
         for (int i = 0; i < WarmupFrames && !loop.Closing; i++) loop.Frame();
-        using var types = AllocationTypes.FromEnvironment();
+        using var types = AllocationTypes.FromEnvironment(game);
         if (types is not null) types.On = true;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -54,7 +55,7 @@ internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<K
         times.WarmupFrames = WarmupFrames;
         if (times.Count < frames)
         {
-            Console.Error.WriteLine($"tolvane: the window closed after {times.Count} of {frames} frames");
+            Console.Error.WriteLine(game.Line($"the window closed after {times.Count} of {frames} frames"));
             return 1;
         }
         Console.WriteLine(times.ToJsonLine(gameFields()));

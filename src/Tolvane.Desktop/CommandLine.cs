@@ -39,7 +39,7 @@ public static class CommandLine
 
     public static string Usage(IGameSetup game)
     {
-        string head = $"usage: {game.Name} ";
+        string head = $"usage: {game.Identity.Name} ";
         string indent = new(' ', head.Length);
         return head + HostUsage + string.Concat(game.Usage.Select(line => "\n" + indent + line));
     }

@@ -14,7 +14,8 @@ namespace Tolvane.Desktop;
 internal static partial class CrashReport
 {
     public const int ExitCode = 70;
-    public const string TestVariable = "TOLVANE_TEST_CRASH";
+    /// <summary>The environment variable, after the game's prefix, that asks for a crash.</summary>
+    public const string TestVariable = "TEST_CRASH";
     private const string DataFolderMark = "<data folder>";
 
     private static int _reported;
@@ -27,7 +28,7 @@ internal static partial class CrashReport
         _watching = (dataFolder, game);
         try
         {
-            CrashIfAsked();
+            CrashIfAsked(game.Identity.Variable(TestVariable));
             return run();
         }
         catch (Exception e)
@@ -43,13 +44,13 @@ internal static partial class CrashReport
         Environment.Exit(ExitCode);
     }
 
-    /// <summary>TOLVANE_TEST_CRASH=main or =thread throws on that thread at start, to see a report made.</summary>
-    private static void CrashIfAsked()
+    /// <summary>PREFIX_TEST_CRASH=main or =thread throws on that thread at start, to see a report made.</summary>
+    private static void CrashIfAsked(string variable)
     {
-        string? where = Environment.GetEnvironmentVariable(TestVariable);
-        if (where == "main") throw new InvalidOperationException($"a crash asked for by {TestVariable}");
+        string? where = Environment.GetEnvironmentVariable(variable);
+        if (where == "main") throw new InvalidOperationException($"a crash asked for by {variable}");
         if (where != "thread") return;
-        var thread = new Thread(() => throw new InvalidOperationException($"a crash asked for by {TestVariable}")) { Name = "test" };
+        var thread = new Thread(() => throw new InvalidOperationException($"a crash asked for by {variable}")) { Name = "test" };
         thread.Start();
         thread.Join();
     }
@@ -67,11 +68,11 @@ internal static partial class CrashReport
         try
         {
             string path = Write(text, dataFolder, now);
-            Console.Error.WriteLine($"tolvane: the game crashed ({e.GetType().Name}); the report is {path}");
+            Console.Error.WriteLine(game.Identity.Line($"the game crashed ({e.GetType().Name}); the report is {path}"));
         }
         catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"tolvane: the game crashed ({e.GetType().Name}) and the report could not be saved in {dataFolder}; it follows");
+            Console.Error.WriteLine(game.Identity.Line($"the game crashed ({e.GetType().Name}) and the report could not be saved in {dataFolder}; it follows"));
             Console.Error.Write(text);
         }
         return ExitCode;

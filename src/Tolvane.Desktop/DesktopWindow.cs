@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
@@ -17,8 +18,9 @@ internal sealed class DesktopWindow
     private readonly bool _remembers;
     private WindowPlacement? _windowed;
 
-    private DesktopWindow(string placementFolder, bool remembers)
+    private DesktopWindow(GameIdentity game, string placementFolder, bool remembers)
     {
+        Game = game;
         _placementFolder = placementFolder;
         _remembers = remembers;
     }
@@ -35,7 +37,7 @@ internal sealed class DesktopWindow
     /// Opens the window: at the asked size, else where the player left it (when the run remembers), else fitted
     /// to the monitor. Null when the display refused it.
     /// </summary>
-    public static DesktopWindow? Open(string title, int? width, int? height, IRunMode mode, string placementFolder)
+    public static DesktopWindow? Open(GameIdentity game, string title, int? width, int? height, IRunMode mode, string placementFolder)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var vsync = mode.PacedByDisplay ? ConfigFlags.VSyncHint : 0;
@@ -43,7 +45,7 @@ internal sealed class DesktopWindow
         Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, title);
         // Every raylib call after a failed start would crash the process.
         if (!Raylib.IsWindowReady()) return null;
-        var window = new DesktopWindow(placementFolder, mode.RemembersPlacement);
+        var window = new DesktopWindow(game, placementFolder, mode.RemembersPlacement);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (pause, close a dialog), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -65,6 +67,9 @@ internal sealed class DesktopWindow
 
     public static void Close() => Raylib.CloseWindow();
 
+    /// <summary>The game in the window, whose name its messages carry.</summary>
+    public GameIdentity Game { get; }
+
     private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Follows the windowed placement every frame, so full screen does not overwrite it.</summary>
@@ -78,7 +83,7 @@ internal sealed class DesktopWindow
     public void SavePlacement()
     {
         if (!_remembers || _windowed is null) return;
-        (_windowed with { FullScreen = IsFullScreen }).Save(_placementFolder);
+        (_windowed with { FullScreen = IsFullScreen }).Save(_placementFolder, Game);
     }
 
     private static List<MonitorArea> Monitors()

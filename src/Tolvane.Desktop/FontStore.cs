@@ -1,3 +1,5 @@
+using Tolvane.Platform;
+
 namespace Tolvane.Desktop;
 
 /// <summary>
@@ -15,8 +17,11 @@ internal sealed class FontStore : IDisposable
     private readonly bool _hasKorean, _hasJapanese;
     private GlyphAtlas? _builtIn;
 
-    public FontStore(string? dir = null)
+    private readonly GameIdentity _game;
+
+    public FontStore(GameIdentity game, string? dir = null)
     {
+        _game = game;
         _dir = dir ?? BakedFiles.DefaultDir;
         _hasKorean = File.Exists(PathOf(FontFace.Korean, false));
         _hasJapanese = File.Exists(PathOf(FontFace.Japanese, false));
@@ -40,7 +45,7 @@ internal sealed class FontStore : IDisposable
             _tried[i] = true;
             _atlases[i] = GlyphAtlas.Load(PathOf(face, bold));
             if (_atlases[i] is null && face == FontFace.Latin && !bold)
-                Console.Error.WriteLine($"tolvane: {PathOf(face, bold)} is missing or damaged; using raylib's built-in font");
+                Console.Error.WriteLine(_game.Line($"{PathOf(face, bold)} is missing or damaged; using raylib's built-in font"));
         }
         if (_atlases[i] is { } atlas) return atlas;
         if (bold) return Get(face, false);

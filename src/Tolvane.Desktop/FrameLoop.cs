@@ -33,7 +33,7 @@ internal sealed class FrameLoop
         _renderer = renderer;
         _audio = audio;
         _mode = mode;
-        _input = new HostInput(engine);
+        _input = new HostInput(engine, window.Game);
         _draw = DrawFrame;
     }
 
@@ -82,7 +82,7 @@ internal sealed class FrameLoop
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
-            StartupTrace.FirstFrame();
+            StartupTrace.FirstFrame(Window.Game);
             FirstFrameShown?.Invoke();
         }
         double drawMs = Stopwatch.GetElapsedTime(_drawStart, _drawEnd).TotalMilliseconds;

@@ -38,13 +38,13 @@ internal sealed class HostInput
     private readonly GamepadState _gamepad;
     private Letterbox _viewport;
 
-    public HostInput(Engine engine)
+    public HostInput(Engine engine, GameIdentity game)
     {
         _events = EventSystem.For(engine);
         _keyboard = KeyboardState.For(engine);
         _gamepad = GamepadState.For(engine);
         if (!MouseButtonEvents.Install())
-            Console.Error.WriteLine("tolvane: mouse buttons are read once a frame here, so a very quick click may be missed");
+            Console.Error.WriteLine(game.Line("mouse buttons are read once a frame here, so a very quick click may be missed"));
     }
 
     /// <summary>Delivers this frame's input; true when the player asked to switch full screen (F11, Alt+Enter).</summary>

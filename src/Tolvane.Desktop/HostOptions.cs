@@ -25,5 +25,6 @@ public sealed record HostOptions
     /// <summary>Screenshots and frame timing repeat exactly from run to run.</summary>
     public bool Repeatable => TakesScreenshot || BenchesFrames;
 
-    public string DataFolderPath => DataDir ?? Tolvane.Platform.DataFolder.Default;
+    /// <summary>The folder asked for, or the game's usual one.</summary>
+    public string DataFolderPath(Tolvane.Platform.GameIdentity game) => DataDir ?? Tolvane.Platform.DataFolder.Default(game);
 }

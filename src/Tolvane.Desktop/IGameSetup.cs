@@ -8,8 +8,8 @@ namespace Tolvane.Desktop;
 /// </summary>
 public interface IGameSetup
 {
-    /// <summary>The program's name in the usage line and its messages.</summary>
-    string Name { get; }
+    /// <summary>The names of the program (in the usage line and its messages), its data folder, lock file and environment variables.</summary>
+    GameIdentity Identity { get; }
 
     /// <summary>The window's title.</summary>
     string Title { get; }

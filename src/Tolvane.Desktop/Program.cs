@@ -12,7 +12,7 @@ public static class Program
         var parsed = CommandLine.Parse(args, setup);
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine($"{setup.Name}: {parsed.Error}");
+            Console.Error.WriteLine(setup.Identity.Line(parsed.Error!));
             Console.Error.WriteLine(CommandLine.Usage(setup));
             return 2;
         }
@@ -23,10 +23,10 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"{setup.Name} {setup.Version}");
+            Console.WriteLine($"{setup.Identity.Name} {setup.Version}");
             return 0;
         }
-        return CrashReport.Guard(options.DataFolderPath, setup, () =>
+        return CrashReport.Guard(options.DataFolderPath(setup.Identity), setup, () =>
             // Windowless commands must work on machines without a display.
             parsed.GameCommand is not null ? setup.RunCommand(options) : new RaylibHost(setup, options).Run());
     }

@@ -22,7 +22,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
     // The device's callback is a plain function, so it reaches the mixer through this one field.
     private static AudioMixer? _playing;
 
-    public RaylibAudio()
+    public RaylibAudio(GameIdentity game)
     {
         try
         {
@@ -35,7 +35,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
         if (!_ready)
         {
-            Console.Error.WriteLine("tolvane: no sound device; playing silently");
+            Console.Error.WriteLine(game.Line("no sound device; playing silently"));
             return;
         }
         // 32-bit samples are floats; one channel.

@@ -1,5 +1,4 @@
 using Tolvane.Platform;
-using static Tolvane.Desktop.StartupTrace;
 
 namespace Tolvane.Desktop;
 
@@ -22,31 +21,34 @@ public sealed class RaylibHost
     /// <summary>Opens the window and runs until it closes; the result is the process exit code.</summary>
     public int Run()
     {
+        var game = _setup.Identity;
+        string dataFolder = _options.DataFolderPath(game);
         if (!DesktopWindow.HasDisplay())
         {
-            Console.Error.WriteLine("tolvane: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
-                                    "run it in a desktop session, or under xvfb-run for screenshots");
+            Console.Error.WriteLine(game.Line("no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
+                                              "run it in a desktop session, or under xvfb-run for screenshots"));
             return 2;
         }
         // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
-        if (StartupChecks.Prepare(_options, _options.DataFolderPath, out var folderLock) is { } refused) return refused;
+        if (StartupChecks.Prepare(_options, dataFolder, game, out var folderLock) is { } refused) return refused;
         using var heldLock = folderLock;
 
         IRunMode mode = _options switch
         {
-            { ScreenshotPath: { } path } => new ScreenshotRun(path, _options.AfterSeconds),
-            { BenchFrames: { } frames } => new BenchFramesRun(frames, _options.Idle, _setup.BenchFields, () => _setup.BenchInPlay(Engine.Current)),
+            { ScreenshotPath: { } path } => new ScreenshotRun(path, _options.AfterSeconds, game),
+            { BenchFrames: { } frames } => new BenchFramesRun(frames, _options.Idle, _setup.BenchFields, game, () => _setup.BenchInPlay(Engine.Current)),
             _ => new WindowSession(),
         };
         // The first scene is built before the window opens: at the asked size it needs no second layout.
         var engine = new Engine(_options.WindowWidth ?? DesktopWindow.DefaultWidth, _options.WindowHeight ?? DesktopWindow.DefaultHeight, _setup.Seed(_options));
         // A fault in game code is reported and the game goes on, rather than closing the window.
         engine.Errors.Catch = true;
+        engine.Errors.Report = text => Console.Error.WriteLine(game.Line(text));
         _setup.Configure(engine, _options);
         string scene = _setup.FirstScene(_options);
         if (!engine.Scenes.Has(scene))
         {
-            Console.Error.WriteLine($"tolvane: there is no scene named \"{scene}\"");
+            Console.Error.WriteLine(game.Line($"there is no scene named \"{scene}\""));
             return 2;
         }
 
@@ -60,19 +62,19 @@ public sealed class RaylibHost
         RaylibAudio audio;
         try
         {
-            Phase("before-window");
-            window = DesktopWindow.Open(_setup.Title, _options.WindowWidth, _options.WindowHeight, mode, _options.DataFolderPath);
+            StartupTrace.Phase(game, "before-window");
+            window = DesktopWindow.Open(game, _setup.Title, _options.WindowWidth, _options.WindowHeight, mode, dataFolder);
             if (window is null)
             {
-                Console.Error.WriteLine("tolvane: could not open a window on this display");
+                Console.Error.WriteLine(game.Line("could not open a window on this display"));
                 return 1;
             }
             WindowIcon.Set(icon);
-            Phase("window");
-            renderer = new SceneRenderer();
-            Phase("renderer");
-            audio = new RaylibAudio();
-            Phase("audio");
+            StartupTrace.Phase(game, "window");
+            renderer = new SceneRenderer(game);
+            StartupTrace.Phase(game, "renderer");
+            audio = new RaylibAudio(game);
+            StartupTrace.Phase(game, "audio");
         }
         finally
         {
@@ -82,7 +84,7 @@ public sealed class RaylibHost
         try
         {
             building.GetAwaiter().GetResult();
-            Phase("built");
+            StartupTrace.Phase(game, "built");
             var loop = new FrameLoop(engine, window, renderer, audio, mode);
             loop.FocusChanged += _setup.FocusChanged;
             loop.FirstFrameShown += () => _setup.FirstFrameShown(engine);

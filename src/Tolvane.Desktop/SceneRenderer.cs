@@ -31,7 +31,7 @@ public sealed class SceneRenderer : IDisposable
     private const int MaxLayouts = 1024;
 
     private readonly TextureStore _textures = new(SpritePack.Shipped);
-    private readonly FontStore _fonts = new();
+    private readonly FontStore _fonts;
     private readonly DrawList _list = new();
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
     private readonly List<Vector2> _rim = new(), _rimUv = new();
@@ -41,8 +41,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A layout depends on the text's characters and box, not on which object shows them.</summary>
     private readonly record struct LayoutKey(string Value, float Size, bool Bold, bool Wrap, bool BestFit, bool Balance, float LineSpacing, float Width, float Height);
 
-    public SceneRenderer()
+    public SceneRenderer(GameIdentity game)
     {
+        _fonts = new FontStore(game);
         _faceOf = _fonts.FaceOf;
         _advance = _fonts.Advance;
     }

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Tolvane.Desktop;
 
 /// <summary>--screenshot: plays the asked seconds, then saves one frame as a PNG.</summary>
-internal sealed class ScreenshotRun(string path, float afterSeconds) : IRunMode
+internal sealed class ScreenshotRun(string path, float afterSeconds, Tolvane.Platform.GameIdentity game) : IRunMode
 {
     // Frames a screenshot may take at most, so a stuck clock cannot hang it.
     private const int MaxFrames = 60 * 3600;
@@ -29,7 +29,7 @@ internal sealed class ScreenshotRun(string path, float afterSeconds) : IRunMode
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (!Raylib.ExportImage(shot, path))
             {
-                Console.Error.WriteLine($"tolvane: could not write the screenshot to {path}");
+                Console.Error.WriteLine(game.Line($"could not write the screenshot to {path}"));
                 return 1;
             }
         }

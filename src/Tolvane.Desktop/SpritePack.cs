@@ -23,9 +23,12 @@ internal sealed unsafe class SpritePack
 
     public int Count => _byKey.Count;
 
-    private static readonly Lazy<SpritePack?> Default = new(() => Open(Path.Combine(BakedFiles.DefaultDir, BakedFiles.SpritePack)));
+    /// <summary>Where the pack beside the game is.</summary>
+    public static readonly string ShippedPath = Path.Combine(BakedFiles.DefaultDir, BakedFiles.SpritePack);
 
-    /// <summary>The pack beside the game, or null (with a message) when the build did not make one.</summary>
+    private static readonly Lazy<SpritePack?> Default = new(() => Open(ShippedPath));
+
+    /// <summary>The pack beside the game, or null when the build did not make one (or it is damaged).</summary>
     public static SpritePack? Shipped => Default.Value;
 
     public static SpritePack? Open(string path)
@@ -41,7 +44,6 @@ internal sealed unsafe class SpritePack
         }
         if (index is not null) return new SpritePack(file!, index);
         file?.Dispose();
-        Console.Error.WriteLine($"tolvane: {path} is missing or damaged; painting the pictures at start-up instead");
         return null;
     }
 

@@ -9,25 +9,25 @@ internal static class StartupChecks
     /// Null when the run may go on, holding the data folder's lock; otherwise the exit code, after one line on stderr.
     /// A second game on the same folder stops here, before any file is touched.
     /// </summary>
-    public static int? Prepare(HostOptions options, string dataDir, out DataFolderLock? folderLock)
+    public static int? Prepare(HostOptions options, string dataDir, GameIdentity game, out DataFolderLock? folderLock)
     {
         folderLock = null;
         dataDir = Path.GetFullPath(dataDir);
-        if (DataFolder.Problem(dataDir, create: true) is { } problem) return Refuse(problem);
+        if (DataFolder.Problem(dataDir, create: true) is { } problem) return Refuse(game, problem);
         try
         {
-            folderLock = DataFolderLock.TryTake(dataDir);
+            folderLock = DataFolderLock.TryTake(dataDir, game.LockFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse($"cannot lock the data folder {dataDir}: {e.Message}");
+            return Refuse(game, $"cannot lock the data folder {dataDir}: {e.Message}");
         }
-        if (folderLock is null) return Refuse($"the game is already running with the data folder {dataDir}");
+        if (folderLock is null) return Refuse(game, $"the game is already running with the data folder {dataDir}");
         if (options.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } bad)
         {
             folderLock.Dispose();
             folderLock = null;
-            return Refuse(bad);
+            return Refuse(game, bad);
         }
         return null;
     }
@@ -48,9 +48,9 @@ internal static class StartupChecks
         }
     }
 
-    private static int Refuse(string line)
+    private static int Refuse(GameIdentity game, string line)
     {
-        Console.Error.WriteLine("tolvane: " + line);
+        Console.Error.WriteLine(game.Line(line));
         return 1;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime;
+using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
@@ -9,12 +10,12 @@ namespace Tolvane.Desktop;
 /// </summary>
 internal static class StartupGarbage
 {
-    public static void Release()
+    public static void Release(GameIdentity game)
     {
         long start = Stopwatch.GetTimestamp();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (Environment.GetEnvironmentVariable("TOLVANE_TRACE_PHASES") == "1")
+        if (StartupTrace.TracesPhases(game))
             Console.Error.WriteLine(FormattableString.Invariant(
                 $"phase start-up garbage released in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms, resident {Environment.WorkingSet / 1048576.0:0} MB"));
     }

@@ -10,7 +10,7 @@ public sealed class TolvaneSetup : IGameSetup
     /// <summary>How long a dialog gets to open before the screenshot.</summary>
     public const double DialogSettleSeconds = 1.5;
 
-    public string Name => "tolvane";
+    public GameIdentity Identity => GameInfo.Identity;
 
     public string Title => WindowTitle;
 
@@ -53,7 +53,11 @@ public sealed class TolvaneSetup : IGameSetup
         var options = Options;
         // The build step painted the sprites; without its pack they are painted while the window opens.
         if (SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
-        else _ = ArtLibrary.PaintAllInBackground();
+        else
+        {
+            Console.Error.WriteLine(Identity.Line($"{SpritePack.ShippedPath} is missing or damaged; painting the pictures at start-up instead"));
+            _ = ArtLibrary.PaintAllInBackground();
+        }
         // The music is made once the first frame is on screen.
         ProcessObjects.MakeMusicLater(engine);
         TolvaneGame.Configure(engine, ToGameOptions(host, options));
@@ -125,7 +129,7 @@ public sealed class TolvaneSetup : IGameSetup
         {
             if (!music.IsCompleted || engine.FindObjectOfType<PendingClip>() is not null) return;
             engine.FrameEnded -= check;
-            StartupGarbage.Release();
+            StartupGarbage.Release(GameInfo.Identity);
         };
         engine.FrameEnded += check;
     }
@@ -137,10 +141,10 @@ public sealed class TolvaneSetup : IGameSetup
     /// <summary>Reads only: the folder is left exactly as it was, damaged files included, and no lock is taken.</summary>
     public static int PrintSettings(HostOptions host)
     {
-        string dir = Path.GetFullPath(host.DataFolderPath);
+        string dir = Path.GetFullPath(host.DataFolderPath(GameInfo.Identity));
         if (DataFolder.Problem(dir, create: false) is { } problem)
         {
-            Console.Error.WriteLine("tolvane: " + problem);
+            Console.Error.WriteLine(GameInfo.Identity.Line(problem));
             return 1;
         }
         using var engine = new Engine(GameScreen.Width, GameScreen.Height);
@@ -152,7 +156,7 @@ public sealed class TolvaneSetup : IGameSetup
 
     internal static GameOptions ToGameOptions(HostOptions host, TolvaneOptions options) => new()
     {
-        DataDir = host.DataFolderPath,
+        DataDir = host.DataFolderPath(GameInfo.Identity),
         Language = options.Language,
         Seed = options.Seed ?? 0,
         Ads = options.Ads,

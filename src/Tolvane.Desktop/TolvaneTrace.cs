@@ -10,8 +10,8 @@ namespace Tolvane.Desktop;
 /// video's countdown is over, "resumed MODE score S circles C" when a game goes on from its saved game,
 /// "saved MODE score S circles C laps L" each time the game in progress is handed over to be written, and
 /// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
-/// into place on screen: no interface tween that will finish and, while a game is being played, a circle on
-/// the arm (countdowns and the turning arm go on).
+/// into place on screen: no interface tween that will finish and, while a game is being played, the arm turning
+/// with a circle to fire (countdowns, the continue offer's and the combo bar's included, and the arm go on).
 /// </summary>
 internal sealed class TolvaneTrace
 {
@@ -23,7 +23,9 @@ internal sealed class TolvaneTrace
     private bool _closableTold;
     private bool _unsettled;
     private int _releases;
-    private static readonly Predicate<GameObject> _onScreen = static go => go.GetComponent<RectTransform>() is not null;
+    // Countdowns run on while the player acts: the continue offer's, like the video's, and the combo bar's.
+    private static readonly Predicate<GameObject> _onScreen = static go =>
+        go.GetComponent<RectTransform>() is not null && go.GetComponent<CPProgressBar>() is null && go.GetComponent<ComboBar>() is null;
     private object? _dialog;
     private Button? _focused;
     private InputDevice _device = InputDevice.Mouse;
@@ -119,7 +121,8 @@ internal sealed class TolvaneTrace
     {
         if (_engine.Time.TimeScale == 0 || _showing is not null) return true;
         if (_engine.FindObjectOfType<GamePlay>() is not { IsEnded: false } play) return true;
-        return play.pivotRotation is not { } pivot || pivot.HasUnfiredCircle;
+        // The arm comes in with its first circle a moment before it turns and takes taps.
+        return play.pivotRotation is not { } pivot || (pivot.Play && pivot.HasUnfiredCircle);
     }
 
     private void Write(string line)

@@ -52,7 +52,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     }
 
     /// <summary>Writes the placement; a failure only costs the next run its remembered window.</summary>
-    public void Save(string folder)
+    public void Save(string folder, GameIdentity game)
     {
         try
         {
@@ -61,7 +61,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"tolvane: could not remember the window: {e.Message}");
+            Console.Error.WriteLine(game.Line($"could not remember the window: {e.Message}"));
         }
     }
 }

@@ -30,6 +30,7 @@ public static class TolvaneGame
         if (options.DataDir is not null)
         {
             var store = new FilePreferenceStore(options.DataDir);
+            store.Report = line => Console.Error.WriteLine(GameInfo.Identity.Line(line));
             _fileStore.For(engine) = store;
             engine.Prefs = store;
             if (store.LoadResult == DurableRead.Unreadable)

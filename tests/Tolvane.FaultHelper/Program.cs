@@ -9,7 +9,11 @@ if (args.Length != 1)
 }
 
 var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);
+// As in the window, the sprites come from the pack the build painted (beside the tests, as beside the game).
+if (Tolvane.Desktop.SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
 TolvaneGame.Configure(host.Engine, new GameOptions { DataDir = args[0] });
+// As in the window, the music waits for a first frame on screen, which never comes here.
+ProcessObjects.MakeMusicLater(host.Engine);
 host.Load(SceneNames.GameHall);
 var coins = CoinManager.Instance;
 var stdout = Console.Out;

@@ -1,11 +1,12 @@
 // Each test class runs beside the others: every host has its own engine, current only on its thread.
-// Tests of the real executable and its window share one collection, so they never compete for the
-// display, the processor and the clock they wait on.
+// Tests of the real executable run beside them too: each has its own data folder and its own Xvfb display
+// (VirtualDisplay, numbered by Xvfb itself), and waits on the game's trace lines and exits, never on a pace.
 
 [assembly: Tolvane.Tests.NoEngineBetweenTests]
 
 namespace Tolvane.Tests;
 
+/// <summary>One at a time, for a test of real processes that needs the display or the processor to itself.</summary>
 [CollectionDefinition(Name)]
 public sealed class RealProcesses
 {

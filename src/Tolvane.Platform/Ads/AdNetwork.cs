@@ -73,6 +73,9 @@ public sealed class AdNetwork
     public string RewardType { get; set; } = "";
     public double RewardAmount { get; set; }
 
+    /// <summary>The form unit identifiers must have, as the game gives it; until then any identifier but an empty one loads.</summary>
+    public AdUnitFormat? UnitFormat { get; set; }
+
     public bool IsInitialized { get; private set; }
 
     /// <summary>The full-screen advert now covering the window, or null.</summary>

@@ -35,10 +35,11 @@ public abstract class HouseAd
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed || Loading || Loaded) return;
-        if (!AdUnitId.IsValid(UnitId))
+        var form = Network.UnitFormat;
+        if (UnitId.Length == 0 || (form is not null && !form.IsValid(UnitId)))
         {
-            Network.Post(this, () => RaiseFailedToLoad(
-                $"Invalid ad unit id \"{UnitId}\": expected {AdUnitId.Prefix}, {AdUnitId.PublisherDigits} digits, '/' and {AdUnitId.UnitDigits} digits"));
+            string expected = form?.Describe() ?? "an identifier";
+            Network.Post(this, () => RaiseFailedToLoad($"Invalid ad unit id \"{UnitId}\": expected {expected}"));
             return;
         }
         Loading = true;

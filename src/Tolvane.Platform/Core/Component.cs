@@ -100,7 +100,7 @@ public abstract class Component : EngineObject
         else
         {
             try { Start(); }
-            catch (Exception e) { errors.Report(this, e); }
+            catch (Exception e) { errors.Record(this, e); }
         }
         return true;
     }

@@ -190,7 +190,7 @@ public sealed class Engine : IDisposable
         if (systems is null) return;
         if (!Errors.Catch) { systems(); return; }
         try { systems(); }
-        catch (Exception e) { Errors.Report(null, e); }
+        catch (Exception e) { Errors.Record(null, e); }
     }
 
     internal void Register(GameObject go) => _objects.Add(go);
@@ -284,7 +284,7 @@ public sealed class Engine : IDisposable
         {
             var c = _updateList[i];
             if (!c.IsUpdating) continue;
-            if (Errors.Catch) { try { c.Update(); } catch (Exception e) { Errors.Report(c, e); } }
+            if (Errors.Catch) { try { c.Update(); } catch (Exception e) { Errors.Record(c, e); } }
             else c.Update();
         }
     }

@@ -12,12 +12,15 @@ public sealed class HookErrorLog
 
     public int Count { get; private set; }
 
-    internal void Report(Component? where, Exception e)
+    /// <summary>Where each fault's report goes (its first line, then the stack): stderr unless the host puts its name before it.</summary>
+    public Action<string> Report { get; set; } = Console.Error.WriteLine;
+
+    internal void Record(Component? where, Exception e)
     {
         Count++;
         string key = e.GetType().FullName + ": " + e.Message + " @ " + (where?.GetType().Name ?? "tween");
         if (!_reported.Add(key)) return;
-        Console.Error.WriteLine($"tolvane: {key}{Environment.NewLine}{e.StackTrace}");
+        Report($"{key}{Environment.NewLine}{e.StackTrace}");
     }
 }
 

@@ -144,7 +144,7 @@ public sealed class Scheduler
             double now = c.RealTime ? _time.UnscaledTime : _time.Time;
             if (now + 1e-9 < c.Due) continue;
             c.IsDone = true;
-            if (_errors.Catch) { try { c.Action(); } catch (Exception e) { _errors.Report(c.Owner, e); } }
+            if (_errors.Catch) { try { c.Action(); } catch (Exception e) { _errors.Record(c.Owner, e); } }
             else c.Action();
         }
         _calls.RemoveAll(_callFinished);
@@ -167,7 +167,7 @@ public sealed class Scheduler
         catch (Exception e)
         {
             r.IsRunning = false;
-            _errors.Report(r.Owner, e);
+            _errors.Record(r.Owner, e);
         }
     }
 

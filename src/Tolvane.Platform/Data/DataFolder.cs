@@ -1,25 +1,23 @@
 namespace Tolvane.Platform;
 
-/// <summary>Where the game keeps its files when the command line names no folder.</summary>
+/// <summary>Where a game keeps its files when the command line names no folder.</summary>
 public static class DataFolder
 {
-    public static string Default
+    public static string Default(GameIdentity game)
     {
-        get
+        ArgumentNullException.ThrowIfNull(game);
+        if (OperatingSystem.IsWindows())
         {
-            if (OperatingSystem.IsWindows())
-            {
-                return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Tolvane");
-            }
-
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (OperatingSystem.IsMacOS())
-            {
-                return Path.Combine(home, "Library", "Application Support", "Tolvane");
-            }
-
-            return ForXdg(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), game.DataFolderName);
         }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", game.DataFolderName);
+        }
+
+        return ForXdg(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home, game.UnixDataFolderName);
     }
 
     /// <summary>
@@ -62,11 +60,11 @@ public static class DataFolder
     }
 
     /// <summary>The Linux rule: a relative or empty XDG_DATA_HOME is invalid and ignored.</summary>
-    internal static string ForXdg(string? xdgDataHome, string home)
+    internal static string ForXdg(string? xdgDataHome, string home, string folderName)
     {
         var baseDir = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
             ? xdgDataHome
             : Path.Combine(home, ".local", "share");
-        return Path.Combine(baseDir, "tolvane");
+        return Path.Combine(baseDir, folderName);
     }
 }

@@ -6,8 +6,6 @@ namespace Tolvane.Platform;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "tolvane.lock";
-
     private readonly FileStream? _stream;
 
     private DataFolderLock(FileStream? stream) => _stream = stream;
@@ -20,9 +18,10 @@ public sealed class DataFolderLock : IDisposable
     /// can be made is one where nothing can be saved either, so the game runs there without one.
     /// Throws <see cref="IOException"/> when something else is in the lock file's place.
     /// </summary>
-    public static DataFolderLock? TryTake(string folder)
+    /// <param name="fileName">The lock file's name, the game's (<see cref="GameIdentity.LockFileName"/>).</param>
+    public static DataFolderLock? TryTake(string folder, string fileName)
     {
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(folder, fileName);
         if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a lock file");
         try
         {

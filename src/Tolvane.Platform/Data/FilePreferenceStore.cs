@@ -60,7 +60,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Raised when <see cref="SaveFault"/> changes.</summary>
     public event Action<SaveFault>? SaveFaultChanged;
 
-    /// <summary>Where the one line about a failing save goes; stderr unless a test listens.</summary>
+    /// <summary>Where the one line about a failing save goes: stderr unless the game (with its name) or a test listens.</summary>
     public Action<string> Report { get; set; } = Console.Error.WriteLine;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -158,7 +158,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         // One line when saving starts to fail, not one per try.
         if (before == SaveFault.None && e is not null)
         {
-            Report($"tolvane: progress cannot be saved to {FilePath}: {e.Message}");
+            Report($"progress cannot be saved to {FilePath}: {e.Message}");
         }
 
         SaveFaultChanged?.Invoke(fault);

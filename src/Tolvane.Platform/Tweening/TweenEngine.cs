@@ -78,7 +78,7 @@ public sealed class TweenEngine
                 catch (Exception e)
                 {
                     t.Cancel();
-                    _errors.Report(null, e);
+                    _errors.Record(null, e);
                 }
             }
         }

@@ -10,6 +10,8 @@ public sealed class AdManager : Singleton<AdManager>
     /// <summary>What the house network reports a finished video pays.</summary>
     public const string RewardType = "coins";
     public const string LoadingLogLine = "Ad is Loading...";
+    /// <summary>The form of the house network's unit identifiers, which every id of the build settings has.</summary>
+    public static readonly AdUnitFormat UnitFormat = new("tlv-app-pub-", 16, 10);
 
     public BannerView? bannerView;
     public InterstitialAd? interstitial;
@@ -52,6 +54,7 @@ public sealed class AdManager : Singleton<AdManager>
         var network = AdNetwork.Current;
         network.RewardType = RewardType;
         network.RewardAmount = GemReward;
+        network.UnitFormat = UnitFormat;
         network.Initialize(HandleInitCompleteAction);
         RequestBanner();
         RequestInterstitial();

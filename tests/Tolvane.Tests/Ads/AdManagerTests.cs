@@ -1,4 +1,5 @@
 using Tolvane.Platform;
+using Tolvane.Tests.Platform.Ads;
 
 namespace Tolvane.Tests.Ads;
 
@@ -13,12 +14,12 @@ public sealed class AdManagerTests
         var am = AdManager.Instance;
         am.InitAdID(mode);
         string?[] ids = { am.bannerAndID, am.bannerIosID, am.InterstitialAndID, am.InterstitialIosAD, am.RewardVideoAndID, am.RewardVideoIosID };
-        Assert.All(ids, id => Assert.True(AdUnitId.IsValid(id), id));
+        Assert.All(ids, id => Assert.True(AdManager.UnitFormat.IsValid(id), id));
         if (mode == GameMode.Developing)
         {
-            Assert.Equal(AdUnitId.TestBanner, am.bannerAndID);
-            Assert.Equal(AdUnitId.TestInterstitial, am.InterstitialAndID);
-            Assert.Equal(AdUnitId.TestRewarded, am.RewardVideoAndID);
+            Assert.Equal(TestUnits.Banner, am.bannerAndID);
+            Assert.Equal(TestUnits.Interstitial, am.InterstitialAndID);
+            Assert.Equal(TestUnits.Rewarded, am.RewardVideoAndID);
         }
         else
         {

@@ -226,7 +226,7 @@ public class CommandLineTests
         public List<string> Given { get; } = new();
         public HostOptions? Host { get; private set; }
         public string? Verdict { get; init; }
-        public string Name => "other";
+        public GameIdentity Identity { get; } = new("other", "Other", "other", "other.lock", "OTHER");
         public string Title => "Other";
         public string Version => "9";
         public IReadOnlyList<string> Usage => ["[--level N] [--replay]"];

@@ -108,7 +108,7 @@ public sealed class CrashReportTests : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(TestPaths.DesktopDll());
         foreach (string a in new[] { "--print-settings", "--data-dir", dir }) psi.ArgumentList.Add(a);
-        psi.Environment[CrashReport.TestVariable] = where;
+        psi.Environment["TOLVANE_TEST_CRASH"] = where;
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd(), error = p.StandardError.ReadToEnd();
         p.WaitForExit();

@@ -1,10 +1,14 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using Tolvane.Desktop;
+using Tolvane.Platform;
 
 namespace Tolvane.Tests.Desktop;
 
-/// <summary>The desktop host reaches the game only through <see cref="IGameSetup"/>: only the Tolvane* files of it use the game's code.</summary>
+/// <summary>
+/// The desktop host reaches the game only through <see cref="IGameSetup"/>: only the Tolvane* files of it use the game's
+/// code, and neither it nor the engine layer holds a name of the game as text.
+/// </summary>
 public class HostBoundaryTests
 {
     private static readonly Assembly Game = typeof(GameManager).Assembly;
@@ -15,8 +19,7 @@ public class HostBoundaryTests
         var uses = new List<string>();
         foreach (var type in typeof(RaylibHost).Assembly.GetTypes())
         {
-            string owner = Outermost(type).Name;
-            if (owner.StartsWith("Tolvane", StringComparison.Ordinal) || owner.StartsWith('<')) continue;
+            if (IsGameSide(type) || Outermost(type).Name.StartsWith('<')) continue;
             foreach (var (where, used) in Uses(type))
                 if (used.Assembly == Game) uses.Add($"{type.FullName}.{where} uses {used.FullName}");
         }
@@ -34,6 +37,51 @@ public class HostBoundaryTests
         // In a lambda, through a generic method's argument.
         Assert.Contains(typeof(BotPlayer), setup);
         Assert.Contains(typeof(GamePlayMode), UsedBy(typeof(TolvaneOptions)));
+    }
+
+    // The game's own names, as the game gives them: the program's and the first word of its advert units.
+    private static readonly string[] GameWords = [GameInfo.Identity.Name, AdManager.UnitFormat.Prefix.Split('-')[0]];
+
+    [Fact]
+    public void No_text_of_the_engine_layer_or_the_host_names_the_game()
+    {
+        var host = typeof(RaylibHost).Assembly.GetTypes().Where(t => !IsGameSide(t));
+        var found = TextsNamingTheGame(typeof(Engine).Assembly.GetTypes().Concat(host));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    [Fact]
+    public void The_text_scan_finds_a_name_of_the_game_planted_in_code_or_a_constant()
+    {
+        // In a method, a constant and a lambda (a type of its own).
+        var found = TextsNamingTheGame([typeof(Planted), .. typeof(Planted).GetNestedTypes(Declared)]);
+        Assert.Equal(["\"a tolvane.lock\"", "\"tlv-planted-\"", "\"Tolvane: planted\""], found.Select(f => f[(f.IndexOf(": ", StringComparison.Ordinal) + 2)..]).Order());
+    }
+
+    private static class Planted
+    {
+        public const string Prefix = "tlv-planted-";
+        public static string Say() => "Tolvane: planted";
+        public static Func<string> Later() => () => "a tolvane.lock";
+    }
+
+    private static bool IsGameSide(Type t) => Outermost(t).Name.StartsWith("Tolvane", StringComparison.Ordinal);
+
+    /// <summary>Every string a type's code loads, and its constants, that holds one of <see cref="GameWords"/> in any case.</summary>
+    private static List<string> TextsNamingTheGame(IEnumerable<Type> types)
+    {
+        var found = new List<string>();
+        bool Names(string text) => GameWords.Any(w => text.Contains(w, StringComparison.OrdinalIgnoreCase));
+        foreach (var type in types)
+        {
+            foreach (var m in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+                foreach (var (op, token) in Operands(m))
+                    if (op.OperandType == OperandType.InlineString && m.Module.ResolveString(token) is var text && Names(text))
+                        found.Add($"{type.FullName}.{m.Name}: \"{text}\"");
+            foreach (var f in type.GetFields(Declared))
+                if (f.IsLiteral && f.GetRawConstantValue() is string text && Names(text)) found.Add($"{type.FullName}.{f.Name}: \"{text}\"");
+        }
+        return found;
     }
 
     private static Type Outermost(Type t)
@@ -82,10 +130,23 @@ public class HostBoundaryTests
     /// <summary>The fields, methods and types named by the tokens in a method's IL.</summary>
     private static IEnumerable<MemberInfo> BodyReferences(MethodBase method)
     {
-        byte[]? il = method.GetMethodBody()?.GetILAsByteArray();
-        if (il is null) yield break;
         Type[]? typeArgs = method.DeclaringType is { IsGenericType: true } dt ? dt.GetGenericArguments() : null;
         Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        foreach (var (op, token) in Operands(method))
+        {
+            if (op.OperandType is OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok)
+            {
+                MemberInfo? member = method.Module.ResolveMember(token, typeArgs, methodArgs);
+                if (member is not null) yield return member;
+            }
+        }
+    }
+
+    /// <summary>Each instruction of a method's IL that has a 4-byte token, with it.</summary>
+    private static IEnumerable<(OpCode Op, int Token)> Operands(MethodBase method)
+    {
+        byte[]? il = method.GetMethodBody()?.GetILAsByteArray();
+        if (il is null) yield break;
         for (int at = 0; at < il.Length;)
         {
             short value = il[at] == 0xFE ? (short)(0xFE00 | il[at + 1]) : il[at];
@@ -100,11 +161,8 @@ public class HostBoundaryTests
                 OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
                 _ => 4,
             };
-            if (op.OperandType is OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok)
-            {
-                MemberInfo? member = method.Module.ResolveMember(BitConverter.ToInt32(il, at), typeArgs, methodArgs);
-                if (member is not null) yield return member;
-            }
+            if (op.OperandType is OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok or OperandType.InlineString)
+                yield return (op, BitConverter.ToInt32(il, at));
             at += size;
         }
     }

@@ -24,7 +24,7 @@ public class WindowPlacementTests
     {
         var dir = Directory.CreateTempSubdirectory("tolvane-window-").FullName;
         var p = new WindowPlacement(-1200, 40, 600, 1066, false);
-        p.Save(dir);
+        p.Save(dir, GameInfo.Identity);
         Assert.Equal(p, WindowPlacement.Load(dir));
         // Only its own fields are stored.
         Assert.Equal(["FullScreen", "Height", "Width", "X", "Y"],

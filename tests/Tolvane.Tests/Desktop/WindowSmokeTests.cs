@@ -1,32 +1,28 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using Tolvane.Desktop;
+using Tolvane.Tests.EndToEnd;
 using Xunit.Abstractions;
 
 namespace Tolvane.Tests.Desktop;
 
 /// <summary>Runs the real executable in a virtual display and checks the screenshot shows a picture.</summary>
-[Collection(RealProcesses.Name)]
 public class WindowSmokeTests(ITestOutputHelper output)
 {
     [Fact]
     public async Task Screenshot_of_the_real_window_is_not_blank()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null)
+        if (!VirtualDisplay.Available)
         {
-            output.WriteLine("skipped: xvfb-run is not installed, so the window smoke test did not run");
+            output.WriteLine("skipped: Xvfb is not installed, so the window smoke test did not run");
             return;
         }
-        string dll = TestPaths.DesktopDll();
         string dir = Path.Combine(Path.GetTempPath(), "tolvane-smoke-" + Guid.NewGuid().ToString("N"));
         string png = Path.Combine(dir, "nested", "shot.png");
         try
         {
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll, "--screenshot", png, "--after", "0.5", "--size", "360x640", "--data-dir", dir })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var display = VirtualDisplay.Start();
+            using var p = Process.Start(display.Game(["--screenshot", png, "--after", "0.5", "--size", "360x640", "--data-dir", dir]))!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
@@ -58,21 +54,17 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [InlineData(800, 1280, "GamePlay")]
     public async Task Every_window_shape_is_filled_without_black_bars(int w, int h, string scene)
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb is null)
+        if (!VirtualDisplay.Available)
         {
-            output.WriteLine("skipped: xvfb-run is not installed, so the window fill test did not run");
+            output.WriteLine("skipped: Xvfb is not installed, so the window fill test did not run");
             return;
         }
         string dir = Path.Combine(Path.GetTempPath(), "tolvane-fill-" + Guid.NewGuid().ToString("N"));
         string png = Path.Combine(dir, "shot.png");
         try
         {
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 2600x1400x24", "dotnet", TestPaths.DesktopDll(), "--screenshot", png, "--scene", scene,
-                         "--after", "2", "--size", $"{w}x{h}", "--data-dir", dir })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var display = VirtualDisplay.Start("2600x1400x24");
+            using var p = Process.Start(display.Game(["--screenshot", png, "--scene", scene, "--after", "2", "--size", $"{w}x{h}", "--data-dir", dir]))!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
@@ -120,17 +112,6 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("no display", err);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     /// <summary>Width, height, the number of distinct colours and of pure black pixels of an 8-bit RGB or RGBA PNG.</summary>

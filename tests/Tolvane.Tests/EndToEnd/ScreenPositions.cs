@@ -11,7 +11,15 @@ public sealed record ScreenPositions(
     Vector2 Play, Vector2 Classic, Vector2 Board, Vector2 AdvertClose, Vector2 Decline,
     Vector2 Again, Vector2 ExtraGold, Vector2 PauseButton, Vector2 PauseMenu)
 {
-    public static ScreenPositions Measure(int width, int height)
+    public static ScreenPositions Measure((int Width, int Height) window) => Measure(window.Width, window.Height);
+
+    // The positions follow from the size alone, and most windows have the same: each size is measured once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int), Lazy<ScreenPositions>> _measured = new();
+
+    public static ScreenPositions Measure(int width, int height) =>
+        _measured.GetOrAdd((width, height), size => new Lazy<ScreenPositions>(() => MeasureOnce(size.Item1, size.Item2))).Value;
+
+    private static ScreenPositions MeasureOnce(int width, int height)
     {
         var host = TestGame.Start(SceneNames.GameHall, width: width, height: height);
         host.Advance(1f);

@@ -5,14 +5,12 @@ using Xunit.Abstractions;
 namespace Tolvane.Tests.EndToEnd;
 
 /// <summary>The real executable: game-over screens record the statistics, --print-settings reports them, --dialog stats charts them.</summary>
-[Collection(RealProcesses.Name)]
 public class StatisticsThroughTheExecutableTests(ITestOutputHelper output)
 {
     [Fact]
     public void Two_Classic_game_overs_are_counted_reported_and_charted()
     {
-        bool xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xvfb-run")));
-        if (!OperatingSystem.IsLinux() || !xvfb)
+        if (!OperatingSystem.IsLinux() || !VirtualDisplay.Available)
         {
             output.WriteLine("skipped: no virtual display, so the statistics were not tried through the executable");
             return;
@@ -21,9 +19,10 @@ public class StatisticsThroughTheExecutableTests(ITestOutputHelper output)
         string data = Path.Combine(root, "data"), empty = Path.Combine(root, "empty");
         try
         {
+            using var display = VirtualDisplay.Start();
             foreach (int score in new[] { 1500, 3000 })
-                Run(true, "--data-dir", data, "--screenshot", Path.Combine(root, $"over{score}.png"), "--scene", "GameOver", "--mode", "Classic", "--score", score.ToString());
-            var stats = JsonDocument.Parse(Run(false, "--print-settings", "--data-dir", data)).RootElement.GetProperty("stats");
+                Run(display, "--data-dir", data, "--screenshot", Path.Combine(root, $"over{score}.png"), "--scene", "GameOver", "--mode", "Classic", "--score", score.ToString());
+            var stats = JsonDocument.Parse(Run(null, "--print-settings", "--data-dir", data)).RootElement.GetProperty("stats");
             var classic = stats.GetProperty("Classic");
             Assert.Equal(2, classic.GetProperty("games").GetInt32());
             Assert.Equal(new[] { 1500, 3000 }, classic.GetProperty("history").EnumerateArray().Select(e => e.GetInt32()).TakeLast(2));
@@ -33,8 +32,10 @@ public class StatisticsThroughTheExecutableTests(ITestOutputHelper output)
 
             // The best bar is gold; a player who never played sees no chart at all.
             string shot = Path.Combine(root, "stats.png"), none = Path.Combine(root, "none.png");
-            Run(true, "--data-dir", data, "--screenshot", shot, "--dialog", "stats", "--size", "540x960", "--after", "2.5");
-            Run(true, "--data-dir", empty, "--screenshot", none, "--dialog", "stats", "--size", "540x960", "--after", "2.5");
+            // Two folders, so the two runs go at once.
+            Parallel.Invoke(
+                () => Run(display, "--data-dir", data, "--screenshot", shot, "--dialog", "stats", "--size", "540x960", "--after", "2.5"),
+                () => Run(display, "--data-dir", empty, "--screenshot", none, "--dialog", "stats", "--size", "540x960", "--after", "2.5"));
             int gold = Picture.ReadPng(File.ReadAllBytes(shot)).CountNear(255, 209, 64, 0.5, 0.85);
             int goldWithout = Picture.ReadPng(File.ReadAllBytes(none)).CountNear(255, 209, 64, 0.5, 0.85);
             output.WriteLine($"gold pixels in the chart band: {gold} with two games, {goldWithout} with none");
@@ -52,12 +53,13 @@ public class StatisticsThroughTheExecutableTests(ITestOutputHelper output)
         }
     }
 
-    private string Run(bool window, params string[] args)
+    /// <summary>The executable with <paramref name="args"/>, in a window on <paramref name="display"/> when there is one.</summary>
+    private static string Run(VirtualDisplay? display, params string[] args)
     {
-        var psi = new ProcessStartInfo(window ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (window) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(TestPaths.DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        display?.Use(psi);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string stdout = p.StandardOutput.ReadToEnd();

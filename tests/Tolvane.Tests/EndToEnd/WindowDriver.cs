@@ -14,7 +14,7 @@ public sealed class WindowDriver : IDisposable
 {
     public static readonly string[] Tools = { "Xvfb", "xdotool", "import", "convert" };
 
-    private readonly Process _xvfb;
+    private readonly VirtualDisplay _display;
     private readonly BlockingCollection<string> _lines = new();
     private readonly ConcurrentQueue<string> _errors = new();
     private readonly Action<string> _log;
@@ -27,11 +27,13 @@ public sealed class WindowDriver : IDisposable
     public string WindowId { get; private set; } = "";
     public int ExitCode => _game!.ExitCode;
 
-    private WindowDriver(Process xvfb, string display, Action<string> log)
+    private WindowDriver(VirtualDisplay display, Action<string> log)
     {
-        _xvfb = xvfb;
-        Display = display;
-        _log = log;
+        _display = display;
+        Display = display.Name;
+        // Each line with the seconds since the display started, so a slow step shows in the output.
+        var clock = Stopwatch.StartNew();
+        _log = line => log($"{clock.Elapsed.TotalSeconds,7:F2}  {line}");
     }
 
     /// <summary>The first missing tool, or null when all are on the PATH.</summary>
@@ -42,36 +44,17 @@ public sealed class WindowDriver : IDisposable
         return null;
     }
 
-    /// <summary>Starts Xvfb on a free display number.</summary>
-    public static WindowDriver StartDisplay(Action<string> log)
-    {
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(Which("Xvfb")!) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var xvfb = Process.Start(psi)!;
-            xvfb.ErrorDataReceived += (_, _) => { };
-            xvfb.BeginErrorReadLine();
-            xvfb.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new WindowDriver(xvfb, ":" + n, log);
-            if (!xvfb.HasExited) xvfb.Kill();
-            xvfb.Dispose();
-        }
-        throw new InvalidOperationException("no free X display number for Xvfb");
-    }
+    /// <summary>Starts a virtual display of its own, with a screen of <paramref name="screen"/>.</summary>
+    public static WindowDriver StartDisplay(Action<string> log, string screen = "1280x1024x24") => new(VirtualDisplay.Start(screen), log);
 
     public void StartGame(string dll, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Display;
+        _display.Use(psi);
         psi.Environment["TOLVANE_TRACE"] = "1";
         psi.Environment["TOLVANE_TRACE_FIRST_FRAME"] = "1";
-        psi.Environment.Remove("WAYLAND_DISPLAY");
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) =>
         {
@@ -101,6 +84,27 @@ public sealed class WindowDriver : IDisposable
             if (DateTime.UtcNow >= until || _lines.IsCompleted)
                 throw new TimeoutException($"step \"{step}\": no \"{string.Join("\" or \"", prefixes)}\" line within {seconds} s" +
                                            (_game!.HasExited ? $" (the game exited with {_game.ExitCode})" : "") + $"\n{Errors}");
+        }
+    }
+
+    /// <summary>
+    /// What follows a tap on the board: the game's end, or the arm ready to fire again, which the game tells as
+    /// "saved" (the board at rest after a landing or a swap) or "settled" (after a tap the arm was not ready for).
+    /// </summary>
+    public string TapLine(string step) => WaitLine(TapLimitSeconds, step, "gameover", "saved", "settled");
+
+    // A landing, its merges and the next circle take a second or two; a loaded machine may take much longer.
+    private const double TapLimitSeconds = 30;
+
+    /// <summary>Waits until a line starting with each of <paramref name="prefixes"/> has come, in any order.</summary>
+    public void WaitLines(double seconds, string step, params string[] prefixes)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var left = new List<string>(prefixes);
+        while (left.Count > 0)
+        {
+            string line = WaitLine(Math.Max(0, (until - DateTime.UtcNow).TotalSeconds), step, [.. left]);
+            left.RemoveAll(p => line.StartsWith(p, StringComparison.Ordinal));
         }
     }
 
@@ -156,10 +160,9 @@ public sealed class WindowDriver : IDisposable
     {
         _settled = false;
         var p = _viewport.ToWindow(logical);
+        // One xdotool run: its own pause keeps the press and the release apart.
         Run("xdotool", "mousemove", "--window", WindowId, ((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture),
-            ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture), "mousedown", "1");
-        Thread.Sleep(80);
-        Run("xdotool", "mouseup", "1");
+            ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.08", "mouseup", "1");
     }
 
     /// <summary>A press and a release sent together, as a touchpad tap: both arrive inside one frame.</summary>
@@ -243,16 +246,6 @@ public sealed class WindowDriver : IDisposable
     {
         if (_game is { HasExited: false }) _game.Kill(entireProcessTree: true);
         _game?.Dispose();
-        int pid = _xvfb.Id;
-        if (!_xvfb.HasExited) _xvfb.Kill();
-        bool ended = _xvfb.WaitForExit(5000);
-        _xvfb.Dispose();
-        // A killed Xvfb leaves its lock and socket behind; enough of those and no display number is free.
-        string n = Display.TrimStart(':'), lockFile = $"/tmp/.X{n}-lock";
-        if (ended && File.Exists(lockFile) && File.ReadAllText(lockFile).Trim() == pid.ToString(CultureInfo.InvariantCulture))
-        {
-            File.Delete(lockFile);
-            File.Delete($"/tmp/.X11-unix/X{n}");
-        }
+        _display.Dispose();
     }
 }

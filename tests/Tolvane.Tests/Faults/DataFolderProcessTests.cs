@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Tolvane.Tests.Data;
+using Tolvane.Tests.EndToEnd;
 using Xunit.Abstractions;
 
 namespace Tolvane.Tests.Faults;
@@ -9,30 +10,33 @@ namespace Tolvane.Tests.Faults;
 /// The real executable against its data folder, with settings files written by the independent implementation
 /// of their format. Each test has its own temporary folder.
 /// </summary>
-[Collection(RealProcesses.Name)]
 public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("tolvane-folder-").FullName;
+    private VirtualDisplay? _display;
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose()
+    {
+        _display?.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
 
     private string Dir => Path.Combine(_root, "data");
 
     private sealed record Run(int ExitCode, string Stdout, string Stderr);
 
-    private static readonly string? XvfbRun = FindOnPath("xvfb-run");
-
     private bool NoWindow()
     {
-        if (XvfbRun is not null) return false;
-        output.WriteLine("skipped: xvfb-run is not installed, so the window runs did not happen");
+        if (VirtualDisplay.Available) return false;
+        output.WriteLine("skipped: Xvfb is not installed, so the window runs did not happen");
         return true;
     }
 
-    private static ProcessStartInfo StartInfo(bool window, string[] args)
+    // One display for the test's window runs, two at once included.
+    private ProcessStartInfo StartInfo(bool window, string[] args)
     {
-        var psi = new ProcessStartInfo(window ? XvfbRun! : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (window) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        if (window) return (_display ??= VirtualDisplay.Start()).Game(args);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(TestPaths.DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;

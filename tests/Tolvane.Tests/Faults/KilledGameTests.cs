@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Tolvane.Tests.Faults;
 
 /// <summary>The real executable killed in the middle of a game, then started again on the same data folder.</summary>
-[Collection(RealProcesses.Name)]
 public class KilledGameTests(ITestOutputHelper output)
 {
     [Fact]
@@ -29,12 +28,13 @@ public class KilledGameTests(ITestOutputHelper output)
                 driver.StartGame(dll, "--data-dir", data, "--screenshot", Path.Combine(data, "first.png"), "--scene", "GamePlay",
                     "--mode", "Classic", "--after", "300", "--seed", "4");
                 driver.WaitLine("scene GamePlay", 60, "start a Classic game");
+                // The game tells each save it hands over; it is killed a moment after one of three circles or more.
                 var until = DateTime.UtcNow.AddSeconds(90);
                 while (true)
                 {
                     Assert.True(DateTime.UtcNow < until, "no saved game with circles after 90 s of play");
-                    Thread.Sleep(500);
-                    if (SavedClassic(dll, data) is { } s && s.GetProperty("circles").GetInt32() >= 3) break;
+                    string line = driver.WaitLine(Math.Max(0, (until - DateTime.UtcNow).TotalSeconds), "a saved game of three circles", "saved Classic");
+                    if (int.Parse(line.Split(' ')[5], System.Globalization.CultureInfo.InvariantCulture) >= 3) break;
                 }
                 Thread.Sleep(Random.Shared.Next(0, 700));
                 driver.KillGame();
@@ -85,16 +85,20 @@ public class KilledGameTests(ITestOutputHelper output)
                 var (width, height) = driver.FindWindow();
                 var at = ScreenPositions.Measure(width, height);
                 driver.Click(at.Play);
-                Thread.Sleep(1300);
+                driver.WaitLine("dialog SelectMode", 15, "PLAY");
+                driver.WaitSettled(30, "the mode selection");
                 driver.Click(at.Classic);
                 driver.WaitLine("scene GamePlay", 10, "Classic from the mode selection");
+                driver.WaitSettled(30, "the arm's first circle");
                 var until = DateTime.UtcNow.AddSeconds(90);
                 string? line = null;
                 do
                 {
                     Assert.True(DateTime.UtcNow < until, "no settled board of three circles after 90 s of taps");
                     driver.Click(at.Board);
-                    line = driver.TryLine("saved Classic", TimeSpan.FromSeconds(1.5)) ?? line;
+                    string next = driver.TapLine("taps for three circles");
+                    Assert.False(next.StartsWith("gameover", StringComparison.Ordinal), "the game ended before three circles were down");
+                    if (next.StartsWith("saved Classic", StringComparison.Ordinal)) line = next;
                 }
                 while (line is null || !line.Contains(" circles 3 "));
                 settled = line;

@@ -4,11 +4,11 @@ using Tolvane.Platform;
 namespace Tolvane.Tests.Faults;
 
 /// <summary>A game killed at any moment while it stores coins never loses a value it had already written.</summary>
-[Collection(RealProcesses.Name)]
 public class KilledProcessTests
 {
-    private const int Workers = 8;
-    private const int KillsPerWorker = 25;
+    // Each worker kills its own game on its own folder, one kill after another; the workers run side by side.
+    private const int Workers = 20;
+    private const int KillsPerWorker = 10;
 
     [Fact]
     public void Two_hundred_kills_never_lose_a_stored_coin_nor_leave_an_unreadable_file()

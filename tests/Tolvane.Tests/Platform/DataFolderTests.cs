@@ -16,13 +16,13 @@ public sealed class DataFolderTests
             return;
         }
 
-        Assert.Equal(expected, DataFolder.ForXdg(xdg, home));
+        Assert.Equal(expected, DataFolder.ForXdg(xdg, home, GameInfo.Identity.UnixDataFolderName));
     }
 
     [Fact]
     public void The_default_folder_is_named_for_the_game()
     {
-        Assert.True(Path.IsPathRooted(DataFolder.Default));
-        Assert.Equal(OperatingSystem.IsLinux() ? "tolvane" : "Tolvane", Path.GetFileName(DataFolder.Default));
+        Assert.True(Path.IsPathRooted(DataFolder.Default(GameInfo.Identity)));
+        Assert.Equal(OperatingSystem.IsLinux() ? "tolvane" : "Tolvane", Path.GetFileName(DataFolder.Default(GameInfo.Identity)));
     }
 }

@@ -6,39 +6,32 @@ namespace Tolvane.Tests.Play;
 
 public class SimulatorTests(ITestOutputHelper log)
 {
-    private static List<JsonElement> Lines(string text) =>
+    internal static List<JsonElement> Lines(string text) =>
         text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
-    [Theory]
-    [InlineData(GamePlayMode.Classic)]
-    [InlineData(GamePlayMode.Obstacle)]
-    [InlineData(GamePlayMode.Timed)]
-    public void Fifty_games_end_cleanly_with_merges_chains_and_big_numbers(GamePlayMode mode)
+    /// <summary>
+    /// The game lines of <paramref name="games"/> games played in batches of at most <paramref name="perBatch"/> at once,
+    /// each batch on its own engine and thread with the seed after the last one's; with the first broken line, or null
+    /// when every game ended cleanly and every batch's summary counted its games.
+    /// </summary>
+    internal static (List<JsonElement> Games, string? Broken) Batches(int games, int perBatch, GamePlayMode mode, int seed, float fps = Simulator.DefaultFps)
     {
-        var sw = new StringWriter();
-        int code = Simulator.Run(50, mode, 7, sw);
-        var text = sw.ToString();
-        var lines = Lines(text);
-        foreach (var l in lines.Take(3)) log.WriteLine(l.ToString());
-        log.WriteLine(lines[^1].ToString());
-        Assert.True(code == 0, text.Split('\n').LastOrDefault(l => l.Contains("broken")) ?? "exit code " + code);
-        var games = lines.Where(l => l.TryGetProperty("game", out _)).ToList();
-        Assert.Equal(50, games.Count);
-        log.WriteLine($"merges {games.Sum(g => g.GetProperty("merges").GetInt32())}, shots {games.Sum(g => g.GetProperty("shots").GetInt32())}, " +
-            $"longest chain {games.Max(g => g.GetProperty("longestChain").GetInt32())}, max number {games.Max(g => g.GetProperty("maxNumber").GetInt32())}, " +
-            $"ends {string.Join(" ", games.GroupBy(g => g.GetProperty("end").GetString()).Select(x => $"{x.Key}={x.Count()}"))}");
-        Assert.Equal(50, lines[^1].GetProperty("games").GetInt32());
-        Assert.True(games.Sum(g => g.GetProperty("merges").GetInt32()) > 0);
-        Assert.Contains(games, g => g.GetProperty("longestChain").GetInt32() >= 2);
-        Assert.Contains(games, g => g.GetProperty("maxNumber").GetInt32() >= 16);
-        Assert.All(games, g => Assert.True(g.GetProperty("shots").GetInt32() > 0));
-        var ends = games.Select(g => g.GetProperty("end").GetString()).Distinct().ToList();
-        if (mode == GamePlayMode.Timed)
+        int batches = (games + perBatch - 1) / perBatch;
+        var outputs = new string[batches];
+        var codes = new int[batches];
+        Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = batches }, b =>
         {
-            Assert.All(ends, e => Assert.Contains(e, new[] { "LapsFinshed", "SlotsFull" }));
-            Assert.Contains("LapsFinshed", ends);
-        }
-        else Assert.Equal(new[] { "SlotsFull" }, ends);
+            var sw = new StringWriter();
+            codes[b] = Simulator.Run(Math.Min(perBatch, games - b * perBatch), mode, seed + b, sw, fps);
+            outputs[b] = sw.ToString();
+            Engine.LeaveCurrent();
+        });
+        string? broken = outputs.SelectMany(o => o.Split('\n')).FirstOrDefault(l => l.Contains("\"broken\""));
+        if (broken is null && codes.Any(c => c != 0)) broken = "exit code " + codes.First(c => c != 0);
+        for (int b = 0; b < batches && broken is null; b++)
+            if (Lines(outputs[b])[^1].GetProperty("games").GetInt32() != Math.Min(perBatch, games - b * perBatch)) broken = $"batch {b}: {Lines(outputs[b])[^1]}";
+        var lines = outputs.SelectMany(Lines).Where(l => l.TryGetProperty("game", out _)).ToList();
+        return (lines, broken);
     }
 
     [Theory]
@@ -47,9 +40,9 @@ public class SimulatorTests(ITestOutputHelper log)
     [InlineData(144f)]
     public void Obstacle_games_drop_an_obstacle_for_nearly_every_fifth_lap_at_any_frame_rate(float fps)
     {
-        var sw = new StringWriter();
-        Assert.Equal(0, Simulator.Run(10, GamePlayMode.Obstacle, 5, sw, fps));
-        var games = Lines(sw.ToString()).Where(l => l.TryGetProperty("game", out _)).ToList();
+        var (games, broken) = Batches(10, 5, GamePlayMode.Obstacle, 5, fps);
+        Assert.Null(broken);
+        Assert.Equal(10, games.Count);
         int dropped = 0, crossed = 0;
         foreach (var g in games)
         {

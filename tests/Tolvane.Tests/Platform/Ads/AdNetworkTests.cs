@@ -17,7 +17,7 @@ public class AdNetworkTests
 
         var second = new HeadlessHost(1080, 1920);
         Assert.NotSame(net, AdNetwork.Current);
-        Assert.Same(AdNetwork.Current, new InterstitialAd(AdUnitId.TestInterstitial).Network);
+        Assert.Same(AdNetwork.Current, new InterstitialAd(TestUnits.Interstitial).Network);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class AdNetworkTests
         var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         net.LoadSeconds = 0.5f;
-        var ad = new InterstitialAd(AdUnitId.TestInterstitial);
+        var ad = new InterstitialAd(TestUnits.Interstitial);
         var log = new AdEventLog(host.Engine, ad);
 
         ad.LoadAd(Request());
@@ -69,7 +69,7 @@ public class AdNetworkTests
         var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         net.LoadSeconds = 0;
-        var ad = new RewardedAd(AdUnitId.TestRewarded);
+        var ad = new RewardedAd(TestUnits.Rewarded);
         var log = new AdEventLog(host.Engine, ad);
         int loadFrame = -1, loadedFrame = -1;
         ad.OnAdLoaded += (_, _) => loadedFrame = host.Engine.Time.FrameCount;
@@ -95,9 +95,9 @@ public class AdNetworkTests
         var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
         net.FailLoads = true;
-        var banner = new BannerView(AdUnitId.TestBanner, AdSize.SmartBanner, AdPosition.Bottom);
-        var interstitial = new InterstitialAd(AdUnitId.TestInterstitial);
-        var rewarded = new RewardedAd(AdUnitId.TestRewarded);
+        var banner = new BannerView(TestUnits.Banner, AdSize.SmartBanner, AdPosition.Bottom);
+        var interstitial = new InterstitialAd(TestUnits.Interstitial);
+        var rewarded = new RewardedAd(TestUnits.Rewarded);
         var logs = new HouseAd[] { banner, interstitial, rewarded }.Select(a => new AdEventLog(host.Engine, a)).ToArray();
         banner.LoadAd(Request());
         interstitial.LoadAd(Request());
@@ -135,7 +135,7 @@ public class AdNetworkTests
         Assert.Equal(fails, net.FailLoads);
         Assert.Equal(seconds, net.LoadSeconds);
 
-        var ad = new InterstitialAd(AdUnitId.TestInterstitial);
+        var ad = new InterstitialAd(TestUnits.Interstitial);
         var log = new AdEventLog(host.Engine, ad);
         ad.LoadAd(Request());
         host.Advance(seconds - 0.1f);
@@ -162,7 +162,7 @@ public class AdNetworkTests
     public void Destroyed_handle_reports_nothing_more()
     {
         var host = new HeadlessHost(1080, 1920);
-        var ad = new InterstitialAd(AdUnitId.TestInterstitial);
+        var ad = new InterstitialAd(TestUnits.Interstitial);
         var log = new AdEventLog(host.Engine, ad);
         ad.LoadAd(Request());
         host.Step();
@@ -177,7 +177,7 @@ public class AdNetworkTests
     {
         var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
-        var banner = new BannerView(AdUnitId.TestBanner, AdSize.SmartBanner, AdPosition.Bottom);
+        var banner = new BannerView(TestUnits.Banner, AdSize.SmartBanner, AdPosition.Bottom);
         var log = new AdEventLog(host.Engine, banner);
         Assert.True(AdSize.SmartBanner.IsFullWidth);
         Assert.Equal(AdPosition.Bottom, banner.Position);

@@ -28,7 +28,7 @@ public class FullScreenAdTests
     public void Interstitial_show_and_close_cycle()
     {
         var (host, net) = NewNetwork();
-        var ad = new InterstitialAd(AdUnitId.TestInterstitial);
+        var ad = new InterstitialAd(TestUnits.Interstitial);
         var log = new AdEventLog(host.Engine, ad);
 
         ad.Show(); // not loaded: nothing opens
@@ -63,7 +63,7 @@ public class FullScreenAdTests
         int loads = 0;
         void Request_()
         {
-            current = new InterstitialAd(AdUnitId.TestInterstitial);
+            current = new InterstitialAd(TestUnits.Interstitial);
             current.OnAdLoaded += (_, _) => loads++;
             current.OnAdClosed += (s, _) => { ((InterstitialAd)s!).Destroy(); Request_(); };
             current.LoadAd(Request());
@@ -88,7 +88,7 @@ public class FullScreenAdTests
     public void Rewarded_pays_only_when_the_countdown_runs_out_in_real_time()
     {
         var (host, net) = NewNetwork();
-        var ad = Loaded(host, new RewardedAd(AdUnitId.TestRewarded));
+        var ad = Loaded(host, new RewardedAd(TestUnits.Rewarded));
         var log = new AdEventLog(host.Engine, ad);
 
         host.Engine.Time.TimeScale = 0; // the game pauses while the video plays
@@ -122,7 +122,7 @@ public class FullScreenAdTests
     public void Rewarded_closed_early_pays_nothing_and_closes_once()
     {
         var (host, net) = NewNetwork();
-        var ad = Loaded(host, new RewardedAd(AdUnitId.TestRewarded));
+        var ad = Loaded(host, new RewardedAd(TestUnits.Rewarded));
         var log = new AdEventLog(host.Engine, ad);
         ad.Show();
         host.Advance(2f);
@@ -141,7 +141,7 @@ public class FullScreenAdTests
     {
         var (host, net) = NewNetwork();
         net.RewardedSeconds = 0.5f;
-        var ad = Loaded(host, new RewardedAd(AdUnitId.TestRewarded));
+        var ad = Loaded(host, new RewardedAd(TestUnits.Rewarded));
         var log = new AdEventLog(host.Engine, ad);
         ad.Show();
         // The close arrives as input in the frame where the countdown ends, before the network ticks.
@@ -157,7 +157,7 @@ public class FullScreenAdTests
     public void Rewarded_shown_twice_or_unloaded_fails_to_show_on_the_main_loop()
     {
         var (host, net) = NewNetwork();
-        var unloaded = new RewardedAd(AdUnitId.TestRewarded);
+        var unloaded = new RewardedAd(TestUnits.Rewarded);
         var unloadedLog = new AdEventLog(host.Engine, unloaded);
         unloaded.Show();
         Assert.Empty(unloadedLog.Events);
@@ -165,7 +165,7 @@ public class FullScreenAdTests
         Assert.Equal(new[] { "failedToShow" }, unloadedLog.Events);
         Assert.Null(net.Showing);
 
-        var ad = Loaded(host, new RewardedAd(AdUnitId.TestRewarded));
+        var ad = Loaded(host, new RewardedAd(TestUnits.Rewarded));
         var log = new AdEventLog(host.Engine, ad);
         ad.Show();
         ad.Show(); // while showing
@@ -185,7 +185,7 @@ public class FullScreenAdTests
     public void Fail_next_show_refuses_once_and_keeps_the_handle_ready()
     {
         var (host, net) = NewNetwork();
-        var ad = Loaded(host, new RewardedAd(AdUnitId.TestRewarded));
+        var ad = Loaded(host, new RewardedAd(TestUnits.Rewarded));
         var log = new AdEventLog(host.Engine, ad);
         net.FailNextShow = true;
         ad.Show();
@@ -203,8 +203,8 @@ public class FullScreenAdTests
     public void A_second_advert_cannot_cover_one_already_showing()
     {
         var (host, net) = NewNetwork();
-        var interstitial = Loaded(host, new InterstitialAd(AdUnitId.TestInterstitial));
-        var rewarded = Loaded(host, new RewardedAd(AdUnitId.TestRewarded));
+        var interstitial = Loaded(host, new InterstitialAd(TestUnits.Interstitial));
+        var rewarded = Loaded(host, new RewardedAd(TestUnits.Rewarded));
         var log = new AdEventLog(host.Engine, rewarded);
         interstitial.Show();
         rewarded.Show();
@@ -221,7 +221,7 @@ public class FullScreenAdTests
         var seen = new List<int>();
         for (int i = 0; i < 4; i++)
         {
-            var ad = Loaded(host, new InterstitialAd(AdUnitId.TestInterstitial));
+            var ad = Loaded(host, new InterstitialAd(TestUnits.Interstitial));
             ad.Show();
             seen.Add(net.Showing!.ContentIndex);
             ad.Close();

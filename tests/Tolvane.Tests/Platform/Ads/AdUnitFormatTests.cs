@@ -2,13 +2,13 @@ using Tolvane.Platform;
 
 namespace Tolvane.Tests.Platform.Ads;
 
-public class AdUnitIdTests
+public class AdUnitFormatTests
 {
     [Theory]
     [InlineData("tlv-app-pub-1234567890123456/1234567890", true)]
-    [InlineData(AdUnitId.TestBanner, true)]
-    [InlineData(AdUnitId.TestInterstitial, true)]
-    [InlineData(AdUnitId.TestRewarded, true)]
+    [InlineData(TestUnits.Banner, true)]
+    [InlineData(TestUnits.Interstitial, true)]
+    [InlineData(TestUnits.Rewarded, true)]
     [InlineData("tlv-app-pub-123456789012345/1234567890", false)]    // 15-digit publisher
     [InlineData("tlv-app-pub-12345678901234567/1234567890", false)]  // 17-digit publisher
     [InlineData("tlv-app-pub-1234567890123456/123456789", false)]    // 9-digit unit
@@ -23,7 +23,7 @@ public class AdUnitIdTests
     [InlineData("tlv-app-pub-1234567890123456/1234567890 ", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void Validates_the_unit_id_form(string? id, bool valid) => Assert.Equal(valid, AdUnitId.IsValid(id));
+    public void Validates_the_unit_id_form(string? id, bool valid) => Assert.Equal(valid, AdManager.UnitFormat.IsValid(id));
 
     [Theory]
     [InlineData("")]
@@ -34,6 +34,7 @@ public class AdUnitIdTests
     {
         var host = new HeadlessHost(1080, 1920);
         var net = AdNetwork.For(host.Engine);
+        net.UnitFormat = AdManager.UnitFormat;
         var banner = new BannerView(id, AdSize.SmartBanner, AdPosition.Bottom);
         var interstitial = new InterstitialAd(id);
         var rewarded = new RewardedAd(id);
@@ -54,5 +55,22 @@ public class AdUnitIdTests
         Assert.False(banner.IsLoaded);
         Assert.False(interstitial.IsLoaded());
         Assert.False(rewarded.IsLoaded());
+    }
+
+    [Theory]
+    [InlineData("banner", true)]
+    [InlineData("tlv-app-pub-123/456", true)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Until_the_game_gives_a_form_any_unit_but_an_empty_one_loads(string? id, bool loads)
+    {
+        var host = new HeadlessHost(1080, 1920);
+        var net = AdNetwork.For(host.Engine);
+        var ad = new InterstitialAd(id);
+        var log = new AdEventLog(host.Engine, ad);
+        ad.LoadAd(new AdRequest.Builder().Build());
+        host.Advance(net.LoadSeconds * 4);
+        Assert.Equal(loads ? ["loaded"] : ["failedToLoad"], log.Events);
+        Assert.Equal(loads, ad.IsLoaded());
     }
 }
