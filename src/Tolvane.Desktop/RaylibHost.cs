@@ -32,6 +32,7 @@ public sealed class RaylibHost
         // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
         if (StartupChecks.Prepare(_options, dataFolder, game, out var folderLock) is { } refused) return refused;
         using var heldLock = folderLock;
+        StartupTrace.Phase(game, "checked");
 
         IRunMode mode = _options switch
         {
@@ -44,7 +45,9 @@ public sealed class RaylibHost
         // A fault in game code is reported and the game goes on, rather than closing the window.
         engine.Errors.Catch = true;
         engine.Errors.Report = text => Console.Error.WriteLine(game.Line(text));
+        StartupTrace.Phase(game, "engine");
         _setup.Configure(engine, _options);
+        StartupTrace.Phase(game, "configured");
         string scene = _setup.FirstScene(_options);
         if (!engine.Scenes.Has(scene))
         {
@@ -59,6 +62,7 @@ public sealed class RaylibHost
         var icon = WindowIcon.PaintInBackground(_setup.PaintIcon);
         DesktopWindow? window;
         SceneRenderer renderer;
+        Task<RaylibAudio>? opening = null;
         RaylibAudio audio;
         try
         {
@@ -71,16 +75,19 @@ public sealed class RaylibHost
             }
             WindowIcon.Set(icon);
             StartupTrace.Phase(game, "window");
+            // The sound device needs no window and little CPU: it opens while the fonts go up.
+            opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             renderer = new SceneRenderer(game);
             StartupTrace.Phase(game, "renderer");
-            audio = new RaylibAudio(game);
-            StartupTrace.Phase(game, "audio");
         }
         finally
         {
             // Whatever happens to the window, the build must not run on beside what comes next.
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            if (opening is not null) ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
         }
+        audio = opening.GetAwaiter().GetResult();
+        StartupTrace.Phase(game, "audio");
         try
         {
             building.GetAwaiter().GetResult();
