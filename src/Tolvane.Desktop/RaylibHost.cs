@@ -46,19 +46,20 @@ public sealed class RaylibHost
         engine.Errors.Catch = true;
         engine.Errors.Report = text => Console.Error.WriteLine(game.Line(text));
         StartupTrace.Phase(game, "engine");
-        _setup.Configure(engine, _options);
-        StartupTrace.Phase(game, "configured");
         string scene = _setup.FirstScene(_options);
-        if (!engine.Scenes.Has(scene))
-        {
-            Console.Error.WriteLine(game.Line($"there is no scene named \"{scene}\""));
-            return 2;
-        }
 
-        // Building the first scene needs no window, so it overlaps opening it.
+        // Setting the game up and building the first scene need no window, so they overlap opening it.
         // This thread leaves the engine alone until the build is done.
         // Its own thread, so it does not queue behind the painting the game starts on the pool.
-        var building = Task.Factory.StartNew(() => engine.Scenes.Load(scene), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var building = Task.Factory.StartNew(() =>
+        {
+            engine.MakeCurrent();
+            _setup.Configure(engine, _options);
+            StartupTrace.Phase(game, "configured");
+            if (!engine.Scenes.Has(scene)) return false;
+            engine.Scenes.Load(scene);
+            return true;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var icon = WindowIcon.PaintInBackground(_setup.PaintIcon);
         DesktopWindow? window;
         SceneRenderer renderer;
@@ -90,7 +91,11 @@ public sealed class RaylibHost
         StartupTrace.Phase(game, "audio");
         try
         {
-            building.GetAwaiter().GetResult();
+            if (!building.GetAwaiter().GetResult())
+            {
+                Console.Error.WriteLine(game.Line($"there is no scene named \"{scene}\""));
+                return 2;
+            }
             StartupTrace.Phase(game, "built");
             var loop = new FrameLoop(engine, window, renderer, audio, mode);
             loop.FocusChanged += _setup.FocusChanged;
