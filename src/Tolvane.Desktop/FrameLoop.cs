@@ -70,6 +70,7 @@ internal sealed class FrameLoop
             FocusChanged?.Invoke(focused);
         }
 
+        if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "input");
         float dt = _mode.FixedStep ? 1f / DesktopWindow.TargetFps : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
         long t0 = Stopwatch.GetTimestamp();
         // The engine draws at its draw point (Engine.Step has the order); the frame is presented after its

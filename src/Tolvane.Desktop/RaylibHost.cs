@@ -77,6 +77,7 @@ public sealed class RaylibHost
             WindowIcon.Set(icon);
             StartupTrace.Phase(game, "window");
             // The sound device needs no window and little CPU: it opens while the fonts go up.
+            MouseButtonEvents.FindInBackground();
             opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             renderer = new SceneRenderer(game);
             StartupTrace.Phase(game, "renderer");
@@ -98,6 +99,7 @@ public sealed class RaylibHost
             }
             StartupTrace.Phase(game, "built");
             var loop = new FrameLoop(engine, window, renderer, audio, mode);
+            StartupTrace.Phase(game, "loop");
             loop.FocusChanged += _setup.FocusChanged;
             loop.FirstFrameShown += () => _setup.FirstFrameShown(engine);
             return mode.Run(loop);
