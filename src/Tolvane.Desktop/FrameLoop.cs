@@ -70,17 +70,20 @@ internal sealed class FrameLoop
             FocusChanged?.Invoke(focused);
         }
 
+        if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "input");
         float dt = _mode.FixedStep ? 1f / DesktopWindow.TargetFps : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
         long t0 = Stopwatch.GetTimestamp();
         // The engine draws at its draw point (Engine.Step has the order); the frame is presented after its
         // end, once end-of-frame routines have run and stored values are on disk.
         Engine.Step(dt, _draw);
         long t1 = Stopwatch.GetTimestamp();
+        if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "first-step");
         // Sound follows the sources as the frame left them.
         _audio.Sync(Engine);
         Raylib.EndDrawing();
         if (!_firstFramePresented)
         {
+            StartupTrace.Phase(Window.Game, "presented");
             _firstFramePresented = true;
             StartupTrace.FirstFrame(Window.Game);
             FirstFrameShown?.Invoke();
@@ -105,6 +108,7 @@ internal sealed class FrameLoop
     {
         _drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "draw-start");
         _renderer.Draw(Engine);
         // The batch is flushed inside the measure, so the draw counts the GL calls it makes and not only their queueing.
         Rlgl.DrawRenderBatchActive();

@@ -24,15 +24,23 @@ internal static unsafe class MouseButtonEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
     private static delegate* unmanaged[Cdecl]<nint, nint, nint> _setter;
     private static nint _window;
+    // Reading the library's symbol table needs no window, so it can be done while the window starts.
+    private static readonly Lazy<nint?> Setter = new(FindCallbackSetter);
 
     public static bool Installed { get; private set; }
+
+    /// <summary>Looks the callback setter up on another thread; <see cref="Install"/> waits for it.</summary>
+    public static void FindInBackground()
+    {
+        if (OperatingSystem.IsLinux()) Task.Factory.StartNew(() => _ = Setter.Value, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
 
     /// <summary>Hooks the button callback of raylib's window; call once after the window is open.</summary>
     public static bool Install()
     {
         if (Installed) return true;
         if (OperatingSystem.IsWindows()) return Installed = WindowsMouseMessages.Install();
-        if (FindCallbackSetter() is not { } setter) return false;
+        if (Setter.Value is not { } setter) return false;
         var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return false;

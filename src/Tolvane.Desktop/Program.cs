@@ -9,7 +9,9 @@ public static class Program
     /// <summary>The desktop program for a game: its command line, then one of the game's windowless commands or the window.</summary>
     public static int Run(IReadOnlyList<string> args, IGameSetup setup)
     {
+        StartupTrace.Phase(setup.Identity, "main");
         var parsed = CommandLine.Parse(args, setup);
+        StartupTrace.Phase(setup.Identity, "parsed");
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine(setup.Identity.Line(parsed.Error!));

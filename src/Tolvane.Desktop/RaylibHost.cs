@@ -32,6 +32,7 @@ public sealed class RaylibHost
         // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
         if (StartupChecks.Prepare(_options, dataFolder, game, out var folderLock) is { } refused) return refused;
         using var heldLock = folderLock;
+        StartupTrace.Phase(game, "checked");
 
         IRunMode mode = _options switch
         {
@@ -44,21 +45,25 @@ public sealed class RaylibHost
         // A fault in game code is reported and the game goes on, rather than closing the window.
         engine.Errors.Catch = true;
         engine.Errors.Report = text => Console.Error.WriteLine(game.Line(text));
-        _setup.Configure(engine, _options);
+        StartupTrace.Phase(game, "engine");
         string scene = _setup.FirstScene(_options);
-        if (!engine.Scenes.Has(scene))
-        {
-            Console.Error.WriteLine(game.Line($"there is no scene named \"{scene}\""));
-            return 2;
-        }
 
-        // Building the first scene needs no window, so it overlaps opening it.
+        // Setting the game up and building the first scene need no window, so they overlap opening it.
         // This thread leaves the engine alone until the build is done.
         // Its own thread, so it does not queue behind the painting the game starts on the pool.
-        var building = Task.Factory.StartNew(() => engine.Scenes.Load(scene), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var building = Task.Factory.StartNew(() =>
+        {
+            engine.MakeCurrent();
+            _setup.Configure(engine, _options);
+            StartupTrace.Phase(game, "configured");
+            if (!engine.Scenes.Has(scene)) return false;
+            engine.Scenes.Load(scene);
+            return true;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var icon = WindowIcon.PaintInBackground(_setup.PaintIcon);
         DesktopWindow? window;
         SceneRenderer renderer;
+        Task<RaylibAudio>? opening = null;
         RaylibAudio audio;
         try
         {
@@ -71,21 +76,30 @@ public sealed class RaylibHost
             }
             WindowIcon.Set(icon);
             StartupTrace.Phase(game, "window");
+            // The sound device needs no window and little CPU: it opens while the fonts go up.
+            MouseButtonEvents.FindInBackground();
+            opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             renderer = new SceneRenderer(game);
             StartupTrace.Phase(game, "renderer");
-            audio = new RaylibAudio(game);
-            StartupTrace.Phase(game, "audio");
         }
         finally
         {
             // Whatever happens to the window, the build must not run on beside what comes next.
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            if (opening is not null) ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
         }
+        audio = opening.GetAwaiter().GetResult();
+        StartupTrace.Phase(game, "audio");
         try
         {
-            building.GetAwaiter().GetResult();
+            if (!building.GetAwaiter().GetResult())
+            {
+                Console.Error.WriteLine(game.Line($"there is no scene named \"{scene}\""));
+                return 2;
+            }
             StartupTrace.Phase(game, "built");
             var loop = new FrameLoop(engine, window, renderer, audio, mode);
+            StartupTrace.Phase(game, "loop");
             loop.FocusChanged += _setup.FocusChanged;
             loop.FirstFrameShown += () => _setup.FirstFrameShown(engine);
             return mode.Run(loop);

@@ -71,6 +71,7 @@ public sealed class SceneRenderer : IDisposable
                 switch (item.Renderer)
                 {
                     case SpriteRenderer s: DrawSprite(s, world); break;
+                    case SpriteScatter f: DrawScatter(f, world); break;
                     case LineRenderer l: DrawLine(l, world); break;
                     case ParticleSystem p: DrawParticles(p, world); break;
                     case null: DrawGraphics(item.Start, item.Count, world); break;
@@ -145,6 +146,19 @@ public sealed class SceneRenderer : IDisposable
         var br = pj.ToWindow(t.TransformPoint(new Vector3(hx, -hy, 0)));
         var tr = pj.ToWindow(t.TransformPoint(new Vector3(hx, hy, 0)));
         Draw2D.Quad(_textures.Get(sprite).Id, tl, bl, br, tr, 0, 0, 1, 1, Draw2D.Premultiplied(s.Color));
+    }
+
+    private void DrawScatter(SpriteScatter s, Projection pj)
+    {
+        if (s.Sprite is not { } sprite || s.Size.X == 0 || s.Size.Y == 0) return;
+        uint texture = _textures.Get(sprite).Id;
+        var color = Draw2D.Premultiplied(s.Color);
+        Span<Vector3> c = stackalloc Vector3[4];
+        for (int i = 0; i < s.PointCount; i++)
+        {
+            s.GetWorldCorners(i, c);
+            Draw2D.Quad(texture, pj.ToWindow(c[0]), pj.ToWindow(c[1]), pj.ToWindow(c[2]), pj.ToWindow(c[3]), 0, 0, 1, 1, color);
+        }
     }
 
     private void DrawLine(LineRenderer l, Projection pj)

@@ -193,7 +193,56 @@ public sealed class Engine : IDisposable
         catch (Exception e) { Errors.Record(null, e); }
     }
 
-    internal void Register(GameObject go) => _objects.Add(go);
+    internal void Register(GameObject go)
+    {
+        go._serial = _nextSerial++;
+        _objects.Add(go);
+        _roots.Add(go);
+    }
+
+    // Objects without a parent, in creation order like the scene's.
+    private readonly List<GameObject> _roots = new();
+
+    /// <summary>The objects that have no parent, in the order they were made; destroyed ones leave at the end of the frame.</summary>
+    public ListView<GameObject> Roots => new(_roots);
+
+    internal void ParentChanged(GameObject go, bool wasRoot)
+    {
+        bool isRoot = go.Transform.Parent is null;
+        if (wasRoot == isRoot || go._destroyed) return;
+        if (!isRoot)
+        {
+            _roots.Remove(go);
+            return;
+        }
+        int i = _roots.Count;
+        while (i > 0 && _roots[i - 1]._serial > go._serial) i--;
+        _roots.Insert(i, go);
+    }
+
+    private long _nextSerial;
+    // Objects by tag, each list in creation order like the scene's; the default tag is not kept.
+    private readonly Dictionary<string, List<GameObject>> _tagged = new();
+    private static readonly List<GameObject> NoObjects = new();
+
+    /// <summary>
+    /// The objects that carry <paramref name="tag"/> now, in the order they were made, active or not, those being
+    /// destroyed included (until the end of the frame): a search by tag without walking the whole scene.
+    /// </summary>
+    public ListView<GameObject> Tagged(string tag) =>
+        new(tag is not null && _tagged.TryGetValue(tag, out var list) ? list : NoObjects);
+
+    internal void Retag(GameObject go, string? from, string? to)
+    {
+        if (go._destroyed) return;
+        if (from is not null && from != GameObject.Untagged && _tagged.TryGetValue(from, out var old)) old.Remove(go);
+        if (to is null || to == GameObject.Untagged) return;
+        if (!_tagged.TryGetValue(to, out var list)) _tagged[to] = list = new List<GameObject>();
+        // Usually the newest object, so usually at the end.
+        int i = list.Count;
+        while (i > 0 && list[i - 1]._serial > go._serial) i--;
+        list.Insert(i, go);
+    }
 
     internal Component AttachComponent(GameObject go, Component c)
     {
@@ -348,6 +397,8 @@ public sealed class Engine : IDisposable
         foreach (var go in _objects)
             if (go._pendingDestroy && !go._destroyed) go._pendingDestroy = false;
         _objects.RemoveAll(static o => o._destroyed);
+        _roots.RemoveAll(static o => o._destroyed);
+        foreach (var list in _tagged.Values) list.RemoveAll(static o => o._destroyed);
         _updateList.RemoveAll(_isGone);
         Tweens.RemoveDestroyedTargets();
     }

@@ -17,7 +17,21 @@ public sealed class GameObject : EngineObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public const string Untagged = "Untagged";
+    private string _tag = Untagged;
+    internal long _serial;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (value == _tag) return;
+            var was = _tag;
+            _tag = value;
+            Engine.Retag(this, was, value);
+        }
+    }
     public Transform Transform { get; }
     public Engine Engine { get; }
     public ListView<Component> Components => new(_components);
@@ -100,7 +114,14 @@ public sealed class GameObject : EngineObject
     public static GameObject? Find(string name) => Engine.Current.FindObject(o => o.Name == name);
 
     /// <summary>The first active object with this tag in the loaded scenes.</summary>
-    public static GameObject? FindWithTag(string tag) => Engine.Current.FindObject(o => o.Tag == tag);
+    public static GameObject? FindWithTag(string tag)
+    {
+        var engine = Engine.Current;
+        if (tag is null || tag == Untagged) return engine.FindObject(o => o.Tag == tag);
+        foreach (var go in engine.Tagged(tag))
+            if (!go._pendingDestroy && !go._destroyed && go.ActiveInHierarchy) return go;
+        return null;
+    }
 
     public override string ToString() => $"GameObject({Name})";
 }

@@ -89,9 +89,11 @@ public sealed class Transform
 
         Vector3 worldPos = Position, worldEuler = EulerAngles, worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
+        bool wasRoot = Parent is null;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.Engine.ParentChanged(GameObject, wasRoot);
         if (worldPositionStays)
         {
             Position = worldPos;

@@ -97,6 +97,11 @@ public sealed class Tween : TweenBase
         return this;
     }
 
+    /// <summary>Where it goes, for a kept tween aimed anew before it is restarted.</summary>
+    public Tween SetTo(Vector3 to) { _to = new Vector4(to, 0); return this; }
+    public Tween SetTo(float to) { _to = new Vector4(to, 0, 0, 0); return this; }
+    public Tween SetDuration(float seconds) { Duration = Math.Max(0, seconds); return this; }
+
     public Tween SetFrom(float from) { _from = new Vector4(from, 0, 0, 0); _hasFrom = true; return this; }
     public Tween SetFrom(Vector3 from) { _from = new Vector4(from, 0); _hasFrom = true; return this; }
     public Tween SetDestroyOnComplete(bool destroy = true) { _destroyOnComplete = destroy; return this; }
@@ -112,10 +117,12 @@ public sealed class Tween : TweenBase
     public Tween Restart()
     {
         if (_owner is not null) throw new InvalidOperationException("a tween in a sequence restarts with its sequence");
-        _cancelled = _finished = _started = _scheduled = false;
+        ResetPlay();
         _engine.Restart(this);
         return this;
     }
+
+    internal void ResetPlay() => _cancelled = _finished = _started = _scheduled = false;
 
     internal override double EndTime => _begin + (double)Duration * Math.Max(1, _legs);
 

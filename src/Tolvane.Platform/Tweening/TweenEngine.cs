@@ -9,9 +9,10 @@ namespace Tolvane.Platform;
 public sealed class TweenEngine
 {
     private readonly TimeState _time;
-    private readonly List<TweenBase> _active = new();
     private int _nextId = 1;
-    private static readonly Predicate<TweenBase> _done = t => !t.IsRunning;
+    // A restarted tween leaves a hole where it was (see Restart).
+    private readonly List<TweenBase?> _active = new();
+    private static readonly Predicate<TweenBase?> _done = t => t is null || !t.IsRunning;
 
     private readonly HookErrorLog _errors;
 
@@ -26,7 +27,7 @@ public sealed class TweenEngine
         get
         {
             int n = 0;
-            foreach (var t in _active) if (t.IsRunning) n++;
+            foreach (var t in _active) if (t is { IsRunning: true }) n++;
             return n;
         }
     }
@@ -36,7 +37,7 @@ public sealed class TweenEngine
     {
         int n = 0;
         foreach (var t in _active)
-            if (t.IsRunning && t is not Tween { IsEndless: true } && (t.Target is null || match(t.Target))) n++;
+            if (t is { IsRunning: true } && t is not Tween { IsEndless: true } && (t.Target is null || match(t.Target))) n++;
         return n;
     }
 
@@ -49,12 +50,16 @@ public sealed class TweenEngine
         _active.Add(t);
     }
 
+    /// <summary>
+    /// Plays a kept tween again as if it were made now: it goes to the end of the list, so within a frame it runs
+    /// where a new one would (not this frame when restarted from a callback), and its old place is left empty.
+    /// </summary>
     internal void Restart(TweenBase t)
     {
         t._createdGame = _time.Time;
         t._createdReal = _time.UnscaledTime;
-        foreach (var a in _active)
-            if (ReferenceEquals(a, t)) return;
+        for (int i = 0; i < _active.Count; i++)
+            if (ReferenceEquals(_active[i], t)) _active[i] = null;
         _active.Add(t);
     }
 
@@ -64,7 +69,7 @@ public sealed class TweenEngine
         for (int i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (!t.IsRunning || t._owner is not null) continue;
+            if (t is null || !t.IsRunning || t._owner is not null) continue;
             double now = t.RealTime ? _time.UnscaledTime : _time.Time;
             if (!_errors.Catch) t.Advance(now);
             else
@@ -83,27 +88,27 @@ public sealed class TweenEngine
     internal void RemoveDestroyedTargets()
     {
         foreach (var t in _active)
-            if (t.Target is not null && t.Target._destroyed) t.Cancel();
+            if (t?.Target is not null && t.Target._destroyed) t.Cancel();
     }
 
     public bool IsTweening(int id)
     {
         foreach (var t in _active)
-            if (t.Id == id) return t.IsRunning;
+            if (t is not null && t.Id == id) return t.IsRunning;
         return false;
     }
 
     public bool IsTweening(GameObject go)
     {
         foreach (var t in _active)
-            if (t.IsRunning && ReferenceEquals(t.Target, go)) return true;
+            if (t is { IsRunning: true } && ReferenceEquals(t.Target, go)) return true;
         return false;
     }
 
     public void Cancel(int id)
     {
         foreach (var t in _active)
-            if (t.Id == id) t.Cancel();
+            if (t is not null && t.Id == id) t.Cancel();
     }
 
     /// <summary>Cancels every tween on <paramref name="go"/>; no completion runs.</summary>
@@ -111,12 +116,12 @@ public sealed class TweenEngine
     {
         if (go is null) return;
         for (int i = 0; i < _active.Count; i++)
-            if (ReferenceEquals(_active[i].Target, go)) _active[i].Cancel();
+            if (_active[i] is { } t && ReferenceEquals(t.Target, go)) t.Cancel();
     }
 
     public void CancelAll()
     {
-        for (int i = 0; i < _active.Count; i++) _active[i].Cancel();
+        for (int i = 0; i < _active.Count; i++) _active[i]?.Cancel();
     }
 
     public Tween Create(GameObject? target, float duration) => Tween.Create(this, TweenKind.Delay, target, Vector4.Zero, duration);

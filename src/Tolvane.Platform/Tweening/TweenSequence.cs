@@ -1,13 +1,19 @@
 namespace Tolvane.Platform;
 
-/// <summary>Tweens, waits and callbacks one after another. A tween appended before it has started waits for its turn.</summary>
+/// <summary>
+/// Tweens, waits and callbacks one after another. A tween appended before it has started waits for its turn.
+/// A sequence kept by its owner can be played again with <see cref="Restart"/>, its tweens aimed anew first.
+/// </summary>
 public sealed class TweenSequence : TweenBase
 {
     private enum StepKind { Tween, Wait, Call }
-    private readonly List<(StepKind Kind, Tween? Tween, float Seconds, Action? Call)> _steps = new();
+    // Owned: the tween was appended before it started, so it plays as the sequence's step (and again on a restart).
+    private readonly List<(StepKind Kind, Tween? Tween, float Seconds, Action? Call, bool Owned)> _steps = new();
     private int _index;
     private double _cursor;
     private bool _begun;
+    private float _delay;
+    private bool _delayDone;
 
     internal TweenSequence() { }
 
@@ -15,24 +21,25 @@ public sealed class TweenSequence : TweenBase
     public TweenSequence Append(Tween? tween)
     {
         if (tween is null) return this;
-        if (!tween.HasStarted)
+        bool owned = !tween.HasStarted;
+        if (owned)
         {
             tween._owner = this;
             tween.RealTime = RealTime;
         }
-        _steps.Add((StepKind.Tween, tween, 0, null));
+        _steps.Add((StepKind.Tween, tween, 0, null, owned));
         return this;
     }
 
     public TweenSequence AppendInterval(float seconds)
     {
-        _steps.Add((StepKind.Wait, null, Math.Max(0, seconds), null));
+        _steps.Add((StepKind.Wait, null, Math.Max(0, seconds), null, false));
         return this;
     }
 
     public TweenSequence AppendCallback(Action call)
     {
-        _steps.Add((StepKind.Call, null, 0, call));
+        _steps.Add((StepKind.Call, null, 0, call, false));
         return this;
     }
 
@@ -44,12 +51,42 @@ public sealed class TweenSequence : TweenBase
         return this;
     }
 
+    /// <summary>A wait before the first step, as a leading <see cref="AppendInterval"/> would be, that a kept sequence can change between plays.</summary>
+    public TweenSequence SetDelay(float seconds)
+    {
+        _delay = Math.Max(0, seconds);
+        return this;
+    }
+
+    /// <summary>
+    /// Plays it again from now, from its first step, with the same steps, as a sequence made now would: its own tweens
+    /// play again with whatever they were last set to (their start values read afresh unless set), and no completion
+    /// runs for an interrupted play. A sequence kept and restarted for something that recurs allocates nothing.
+    /// </summary>
+    public TweenSequence Restart()
+    {
+        _cancelled = _finished = _begun = false;
+        _index = 0;
+        _delayDone = false;
+        _engine.Restart(this);
+        foreach (var s in _steps)
+        {
+            if (!s.Owned) continue;
+            var t = s.Tween!;
+            t._owner = this;
+            t.RealTime = RealTime;
+            t.ResetPlay();
+            _engine.Restart(t);
+        }
+        return this;
+    }
+
     /// <summary>The sum of its steps' lengths.</summary>
     public float Duration
     {
         get
         {
-            float d = 0;
+            float d = _delay;
             foreach (var s in _steps)
                 d += s.Kind == StepKind.Tween ? s.Tween!.TotalDuration : s.Seconds;
             return d;
@@ -79,6 +116,12 @@ public sealed class TweenSequence : TweenBase
         {
             Cancel();
             return true;
+        }
+        if (!_delayDone)
+        {
+            if (now + 1e-9 < _cursor + _delay) return false;
+            _cursor += _delay;
+            _delayDone = true;
         }
         while (_index < _steps.Count)
         {

@@ -135,8 +135,14 @@ public sealed class EventSystem
     {
         // Asked every frame for the hover, so the lists are kept and no grouping is built.
         var canvases = _canvases;
-        _engine.FindObjectsOfType(canvases);
-        canvases.RemoveAll(static c => c.RenderMode != RenderMode.ScreenSpaceOverlay || c.Transform.Parent is not null);
+        canvases.Clear();
+        // Only canvases at the top of the hierarchy count, so only the roots are looked at, not the whole scene.
+        foreach (var root in _engine.Roots)
+        {
+            if (root.IsDestroying || !root.ActiveSelf) continue;
+            foreach (var c in root.Components)
+                if (c is Canvas { RenderMode: RenderMode.ScreenSpaceOverlay } canvas && !c._pendingDestroy) canvases.Add(canvas);
+        }
         // Stable, so canvases of one order stay in creation order; later-made ones draw on top.
         _order.Clear();
         for (int i = 0; i < canvases.Count; i++) _order.Add((canvases[i].SortingOrder, i));

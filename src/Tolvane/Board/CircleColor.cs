@@ -60,10 +60,24 @@ public sealed class CircleColor : Component
                 animator.SetInteger("num", value);
                 animator.SetTrigger("trigger");
             }
-            if (text is not null) text.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (text is not null) text.Value = TextOf(value);
             color = GameManager.ColorToNumber(level);
         }
     }
+
+    // Numbers are powers of two: their texts are made once.
+    private static readonly string[] PowerTexts = MakePowerTexts();
+
+    private static string[] MakePowerTexts()
+    {
+        var texts = new string[31];
+        for (int i = 0; i < texts.Length; i++) texts[i] = (1 << i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private static string TextOf(int value) =>
+        value > 0 && (value & (value - 1)) == 0 ? PowerTexts[System.Numerics.BitOperations.Log2((uint)value)]
+            : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Color color
@@ -118,17 +132,37 @@ public sealed class CircleColor : Component
         Transform.LocalScale = Motion.Reduced ? Vector3.One : new Vector3(0.75f);
         IsLaunched = true;
         parent.Reserve(this);
-        var seq = Tweens.Sequence(GameObject);
-        seq.Append(GameObject.ScaleTo(Vector3.One, 0.2f));
-        var move = Utilities.MoveTo(GameObject, parent.GameObject, speed);
-        move.OnStart(() => parent.AddChild(this));
-        move.OnComplete(() => _gameHud?.AddRewardLabel(Transform, number));
-        seq.Append(move);
-        seq.AppendCallback(() =>
+        (_shotSlot, _shotLanded) = (parent, callback);
+        // The circle keeps its shot and plays it again at every shot (the cancel above has stopped it).
+        if (_shot is null)
         {
-            if (!CoroutineFindMatch()) callback?.Invoke();
-        });
+            _shot = Tweens.Sequence(GameObject);
+            _shot.Append(GameObject.ScaleTo(Vector3.One, 0.2f));
+            _shotFlight = Utilities.MoveTo(GameObject, parent.GameObject, speed).OnStart(ShotTakesSlot).OnComplete(ShotArrives);
+            _shot.Append(_shotFlight);
+            _shot.AppendCallback(ShotLands);
+        }
+        else
+        {
+            Utilities.Aim(_shotFlight!, GameObject, parent.GameObject, speed);
+            _shot.Restart();
+        }
         _gameHud?.scorePanel?.AddSingletonScore(number);
+    }
+
+    // The shot and the merges a circle takes part in are kept with the circle and played again (it is used again too).
+    private TweenSequence? _shot, _merge;
+    private Tween? _shotFlight, _mergeSquash, _mergeFlight, _settle, _appear, _textAppear;
+    private CircleSlot? _shotSlot;
+    private Action? _shotLanded, _leave, _increase, _rearrange;
+
+    private void ShotTakesSlot() => _shotSlot!.AddChild(this);
+
+    private void ShotArrives() => _gameHud?.AddRewardLabel(Transform, number);
+
+    private void ShotLands()
+    {
+        if (!CoroutineFindMatch()) _shotLanded?.Invoke();
     }
 
     /// <summary>Starts the merge when the circle touches a group of its number; false when there is none.</summary>
@@ -140,16 +174,54 @@ public sealed class CircleColor : Component
         foreach (var o in path.path)
         {
             o.IsMerging = true;
-            var t = Utilities.MoveTo(o.GameObject, GameObject, speed).OnComplete(o.Leave);
+            var t = o.FlyInto(this, speed);
             delay = MathF.Max(delay, t.Duration);
         }
         _gamePlay?.MatchFound(this);
-        var seq = Tweens.Sequence(GameObject);
-        seq.AppendInterval(delay + 0.1f);
         // Reduced motion keeps the squash's timing (it times the chain) without the squash.
-        seq.Append(GameObject.ScaleTo(Motion.Reduced ? Transform.LocalScale : new Vector3(0.75f), 0.1f).OnComplete(IncreaseNumber));
-        seq.Append(GameObject.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.OutBack).OnComplete(() => _gamePlay?.Rearrange(this)));
+        var squash = Motion.Reduced ? Transform.LocalScale : new Vector3(0.75f);
+        _increase ??= IncreaseNumber;
+        _rearrange ??= RearrangeAfterMerge;
+        if (_merge is { IsRunning: true })
+        {
+            // Already merging into this circle: a second merge runs beside it, as it always has.
+            var seq = Tweens.Sequence(GameObject);
+            seq.AppendInterval(delay + 0.1f);
+            seq.Append(GameObject.ScaleTo(squash, 0.1f).OnComplete(_increase));
+            seq.Append(GameObject.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.OutBack).OnComplete(_rearrange));
+        }
+        else if (_merge is null)
+        {
+            _merge = Tweens.Sequence(GameObject).SetDelay(delay + 0.1f);
+            _mergeSquash = GameObject.ScaleTo(squash, 0.1f).OnComplete(_increase);
+            _merge.Append(_mergeSquash);
+            _merge.Append(GameObject.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.OutBack).OnComplete(_rearrange));
+        }
+        else
+        {
+            _mergeSquash!.SetTo(squash);
+            _merge.SetDelay(delay + 0.1f).Restart();
+        }
         return true;
+    }
+
+    private void RearrangeAfterMerge() => _gamePlay?.Rearrange(this);
+
+    // This circle flies into the one that merges it, and leaves play there.
+    private Tween FlyInto(CircleColor into, float flightSpeed)
+    {
+        _leave ??= Leave;
+        if (_mergeFlight is { IsRunning: true }) return Utilities.MoveTo(GameObject, into.GameObject, flightSpeed).OnComplete(_leave);
+        if (_mergeFlight is null) return _mergeFlight = Utilities.MoveTo(GameObject, into.GameObject, flightSpeed).OnComplete(_leave);
+        return Utilities.Aim(_mergeFlight, GameObject, into.GameObject, flightSpeed).Restart();
+    }
+
+    /// <summary>Moves the circle onto <paramref name="slot"/> as the board settles inward.</summary>
+    internal Tween Settle(GameObject slot)
+    {
+        if (_settle is { IsRunning: true }) return Utilities.MoveTo(GameObject, slot, speed);
+        if (_settle is null) return _settle = Utilities.MoveTo(GameObject, slot, speed);
+        return Utilities.Aim(_settle, GameObject, slot, speed).Restart();
     }
 
     public void IncreaseNumber()
@@ -176,6 +248,8 @@ public sealed class CircleColor : Component
 
     internal static int PreviousNumber => _previousNumber.Value;
 
+    internal static void RestorePreviousNumber(int previous) => _previousNumber.Value = previous;
+
     /// <summary>Forgets the last number handed out, as at program start (a new run of the simulator).</summary>
     internal static void ResetDraws() => _previousNumber.Value = 0;
 
@@ -190,13 +264,20 @@ public sealed class CircleColor : Component
             return;
         }
         go.Transform.LocalScale = new Vector3(1, 0, 1);
-        go.ScaleYTo(1, 0.2f);
+        // The cancel above has stopped the kept one, unless the label has changed.
+        if (_textAppear is { IsRunning: false } kept && ReferenceEquals(kept.Target, go)) kept.Restart();
+        else _textAppear = go.ScaleYTo(1, 0.2f);
     }
 
     public void Appear()
     {
         Transform.LocalScale = Motion.Reduced ? Vector3.One : Vector3.Zero;
-        if (!Motion.Reduced) GameObject.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic).SetOvershoot(0.5f);
+        if (!Motion.Reduced)
+        {
+            if (_appear is null) _appear = GameObject.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic).SetOvershoot(0.5f);
+            else if (_appear.IsRunning) GameObject.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic).SetOvershoot(0.5f);
+            else _appear.Restart();
+        }
         TextAppear();
     }
 
@@ -228,6 +309,7 @@ public sealed class CircleColor : Component
     internal void PutAway()
     {
         CirclePool.CancelTweensInTree(Transform);
+        (_shotSlot, _shotLanded) = (null, null);
         IsLaunched = false;
         IsMerging = false;
         showTailGlow = false;

@@ -13,8 +13,13 @@ public sealed class CircleColorSpawn : Component
     /// <summary>Circles that left play, given out again for the next ones.</summary>
     public CirclePool Pool { get; } = new();
 
+    /// <summary>Circles made ready with the scene: a full board and the arm's, and the preview's two.</summary>
+    public const int ReadyCircles = 24, ReadyPreviews = 2;
+
     protected override void Start()
     {
+        if (circleColorPrefab is not null) Pool.Fill(circleColorPrefab, ReadyCircles);
+        if (circleColorPrefabNext is not null) Pool.Fill(circleColorPrefabNext, ReadyPreviews);
         if (circleColorScript == null) CreateCircleColorPrefabNext();
     }
 

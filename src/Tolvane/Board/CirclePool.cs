@@ -51,6 +51,35 @@ public sealed class CirclePool
         return go;
     }
 
+    /// <summary>
+    /// Makes circles from <paramref name="template"/> until <paramref name="count"/> are put away for it, so a new
+    /// game's first shots find them ready. Making a circle draws its number: the draws are undone, so the game's
+    /// random numbers go on as if none had been made, and a circle given out draws its number then, as a new one does.
+    /// </summary>
+    public void Fill(Func<GameObject> template, int count)
+    {
+        if (_off.Value) return;
+        var free = FreeOf(template);
+        if (free.Count >= count) return;
+        var random = Engine.Current.Random;
+        ulong state = random.State;
+        int previous = CircleColor.PreviousNumber;
+        while (free.Count < count)
+        {
+            var go = template();
+            if (go.GetComponent<CircleColor>() is not { } made)
+            {
+                EngineObject.Destroy(go);
+                break;
+            }
+            (made.Pool, made.Template) = (this, template);
+            made.PutAway();
+            free.Push(made);
+        }
+        random.State = state;
+        CircleColor.RestorePreviousNumber(previous);
+    }
+
     /// <summary>Puts the circle away for its template; one made elsewhere is destroyed as before.</summary>
     public static void Release(CircleColor circle)
     {

@@ -180,14 +180,22 @@ public sealed class CircleSlotSpawn : Component
     /// <summary>Pulls <paramref name="curr"/> and then every other circle inward; returns curr and every circle that moved.</summary>
     public List<CircleColor> MoveCircleColor(CircleColor curr, out float delay)
     {
-        var moved = new List<CircleColor> { curr };
+        var moved = new List<CircleColor>();
+        MoveCircleColor(curr, moved, out delay);
+        return moved;
+    }
+
+    /// <summary>As <see cref="MoveCircleColor(CircleColor, out float)"/>, into <paramref name="moved"/>, which is emptied first.</summary>
+    public void MoveCircleColor(CircleColor curr, List<CircleColor> moved, out float delay)
+    {
+        moved.Clear();
+        moved.Add(curr);
         _stepMoved = moved;
         _stepLongest = 0;
         MoveStep(curr);
         IterateThroughCircles(_moveStep);
         delay = _stepLongest;
         _stepMoved = null;
-        return moved;
     }
 
     private void MoveStep(CircleColor circle)
@@ -199,7 +207,7 @@ public sealed class CircleSlotSpawn : Component
         var moved = _stepMoved!;
         if (!moved.Contains(circle)) moved.Add(circle);
         slot.AddChild(circle);
-        var tween = Utilities.MoveTo(circle.GameObject, slot.GameObject, circle.speed);
+        var tween = circle.Settle(slot.GameObject);
         _stepLongest = MathF.Max(_stepLongest, tween.Duration);
     }
 

@@ -16,10 +16,13 @@ public sealed class BackdropPattern : Component
     public const float DotUnits = 0.16f;
     public static readonly Color DotColor = Theme.BackgroundLight.WithAlpha(0.9f);
 
-    private readonly List<SpriteRenderer> _dots = new();
+    private SpriteScatter? _dots;
     private (Vector3 Position, float HalfHeight, int Width, int Height) _shown;
 
-    public int DotCount { get; private set; }
+    public int DotCount => _dots?.PointCount ?? 0;
+
+    /// <summary>What draws the dots: one renderer for all of them.</summary>
+    public SpriteScatter Dots => _dots ??= MakeDots();
 
     protected override void Update()
     {
@@ -37,32 +40,24 @@ public sealed class BackdropPattern : Component
         float rowStep = SpacingUnits * 0.866f;
         int r0 = (int)MathF.Floor((centre.Y - halfHeight) / rowStep) - 1, r1 = (int)MathF.Ceiling((centre.Y + halfHeight) / rowStep) + 1;
         int c0 = (int)MathF.Floor((centre.X - halfWidth) / SpacingUnits) - 1, c1 = (int)MathF.Ceiling((centre.X + halfWidth) / SpacingUnits) + 1;
-        int n = 0;
+        var dots = Dots;
+        dots.ClearPoints();
         for (int r = r0; r <= r1; r++)
         {
             float shift = (r & 1) == 0 ? 0 : SpacingUnits / 2;
             for (int c = c0; c <= c1; c++)
-                Dot(n++).Transform.Position = new Vector3(c * SpacingUnits + shift, r * rowStep, 1);
+                dots.AddPoint(Transform.InverseTransformPoint(new Vector3(c * SpacingUnits + shift, r * rowStep, 1)));
         }
-        for (int i = n; i < _dots.Count; i++) _dots[i].GameObject.SetActive(false);
-        DotCount = n;
     }
 
-    private SpriteRenderer Dot(int i)
+    private SpriteScatter MakeDots()
     {
-        if (i < _dots.Count)
-        {
-            _dots[i].GameObject.SetActive(true);
-            return _dots[i];
-        }
-        var go = new GameObject("Dot", Transform);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = ArtLibrary.Disc;
-        sr.Size = new Vector2(DotUnits, DotUnits);
-        sr.Color = DotColor;
-        sr.SortingLayerName = GameLayers.Background;
-        sr.SortingOrder = -10;
-        _dots.Add(sr);
-        return sr;
+        var dots = GameObject.AddComponent<SpriteScatter>();
+        dots.Sprite = ArtLibrary.Disc;
+        dots.Size = new Vector2(DotUnits, DotUnits);
+        dots.Color = DotColor;
+        dots.SortingLayerName = GameLayers.Background;
+        dots.SortingOrder = -10;
+        return dots;
     }
 }

@@ -117,9 +117,16 @@ public sealed class GamePlay : Component
     public void Rearrange(CircleColor current)
     {
         if (css is null || pivotRotation is null) return;
-        var moved = css.MoveCircleColor(current, out float delay);
-        foreach (var c in moved)
+        css.MoveCircleColor(current, _stepMoved, out float delay);
+        foreach (var c in _stepMoved)
             if (!_moved.Contains(c)) _moved.Add(c);
+        if (!PivotRotation.OffsetTurns)
+        {
+            pivotRotation.CreateLine();
+            _chains++;
+            FreeChainStep().Play(delay + 0.1f);
+            return;
+        }
         var offset = pivotRotation.Offset();
         bool matched = false;
         _chains++;
@@ -135,6 +142,55 @@ public sealed class GamePlay : Component
             pivotRotation.AddLap(_currentCombo);
             BoardSettled(null);
         });
+    }
+
+    private readonly List<CircleColor> _stepMoved = new();
+    private readonly List<ChainStep> _steps = new();
+
+    private ChainStep FreeChainStep()
+    {
+        foreach (var s in _steps)
+            if (!s.IsRunning) return s;
+        var added = new ChainStep(this);
+        _steps.Add(added);
+        return added;
+    }
+
+    /// <summary>
+    /// A chain step where the arm does not turn: the wait for the board to settle, the check, and the end of the
+    /// step, kept and played again (steps can overlap, so there are as many as have run at once).
+    /// </summary>
+    private sealed class ChainStep
+    {
+        private readonly GamePlay _play;
+        private readonly TweenSequence _seq;
+        private bool _matched;
+
+        public ChainStep(GamePlay play)
+        {
+            _play = play;
+            // The empty step stands where the arm's turn goes in Timed, and times the end the same way.
+            _seq = Tweens.Sequence(play.GameObject).AppendCallback(Check).Append(Tweens.Empty()).AppendCallback(End);
+        }
+
+        public bool IsRunning => _seq.IsRunning;
+
+        public void Play(float wait)
+        {
+            _matched = false;
+            _seq.SetDelay(wait).Restart();
+        }
+
+        private void Check() => _matched = _play.CheckMoved();
+
+        private void End()
+        {
+            _play._chains--;
+            if (_matched) return;
+            _play.pivotRotation!.DeleteLine();
+            _play.pivotRotation.AddLap(_play._currentCombo);
+            _play.BoardSettled(null);
+        }
     }
 
     /// <summary>Examines the settled circles in order until one finds a chain; the rest wait for a later check.</summary>

@@ -274,8 +274,34 @@ public sealed class PivotRotation : Component
     {
         float f = Laps;
         return Mode == GamePlayMode.Obstacle
-            ? Rotate(f, 99999, speed * 99999, null)
-            : Rotate(f, 0, speed * Laps, null);
+            ? Spin(f, 99999, speed * 99999)
+            : Spin(f, 0, speed * Laps);
+    }
+
+    // The arm's turn starts again at every shot: one kept tween, its state in fields, played again when stopped.
+    private Tween? _spin;
+    private float _spinPrevious, _spinTo;
+    private bool _spinObstacle;
+    private Action<float>? _onSpin;
+
+    private Tween Spin(float f, float t, float duration)
+    {
+        if (_spin is { IsRunning: true }) return Rotate(f, t, duration, null);
+        (_spinPrevious, _spinTo, _spinObstacle) = (f, t, Mode == GamePlayMode.Obstacle);
+        if (_spin is null) _spin = GameObject.ValueTo(f, t, duration, _onSpin ??= SpinStep);
+        else _spin.SetFrom(f).SetTo(t).SetDuration(duration).Restart();
+        _id = _spin.Id;
+        return _spin;
+    }
+
+    // As the closure in Rotate(f, t, duration, null).
+    private void SpinStep(float v)
+    {
+        float next = Laps - (_spinPrevious - v);
+        if (v == 0f && _spinTo == 0f) next = MathF.Min(next, 0f);
+        Laps = next;
+        if (_spinObstacle) ObstacleStep();
+        _spinPrevious = v;
     }
 
     public Tween Rotate(float f, float t, float duration, Action<float>? callback)
@@ -295,6 +321,9 @@ public sealed class PivotRotation : Component
         _id = tween.Id;
         return tween;
     }
+
+    /// <summary>The arc at the end of a chain step turns the arm (Timed); elsewhere <see cref="Offset"/> only draws the line.</summary>
+    internal static bool OffsetTurns => Mode == GamePlayMode.Timed;
 
     public Tween Offset()
     {

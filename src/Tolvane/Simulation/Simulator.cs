@@ -165,13 +165,10 @@ public static class Simulator
                 if (held > 1) return ("slot holds two circles", $"slot {slot.row}:{slot.idx} holds {held}");
             }
         scratch.Clear();
-        // By index: a foreach over the read-only list would box its enumerator every frame.
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // Circles are tagged from birth, so the engine's tag list holds every one of them without a walk of the scene.
+        foreach (var go in engine.Tagged(CircleSlot.CircleTag))
         {
-            var go = objects[i];
-            // Circles are tagged from birth; the tag is a much cheaper test than a component search over the whole scene.
-            if (go.Tag != CircleSlot.CircleTag || go.IsDestroying) continue;
+            if (go.IsDestroying) continue;
             var c = go.GetComponent<CircleColor>();
             if (c is null) continue;
             if (ReferenceEquals(c, pivot.Current) || ReferenceEquals(c, spawn.circleColorScript)) continue;

@@ -48,13 +48,19 @@ public sealed class ComboBar : Component
     {
         GameObject.CancelTweens();
         float x = Transform.LocalScale.X;
-        GameObject.ScaleXTo(0, x / EmptyPerSecond).OnComplete(() =>
-        {
-            combo = combo - 1;
-            if (combo < 2) return;
-            UpdateScale();
-            Play();
-        });
+        // The run-down is kept and played again (the cancel above has stopped it; so has its own end).
+        if (_runDown is { IsRunning: false } kept) kept.SetDuration(x / EmptyPerSecond).Restart();
+        else _runDown = GameObject.ScaleXTo(0, x / EmptyPerSecond).OnComplete(RanDown);
+    }
+
+    private Tween? _runDown;
+
+    private void RanDown()
+    {
+        combo = combo - 1;
+        if (combo < 2) return;
+        UpdateScale();
+        Play();
     }
 
     /// <summary>Freezes the bar at its present length.</summary>

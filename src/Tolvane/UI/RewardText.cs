@@ -14,6 +14,7 @@ public sealed class RewardText : Component
 
     private float _duration = 2f;
     private Action? _putAway;
+    private Tween? _rise, _grow;
 
     private static readonly EngineLocal<Dictionary<int, string>> _texts = new(static () => new Dictionary<int, string>());
 
@@ -29,10 +30,18 @@ public sealed class RewardText : Component
             Transform.LocalScale = Vector3.One;
             last = GameObject.ScaleTo(Vector3.One, _duration);
         }
+        else if (putAwayWhenDone && _rise is { IsRunning: false } && _grow is { IsRunning: false })
+        {
+            // A label used again plays its kept rise and pulse again.
+            _rise.SetTo(Transform.Position.Y + offset).Restart();
+            _grow.Restart();
+            return;
+        }
         else
         {
-            GameObject.MoveYTo(Transform.Position.Y + offset, _duration).SetEase(Ease.InOutExpo);
+            var rise = GameObject.MoveYTo(Transform.Position.Y + offset, _duration).SetEase(Ease.InOutExpo);
             last = GameObject.ScaleTo(Vector3.One, _duration * 0.5f).SetEase(Ease.InOutExpo).SetLoopPingPong(1);
+            if (putAwayWhenDone && _rise is null) (_rise, _grow) = (rise, last);
         }
         if (putAwayWhenDone) last.OnComplete(_putAway ??= PutAway);
         else last.SetDestroyOnComplete();

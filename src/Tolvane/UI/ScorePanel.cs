@@ -26,13 +26,22 @@ public sealed class ScorePanel : Component
                 var text = scoreText;
                 text.GameObject.CancelTweens();
                 // Counts from the last target, not from what is on screen: a quick second score jumps first.
-                int target = value;
-                text.GameObject.ValueTo(_score, value, 0.4f, v => ShowRolling(text, v, target));
+                (_rollText, _rollTarget) = (text, value);
+                // The count is kept and played again at every score (the cancel above has stopped it).
+                if (_roll is { IsRunning: false } kept && ReferenceEquals(kept.Target, text.GameObject)) kept.SetFrom(_score).SetTo(value).Restart();
+                else _roll = text.GameObject.ValueTo(_score, value, 0.4f, _onRoll ??= Roll);
             }
             _score = value;
             GameManager.Instance.currScore = value;
         }
     }
+
+    private Tween? _roll;
+    private Action<float>? _onRoll;
+    private Text? _rollText;
+    private int _rollTarget;
+
+    private void Roll(float v) => ShowRolling(_rollText!, v, _rollTarget);
 
     private int _rolled = -1;
     private string? _rolledText;

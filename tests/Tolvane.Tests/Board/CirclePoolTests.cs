@@ -90,4 +90,44 @@ public class CirclePoolTests
         var (fresh, pooled) = TestGame.SideBySide(() => Play(pooled: false), () => Play(pooled: true));
         Assert.Equal(fresh, pooled);
     }
+
+    [Theory]
+    [InlineData(GamePlayMode.Classic)]
+    [InlineData(GamePlayMode.Obstacle)]
+    [InlineData(GamePlayMode.Timed)]
+    public void Every_frame_of_a_bot_game_shows_the_circles_as_new_circles_with_new_tweens_would(GamePlayMode mode)
+    {
+        // Without the pool every circle is new and so are its shot, merge, settle and appear tweens; with it,
+        // circles come ready-made or used again and play their kept tweens again.
+        List<string> Frames(bool pooled)
+        {
+            using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 5);
+            TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 5 });
+            CirclePool.SetEnabled(host.Engine, pooled);
+            CircleColor.ResetDraws();
+            var frames = new List<string>();
+            var circles = new List<string>();
+            host.Engine.FrameEnded += () =>
+            {
+                circles.Clear();
+                foreach (var c in host.Engine.FindObjectsOfType<CircleColor>())
+                {
+                    var p = c.Transform.Position;
+                    circles.Add(FormattableString.Invariant(
+                        $"{c.number} {p.X:R} {p.Y:R} {c.Transform.LocalScale.X:R} {c.text?.Transform.LocalScale.Y:R}"));
+                }
+                circles.Sort(StringComparer.Ordinal);
+                frames.Add(string.Join("|", circles));
+            };
+            var r = Simulator.PlayOne(host, mode, new Random(5));
+            Assert.Null(r.Broken);
+            Assert.True(r.Merges > 0);
+            return frames;
+        }
+        var fresh = Frames(pooled: false);
+        var reused = Frames(pooled: true);
+        int first = Enumerable.Range(0, Math.Min(fresh.Count, reused.Count)).FirstOrDefault(i => fresh[i] != reused[i], -1);
+        Assert.True(first < 0, first < 0 ? "" : $"frame {first}:\n{fresh[first]}\n{reused[first]}");
+        Assert.Equal(fresh.Count, reused.Count);
+    }
 }

@@ -64,6 +64,37 @@ public class DrawListTests
     }
 
     [Fact]
+    public void The_background_dots_are_one_item_under_everything_and_cover_the_view_at_every_shape()
+    {
+        var host = TestGame.Start(SceneNames.GamePlay);
+        foreach (var (w, h) in new[] { (GameScreen.Width, GameScreen.Height), (2560, 1080), (1080, 1080) })
+        {
+            host.Engine.SetScreenSize(w, h);
+            host.Step();
+            var list = new DrawList();
+            list.Collect(host.Engine);
+            var dots = list.World.Where(i => i.Renderer is SpriteScatter).ToList();
+            var item = Assert.Single(dots);
+            Assert.Equal(0, list.World.IndexOf(item));
+            var pattern = host.Engine.FindObjectOfType<BackdropPattern>()!;
+            Assert.Same(pattern.Dots, item.Renderer);
+            Assert.Equal(pattern.DotCount, pattern.Dots.PointCount);
+
+            // Every point the camera shows is within one spacing of a dot.
+            var cam = Camera.Main!;
+            float half = cam.EffectiveHalfHeight(w, h), halfW = half * w / h;
+            var centre = cam.Transform.Position;
+            var points = pattern.Dots.Points.ToArray();
+            for (float x = -1; x <= 1; x += 0.25f)
+                for (float y = -1; y <= 1; y += 0.25f)
+                {
+                    var at = new Vector2(centre.X + x * halfW, centre.Y + y * half);
+                    Assert.Contains(points, p => Vector2.Distance(new Vector2(p.X, p.Y), at) <= BackdropPattern.SpacingUnits);
+                }
+        }
+    }
+
+    [Fact]
     public void Overlays_draw_by_sorting_order_and_their_graphics_in_hierarchy_order()
     {
         var host = new HeadlessHost(GameScreen.Width, GameScreen.Height);

@@ -23,6 +23,40 @@ public class SceneTests
     private string[] Names() => _host.Engine.Objects.Select(o => o.Name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
 
     [Fact]
+    public void The_roots_and_the_objects_by_tag_stay_those_of_a_walk_of_the_scene()
+    {
+        var e = _host.Engine;
+        void Same()
+        {
+            Assert.Equal(e.Objects.Where(o => o.Transform.Parent is null), e.Roots);
+            foreach (var tag in new[] { "a", "b" })
+                Assert.Equal(e.Objects.Where(o => o.Tag == tag), e.Tagged(tag));
+        }
+        var first = new GameObject("first") { Tag = "a" };
+        var second = new GameObject("second", first.Transform) { Tag = "a" };
+        var third = new GameObject("third") { Tag = "b" };
+        Same();
+        // Out and back in: each goes back to its place in the order of making, not to the end.
+        second.Transform.SetParent(null);
+        first.Transform.SetParent(third.Transform);
+        Same();
+        first.Tag = "b";
+        first.Tag = "a";
+        third.Tag = GameObject.Untagged;
+        first.Transform.SetParent(null, false);
+        Same();
+        EngineObject.Destroy(first);
+        EngineObject.Destroy(third);
+        Same();
+        Assert.Same(second, GameObject.FindWithTag("a"));
+        second.SetActive(false);
+        Assert.Null(GameObject.FindWithTag("a"));
+        _host.Load("Hall");
+        Same();
+        Assert.Empty(e.Tagged("a"));
+    }
+
+    [Fact]
     public void Loading_replaces_every_object_except_those_kept_across_loads()
     {
         var keeper = new GameObject("keeper");
