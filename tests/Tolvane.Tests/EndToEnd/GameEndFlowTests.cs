@@ -14,7 +14,7 @@ public class GameEndFlowTests(ITestOutputHelper output)
 {
     private const double GameLimitSeconds = 240;
     // A whole game takes half a minute of taps and more; one this full ends in a few.
-    private const int CirclesDown = 15;
+    private const int CirclesDown = 17;
 
     [Fact]
     public void A_nearly_full_classic_game_is_tapped_to_its_end_then_the_interstitial_the_declined_offer_and_the_game_over_screen()
