@@ -326,13 +326,19 @@ internal sealed class MonkeyWatch
         if (_broken.Contains(PointerCheck)) return;
         var events = EventSystem.For(engine);
         int tried = 0;
+        Button? first = null;
         foreach (var b in ButtonsUnder(root))
         {
             if (!b.IsActiveAndEnabled || !b.Interactable) continue;
             tried++;
+            first ??= b;
             if (Reaches(events, b)) return;
         }
-        if (tried > 0) Violation(PointerCheck, $"none of the {tried} buttons of the top dialog {name} takes a click");
+        if (first is null) return;
+        var hit = events.Raycast(FocusNavigator.Center(first));
+        string lands = hit is null ? "nothing" : MonkeyRun.PathOf(hit.GameObject);
+        string why = first.IsInteractableInHierarchy ? "" : " (its group takes no clicks)";
+        Violation(PointerCheck, $"none of the {tried} buttons of the top dialog {name} takes a click: one on {MonkeyRun.PathOf(first.GameObject)}{why} lands on {lands}");
     }
 
     private static IEnumerable<Button> ButtonsUnder(GameObject root)
