@@ -220,6 +220,13 @@ internal sealed class MonkeyRun : IDisposable
 
     public IReadOnlyList<string> RecentSteps => _recent.ToArray();
 
+    /// <summary>Something the game did, kept among the steps so a violation shows what led to it.</summary>
+    public void Note(string what)
+    {
+        if (_recent.Count == StepsKept) _recent.Dequeue();
+        _recent.Enqueue(Frame.ToString(CultureInfo.InvariantCulture) + ": (" + what + ")");
+    }
+
     private void Record(string what)
     {
         Report.Steps++;

@@ -120,8 +120,16 @@ internal sealed class MonkeyWatch
     {
         var engine = _engine!;
         var play = scene == SceneNames.GamePlay ? engine.FindObjectOfType<GamePlay>() : null;
+        _run.Note(scene + " loaded");
         if (_play is not null && !ReferenceEquals(play, _play))
         {
+            // The game-over screen ends whatever game it follows; it must not follow a game that went on after a paid continue.
+            if (!_ended && _ends > 0 && scene == SceneNames.GameOver)
+            {
+                Violation(ResultCheck, $"the game-over screen came for the {_mode} game that was playing again after a paid continue (score {GameManager.Instance.currScore})");
+                _endScore = GameManager.Instance.currScore;
+                _ended = true;
+            }
             if (_ended) Finalise("left for " + scene);
             _play = null;
             _ended = false;
@@ -145,6 +153,7 @@ internal sealed class MonkeyWatch
         _ends++;
         _endScore = GameManager.Instance.currScore;
         _run.Report.GamesEnded++;
+        _run.Note($"game ended: {type}, score {_endScore}");
     }
 
     private void OnContinued(GamePlay play)
@@ -152,6 +161,7 @@ internal sealed class MonkeyWatch
         if (!ReferenceEquals(play, _play)) return;
         _ended = false;
         _run.Report.Continues++;
+        _run.Note("game continued");
     }
 
     private void OnGemPaid(object? sender, Reward reward)
