@@ -75,11 +75,12 @@ internal sealed class MonkeyRun : IDisposable
         Close();
     }
 
-    public void Start(bool prepare)
+    public void Start(bool prepare, AdFill? fill = null)
     {
         Host = new HeadlessHost(GameScreen.Width, GameScreen.Height, _rng.Next(), FrameSeconds);
         Application.SystemLanguageName = "English";
-        TolvaneGame.Configure(Host.Engine, new GameOptions { DataDir = _folder, Seed = _rng.Next(), Ads = Fills[_rng.Next(Fills.Length)] });
+        var ads = Fills[_rng.Next(Fills.Length)];
+        TolvaneGame.Configure(Host.Engine, new GameOptions { DataDir = _folder, Seed = _rng.Next(), Ads = fill ?? ads });
         // Faults reach the monkey, which reports them, instead of being written to stderr and passed over.
         Host.Engine.Errors.Catch = false;
         // Sprites and music are made on other threads, once for the process: they do not change play.
@@ -130,9 +131,9 @@ internal sealed class MonkeyRun : IDisposable
     }
 
     /// <summary>A board a few shots from full, its numbers all different so it ends soon, with a score that pays coins.</summary>
-    private SavedGame NearlyFullGame(GamePlayMode mode)
+    internal SavedGame NearlyFullGame(GamePlayMode mode, int? score = null)
     {
-        var game = new SavedGame { Mode = mode, ArmNumber = 1 << _rng.Next(3), PreviewNumber = 1 << _rng.Next(3), Score = _rng.Next(0, 4000) };
+        var game = new SavedGame { Mode = mode, ArmNumber = 1 << _rng.Next(3), PreviewNumber = 1 << _rng.Next(3), Score = score ?? _rng.Next(0, 4000) };
         var slots = new List<(int Ring, int Slot)>();
         for (int r = 0; r < SavedGame.RingSizes.Length; r++)
             for (int s = 0; s < SavedGame.RingSizes[r]; s++) slots.Add((r, s));
@@ -154,6 +155,21 @@ internal sealed class MonkeyRun : IDisposable
         if (mode == GamePlayMode.Obstacle) game.ObstacleLaps = game.Laps;
         game.LapsInt = (int)game.Laps;
         return game;
+    }
+
+    /// <summary>Fires whenever a shot is possible until the watched game ends; false if it has not after <paramref name="seconds"/>.</summary>
+    internal bool PlayToEnd(double seconds)
+    {
+        int ended = Report.GamesEnded;
+        int end = Frame + (int)(seconds / FrameSeconds);
+        while (Report.GamesEnded == ended)
+        {
+            if (Stopped || Frame >= end) return false;
+            // At random moments: fired as soon as it may, the arm would aim the same way every time.
+            if (Watch.CanFire() && _rng.Next(20) == 0) PressKey(Key.Space);
+            Step();
+        }
+        return true;
     }
 
     /// <summary>One frame, then the checks.</summary>
