@@ -117,7 +117,7 @@ for rid in "${rids[@]}"; do
       echo "$out/$name.zip"
       # Started as a player would, wherever wine is there to do it (TOLVANE_CHECK_WINDOWS=0 skips it).
       if [ "${TOLVANE_CHECK_WINDOWS:-1}" != "0" ] && command -v wine >/dev/null 2>&1; then
-        "$root/tools/check-windows.sh" "$out/$name.zip" "$work/check-windows"
+        "$root/tools/check-windows.sh" "$out/$name.zip"
       fi
       ;;
     osx-*)
