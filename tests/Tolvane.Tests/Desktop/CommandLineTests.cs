@@ -221,7 +221,7 @@ public class CommandLineTests
         var listed = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
             .Select(l => l.Split(' ')[0]).ToList();
         string[] all = ["--data-dir", "--screenshot", "--scene", "--after", "--mode", "--lang", "--score", "--dialog", "--size", "--simulate",
-            "--fps", "--bench-frames", "--idle", "--seed", "--print-settings", "--ads", "--prompts", "--version", "--help"];
+            "--fps", "--bench-frames", "--idle", "--seed", "--print-settings", "--ads", "--prompts", "--version", "--help", "--monkey", "--run"];
         Assert.Equal(all.Order(), listed.Order());
         foreach (string option in listed)
         {
