@@ -236,7 +236,12 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     private void RefreshFullScreen(FullScreenAd? ad)
     {
         bool show = ad is not null;
-        if (_full.ActiveSelf != show) _full.SetActive(show);
+        if (_full.ActiveSelf != show)
+        {
+            _full.SetActive(show);
+            // A key or click meant for what was under it does not close the advert, nor press what it uncovers.
+            EventSystem.For(GameObject.Engine).ControlsAppeared();
+        }
         if (ad is null)
         {
             _shown = null;

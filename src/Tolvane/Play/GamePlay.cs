@@ -83,6 +83,8 @@ public sealed class GamePlay : Component
 
     public void OnClick()
     {
+        // On the way to the menu nothing fires, though the arm turns on until the board goes.
+        if (Engine.Current.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
         _currentCombo = 0;
         if (_gameEnded || pivotRotation is null) return;
         FireCircle(pivotRotation.CurrentCircle);
