@@ -39,13 +39,14 @@ public sealed class EventSystem
         get => _owner.Alive() ? _owner : null;
         set
         {
-            if (ReferenceEquals(_owner, value)) return;
             _owner = value;
-            ControlsAppeared();
         }
     }
 
-    /// <summary>New controls came up (a dialog on top, a scene, an advert): presses in the next moment do not press them.</summary>
+    /// <summary>
+    /// New controls came up (a dialog opened on top, a scene, an advert): presses in the next moment do not press them.
+    /// What was already there and is uncovered again (the menu under a closed dialog) takes presses at once.
+    /// </summary>
     public void ControlsAppeared() => _appearedAt = _engine.Time.UnscaledTime;
 
     /// <summary>True while a press is too close to the last <see cref="ControlsAppeared"/> to be meant for what came up.</summary>

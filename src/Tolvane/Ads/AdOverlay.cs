@@ -161,6 +161,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         _countdownBar.RoundEnds = true;
 
         _closeButton = Ui.Button(card.GameObject, "Close", Box.Bottom(0, 120, 560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
+        _full.SetActive(false);
     }
 
     private void BuildNoVideo(GameObject canvas)
@@ -239,8 +240,8 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         if (_full.ActiveSelf != show)
         {
             _full.SetActive(show);
-            // A key or click meant for what was under it does not close the advert, nor press what it uncovers.
-            EventSystem.For(GameObject.Engine).ControlsAppeared();
+            // A key or click meant for what was under it does not close the advert.
+            if (show) EventSystem.For(GameObject.Engine).ControlsAppeared();
         }
         if (ad is null)
         {

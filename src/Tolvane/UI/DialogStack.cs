@@ -31,6 +31,7 @@ public sealed class DialogStack : Component
         SetLeaving(owner, false);
         if (owner is Component c) c.Transform.SetAsLastSibling();
         HandInput();
+        EventSystem.For(GameObject.Engine).ControlsAppeared();
     }
 
     /// <summary>A closed dialog may still slide out for a while; keys and the gamepad already pass it by.</summary>

@@ -1,4 +1,6 @@
 using Tolvane.Platform;
+using Tolvane.Tests.Ads;
+using Tolvane.Tests.Play;
 
 namespace Tolvane.Tests.Menus;
 
@@ -40,5 +42,54 @@ public class DialogInputTests
 
         host.Tap(MenuHost.Child(pause, "Panel/Resume"));
         Assert.Equal(1, Time.TimeScale);
+    }
+
+    private static void PressAs(HeadlessHost host, string press, GameObject target)
+    {
+        switch (press)
+        {
+            case "space": host.Press(Key.Space); break;
+            case "enter": host.Press(Key.Enter); break;
+            case "a": host.Press(GamepadButton.A); break;
+            default: host.Tap(target); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("space")]
+    [InlineData("enter")]
+    [InlineData("a")]
+    [InlineData("click")]
+    public void The_fire_key_pressed_as_the_board_fills_does_not_press_the_continue_offer(string press)
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        using var host = f.Host;
+        AdTest.WaitForVideos(host);
+        // Everything but the centre, in numbers that never meet the fired 1.
+        for (int i = 0; i < 6; i++) f.Put(1, i, i % 2 == 0 ? 8 : 16);
+        for (int i = 0; i < 12; i++) f.Put(2, i, i % 2 == 0 ? 32 : 64);
+        f.Pivot.Current!.number = 1;
+        var offer = f.GamePlay.keepPlaying!;
+        var proceed = offer.Transform.Find("Card/Continue")!.GameObject;
+        host.Press(Key.Space);
+        Assert.True(host.RunUntil(() => f.GamePlay.IsEnded, 3));
+        // The interstitial of a game's end comes first; the offer follows its close.
+        AdNetwork.Current.Showing?.Close();
+        Assert.True(host.RunUntil(() => ReferenceEquals(DialogStack.Current?.Top, offer), 2));
+
+        // Still firing: the same press again and again in the moment the offer comes up.
+        for (int i = 0; i < 3; i++)
+        {
+            PressAs(host, press, proceed);
+            host.Step(3);
+        }
+        Assert.Null(AdNetwork.Current.Showing);
+        Assert.Same(offer, DialogStack.Current!.Top);
+
+        // A fresh press takes it.
+        host.Advance(0.7f);
+        PressAs(host, press, proceed);
+        host.Step();
+        Assert.True(AdNetwork.Current.Showing is { IsRewarded: true });
     }
 }

@@ -9,7 +9,8 @@ public static class MenuHost
     public static HeadlessHost StartHall(int width = 1080, int height = 1920)
     {
         var host = TestGame.Start(SceneNames.GameHall, width: width, height: height);
-        host.Step(2);
+        // Past the moment after a scene comes up in which presses are still taken as meant for the last one.
+        host.Advance(EventSystem.FreshPressSeconds);
         return host;
     }
 
@@ -20,7 +21,7 @@ public static class MenuHost
         var host = TestGame.Start();
         PlayerPrefs.Store = store;
         host.Load(scene);
-        host.Step(2);
+        host.Advance(EventSystem.FreshPressSeconds);
         return host;
     }
 
