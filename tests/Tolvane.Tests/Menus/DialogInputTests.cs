@@ -92,4 +92,26 @@ public class DialogInputTests
         host.Step();
         Assert.True(AdNetwork.Current.Showing is { IsRewarded: true });
     }
+
+    [Theory]
+    [InlineData("GE")]
+    [InlineData("JA")]
+    public void A_video_opened_after_a_language_switch_shows_its_labels_in_the_new_language(string language)
+    {
+        using var host = AdTest.Start();
+        AdTest.WaitForVideos(host);
+        LocalizationManager.Instance.SetLanguage(language);
+        host.Step();
+        GameManager.Instance.rvt = RewardVidoeType.gem;
+        AdManager.Instance.ShowRewardVideo();
+        host.Step(3);
+        Assert.Equal(0, Time.TimeScale);
+        var all = new List<LocalizedText>();
+        AdTest.Overlay("FullScreen").GetComponentsInChildren(all);
+        var labels = all.Where(t => t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.TagTxt)).ToList();
+        Assert.Contains(labels, t => t.TagTxt == "txt_ad");
+        Assert.Contains(labels, t => t.TagTxt == "txt_ad_close");
+        foreach (var t in labels)
+            Assert.Equal(LocalizationManager.Instance.GetLocalizedTextForTag(t.TagTxt), t.thisText!.Value);
+    }
 }
