@@ -114,4 +114,29 @@ public class DialogInputTests
         foreach (var t in labels)
             Assert.Equal(LocalizationManager.Instance.GetLocalizedTextForTag(t.TagTxt), t.thisText!.Value);
     }
+
+    [Theory]
+    [InlineData("space")]
+    [InlineData("enter")]
+    [InlineData("a")]
+    [InlineData("click")]
+    public void Nothing_fires_on_the_way_to_the_menu(string press)
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        using var host = f.Host;
+        var pause = host.Engine.FindObjectOfType<Pause>()!;
+        pause.Init();
+        host.Advance(1.2f);
+        host.Tap(MenuHost.Child(pause, "Panel/Menu"));
+        var board = host.Engine.FindObjectOfType<Background>()!.GameObject;
+        int shots = 0;
+        for (double until = host.Engine.Time.UnscaledTime + 2.4; host.Engine.Time.UnscaledTime < until && host.Engine.Scenes.ActiveScene == SceneNames.GamePlay; shots++)
+        {
+            PressAs(host, press, board);
+            host.Step(5);
+        }
+        Assert.True(shots > 10);
+        Assert.Equal(0, f.CirclesOnBoard);
+        Assert.Equal(0, f.Score.score);
+    }
 }
