@@ -27,7 +27,6 @@ public sealed class EventSystem
     {
         _engine = engine;
         engine.BeforeUpdate += ProcessInput;
-        engine.Scenes.SceneLoaded += _ => ControlsAppeared();
     }
 
     /// <summary>
@@ -44,8 +43,9 @@ public sealed class EventSystem
     }
 
     /// <summary>
-    /// New controls came up (a dialog opened on top, a scene, an advert): presses in the next moment do not press them.
-    /// What was already there and is uncovered again (the menu under a closed dialog) takes presses at once.
+    /// New controls came up over what was there (a dialog opened on top, an advert): presses in the next moment do not
+    /// press them. What is uncovered again (the menu under a closed dialog) takes presses at once, and so does a new
+    /// scene, which comes in with an entrance of its own.
     /// </summary>
     public void ControlsAppeared() => _appearedAt = _engine.Time.UnscaledTime;
 

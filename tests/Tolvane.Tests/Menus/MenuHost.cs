@@ -9,8 +9,7 @@ public static class MenuHost
     public static HeadlessHost StartHall(int width = 1080, int height = 1920)
     {
         var host = TestGame.Start(SceneNames.GameHall, width: width, height: height);
-        // Past the moment after a scene comes up in which presses are still taken as meant for the last one.
-        host.Advance(EventSystem.FreshPressSeconds);
+        host.Step(2);
         return host;
     }
 
@@ -21,7 +20,7 @@ public static class MenuHost
         var host = TestGame.Start();
         PlayerPrefs.Store = store;
         host.Load(scene);
-        host.Advance(EventSystem.FreshPressSeconds);
+        host.Step(2);
         return host;
     }
 
