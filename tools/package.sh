@@ -44,6 +44,7 @@ licenses() { # licenses DIR RID
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$dir/dotnet-THIRD-PARTY-NOTICES.txt"
   cp "$roboto/OFL.txt" "$dir/Roboto-OFL.txt"
   cp "$root/src/Tolvane/Resources/Fonts/OFL.txt" "$dir/NotoSansCJK-OFL.txt"
+  cp "$root/src/Tolvane.Desktop/Gamepads/LICENSE.txt" "$dir/SDL_GameControllerDB-LICENSE.txt"
 }
 
 publish() { # publish RID [extra msbuild properties]

@@ -92,38 +92,14 @@ internal static unsafe class MouseButtonEvents
 
     private static nint? FindCallbackSetter()
     {
-        if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            nint lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            nint exported = NativeLibrary.GetExport(lib, "InitWindow");
-            if (MappingAt(exported) is not { } mapping) return null;
-            var symbols = ElfSymbols.Read(File.ReadAllBytes(mapping.Path), "InitWindow", "glfwSetMouseButtonCallback");
-            if (symbols.Count != 2) return null;
-            nint setter = exported - (nint)symbols["InitWindow"] + (nint)symbols["glfwSetMouseButtonCallback"];
-            // Only an address in the same file's code is called.
-            return MappingAt(setter) is { } at && at.Path == mapping.Path && at.Executable ? setter : null;
+            return RaylibSymbols.Find("glfwSetMouseButtonCallback")?["glfwSetMouseButtonCallback"];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
                                       or InvalidDataException or FormatException)
         {
             return null;
         }
-    }
-
-    /// <summary>The file mapped at an address of this process, and whether that mapping is code.</summary>
-    private static (string Path, bool Executable)? MappingAt(nint address)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            // "from-to perms offset dev inode path"
-            int dash = line.IndexOf('-'), space = line.IndexOf(' ');
-            if (dash < 0 || space < dash || space + 5 > line.Length) continue;
-            ulong from = Convert.ToUInt64(line[..dash], 16), to = Convert.ToUInt64(line[(dash + 1)..space], 16);
-            if ((ulong)address < from || (ulong)address >= to) continue;
-            int slash = line.IndexOf('/');
-            return slash < 0 ? null : (line[slash..], line[space + 3] == 'x');
-        }
-        return null;
     }
 }
