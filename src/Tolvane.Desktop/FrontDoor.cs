@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
+using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
@@ -11,13 +12,15 @@ namespace Tolvane.Desktop;
 /// </summary>
 internal sealed class FrontDoor : IDisposable
 {
-    public const string FileName = "tolvane.sock";
-    private static readonly byte[] Request = Encoding.ASCII.GetBytes("tolvane: to the front\n");
-    private static readonly byte[] Answer = Encoding.ASCII.GetBytes("tolvane: in front\n");
+    /// <summary>The socket's file in the data folder: the lock file's name with ".sock".</summary>
+    public static string FileName(GameIdentity game) => Path.ChangeExtension(game.LockFileName, ".sock");
+    private static byte[] Request(GameIdentity game) => Encoding.UTF8.GetBytes(game.Line("to the front\n"));
+    private static byte[] Answer(GameIdentity game) => Encoding.UTF8.GetBytes(game.Line("in front\n"));
     private static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(1);
     /// <summary>How long the listener waits for the frame loop to take a request before hanging up unanswered.</summary>
     private static readonly TimeSpan TakeTimeout = TimeSpan.FromSeconds(2);
 
+    private readonly byte[] _request, _answer;
     private readonly Socket _listener;
     private readonly string _path;
     private readonly Thread _thread;
@@ -25,8 +28,10 @@ internal sealed class FrontDoor : IDisposable
     private volatile bool _wanted;
     private volatile bool _closed;
 
-    private FrontDoor(Socket listener, string path)
+    private FrontDoor(Socket listener, string path, GameIdentity game)
     {
+        _request = Request(game);
+        _answer = Answer(game);
         _listener = listener;
         _path = path;
         _thread = new Thread(Serve) { IsBackground = true, Name = "front door" };
@@ -37,9 +42,9 @@ internal sealed class FrontDoor : IDisposable
     /// Starts listening in the data folder, whose lock this process holds; null where the folder cannot hold
     /// a socket (a path too long, a read-only folder, something else in the socket's place).
     /// </summary>
-    public static FrontDoor? Open(string dataDir)
+    public static FrontDoor? Open(string dataDir, GameIdentity game)
     {
-        string path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        string path = Path.Combine(Path.GetFullPath(dataDir), FileName(game));
         try
         {
             // Left by a game that ended without closing it: the lock is ours, so no game listens there. Only an
@@ -58,7 +63,7 @@ internal sealed class FrontDoor : IDisposable
                 listener.Dispose();
                 throw;
             }
-            return new FrontDoor(listener, path);
+            return new FrontDoor(listener, path, game);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -77,7 +82,7 @@ internal sealed class FrontDoor : IDisposable
 
     private void Serve()
     {
-        var buffer = new byte[Request.Length + 1];
+        var buffer = new byte[_request.Length + 1];
         while (!_closed)
         {
             Socket client;
@@ -93,10 +98,10 @@ internal sealed class FrontDoor : IDisposable
             {
                 try
                 {
-                    if (!ReadRequest(client, buffer)) continue;
+                    if (!ReadRequest(client, buffer, _request)) continue;
                     while (_taken.Wait(0)) { }
                     _wanted = true;
-                    if (_taken.Wait(TakeTimeout)) client.Send(Answer);
+                    if (_taken.Wait(TakeTimeout)) client.Send(_answer);
                     else _wanted = false;
                 }
                 catch (Exception e) when (e is SocketException or ObjectDisposedException)
@@ -108,27 +113,29 @@ internal sealed class FrontDoor : IDisposable
     }
 
     /// <summary>Exactly the request and nothing more, within a second; anything else is ignored.</summary>
-    private static bool ReadRequest(Socket client, byte[] buffer)
+    private static bool ReadRequest(Socket client, byte[] buffer, byte[] request)
     {
         client.ReceiveTimeout = (int)ReadTimeout.TotalMilliseconds;
         int got = 0;
-        while (got < Request.Length)
+        while (got < request.Length)
         {
             int n = client.Receive(buffer, got, buffer.Length - got, SocketFlags.None);
             if (n == 0) return false;
             got += n;
-            if (!buffer.AsSpan(0, Math.Min(got, Request.Length)).SequenceEqual(Request.AsSpan(0, Math.Min(got, Request.Length)))) return false;
+            int k = Math.Min(got, request.Length);
+            if (!buffer.AsSpan(0, k).SequenceEqual(request.AsSpan(0, k))) return false;
         }
-        return got == Request.Length;
+        return got == request.Length;
     }
 
     /// <summary>
     /// From a second launch: asks the game that holds <paramref name="dataDir"/> to bring its window to the front.
     /// True once it said it has; false when nothing listens or it does not answer in time.
     /// </summary>
-    public static bool AskToFront(string dataDir, TimeSpan? timeout = null)
+    public static bool AskToFront(string dataDir, GameIdentity game, TimeSpan? timeout = null)
     {
-        string path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        string path = Path.Combine(Path.GetFullPath(dataDir), FileName(game));
+        byte[] request = Request(game), answer = Answer(game);
         var wait = timeout ?? TakeTimeout + TimeSpan.FromSeconds(1);
         try
         {
@@ -137,9 +144,9 @@ internal sealed class FrontDoor : IDisposable
             using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             using var cancel = new CancellationTokenSource(wait);
             socket.ConnectAsync(new UnixDomainSocketEndPoint(path), cancel.Token).AsTask().GetAwaiter().GetResult();
-            socket.Send(Request);
+            socket.Send(request);
             socket.ReceiveTimeout = (int)wait.TotalMilliseconds;
-            var reply = new byte[Answer.Length];
+            var reply = new byte[answer.Length];
             int got = 0;
             while (got < reply.Length)
             {
@@ -147,7 +154,7 @@ internal sealed class FrontDoor : IDisposable
                 if (n == 0) break;
                 got += n;
             }
-            return got == Answer.Length && reply.AsSpan().SequenceEqual(Answer);
+            return got == answer.Length && reply.AsSpan().SequenceEqual(answer);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException or OperationCanceledException)
         {

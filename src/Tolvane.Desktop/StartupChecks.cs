@@ -26,7 +26,7 @@ internal static class StartupChecks
         if (folderLock is null)
         {
             // A player starting the game again wants the window they already have.
-            if (AnswersSecondLaunch(options) && FrontDoor.AskToFront(dataDir))
+            if (AnswersSecondLaunch(options) && FrontDoor.AskToFront(dataDir, game))
             {
                 Console.Out.WriteLine(game.Line($"the game is already running with the data folder {dataDir}; its window is in front"));
                 return 0;

@@ -33,7 +33,7 @@ public sealed class FrontDoorTests : IDisposable
     private string Send(byte[] bytes)
     {
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        socket.Connect(new UnixDomainSocketEndPoint(Path.Combine(_folder, FrontDoor.FileName)));
+        socket.Connect(new UnixDomainSocketEndPoint(Path.Combine(_folder, FrontDoor.FileName(GameInfo.Identity))));
         var reply = new MemoryStream();
         try
         {
@@ -54,7 +54,7 @@ public sealed class FrontDoorTests : IDisposable
     [Fact]
     public async Task The_fixed_request_is_answered_once_the_frame_loop_takes_it_and_nothing_else_is_acted_on()
     {
-        using var door = FrontDoor.Open(_folder)!;
+        using var door = FrontDoor.Open(_folder, GameInfo.Identity)!;
         Assert.NotNull(door);
         var (loop, stop, taken) = FrameLoop(door);
         try
@@ -64,9 +64,9 @@ public sealed class FrontDoorTests : IDisposable
                 Assert.Equal("", Send(Encoding.ASCII.GetBytes(other)));
                 Assert.Equal(0, taken());
             }
-            Assert.True(FrontDoor.AskToFront(_folder));
+            Assert.True(FrontDoor.AskToFront(_folder, GameInfo.Identity));
             Assert.Equal(1, taken());
-            Assert.True(FrontDoor.AskToFront(_folder));
+            Assert.True(FrontDoor.AskToFront(_folder, GameInfo.Identity));
             Assert.Equal(2, taken());
         }
         finally
@@ -79,9 +79,9 @@ public sealed class FrontDoorTests : IDisposable
     [Fact]
     public void A_game_whose_frame_loop_does_not_take_the_request_does_not_answer()
     {
-        using var door = FrontDoor.Open(_folder)!;
+        using var door = FrontDoor.Open(_folder, GameInfo.Identity)!;
         var clock = Stopwatch.StartNew();
-        Assert.False(FrontDoor.AskToFront(_folder));
+        Assert.False(FrontDoor.AskToFront(_folder, GameInfo.Identity));
         Assert.InRange(clock.Elapsed.TotalSeconds, 1.5, 10);
         // Asked for long ago: a frame loop that wakes up later does not act on it.
         Assert.False(door.TakeRequest());
@@ -90,17 +90,17 @@ public sealed class FrontDoorTests : IDisposable
     [Fact]
     public void Nothing_listening_is_no_answer_and_a_stale_socket_file_is_replaced()
     {
-        Assert.False(FrontDoor.AskToFront(_folder));
-        string path = Path.Combine(_folder, FrontDoor.FileName);
+        Assert.False(FrontDoor.AskToFront(_folder, GameInfo.Identity));
+        string path = Path.Combine(_folder, FrontDoor.FileName(GameInfo.Identity));
         File.WriteAllBytes(path, []);
-        Assert.False(FrontDoor.AskToFront(_folder));
-        using (var door = FrontDoor.Open(_folder)) Assert.NotNull(door);
+        Assert.False(FrontDoor.AskToFront(_folder, GameInfo.Identity));
+        using (var door = FrontDoor.Open(_folder, GameInfo.Identity)) Assert.NotNull(door);
         // Closing takes the socket away.
         Assert.False(File.Exists(path));
 
         // Something with data in the socket's place is left alone, and the game does without.
         File.WriteAllText(path, "keep me");
-        Assert.Null(FrontDoor.Open(_folder));
+        Assert.Null(FrontDoor.Open(_folder, GameInfo.Identity));
         Assert.Equal("keep me", File.ReadAllText(path));
     }
 
@@ -128,7 +128,7 @@ public sealed class FrontDoorTests : IDisposable
         // No door at all, then a door whose game never takes the request.
         foreach (bool withDoor in new[] { false, true })
         {
-            using var door = withDoor ? FrontDoor.Open(_folder) : null;
+            using var door = withDoor ? FrontDoor.Open(_folder, GameInfo.Identity) : null;
             var run = Launch();
             Assert.Equal(1, run.ExitCode);
             var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -141,7 +141,7 @@ public sealed class FrontDoorTests : IDisposable
     public async Task A_screenshot_run_on_a_folder_in_use_is_refused_even_when_the_game_would_answer()
     {
         using var held = DataFolderLock.TryTake(_folder, GameInfo.Identity.LockFileName);
-        using var door = FrontDoor.Open(_folder)!;
+        using var door = FrontDoor.Open(_folder, GameInfo.Identity)!;
         var (loop, stop, taken) = FrameLoop(door);
         try
         {
