@@ -165,7 +165,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
     private void BuildNoVideo(GameObject canvas)
     {
-        var pill = Ui.Image(canvas, "NoVideo", ArtLibrary.Button, new Color(0.05f, 0.06f, 0.12f, 0.92f), Box.Bottom(0, 330, 900, 150), raycast: true);
+        var pill = Ui.Image(canvas, "NoVideo", ArtLibrary.Button, Theme.Strip.WithAlpha(0.92f), Box.Bottom(0, 330, 900, 150), raycast: true);
         _toast = pill.GameObject;
         _toastGroup = _toast.AddComponent<CanvasGroup>();
         Ui.Image(_toast, "Icon", ArtLibrary.Video, Theme.Accent, Box.Left(90, 0, 84, 84));

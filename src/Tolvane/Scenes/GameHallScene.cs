@@ -199,7 +199,7 @@ public static class GameHallScene
         var (root, panel) = PopupRoot(canvas, "VideoForGold", size);
         Ui.LocalizedText(panel, "Title", "txt_vfg_title", Theme.DialogTitle, Box.Top(0, -90, size.X - 80, 110));
         var disc = Ui.Image(panel, "VideoDisc", ArtLibrary.Disc, Theme.Positive, Box.Center(0, 180, 150, 150));
-        Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Box.Center(0, 0, 90, 90));
+        Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Icon, Box.Center(0, 0, 90, 90));
         Ui.LocalizedText(panel, "Description", "txt_vfg_desc", Theme.Paragraph, Box.Center(0, 20, size.X - 100, 130));
         var balance = CoinRow(panel, "Balance", -95);
         var coin = balance.GameObject.AddComponent<Coin>();

@@ -44,7 +44,7 @@ public static class GamePlayHud
         var backdrop = Ui.Backdrop(root);
         backdrop.GameObject.Name = "Backdrop";
         backdrop.RaycastTarget = false;
-        backdrop.Color = new Color(0.05f, 0.062f, 0.13f, 0f);
+        backdrop.Color = Theme.Band.WithAlpha(0);
         var band = backdrop.Rect;
         band.AnchorMin = new Vector2(0, 1);
         band.AnchorMax = new Vector2(1, 1);

@@ -252,7 +252,7 @@ public static class PlayDialogs
         var value = Ui.Text(row.GameObject, "Value", "", new TextStyle(Theme.SmallSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(width / 2 - 80, 28, 160, 50));
         var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Box.Center(0, -28, width - knob, trackHeight));
         var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, Box.Left(0, 0, 0, trackHeight));
-        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Text, Box.Left(0, 0, knob, knob));
+        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Icon, Box.Left(0, 0, knob, knob));
         var slider = row.GameObject.AddComponent<VolumeSlider>();
         slider.track = track.Rect;
         slider.fill = fill;

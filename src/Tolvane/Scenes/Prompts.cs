@@ -33,7 +33,7 @@ public static class Prompts
     }
 
     public static GameObject Mouse(GameObject parent, Vector2 position, float size) =>
-        Ui.Image(parent, "Mouse", ArtLibrary.Mouse, Theme.Text, Box.Center(position, new Vector2(size, size))).GameObject;
+        Ui.Image(parent, "Mouse", ArtLibrary.Mouse, Theme.Icon, Box.Center(position, new Vector2(size, size))).GameObject;
 
     /// <summary>A face button as a lettered disc (A green, B red), Start as a pill with the menu lines, the d-pad as a cross.</summary>
     public static GameObject Pad(GameObject parent, GamepadButton button, Vector2 position, float size)
@@ -51,11 +51,11 @@ public static class Prompts
             case GamepadButton.Start:
             {
                 var pill = Ui.Image(parent, "Pad Start", ArtLibrary.Button, Edge, Box.Center(position, new Vector2(size * 1.5f, size * 0.8f)));
-                Ui.Image(pill.GameObject, "Lines", ArtLibrary.Menu, Theme.Text, Box.Center(0, 0, size * 0.6f, size * 0.6f));
+                Ui.Image(pill.GameObject, "Lines", ArtLibrary.Menu, Theme.Icon, Box.Center(0, 0, size * 0.6f, size * 0.6f));
                 return pill.GameObject;
             }
             default:
-                return Ui.Image(parent, "Pad Dpad", ArtLibrary.Dpad, Theme.Text, Box.Center(position, new Vector2(size, size))).GameObject;
+                return Ui.Image(parent, "Pad Dpad", ArtLibrary.Dpad, Theme.Icon, Box.Center(position, new Vector2(size, size))).GameObject;
         }
     }
 }
