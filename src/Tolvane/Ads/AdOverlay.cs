@@ -141,7 +141,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         var closeIcon = Ui.RoundButton(card.GameObject, "CloseIcon", Box.TopRight(-80, -70, 100, 100), ArtLibrary.Close, CloseShowing, Theme.PanelEdge).Button;
         closeIcon.IsCancel = true;
         _closeIcon = closeIcon;
-        Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-100, 10));
+        Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-50 - 18 - Prompts.BadgeKey.X / 2, 0));
 
         Ui.Image(card.GameObject, "Glow", ArtLibrary.DiscGlow, new Color(1, 1, 1, 0.35f), Box.Center(0, 280, 560, 560));
         _fullDisc = Ui.Image(card.GameObject, "Disc", ArtLibrary.Disc, GameManager.Colors[0], Box.Center(0, 280, 440, 440));

@@ -91,7 +91,7 @@ public sealed class ColorTheme : ColorMap
     private static Color Hex(int rgb, float alpha = 1f) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, alpha);
 
     // Icons are set a hair off white so they are told apart from the pictures drawn in plain white.
-    private static ColorTheme MakeDark() => new ColorTheme(DarkName, "txt_theme_dark", 2f).Fills((Theme.Icon, Color.White));
+    private static ColorTheme MakeDark() => new ColorTheme(DarkName, "txt_theme_dark", 2f).Fills((Theme.Icon, Color.White)).Texts((Theme.Icon, Color.White));
 
     private static ColorTheme MakeLight()
     {
@@ -108,13 +108,16 @@ public sealed class ColorTheme : ColorMap
                 (Theme.Band, Hex(0xDCE2EE)),
                 (Theme.Strip, Hex(0xDCE2EE)),
                 (Theme.Backdrop, Hex(0x2A3048)),
-                (Statistics.BarColor, Hex(0x7E89AE)))
+                (Statistics.BarColor, Hex(0x7E89AE)),
+                (Prompts.PadA, Hex(0x175A24)),
+                (Prompts.PadB, Hex(0xA31F1F)))
             .Texts(
                 (Theme.Text, ink),
                 (Theme.TextDim, inkDim),
                 (Theme.Background, ink),
                 (Theme.Accent, Hex(0x9A4200)),
-                (Theme.Gold, Hex(0x7A5000)))
+                (Theme.Gold, Hex(0x7A5000)),
+                (Theme.Icon, Color.White))
             .Shadows(
                 (Color.Black, Hex(0xFFFFFF, 0.6f)),
                 (Theme.AccentDark, Hex(0xF2B070)));
@@ -135,13 +138,17 @@ public sealed class ColorTheme : ColorMap
                 (Theme.Band, Hex(0x000000)),
                 (Theme.Strip, Hex(0x000000)),
                 (Theme.Backdrop, Hex(0x000000)),
-                (Statistics.BarColor, Hex(0x9A9A9A)))
+                (Statistics.BarColor, Hex(0x9A9A9A)),
+                (Theme.AccentDark, Hex(0x7A3000)),
+                (Prompts.PadA, Hex(0x175A24)),
+                (Prompts.PadB, Hex(0xA31F1F)))
             .Texts(
                 (Theme.Text, Color.White),
                 (Theme.TextDim, Hex(0xF0F0F0)),
                 (Theme.Background, Hex(0x000000)),
                 (Theme.Accent, Hex(0xFFC04D)),
-                (Theme.Gold, Hex(0xFFE066)))
+                (Theme.Gold, Hex(0xFFE066)),
+                (Theme.Icon, Color.White))
             .Shadows((Color.Black, Hex(0x000000, 1f)));
     }
 }

@@ -224,28 +224,30 @@ public static class GameHallScene
         var (root, _) = Ui.DialogRoot(canvas, "Settings");
         var settings = root.AddComponent<Settings>();
         var panel = PlayDialogs.Frame(settings, root, "txt_settings_title", settings.OnClose,
-            new FrameLook(new Vector2(860, 1560), new Vector2(0, 20), new Vector2(1620, 820), new Vector2(0, 20)));
+            new FrameLook(new Vector2(860, 1560), new Vector2(0, 20), new Vector2(1620, 940), new Vector2(0, 20)));
         const float width = 640;
-        var sound = PlayDialogs.ToggleRow(panel, new RowPlace("Sound", "txt_sound", new Vector2(0, 530), width), SwitchIcons.Sound, settings.OnSound);
+        var sound = PlayDialogs.ToggleRow(panel, new RowPlace("Sound", "txt_sound", new Vector2(0, 560), width), SwitchIcons.Sound, settings.OnSound);
         settings.sound = sound.Toggle;
         // The dialog's first control takes the focus first.
         sound.Button.IsDefault = true;
-        settings.effectsVolume = PlayDialogs.SliderRow(panel, new RowPlace("EffectsVolume", "txt_effects_volume", new Vector2(0, 395), width), settings.OnEffectsVolume);
-        var music = PlayDialogs.ToggleRow(panel, new RowPlace("Music", "txt_music", new Vector2(0, 250), width), SwitchIcons.Music, settings.OnMusic);
+        settings.effectsVolume = PlayDialogs.SliderRow(panel, new RowPlace("EffectsVolume", "txt_effects_volume", new Vector2(0, 430), width), settings.OnEffectsVolume);
+        var music = PlayDialogs.ToggleRow(panel, new RowPlace("Music", "txt_music", new Vector2(0, 295), width), SwitchIcons.Music, settings.OnMusic);
         settings.music = music.Toggle;
-        settings.musicVolume = PlayDialogs.SliderRow(panel, new RowPlace("MusicVolume", "txt_music_volume", new Vector2(0, 115), width), settings.OnMusicVolume);
-        var reducedMotion = PlayDialogs.ToggleRow(panel, new RowPlace("ReducedMotion", "txt_reduced_motion", new Vector2(0, -30), width), SwitchIcons.Check, settings.OnReducedMotion);
+        settings.musicVolume = PlayDialogs.SliderRow(panel, new RowPlace("MusicVolume", "txt_music_volume", new Vector2(0, 165), width), settings.OnMusicVolume);
+        var reducedMotion = PlayDialogs.ToggleRow(panel, new RowPlace("ReducedMotion", "txt_reduced_motion", new Vector2(0, 30), width), SwitchIcons.Check, settings.OnReducedMotion);
         settings.reducedMotion = reducedMotion.Toggle;
-        var landingHint = PlayDialogs.ToggleRow(panel, new RowPlace("LandingHint", "txt_landing_hint", new Vector2(0, -180), width), SwitchIcons.Check, settings.OnLandingHint);
+        var landingHint = PlayDialogs.ToggleRow(panel, new RowPlace("LandingHint", "txt_landing_hint", new Vector2(0, -105), width), SwitchIcons.Check, settings.OnLandingHint);
         settings.landingHint = landingHint.Toggle;
-        var help = Ui.Button(panel, "Help", Box.Center(0, -360, width, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, new ButtonStyle(Color: Theme.PanelEdge));
-        var rate = Ui.Button(panel, "Rate", Box.Center(0, -530, width, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        var theme = PlayDialogs.ChoiceRow(panel, new RowPlace("Theme", "txt_theme", new Vector2(0, -240), width), settings.OnTheme);
+        settings.themeName = theme.Value;
+        var help = Ui.Button(panel, "Help", Box.Center(0, -395, width, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, new ButtonStyle(Color: Theme.PanelEdge));
+        var rate = Ui.Button(panel, "Rate", Box.Center(0, -545, width, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
         Ui.Text(panel, "Version", $"{GameInfo.Title} {GameInfo.Version}", new TextStyle(32, Theme.TextDim), Box.Bottom(0, 52, 600, 50));
         // Wide: sound and music on the left, the rest on the right.
         (GameObject Row, float X, float Y)[] wide =
         {
-            (sound.Row, -390, 225), (settings.effectsVolume.GameObject, -390, 90), (music.Row, -390, -55), (settings.musicVolume.GameObject, -390, -190),
-            (reducedMotion.Row, 390, 225), (landingHint.Row, 390, 75), (help.GameObject, 390, -85), (rate.GameObject, 390, -245),
+            (sound.Row, -390, 245), (settings.effectsVolume.GameObject, -390, 110), (music.Row, -390, -35), (settings.musicVolume.GameObject, -390, -170),
+            (reducedMotion.Row, 390, 245), (landingHint.Row, 390, 110), (theme.Row, 390, -25), (help.GameObject, 390, -175), (rate.GameObject, 390, -320),
         };
         foreach (var (row, x, y) in wide) WideLayout.Place(row, Ui.Center, new Vector2(x, y));
         // The help page opens over the settings dialog.
