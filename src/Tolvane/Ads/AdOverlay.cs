@@ -83,9 +83,9 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1, BannerHeightShare);
         rect.SizeDelta = Vector2.Zero;
-        // Wide: at the foot of the side column, clear of the board.
-        WideLayout.Place(_banner, new RectPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, BannerHeightShare), Ui.Center,
-            new Vector2(WideLayout.ColumnWidth, 0), new Vector2(WideLayout.ColumnX, 0)));
+        // Wide: across the foot of the side column to the window's edges, clear of the board.
+        WideLayout.Place(_banner, new RectPlacement(new Vector2(1, 0), new Vector2(1, BannerHeightShare), new Vector2(1, 0.5f),
+            new Vector2(WideLayout.ColumnStrip, 0), Vector2.Zero));
         var strip = _banner.AddComponent<Image>();
         strip.Sprite = ArtLibrary.White;
         strip.Color = Theme.BackgroundLight;
