@@ -32,6 +32,7 @@ public static class GameHallScene
         BuildTitle(main);
         BuildTopBar(main, hall);
         BuildPlayButtons(main, hall);
+        BuildModeBests(main);
         var selectMode = BuildSelectMode(dialogs);
         var settings = BuildSettings(dialogs);
         var language = BuildLanguage(dialogs);
@@ -52,9 +53,9 @@ public static class GameHallScene
         var play = Ui.Button(main, "Play", Box.Center(0, -130, 640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, new ButtonStyle(FontSize: 64));
         play.IsDefault = true;
         var gold = Ui.Button(main, "FreeGold", Box.Center(0, -350, 640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, new ButtonStyle(Color: Theme.Positive));
-        // Wide: the title where the board would be, the buttons in the side column.
-        WideLayout.Place(play, Ui.Center, new Vector2(WideLayout.ColumnX, 110));
-        WideLayout.Place(gold, Ui.Center, new Vector2(WideLayout.ColumnX, -110));
+        // Wide: the title on the left half, the buttons over the modes' card on the right half.
+        WideLayout.Place(play, WideLayout.RightHalf, new Vector2(0, 470));
+        WideLayout.Place(gold, WideLayout.RightHalf, new Vector2(0, 270));
     }
 
     private static void BuildTitle(GameObject canvas)
@@ -74,8 +75,40 @@ public static class GameHallScene
         var word = Ui.Text(title, "Wordmark", "Tolvane", new TextStyle(210, Theme.Text, Bold: true), Box.Center(0, 10, 900, 240));
         word.Shadow = Theme.AccentDark;
         var tagline = Ui.LocalizedText(canvas, "Tagline", "txt_tagline", new TextStyle(Theme.BodySize + 6, Theme.TextDim), Box.Top(0, -800, 900, 90));
-        WideLayout.Place(title, Ui.Center, new Vector2(WideLayout.BoardX, 120));
-        WideLayout.Place(tagline, Ui.Center, new Vector2(WideLayout.BoardX, -180));
+        WideLayout.Place(title, WideLayout.LeftHalf, new Vector2(0, 160));
+        WideLayout.Place(tagline, WideLayout.LeftHalf, new Vector2(0, -140));
+    }
+
+    private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
+    private static readonly string?[] PriceTags = { null, "txt_lock_price1", "txt_lock_price2" };
+    // The animals of the mode cards.
+    private static readonly int[] ModeLevels = { 1, 5, 9 };
+
+    /// <summary>Wide only: each mode's best score, or its lock and price, on a card under the buttons.</summary>
+    private static void BuildModeBests(GameObject canvas)
+    {
+        var size = new Vector2(900, 600);
+        var card = WideOnly.On(PlayDialogs.RoundedPanel(canvas, "ModeBests", Vector2.Zero, size, Theme.Panel));
+        WideLayout.Place(card, WideLayout.RightHalf, new Vector2(0, -160));
+        var bests = card.AddComponent<ModeBests>();
+        Ui.LocalizedText(card, "Heading", "txt_go_best", Theme.Caption.Sized(40), Box.Top(0, -55, size.X - 80, 60));
+        const float rowHeight = 150;
+        var scores = new Text[3];
+        var locks = new GameObject?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var row = Ui.Image(card, "Row" + i, ArtLibrary.Panel, PlayDialogs.CardColor, Box.Top(0, -120 - rowHeight / 2 - i * (rowHeight + 10), size.X - 60, rowHeight));
+            PlayDialogs.AnimalDisc(row.GameObject, "Animal", new Vector2(-size.X / 2 + 110, 0), 110, ModeLevels[i], happy: true);
+            Ui.LocalizedText(row.GameObject, "Name", ModeTags[i], new TextStyle(50, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-60, 0, 360, 90));
+            scores[i] = Ui.Text(row.GameObject, "Best", "0", new TextStyle(56, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(270, 0, 240, 90));
+            if (PriceTags[i] is not { } price) continue;
+            var locked = Ui.Rect(row.GameObject, "Locked", Box.Center(250, 0, 300, 90));
+            Ui.Image(locked, "Lock", ArtLibrary.Lock, Theme.Gold, Box.Left(30, 0, 56, 56));
+            Ui.LocalizedText(locked, "Price", price, new TextStyle(40, Theme.Gold, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Right(-110, 0, 220, 80));
+            locks[i] = locked;
+        }
+        bests.scores = scores;
+        bests.locks = locks;
     }
 
     private static void BuildTopBar(GameObject canvas, Hall hall)

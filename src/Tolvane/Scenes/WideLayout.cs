@@ -44,6 +44,9 @@ public static class WideLayout
         return c;
     }
 
+    /// <summary>The middles of the screen's halves: screens without a board (menu, game over) set their two groups there, however wide the screen.</summary>
+    public static readonly Vector2 LeftHalf = new(0.25f, 0.5f), RightHalf = new(0.75f, 0.5f);
+
     /// <summary>Declares that <paramref name="go"/> sits in the side column on a wide screen, <paramref name="y"/> under the top (negative).</summary>
     public static GameObject InColumn(GameObject go, float y, Vector2? size = null, float x = 0) =>
         Place(go, Ui.TopRight, new Vector2(-ColumnRight + x, y), size);
