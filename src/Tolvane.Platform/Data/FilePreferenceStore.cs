@@ -74,6 +74,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public bool IsDirty => _generation != _savedGeneration;
 
+    /// <summary>Counts every change of the map.</summary>
+    public long Generation => _generation;
+
+    /// <summary>The <see cref="Generation"/> the file on disk is known to hold.</summary>
+    public long SavedGeneration => _savedGeneration;
+
     /// <summary>Where the last unreadable or damaged file was kept aside, if any.</summary>
     public string? SetAsidePath { get; private set; }
 
