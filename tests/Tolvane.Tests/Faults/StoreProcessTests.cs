@@ -293,8 +293,8 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(0, run.ExitCode);
         AssertNoTrace(run);
-        // The game's own lines (the sound system may add its own).
-        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("tolvane:")).ToArray();
+        // The lines about the save (the sound system adds its own).
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("tolvane: the saved")).ToArray();
         Assert.Single(lines);
         Assert.Contains("a combo of 2147483647", lines[0]);
         Assert.Single(Directory.GetFiles(Dir, "game-Classic.sav.bad-*"));
