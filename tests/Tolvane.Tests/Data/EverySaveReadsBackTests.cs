@@ -37,11 +37,12 @@ public sealed class EverySaveReadsBackTests(ITestOutputHelper output) : IDisposa
                 if (host.Engine.FindObjectOfType<GamePlay>() is not { } play) return;
                 play.Saved += game =>
                 {
-                    // Read back through the file, as the next start would.
+                    // Read back through the file, as the next start would: this very game, not the backup before it.
                     var read = folder.Load(game.Mode, setAside: false);
-                    if (read is null) refused.Add(game.ToJson());
+                    if (read?.ToJson() != game.ToJson()) refused.Add(game.ToJson());
                     else saves.Add(read.ToJson());
-                    if (game.LapsInt < (int)game.Laps) lagging++;
+                    // A chain's won laps not yet counted: the case the old check refused.
+                    if (game.LapsInt + 1 < (int)game.Laps) lagging++;
                 };
             };
             var bot = new Random(11);
@@ -55,7 +56,7 @@ public sealed class EverySaveReadsBackTests(ITestOutputHelper output) : IDisposa
         output.WriteLine($"{mode}: {saves.Count} saves read back, {refused.Count} refused, {lagging} saved with won laps not yet counted");
         Assert.Empty(refused);
         Assert.True(saves.Count > 50, $"only {saves.Count} saves");
-        if (mode == GamePlayMode.Timed) Assert.True(lagging > 0, "no save right after a lap reward was played");
+        if (mode == GamePlayMode.Timed) Assert.True(lagging > 0, "no save right after a lap reward of two laps or more was played");
 
         // Each save resumes: the board, score and laps come back as saved.
         using var resumer = TestGame.Start(seed: 3);

@@ -94,7 +94,6 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
     {
         { "prefs.json", "fifo" }, { "prefs.json", "device link" }, { "prefs.json", "huge" },
         { "game-Classic.sav", "fifo" }, { "game-Classic.sav", "device link" }, { "game-Classic.sav", "huge" },
-        { "window.json", "fifo" }, { "window.json", "device link" },
     };
 
     // Guards against a FIFO hanging the game or --print-settings for over 60 s, a link to /dev/zero ending in an
@@ -147,6 +146,42 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
             Assert.Single(Directory.GetFileSystemEntries(Dir, name + ".bad-*"));
             Assert.Contains(Tolvane.Platform.PlainFile.Probe(path), new[] { Tolvane.Platform.PlainKind.Missing, Tolvane.Platform.PlainKind.File });
         }
+    }
+
+    // Guards against the window's placement file hanging the game (a FIFO) or ending it in a stack trace (/dev/zero).
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device link")]
+    public async Task A_pipe_or_a_device_link_as_the_window_file_does_not_keep_the_window_from_opening(string kind)
+    {
+        if (OperatingSystem.IsWindows() || NoWindow()) return;
+        Directory.CreateDirectory(Dir);
+        string path = Path.Combine(Dir, "window.json");
+        if (kind == "fifo")
+        {
+            using var mkfifo = Process.Start("mkfifo", [path])!;
+            mkfifo.WaitForExit();
+        }
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        // A session of its own with no size given, which remembers the window: the one kind of run that reads the file.
+        var psi = StartInfo(true, ["--data-dir", Dir]);
+        psi.Environment["TOLVANE_TRACE_FIRST_FRAME"] = "1";
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var firstFrame = Task.Run(() =>
+        {
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null)
+                if (line.StartsWith("first-frame")) return true;
+            return false;
+        });
+        bool shown = await Task.WhenAny(firstFrame, Task.Delay(TimeSpan.FromSeconds(40))) == firstFrame && await firstFrame;
+        p.Kill(entireProcessTree: true);
+        await p.WaitForExitAsync();
+        string said = await stderr;
+        output.WriteLine(said);
+        Assert.True(shown, "the window did not show its first frame within 40 s");
+        Assert.DoesNotContain("   at ", said);
     }
 
     // Guards against a dangling tolvane.lock link making the game create its target outside the data folder.
