@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the players' packages into OUTDIR: self-contained Release builds that need no .NET installed.
 #   tools/package.sh OUTDIR [RID ...]     RIDs: linux-x64 win-x64 osx-arm64 osx-x64 (default: all four)
+# Where wine is installed, the Windows package is then started under it by tools/check-windows.sh.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 if [ $# -lt 1 ] || [ "${1#-}" != "$1" ]; then
@@ -114,6 +115,10 @@ for rid in "${rids[@]}"; do
       rm -f "$out/$name.zip"
       zipdir "$work" "$name" "$out/$name.zip"
       echo "$out/$name.zip"
+      # Started as a player would, wherever wine is there to do it (TOLVANE_CHECK_WINDOWS=0 skips it).
+      if [ "${TOLVANE_CHECK_WINDOWS:-1}" != "0" ] && command -v wine >/dev/null 2>&1; then
+        "$root/tools/check-windows.sh" "$out/$name.zip"
+      fi
       ;;
     osx-*)
       publish "$rid"

@@ -115,6 +115,7 @@ public sealed class RaylibHost
                 audio.Dispose();
                 renderer.Dispose();
                 MouseButtonEvents.Uninstall();
+                WindowRefresh.Uninstall();
                 DesktopWindow.Close();
             }
         }
