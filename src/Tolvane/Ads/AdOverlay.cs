@@ -172,6 +172,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         _countdownBar.RoundEnds = true;
 
         _closeButton = Ui.Button(card.GameObject, "Close", Box.Bottom(0, 120, 560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
+        _full.SetActive(false);
     }
 
     /// <summary>A small pill near the top that says what a key just did; clicks pass through it.</summary>
@@ -290,7 +291,12 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     private void RefreshFullScreen(FullScreenAd? ad)
     {
         bool show = ad is not null;
-        if (_full.ActiveSelf != show) _full.SetActive(show);
+        if (_full.ActiveSelf != show)
+        {
+            _full.SetActive(show);
+            // A key or click meant for what was under it does not close the advert.
+            if (show) EventSystem.For(GameObject.Engine).ControlsAppeared();
+        }
         if (ad is null)
         {
             _shown = null;
