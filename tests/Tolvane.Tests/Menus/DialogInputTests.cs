@@ -44,6 +44,30 @@ public class DialogInputTests
         Assert.Equal(1, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("click")]
+    [InlineData("enter")]
+    [InlineData("a")]
+    public void The_pause_a_focus_loss_opens_over_help_is_in_front_and_takes_the_press(string press)
+    {
+        var (host, pause, help, _) = StartPlay();
+        using var _ = host;
+        host.Tap(ButtonNamed("HelpButton"));
+        host.Advance(1.2f);
+        GameHotKeys.FocusChanged(false);
+        Assert.Same(pause, DialogStack.Current!.Top);
+        host.Advance(1.2f);
+        Assert.True(pause.Transform.GetSiblingIndex() > help.Transform.GetSiblingIndex(), "the pause dialog is drawn under the help page");
+
+        PressAs(host, press, MenuHost.Child(pause, "Panel/Resume"));
+        Assert.Equal(1, Time.TimeScale);
+        // Help is on top again and answers as well.
+        Assert.Same(help, DialogStack.Current!.Top);
+        host.Advance(1.2f);
+        PressAs(host, press, MenuHost.Child(help, "Panel/Close"));
+        Assert.Equal(0, DialogStack.Current!.Count);
+    }
+
     private static void PressAs(HeadlessHost host, string press, GameObject target)
     {
         switch (press)
