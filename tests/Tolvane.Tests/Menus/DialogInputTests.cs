@@ -68,6 +68,22 @@ public class DialogInputTests
         Assert.Equal(0, DialogStack.Current!.Count);
     }
 
+    [Theory]
+    [InlineData("space")]
+    [InlineData("enter")]
+    [InlineData("a")]
+    public void A_fire_key_while_help_is_open_never_fires_under_it(string press)
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        using var host = f.Host;
+        host.Tap(ButtonNamed("HelpButton"));
+        // While it slides in nothing of it can take the key yet; the game under it must not either.
+        for (int i = 0; i < 10; i++) PressAs(host, press, ButtonNamed("HelpButton"));
+        Assert.Same(host.Engine.FindObjectOfType<Help>(), DialogStack.Current!.Top);
+        Assert.Equal(0, f.CirclesOnBoard);
+        Assert.Equal(0, f.Score.score);
+    }
+
     private static void PressAs(HeadlessHost host, string press, GameObject target)
     {
         switch (press)
