@@ -84,9 +84,10 @@ public sealed partial record TolvaneOptions
                 case PrintSettingsOption: o = o with { PrintSettings = true }; break;
                 case "--scene": o = o with { Scene = value }; break;
                 case "--mode":
-                    if (!Enum.TryParse(value, ignoreCase: true, out GamePlayMode mode) || !Enum.IsDefined(mode) || char.IsDigit(value[0]))
+                    // One mode by its name: Enum.TryParse would also take "Classic,Timed" and numbers.
+                    if (Enum.GetNames<GamePlayMode>().FirstOrDefault(n => string.Equals(n, value, StringComparison.OrdinalIgnoreCase)) is not { } modeName)
                         error = $"--mode wants Classic, Obstacle or Timed, not \"{value}\"";
-                    else o = o with { Mode = mode };
+                    else o = o with { Mode = Enum.Parse<GamePlayMode>(modeName) };
                     break;
                 case "--lang":
                     if (!LanguageCode().IsMatch(value) || GameLanguage(value) is not { } code)

@@ -119,7 +119,11 @@ public sealed class TolvaneSetup : IGameSetup
 
     public IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [new("mode", (Options.Mode ?? GamePlayMode.Classic).ToString())];
 
-    public void FocusChanged(bool focused) => GameHotKeys.FocusChanged(focused);
+    public void FocusChanged(bool focused)
+    {
+        GameHotKeys.FocusChanged(focused);
+        if (!focused) TolvaneGame.FocusLost();
+    }
 
     public void FirstFrameShown(Engine engine)
     {
@@ -150,7 +154,7 @@ public sealed class TolvaneSetup : IGameSetup
             return 1;
         }
         using var engine = new Engine(GameScreen.Width, GameScreen.Height);
-        engine.Prefs = new FilePreferenceStore(dir, readOnly: true);
+        engine.Prefs = new FilePreferenceStore(dir, readOnly: true, sound: CryptoPrefs.IsSoundEntry);
         SavedGames.Current = new SavedGames(dir);
         Console.WriteLine(SettingsReport.ToJsonLine());
         return 0;
