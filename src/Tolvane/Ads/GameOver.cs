@@ -71,7 +71,32 @@ public sealed class GameOver : UIAnimation
         if (_bestScoreText is not null) _bestScoreText.Value = CryptoData.GetGameBestScore(gm.gameMode).ToString(CultureInfo.InvariantCulture);
         ScoreAnimation();
         RecordStats(gm);
-        if (xpButtonText is not null) xpButtonText.Value = "Get Extea Gold" + AdManager.GemReward.ToString(CultureInfo.InvariantCulture);
+        ShowTexts();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        LocalizationManager.OnLanguageChangedEvent += OnLanguageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        LocalizationManager.OnLanguageChangedEvent -= OnLanguageChanged;
+        base.OnDisable();
+    }
+
+    private void OnLanguageChanged(string code) => ShowTexts();
+
+    private int _reward = -1;
+
+    /// <summary>The reward line and the extra-gold button, in the current language.</summary>
+    private void ShowTexts()
+    {
+        var lm = LocalizationManager.Instance;
+        static string With(string? text, int n) => (text ?? "{0}").Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (xpButtonText is not null) xpButtonText.Value = With(lm.GetLocalizedTextForTag("txt_go_extra_gold"), AdManager.GemReward);
+        if (Reward is not null && _reward >= 0) Reward.Value = With(lm.GetLocalizedTextForTag("txt_go_reward"), _reward);
     }
 
     private void ScoreAnimation()
@@ -87,7 +112,7 @@ public sealed class GameOver : UIAnimation
                 .SetDelay(ScoreDelaySeconds);
         }
         int reward = score / PointsPerCoin;
-        if (Reward is not null) Reward.Value = "REWRAD: " + reward.ToString(CultureInfo.InvariantCulture) + " GOLD";
+        _reward = reward;
         int balance = Saturating.Add(CryptoData.GetCoinBalance(), reward);
         coin?.OnCoinBalanceUpdated(balance);
         CryptoData.SetCoinBalance(balance);

@@ -9,10 +9,14 @@ public sealed class Settings : UIAnimation
     public ButtonToggle? music;
     private CanvasGroup? _group;
     public Help? help;
+    /// <summary>The rate button: shown only when the build names the game's page.</summary>
+    public GameObject? rate;
     public VolumeSlider? effectsVolume;
     public VolumeSlider? musicVolume;
     public ButtonToggle? reducedMotion;
     public ButtonToggle? landingHint;
+    /// <summary>The look's name on the theme row's pill.</summary>
+    public LocalizedText? themeName;
 
     protected override void Start()
     {
@@ -27,11 +31,20 @@ public sealed class Settings : UIAnimation
         musicVolume?.Set(CryptoData.GetMusicVolume());
         reducedMotion?.IsOn(CryptoData.GetReducedMotion());
         landingHint?.IsOn(CryptoData.GetLandingHint());
+        ShowTheme();
+    }
+
+    private void ShowTheme()
+    {
+        if (themeName is null) return;
+        themeName.TagTxt = ColorTheme.For(GameObject.Engine).LabelTag;
+        themeName.SetLocalizedText();
     }
 
     public override void Init()
     {
         _group ??= GetComponent<CanvasGroup>();
+        rate?.SetActive(HasGamePage);
         OpenDialog(_group, OnClose);
     }
 
@@ -78,11 +91,24 @@ public sealed class Settings : UIAnimation
         SoundManager.Instance.PlayClick();
     }
 
+    /// <summary>Steps to the next look, shown at once on every screen, and stores it.</summary>
+    public void OnTheme()
+    {
+        SoundManager.Instance.PlayClick();
+        var next = ColorTheme.After(ColorTheme.For(GameObject.Engine));
+        ColorTheme.Apply(GameObject.Engine, next);
+        CryptoData.SetTheme(next.Name);
+        ShowTheme();
+    }
+
     public void OnHelpClick()
     {
         SoundManager.Instance.PlayClick();
         help?.Init();
     }
+
+    /// <summary>Whether the build names a web page for the game (the build setting "storeLink").</summary>
+    public static bool HasGamePage => Application.IsWebAddress(GameManager.Instance.APP_LINK_ANDROID, out _);
 
     public void OnRateClick()
     {
