@@ -50,6 +50,7 @@ public class GameFlowTests
         // What a player does with the pause dialog if it is there: back to the menu.
         if (Open(pause)) pause.OnHallClick();
         Assert.True(f.Host.RunUntil(() => f.Host.Engine.Scenes.ActiveScene != SceneNames.GamePlay, 6));
+        f.Host.Step(2);
         Assert.Equal(SceneNames.GameOver, f.Host.Engine.Scenes.ActiveScene);
         AssertCounted(coins);
     }
