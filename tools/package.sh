@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the players' packages into OUTDIR: self-contained Release builds that need no .NET installed.
 #   tools/package.sh OUTDIR [RID ...]     RIDs: linux-x64 win-x64 osx-arm64 osx-x64 (default: all four)
+# Where wine is installed, the Windows package is then started under it by tools/check-windows.sh.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 if [ $# -lt 1 ] || [ "${1#-}" != "$1" ]; then
@@ -43,6 +44,7 @@ licenses() { # licenses DIR RID
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$dir/dotnet-THIRD-PARTY-NOTICES.txt"
   cp "$roboto/OFL.txt" "$dir/Roboto-OFL.txt"
   cp "$root/src/Tolvane/Resources/Fonts/OFL.txt" "$dir/NotoSansCJK-OFL.txt"
+  cp "$root/src/Tolvane.Desktop/Gamepads/LICENSE.txt" "$dir/SDL_GameControllerDB-LICENSE.txt"
 }
 
 publish() { # publish RID [extra msbuild properties]
@@ -76,6 +78,18 @@ with zipfile.ZipFile(target, "w", zipfile.ZIP_DEFLATED, compresslevel=9) as z:
 PY
 }
 
+# The AppStream description with this version, the day it was set and, given where they are served, the screenshots.
+metainfo() { # metainfo FILE
+  local day shots=${TOLVANE_SCREENSHOT_URL:-}
+  day=$(git -C "$root" log -1 --format=%cs -- Directory.Build.props 2>/dev/null || true)
+  [ -n "$day" ] || day=$(date -u +%F)
+  if [ -n "$shots" ]; then
+    sed "s|<image>SCREENSHOT_URL|<image>${shots%/}|" "$files/tolvane.metainfo.xml"
+  else
+    sed '/<!-- screenshots -->/,/<!-- \/screenshots -->/d' "$files/tolvane.metainfo.xml"
+  fi | sed "s/\"VERSION\"/\"$version\"/; s/\"DATE\"/\"$day\"/" > "$1"
+}
+
 # Plain files 644, folders 755, whatever modes the packages they came from had; executables are set after.
 normalise() { find "$1" -type d -exec chmod 755 {} +; find "$1" -type f -exec chmod 644 {} +; }
 
@@ -94,6 +108,7 @@ for rid in "${rids[@]}"; do
         cp "$png" "$pkg/icons/hicolor/${size}x${size}/apps/tolvane.png"
       done
       cp "$files/tolvane.desktop" "$pkg/"
+      metainfo "$pkg/tolvane.metainfo.xml"
       cp "$files/install-desktop-entry.sh" "$pkg/"
       sed "s/VERSION/$version/" "$files/README-linux.txt" > "$pkg/README.txt"
       licenses "$pkg/licenses" "$rid"
@@ -114,6 +129,10 @@ for rid in "${rids[@]}"; do
       rm -f "$out/$name.zip"
       zipdir "$work" "$name" "$out/$name.zip"
       echo "$out/$name.zip"
+      # Started as a player would, wherever wine is there to do it (TOLVANE_CHECK_WINDOWS=0 skips it).
+      if [ "${TOLVANE_CHECK_WINDOWS:-1}" != "0" ] && command -v wine >/dev/null 2>&1; then
+        "$root/tools/check-windows.sh" "$out/$name.zip"
+      fi
       ;;
     osx-*)
       publish "$rid"

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -44,7 +45,11 @@ internal static partial class CrashReport
         Environment.Exit(ExitCode);
     }
 
-    /// <summary>PREFIX_TEST_CRASH=main or =thread throws on that thread at start, to see a report made.</summary>
+    /// <summary>
+    /// PREFIX_TEST_CRASH=main or =thread throws on that thread at start, to see a report made. Debug builds only:
+    /// the call is compiled out of Release, so a player's copy never crashes on purpose.
+    /// </summary>
+    [Conditional("DEBUG")]
     private static void CrashIfAsked(string variable)
     {
         string? where = Environment.GetEnvironmentVariable(variable);

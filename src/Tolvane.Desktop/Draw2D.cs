@@ -10,6 +10,105 @@ namespace Tolvane.Desktop;
 /// </summary>
 internal static class Draw2D
 {
+    /// <summary>While set, the calls below only add themselves to it and draw nothing.</summary>
+    public static FrameSignature? Signing { get; set; }
+
+    public static void Clear(RColor color)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x10u);
+            s.Add(color);
+            return;
+        }
+        Raylib.ClearBackground(color);
+    }
+
+    public static void BeginScissor(int x, int y, int width, int height)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x11u);
+            s.Add(x); s.Add(y); s.Add(width); s.Add(height);
+            return;
+        }
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
+
+    public static void Rect(Rectangle r, RColor color)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x12u);
+            AddRect(s, r);
+            s.Add(color);
+            return;
+        }
+        Raylib.DrawRectangleRec(r, color);
+    }
+
+    public static void Ring(Vector2 centre, float inner, float outer, int segments, RColor color)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x13u);
+            s.Add(centre); s.Add(inner); s.Add(outer); s.Add(segments); s.Add(color);
+            return;
+        }
+        Raylib.DrawRing(centre, inner, outer, 0, 360, segments, color);
+    }
+
+    public static void RoundedOutline(Rectangle r, float roundness, int segments, float thick, RColor color)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x14u);
+            AddRect(s, r);
+            s.Add(roundness); s.Add(segments); s.Add(thick); s.Add(color);
+            return;
+        }
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, segments, thick, color);
+    }
+
+    public static void RoundedRect(Rectangle r, float roundness, int segments, RColor color)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x15u);
+            AddRect(s, r);
+            s.Add(roundness); s.Add(segments); s.Add(color);
+            return;
+        }
+        Raylib.DrawRectangleRounded(r, roundness, segments, color);
+    }
+
+    public static void Circle(Vector2 centre, float radius, RColor color)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x16u);
+            s.Add(centre); s.Add(radius); s.Add(color);
+            return;
+        }
+        Raylib.DrawCircleV(centre, radius, color);
+    }
+
+    public static void Line(Vector2 a, Vector2 b, float thick, RColor color)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x17u);
+            s.Add(a); s.Add(b); s.Add(thick); s.Add(color);
+            return;
+        }
+        Raylib.DrawLineEx(a, b, thick, color);
+    }
+
+    private static void AddRect(FrameSignature s, Rectangle r)
+    {
+        s.Add(r.X); s.Add(r.Y); s.Add(r.Width); s.Add(r.Height);
+    }
+
     public static RColor Premultiplied(Platform.Color c, float alpha = 1f)
     {
         float a = Math.Clamp(c.A * alpha, 0f, 1f);
@@ -25,6 +124,14 @@ internal static class Draw2D
     public static void Quad(uint textureId, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
         float u0, float v0, float u1, float v1, RColor color)
     {
+        if (Signing is { } s)
+        {
+            s.Add(textureId);
+            s.Add(tl); s.Add(bl); s.Add(br); s.Add(tr);
+            s.Add(u0); s.Add(v0); s.Add(u1); s.Add(v1);
+            s.Add(color);
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -50,6 +157,17 @@ internal static class Draw2D
     /// </summary>
     public static void Fan(uint textureId, Vector2 centre, Vector2 centreUv, ReadOnlySpan<Vector2> rim, ReadOnlySpan<Vector2> rimUv, RColor color)
     {
+        if (Signing is { } s)
+        {
+            s.Add(0x18u);
+            s.Add(textureId); s.Add(centre); s.Add(centreUv); s.Add(color);
+            for (int i = 0; i < rim.Length; i++)
+            {
+                s.Add(rim[i]);
+                s.Add(rimUv[i]);
+            }
+            return;
+        }
         for (int i = 0; i + 1 < rim.Length; i++)
         {
             Rlgl.CheckRenderBatchLimit(4);

@@ -15,6 +15,8 @@ internal sealed class FrameLoop
 {
     // A long stall (window dragged, debugger) must not become one huge game step.
     private const float MaxFrameSeconds = 0.1f;
+    // Without the window system's word on lost pixels, an unchanged screen is still drawn this often.
+    private const double UnhookedRefreshSeconds = 1.0;
 
     private readonly SceneRenderer _renderer;
     private readonly RaylibAudio _audio;
@@ -25,6 +27,11 @@ internal sealed class FrameLoop
     private bool _handCursor;
     private bool _firstFramePresented;
     private long _drawStart, _drawEnd;
+    private readonly bool _skipsUnchanged;
+    private bool _drew, _refresh = true, _wasMinimised, _holding;
+    private readonly bool _trace = TolvaneTrace.Enabled();
+    private ulong _shown;
+    private long _frameStart, _lastShown;
 
     public FrameLoop(Engine engine, DesktopWindow window, SceneRenderer renderer, RaylibAudio audio, IRunMode mode)
     {
@@ -35,6 +42,8 @@ internal sealed class FrameLoop
         _mode = mode;
         _input = new HostInput(engine, window.Game);
         _draw = DrawFrame;
+        _skipsUnchanged = mode.SkipsUnchangedFrames;
+        if (_skipsUnchanged) WindowRefresh.Install();
     }
 
     public Engine Engine { get; }
@@ -67,12 +76,19 @@ internal sealed class FrameLoop
         if (focused != _focused)
         {
             _focused = focused;
+            _refresh = true;
             FocusChanged?.Invoke(focused);
         }
 
         if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "input");
-        float dt = _mode.FixedStep ? 1f / DesktopWindow.TargetFps : MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
         long t0 = Stopwatch.GetTimestamp();
+        // Timed here rather than by raylib, which only counts frames it presents.
+        float dt = _mode.FixedStep || _frameStart == 0
+            ? 1f / DesktopWindow.TargetFps
+            : MathF.Min((float)Stopwatch.GetElapsedTime(_frameStart, t0).TotalSeconds, MaxFrameSeconds);
+        _frameStart = t0;
+        _drew = false;
+        _drawStart = _drawEnd = 0;
         // The engine draws at its draw point (Engine.Step has the order); the frame is presented after its
         // end, once end-of-frame routines have run and stored values are on disk.
         Engine.Step(dt, _draw);
@@ -80,7 +96,18 @@ internal sealed class FrameLoop
         if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "first-step");
         // Sound follows the sources as the frame left them.
         _audio.Sync(Engine);
-        Raylib.EndDrawing();
+        if (_drew) Raylib.EndDrawing();
+        else WaitForNextFrame();
+        if (_drew == _holding)
+        {
+            _holding = !_drew;
+            // For drivers of the window: the screen stands still, or moves again.
+            if (_trace)
+            {
+                Console.Out.WriteLine(_holding ? "frames held" : "frames drawn");
+                Console.Out.Flush();
+            }
+        }
         if (!_firstFramePresented)
         {
             StartupTrace.Phase(Window.Game, "presented");
@@ -88,7 +115,7 @@ internal sealed class FrameLoop
             StartupTrace.FirstFrame(Window.Game);
             FirstFrameShown?.Invoke();
         }
-        double drawMs = Stopwatch.GetElapsedTime(_drawStart, _drawEnd).TotalMilliseconds;
+        double drawMs = _drew ? Stopwatch.GetElapsedTime(_drawStart, _drawEnd).TotalMilliseconds : 0;
         return new FrameCost(dt, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds - drawMs, drawMs);
     }
 
@@ -104,8 +131,43 @@ internal sealed class FrameLoop
         return shot;
     }
 
+    /// <summary>A frame not presented: input is still read and the game still steps 60 times a second, so its clock runs on as if drawn.</summary>
+    private void WaitForNextFrame()
+    {
+        long next = _frameStart + Stopwatch.Frequency / DesktopWindow.TargetFps;
+        var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>
+    /// Whether this frame is to be drawn: always, unless the run skips frames the same as the one on screen, or
+    /// the window is minimised. A frame is drawn again when the window lost its pixels or its focus changed.
+    /// </summary>
+    private bool NeedsDrawing()
+    {
+        if (!_skipsUnchanged || !_firstFramePresented) return true;
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _wasMinimised)
+        {
+            _wasMinimised = minimised;
+            _refresh = true;
+        }
+        if (minimised) return false;
+        ulong signature = _renderer.Sign(Engine);
+        bool refresh = WindowRefresh.Take() | _refresh
+            || (!WindowRefresh.Installed && Stopwatch.GetElapsedTime(_lastShown).TotalSeconds >= UnhookedRefreshSeconds);
+        if (!refresh && signature == _shown) return false;
+        _shown = signature;
+        _refresh = false;
+        _lastShown = Stopwatch.GetTimestamp();
+        return true;
+    }
+
     private void DrawFrame()
     {
+        if (!NeedsDrawing()) return;
+        _drew = true;
         _drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "draw-start");

@@ -37,12 +37,17 @@ internal sealed class HostInput
     private readonly KeyboardState _keyboard;
     private readonly GamepadState _gamepad;
     private Letterbox _viewport;
+    private readonly GameIdentity _game;
+    private int _polls;
+    private bool _mappingsApplied;
+    private int _tracedPads;
 
     public HostInput(Engine engine, GameIdentity game)
     {
         _events = EventSystem.For(engine);
         _keyboard = KeyboardState.For(engine);
         _gamepad = GamepadState.For(engine);
+        _game = game;
         if (!MouseButtonEvents.Install())
             Console.Error.WriteLine(game.Line("mouse buttons are read once a frame here, so a very quick click may be missed"));
     }
@@ -96,12 +101,23 @@ internal sealed class HostInput
     /// <summary>Every pad raylib knows counts as one, whenever it is plugged in.</summary>
     private void PollGamepads()
     {
+        // The mapping list waits for the second frame: the first one is not kept waiting for it.
+        if (!_mappingsApplied && ++_polls > 1) _mappingsApplied = GamepadMappings.ApplyWhenReady(_game);
         bool any = false;
         var stick = Vector2.Zero;
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                _tracedPads &= ~(1 << pad);
+                continue;
+            }
             any = true;
+            if (_mappingsApplied && (_tracedPads & (1 << pad)) == 0)
+            {
+                _tracedPads |= 1 << pad;
+                GamepadMappings.TracePlugged(pad);
+            }
             // raylib's y points down; ours up.
             var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
             if (s.LengthSquared() > stick.LengthSquared()) stick = s;

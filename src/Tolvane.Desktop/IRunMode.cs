@@ -15,6 +15,9 @@ internal interface IRunMode
     /// <summary>The window opens where the player left it, and its place is kept for next time.</summary>
     bool RemembersPlacement => false;
 
+    /// <summary>A frame the same as the one on screen is not drawn again (the game still steps).</summary>
+    bool SkipsUnchangedFrames => false;
+
     /// <summary>Runs frames until done; the result is the process's exit code.</summary>
     int Run(FrameLoop loop);
 }

@@ -25,14 +25,18 @@ internal static unsafe class MouseButtonEvents
     private static delegate* unmanaged[Cdecl]<nint, nint, nint> _setter;
     private static nint _window;
     // Reading the library's symbol table needs no window, so it can be done while the window starts.
-    private static readonly Lazy<nint?> Setter = new(FindCallbackSetter);
+    private static readonly Lazy<Dictionary<string, nint>> Setters = new(FindCallbackSetters);
+    private const string ButtonSetter = "glfwSetMouseButtonCallback";
+
+    /// <summary>A GLFW callback setter linked into raylib (Linux only), looked up with the button's.</summary>
+    internal static nint? FindSetter(string name) => Setters.Value.TryGetValue(name, out nint setter) ? setter : null;
 
     public static bool Installed { get; private set; }
 
     /// <summary>Looks the callback setter up on another thread; <see cref="Install"/> waits for it.</summary>
     public static void FindInBackground()
     {
-        if (OperatingSystem.IsLinux()) Task.Factory.StartNew(() => _ = Setter.Value, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (OperatingSystem.IsLinux()) Task.Factory.StartNew(() => _ = Setters.Value, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Hooks the button callback of raylib's window; call once after the window is open.</summary>
@@ -40,7 +44,7 @@ internal static unsafe class MouseButtonEvents
     {
         if (Installed) return true;
         if (OperatingSystem.IsWindows()) return Installed = WindowsMouseMessages.Install();
-        if (Setter.Value is not { } setter) return false;
+        if (FindSetter(ButtonSetter) is not { } setter) return false;
         var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setter;
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return false;
@@ -90,24 +94,30 @@ internal static unsafe class MouseButtonEvents
         Queue[_count++] = (down, Raylib.GetMousePosition());
     }
 
-    private static nint? FindCallbackSetter()
+    private static Dictionary<string, nint> FindCallbackSetters()
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        var setters = new Dictionary<string, nint>(StringComparer.Ordinal);
+        if (!OperatingSystem.IsLinux()) return setters;
         try
         {
             nint lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             nint exported = NativeLibrary.GetExport(lib, "InitWindow");
-            if (MappingAt(exported) is not { } mapping) return null;
-            var symbols = ElfSymbols.Read(File.ReadAllBytes(mapping.Path), "InitWindow", "glfwSetMouseButtonCallback");
-            if (symbols.Count != 2) return null;
-            nint setter = exported - (nint)symbols["InitWindow"] + (nint)symbols["glfwSetMouseButtonCallback"];
-            // Only an address in the same file's code is called.
-            return MappingAt(setter) is { } at && at.Path == mapping.Path && at.Executable ? setter : null;
+            if (MappingAt(exported) is not { } mapping) return setters;
+            var symbols = ElfSymbols.Read(File.ReadAllBytes(mapping.Path), "InitWindow", ButtonSetter, WindowRefresh.Setter);
+            if (!symbols.TryGetValue("InitWindow", out ulong init)) return setters;
+            foreach (var (name, value) in symbols)
+            {
+                if (name == "InitWindow") continue;
+                nint setter = exported - (nint)init + (nint)value;
+                // Only an address in the same file's code is called.
+                if (MappingAt(setter) is { } at && at.Path == mapping.Path && at.Executable) setters[name] = setter;
+            }
+            return setters;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
                                       or InvalidDataException or FormatException)
         {
-            return null;
+            return setters;
         }
     }
 

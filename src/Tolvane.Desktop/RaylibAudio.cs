@@ -55,6 +55,18 @@ internal sealed unsafe class RaylibAudio : IDisposable
         if (_ready) _mixer.Follow(engine);
     }
 
+    // Stopping the stream mid-tune is a click: the mix fades out first, and the stream stops once the device has
+    // asked for silence a few times more, so what it still held of the fade has been played. Never longer than the cap.
+    private const int SilentBlocksBeforeStop = 3;
+    private static readonly TimeSpan FadeCap = TimeSpan.FromMilliseconds(300);
+
+    private void FadeOut()
+    {
+        _mixer.FadeOutAll();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_mixer.SilentBlocks < SilentBlocksBeforeStop && clock.Elapsed < FadeCap) Thread.Sleep(2);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
@@ -66,6 +78,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
     public void Dispose()
     {
         if (!_ready) return;
+        FadeOut();
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         _playing = null;

@@ -78,6 +78,7 @@ public sealed class RaylibHost
             StartupTrace.Phase(game, "window");
             // The sound device needs no window and little CPU: it opens while the fonts go up.
             MouseButtonEvents.FindInBackground();
+            GamepadMappings.PrepareInBackground();
             opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             renderer = new SceneRenderer(game);
             StartupTrace.Phase(game, "renderer");
@@ -115,6 +116,7 @@ public sealed class RaylibHost
                 audio.Dispose();
                 renderer.Dispose();
                 MouseButtonEvents.Uninstall();
+                WindowRefresh.Uninstall();
                 DesktopWindow.Close();
             }
         }

@@ -33,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureStore _textures = new(SpritePack.Shipped);
     private readonly FontStore _fonts;
     private readonly DrawList _list = new();
+    private readonly FrameSignature _signature = new();
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
     private readonly List<Vector2> _rim = new(), _rimUv = new();
     private readonly Func<int, FontFace> _faceOf;
@@ -53,15 +54,16 @@ public sealed class SceneRenderer : IDisposable
         var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
         _list.Collect(engine);
 
-        Raylib.ClearBackground(RColor.Black);
+        Draw2D.Clear(RColor.Black);
         if (viewport.Width < 1 || viewport.Height < 1) return;
         int sx = (int)MathF.Floor(viewport.X), sy = (int)MathF.Floor(viewport.Y);
-        Raylib.BeginScissorMode(sx, sy, (int)MathF.Ceiling(viewport.X + viewport.Width) - sx, (int)MathF.Ceiling(viewport.Y + viewport.Height) - sy);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Draw2D.BeginScissor(sx, sy, (int)MathF.Ceiling(viewport.X + viewport.Width) - sx, (int)MathF.Ceiling(viewport.Y + viewport.Height) - sy);
+        bool drawing = Draw2D.Signing is null;
+        if (drawing) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         var camera = Camera.Main;
         var bg = camera?.BackgroundColor ?? PColor.Black;
-        Raylib.DrawRectangleRec(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Draw2D.Premultiplied(bg.WithAlpha(1f)));
+        Draw2D.Rect(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Draw2D.Premultiplied(bg.WithAlpha(1f)));
 
         if (camera is not null)
         {
@@ -83,8 +85,25 @@ public sealed class SceneRenderer : IDisposable
         foreach (var o in _list.Overlays) DrawGraphics(o.Start, o.Count, screen);
         if (engine.GetService<FocusNavigator>() is { ShowsFocus: true, Focused: { } focused }) DrawFocusRing(focused, screen, engine.Time.UnscaledTime);
 
+        if (!drawing) return;
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>What <see cref="Draw"/> would draw now, as a digest, without drawing it.</summary>
+    public ulong Sign(Engine engine)
+    {
+        _signature.Reset();
+        Draw2D.Signing = _signature;
+        try
+        {
+            Draw(engine);
+        }
+        finally
+        {
+            Draw2D.Signing = null;
+        }
+        return _signature.Value;
     }
 
     /// <summary>
@@ -112,8 +131,8 @@ public sealed class SceneRenderer : IDisposable
         if (MathF.Abs(size.X - size.Y) <= 0.04f * size.X)
         {
             float r = size.X / 2 + gap;
-            Raylib.DrawRing(centre, r - rim, r + thick + rim, 0, 360, RingSegments, shade);
-            Raylib.DrawRing(centre, r, r + thick, 0, 360, RingSegments, core);
+            Draw2D.Ring(centre, r - rim, r + thick + rim, RingSegments, shade);
+            Draw2D.Ring(centre, r, r + thick, RingSegments, core);
             return;
         }
         var outer = new Rectangle(min.X - gap, min.Y - gap, size.X + 2 * gap, size.Y + 2 * gap);
@@ -129,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var grown = new Rectangle(r.X - inset, r.Y - inset, r.Width + 2 * inset, r.Height + 2 * inset);
         float rr = MathF.Max(0, radius + inset);
-        Raylib.DrawRectangleRoundedLinesEx(grown, Math.Clamp(2 * rr / MathF.Min(grown.Width, grown.Height), 0, 1), RingSegments / 4, thick, color);
+        Draw2D.RoundedOutline(grown, Math.Clamp(2 * rr / MathF.Min(grown.Width, grown.Height), 0, 1), RingSegments / 4, thick, color);
     }
 
     // ---- world ----
@@ -173,13 +192,13 @@ public sealed class SceneRenderer : IDisposable
         var t = l.Transform;
         var first = pj.ToWindow(t.TransformPoint(points[0]));
         var prev = first;
-        if (joins) Raylib.DrawCircleV(first, thick / 2, color);
+        if (joins) Draw2D.Circle(first, thick / 2, color);
         for (int i = 1; i <= points.Length; i++)
         {
             if (i == points.Length && !l.Loop) break;
             var p = i == points.Length ? first : pj.ToWindow(t.TransformPoint(points[i]));
-            Raylib.DrawLineEx(prev, p, thick, color);
-            if (joins) Raylib.DrawCircleV(p, thick / 2, color);
+            Draw2D.Line(prev, p, thick, color);
+            if (joins) Draw2D.Circle(p, thick / 2, color);
             prev = p;
         }
     }
@@ -258,7 +277,7 @@ public sealed class SceneRenderer : IDisposable
             var lo = Vector2.Min(Vector2.Min(tl, bl), Vector2.Min(br, tr));
             var hi = Vector2.Max(Vector2.Max(tl, bl), Vector2.Max(br, tr));
             if (hi.X - lo.X >= 0.5f && hi.Y - lo.Y >= 0.5f)
-                Raylib.DrawRectangleRounded(new Rectangle(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), 1f, RoundEndSegments, c);
+                Draw2D.RoundedRect(new Rectangle(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), 1f, RoundEndSegments, c);
             return;
         }
         Draw2D.Quad(texture, tl, bl, br, tr, 0, v0, u1, 1, c);

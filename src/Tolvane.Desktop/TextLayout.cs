@@ -25,9 +25,9 @@ internal sealed class TextLayout
     private const int FitSteps = 10;
 
     /// <summary>
-    /// Lays a text out in a rectangle: lines break at '\n', and with <paramref name="wrap"/> at spaces or
-    /// between CJK characters to keep within <paramref name="width"/>; <paramref name="bestFit"/> shrinks
-    /// the size (down to half) until the block fits the rectangle.
+    /// Lays a text out in a rectangle: lines break at '\n', and with <paramref name="wrap"/> where the line-breaking
+    /// rules allow, to keep within <paramref name="width"/>; <paramref name="bestFit"/> shrinks the size (down to
+    /// half) until the block fits the rectangle, and further, within that, until no word has to be broken.
     /// </summary>
     public static TextLayout Build(string value, float size, bool bold, bool wrap, bool bestFit, float lineSpacing,
         float width, float height, Func<int, FontFace> faceOf, Func<FontFace, bool, int, float> advance, bool balance = false)
@@ -44,22 +44,20 @@ internal sealed class TextLayout
             adv[i] = cps[i] == '\n' ? 0 : advance(faces[i], bold, cps[i]);
         }
 
-        var lines = Break(cps, adv, wrap ? width / Math.Max(size, 1e-3f) : float.PositiveInfinity);
+        float Limit(float at) => wrap ? width / Math.Max(at, 1e-3f) : float.PositiveInfinity;
+        var lines = Break(cps, adv, Limit(size), out bool forced);
         float f = size;
-        if (bestFit && !Fits(lines, adv, f, lineSpacing, width, height))
+        bool fits = Fits(lines, adv, f, lineSpacing, width, height);
+        // A size that needs no word broken is worth shrinking for; failing that, whatever fits.
+        if (bestFit && (!fits || forced))
         {
-            // The largest size between half and full that fits; half when none does.
-            float lo = size * MinFitShare, hi = size;
-            var best = Break(cps, adv, wrap ? width / lo : float.PositiveInfinity);
-            for (int step = 0; step < FitSteps; step++)
+            var (strictSize, strictLines) = Shrink(cps, adv, size, lineSpacing, width, height, Limit, strict: true);
+            if (strictLines is not null) (f, lines) = (strictSize, strictLines);
+            else if (!fits)
             {
-                float mid = (lo + hi) / 2f;
-                var trial = Break(cps, adv, wrap ? width / mid : float.PositiveInfinity);
-                if (Fits(trial, adv, mid, lineSpacing, width, height)) { lo = mid; best = trial; }
-                else hi = mid;
+                var (looseSize, looseLines) = Shrink(cps, adv, size, lineSpacing, width, height, Limit, strict: false);
+                (f, lines) = (looseSize, looseLines!);
             }
-            f = lo;
-            lines = best;
         }
         if (balance && wrap && lines.Count > 1 && !cps.Contains('\n')) lines = Balanced(cps, adv, lines.Count, width / Math.Max(f, 1e-3f));
 
@@ -117,6 +115,26 @@ internal sealed class TextLayout
         return new TextLayout(size, size * lineSpacing, [new Line([new Run(face, value, 0)], x * size)]);
     }
 
+    /// <summary>
+    /// The largest size between half and full whose lines fit (<paramref name="strict"/>: with no word broken);
+    /// half and its lines when none fits but the text is not strict, none when it is.
+    /// </summary>
+    private static (float Size, List<(int Start, int End)>? Lines) Shrink(List<int> cps, float[] adv, float size, float lineSpacing,
+        float width, float height, Func<float, float> limit, bool strict)
+    {
+        float lo = size * MinFitShare, hi = size;
+        var best = Break(cps, adv, limit(lo), out bool forced);
+        if (strict && (forced || !Fits(best, adv, lo, lineSpacing, width, height))) return (lo, null);
+        for (int step = 0; step < FitSteps; step++)
+        {
+            float mid = (lo + hi) / 2f;
+            var trial = Break(cps, adv, limit(mid), out forced);
+            if ((!strict || !forced) && Fits(trial, adv, mid, lineSpacing, width, height)) { lo = mid; best = trial; }
+            else hi = mid;
+        }
+        return (lo, best);
+    }
+
     private static bool Fits(List<(int Start, int End)> lines, float[] adv, float f, float lineSpacing, float width, float height)
     {
         // Rounding only; the units may be pixels or world units.
@@ -136,22 +154,31 @@ internal sealed class TextLayout
     private static List<(int Start, int End)> Balanced(List<int> cps, float[] adv, int count, float limit)
     {
         float lo = 0, hi = limit;
-        var best = Break(cps, adv, limit);
+        var best = Break(cps, adv, limit, out _);
         for (int step = 0; step < FitSteps + 2; step++)
         {
             float mid = (lo + hi) / 2;
-            var trial = Break(cps, adv, mid);
+            var trial = Break(cps, adv, mid, out bool forced);
+            if (forced) { lo = mid; continue; }
             if (trial.Count <= count) { hi = mid; best = trial; }
             else lo = mid;
         }
         return best;
     }
 
-    /// <summary>Greedy line breaking; <paramref name="limit"/> is the width per unit of font size.</summary>
-    private static List<(int Start, int End)> Break(List<int> cps, float[] adv, float limit)
+    /// <summary>
+    /// Greedy line breaking at the places <see cref="LineBreaks"/> allows; <paramref name="limit"/> is the width per
+    /// unit of font size. A stretch with no such place that is wider than the line breaks where it least hurts, and
+    /// says so through <paramref name="forced"/>.
+    /// </summary>
+    private static List<(int Start, int End)> Break(List<int> cps, float[] adv, float limit, out bool forced)
     {
         var lines = new List<(int, int)>();
         int n = cps.Count, lineStart = 0, lastBreak = -1;
+        forced = false;
+        Span<bool> allowed = n <= 512 ? stackalloc bool[n] : new bool[n];
+        Span<bool> lastResort = n <= 512 ? stackalloc bool[n] : new bool[n];
+        LineBreaks.Opportunities(cps, allowed, lastResort);
         float width = 0;
         for (int i = 0; i < n; i++)
         {
@@ -164,23 +191,21 @@ internal sealed class TextLayout
                 lastBreak = -1;
                 continue;
             }
-            if (cp == ' ') lastBreak = i;
-            else if (i > lineStart && (IsCjkOrHangul(cp) || IsCjkOrHangul(cps[i - 1])))
-                lastBreak = i;
+            if (i > lineStart && allowed[i]) lastBreak = i;
 
             if (cp != ' ' && i > lineStart && width + adv[i] > limit)
             {
-                if (lastBreak > lineStart)
+                int at = lastBreak > lineStart ? lastBreak : -1;
+                if (at < 0)
                 {
-                    Emit(lines, cps, lineStart, lastBreak);
-                    lineStart = lastBreak;
-                    while (lineStart < i && cps[lineStart] == ' ') lineStart++;
+                    forced = true;
+                    at = i;
+                    while (at > lineStart + 1 && !lastResort[at]) at--;
+                    if (!lastResort[at]) at = i;
                 }
-                else
-                {
-                    Emit(lines, cps, lineStart, i);
-                    lineStart = i;
-                }
+                Emit(lines, cps, lineStart, at);
+                lineStart = at;
+                while (lineStart < i && cps[lineStart] == ' ') lineStart++;
                 lastBreak = -1;
                 width = 0;
                 for (int k = lineStart; k < i; k++) width += adv[k];
@@ -190,8 +215,6 @@ internal sealed class TextLayout
         Emit(lines, cps, lineStart, n);
         return lines;
     }
-
-    private static bool IsCjkOrHangul(int cp) => FontStore.IsCjk(cp) || FontStore.IsHangul(cp);
 
     private static void Emit(List<(int, int)> lines, List<int> cps, int start, int end)
     {

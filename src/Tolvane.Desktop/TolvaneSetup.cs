@@ -72,7 +72,9 @@ public sealed class TolvaneSetup : IGameSetup
         OpenDialogBeforeScreenshot(engine, host);
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.
-        if ((host.TakesScreenshot && options.Scene == SceneNames.GamePlay) || (host.BenchesFrames && !host.Idle))
+        // TOLVANE_BENCH_BOT=1 lets the bot play in a player's window too, for measuring what play costs there.
+        bool benchBot = Environment.GetEnvironmentVariable("TOLVANE_BENCH_BOT") == "1";
+        if ((host.TakesScreenshot && options.Scene == SceneNames.GamePlay) || (host.BenchesFrames && !host.Idle) || benchBot)
         {
             engine.Scenes.SceneLoaded += name =>
             {
@@ -80,7 +82,7 @@ public sealed class TolvaneSetup : IGameSetup
                 var bot = new Platform.GameObject("Bot").AddComponent<BotPlayer>();
                 bot.Seed(options.Seed ?? 1);
                 bot.patienceSeconds = 0.25;
-                if (!host.BenchesFrames) return;
+                if (!host.BenchesFrames && !benchBot) return;
                 // Frame timing goes on playing after a game over, and keeps the game over and the new game apart.
                 bot.newGameAfterSeconds = 1;
                 _inPlay = false;

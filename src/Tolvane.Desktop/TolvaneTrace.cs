@@ -12,6 +12,8 @@ namespace Tolvane.Desktop;
 /// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
 /// into place on screen: no interface tween that will finish and, while a game is being played, the arm turning
 /// with a circle to fire (countdowns, the continue offer's and the combo bar's included, and the arm go on).
+/// The window adds "frames held" when it stops presenting because nothing on screen changes, and "frames drawn"
+/// when it presents again.
 /// </summary>
 internal sealed class TolvaneTrace
 {

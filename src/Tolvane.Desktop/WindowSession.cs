@@ -7,6 +7,8 @@ internal sealed class WindowSession : IRunMode
 {
     public bool RemembersPlacement => true;
 
+    public bool SkipsUnchangedFrames => true;
+
     public int Run(FrameLoop loop)
     {
         while (!loop.Closing)

@@ -23,6 +23,10 @@ public sealed class AudioMixer
     private readonly HashSet<AudioSource> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly float _releaseCoef;
     private float _limiterGain = 1f;
+    // The fade of the whole mix before the device closes: its gain, its fall per sample, and the blocks rendered silent since.
+    private float _closeGain = 1f;
+    private float _closeStep;
+    private int _silentBlocks;
 
     public AudioMixer(int sampleRate = 44100)
     {
@@ -191,6 +195,21 @@ public sealed class AudioMixer
         v.RampTo(0f, samples);
     }
 
+    /// <summary>How long the whole mix takes to fade out before the sound device closes.</summary>
+    public const float CloseFadeSeconds = 0.02f;
+
+    /// <summary>Fades everything out over <paramref name="seconds"/> (the device is about to close); it stays silent after.</summary>
+    public void FadeOutAll(float seconds = CloseFadeSeconds)
+    {
+        lock (_gate) _closeStep = 1f / MathF.Max(1f, seconds * SampleRate);
+    }
+
+    /// <summary>Blocks rendered since the fade of <see cref="FadeOutAll"/> reached silence (0 until it has).</summary>
+    public int SilentBlocks
+    {
+        get { lock (_gate) return _silentBlocks; }
+    }
+
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix.</summary>
     public void Render(Span<float> output)
     {
@@ -207,6 +226,22 @@ public sealed class AudioMixer
                 ch.PreviousVolume = ch.Volume;
             }
             Limit(output);
+            if (_closeStep > 0) FadeForClose(output);
+        }
+    }
+
+    private void FadeForClose(Span<float> output)
+    {
+        if (_closeGain <= 0f)
+        {
+            output.Clear();
+            _silentBlocks++;
+            return;
+        }
+        for (int i = 0; i < output.Length; i++)
+        {
+            output[i] *= _closeGain;
+            _closeGain = MathF.Max(0f, _closeGain - _closeStep);
         }
     }
 

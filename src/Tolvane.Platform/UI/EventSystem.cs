@@ -5,21 +5,52 @@ namespace Tolvane.Platform;
 /// <summary>
 /// Routes the pointer to the UI: a click goes to the topmost raycast target under the pointer
 /// (later canvases and later siblings are on top), unless a canvas group above it blocks raycasts;
-/// the first click handler on it or above it receives the click. One per engine.
+/// the first click handler on it or above it receives the click. While an <see cref="InputOwner"/> is set (the top
+/// dialog), only it and canvases drawn above its own receive the pointer and the focus. Controls that have just come
+/// up take no press for <see cref="FreshPressSeconds"/>: a key or click meant for what was there before needs a
+/// fresh press. One per engine.
 /// </summary>
 public sealed class EventSystem
 {
     private readonly Engine _engine;
     private readonly List<(Vector2 Point, bool Down)> _pending = new();
     private readonly List<Graphic> _scratch = new();
+    /// <summary>How long after new controls come up a press is still taken as meant for what was there before.</summary>
+    public const float FreshPressSeconds = 0.25f;
+
     private GameObject? _pressed;
     private Button? _hovered;
+    private GameObject? _owner;
+    private double _appearedAt = double.NegativeInfinity;
 
     private EventSystem(Engine engine)
     {
         _engine = engine;
         engine.BeforeUpdate += ProcessInput;
     }
+
+    /// <summary>
+    /// What takes the pointer and the keyboard focus (the top dialog), or null for everything. Anything drawn
+    /// above its canvas still takes them (an advert over a dialog); anything else is passed by.
+    /// </summary>
+    public GameObject? InputOwner
+    {
+        get => _owner.Alive() ? _owner : null;
+        set
+        {
+            _owner = value;
+        }
+    }
+
+    /// <summary>
+    /// New controls came up over what was there (a dialog opened on top, an advert): presses in the next moment do not
+    /// press them. What is uncovered again (the menu under a closed dialog) takes presses at once, and so does a new
+    /// scene, which comes in with an entrance of its own.
+    /// </summary>
+    public void ControlsAppeared() => _appearedAt = _engine.Time.UnscaledTime;
+
+    /// <summary>True while a press is too close to the last <see cref="ControlsAppeared"/> to be meant for what came up.</summary>
+    public bool HoldsPressesOff => _engine.Time.UnscaledTime - _appearedAt < FreshPressSeconds - 1e-6;
 
     public static EventSystem For(Engine engine) => engine.Service(static e => new EventSystem(e));
 
@@ -62,7 +93,7 @@ public sealed class EventSystem
             var hit = Raycast(point);
             if (down)
             {
-                _pressed = hit is null ? null : FindHandlerObject(hit.GameObject);
+                _pressed = hit is null || HoldsPressesOff ? null : FindHandlerObject(hit.GameObject);
                 SetPressed(_pressed);
             }
             else
@@ -148,12 +179,16 @@ public sealed class EventSystem
         for (int i = 0; i < canvases.Count; i++) _order.Add((canvases[i].SortingOrder, i));
         _order.Sort(static (a, b) => a.Order != b.Order ? b.Order.CompareTo(a.Order) : b.Index.CompareTo(a.Index));
         var point = new Vector3(screenPoint, 0);
+        var owner = InputOwner;
+        var ownerRoot = owner?.Transform.Root.GameObject;
         try
         {
             foreach (var (_, index) in _order)
             {
+                var canvasObject = canvases[index].GameObject;
+                bool ownersCanvas = ReferenceEquals(canvasObject, ownerRoot);
                 _scratch.Clear();
-                CollectDrawOrder(canvases[index].GameObject, _scratch);
+                CollectDrawOrder(canvasObject, _scratch);
                 for (int i = _scratch.Count - 1; i >= 0; i--)
                 {
                     var g = _scratch[i];
@@ -161,8 +196,11 @@ public sealed class EventSystem
                     if (!g.Rect.Contains(point)) continue;
                     if (!GroupsAllow(g.GameObject, requireInteractable: false)) continue;
                     if (focus && InLeavingGroup(g.GameObject)) continue;
+                    if (ownersCanvas && !IsUnder(g.GameObject, owner!)) continue;
                     return g;
                 }
+                // Nothing under the owner's canvas takes input while it is on top.
+                if (ownersCanvas) return null;
             }
             return null;
         }
@@ -186,6 +224,13 @@ public sealed class EventSystem
             if (c is Graphic g) into.Add(g);
         foreach (var child in root.Transform.Children)
             CollectDrawOrder(child.GameObject, into);
+    }
+
+    private static bool IsUnder(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, root)) return true;
+        return false;
     }
 
     private static bool InLeavingGroup(GameObject go)

@@ -9,7 +9,8 @@ namespace Tolvane.Platform;
 /// button, or else (Enter, A) the default button of what is on top. When what is on top changes the
 /// focus goes to its default button, its main action (without one, the first that is not a close). The focus shows only while the keyboard or a
 /// gamepad was used last; the first key after the mouse shows it where it is. A key or button it uses
-/// is consumed, so the game does not also act on it. Buttons that are not <see cref="Button.Focusable"/> and
+/// is consumed, so the game does not also act on it; a confirm key just after new controls came up presses nothing
+/// (<see cref="EventSystem.HoldsPressesOff"/>). Buttons that are not <see cref="Button.Focusable"/> and
 /// everything in a <see cref="CanvasGroup.Leaving"/> group are passed by, so a dialog sliding out takes no keys.
 /// </summary>
 public sealed class FocusNavigator
@@ -97,7 +98,8 @@ public sealed class FocusNavigator
         {
             var target = Focused;
             if (target is null && (_keys.GetKeyDown(Key.Enter) || _pad.GetButtonDown(GamepadButton.A))) target = DefaultButton();
-            if (target is not null && target.Press())
+            // Just come up: the key was meant for what was there before, so it presses nothing (and nothing else acts on it).
+            if (target is not null && (EventSystem.For(_engine).HoldsPressesOff || target.Press()))
             {
                 _keys.Consume(Key.Enter);
                 _keys.Consume(Key.Space);

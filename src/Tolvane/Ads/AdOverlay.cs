@@ -18,9 +18,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     public const float NoVideoSeconds = 2.2f;
     private const float NoVideoFadeSeconds = 0.25f;
 
-    private static readonly string[] HouseTags = { "txt_ad_house1", "txt_ad_house2", "txt_ad_house3" };
-    private static readonly string?[] HouseTitleTags = { "txt_mode_obstacle", "txt_mode_timed", null };
-    private static readonly int[] HouseAnimals = { 4, 6, 1 };
+    private const string FirstHouseTag = "txt_ad_house1";
 
     public AdManager? Manager { get; set; }
 
@@ -29,6 +27,8 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     private Image _bannerDisc = null!;
     private Image _bannerAnimal = null!;
     private int _bannerContent = -1;
+    private HouseMessage? _bannerMessage;
+    private int _bannerUnlocks = -1;
 
     private GameObject _full = null!;
     private Text _fullTitle = null!;
@@ -45,6 +45,13 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     private int _shownSeconds = -1;
     private string _shownLanguage = "";
 
+    public const float NoteSeconds = 1.4f;
+    private GameObject _note = null!;
+    private CanvasGroup _noteGroup = null!;
+    private Image _noteIcon = null!;
+    private LocalizedText _noteText = null!;
+    private float _noteLeft;
+
     private GameObject _toast = null!;
     private CanvasGroup _toastGroup = null!;
     private float _toastLeft;
@@ -52,6 +59,9 @@ public sealed class AdOverlay : Component, IPointerClickHandler
     public bool BannerShown => _banner.ActiveSelf;
     public bool FullScreenShown => _full.ActiveSelf;
     public bool NoVideoShown => _toast.ActiveSelf;
+    public bool NoteShown => _note.ActiveSelf;
+    /// <summary>The tag of the short note on show, or last shown.</summary>
+    public string NoteTag => _noteText.TagTxt;
     public string CountdownText => _countdown.Value;
     public bool CountdownShown => _full.ActiveSelf && _rewardRow.ActiveSelf;
     public RectTransform BannerRect => _banner.GetComponent<RectTransform>()!;
@@ -72,6 +82,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         BuildBanner(canvas);
         BuildFullScreen(canvas);
         BuildNoVideo(canvas);
+        BuildNote(canvas);
         FollowShape();
         Refresh();
     }
@@ -106,7 +117,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
         // Between the disc and the badge. One line on a portrait screen; the narrower side column of a wide one
         // takes two lines rather than letters too small to read.
-        var text = Ui.LocalizedText(_banner, "Text", HouseTags[0], new TextStyle(BannerTextSize, Theme.Text, Bold: true), Box.Center(Vector2.Zero, Vector2.One));
+        var text = Ui.LocalizedText(_banner, "Text", FirstHouseTag, new TextStyle(BannerTextSize, Theme.Text, Bold: true), Box.Center(Vector2.Zero, Vector2.One));
         text.Rect.Stretch(left: 150, right: BadgeWidth + 40, top: 8, bottom: 8);
         text.BalanceLines = true;
         _bannerTextView = text;
@@ -149,7 +160,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
         _fullTitle = Ui.Text(card.GameObject, "Title", GameInfo.Title, new TextStyle(Theme.HeadingSize, Theme.Gold, Bold: true), Box.Center(0, -20, 820, 100));
         _fullTitleTag = _fullTitle.GameObject.AddComponent<LocalizedText>();
-        var body = Ui.LocalizedText(card.GameObject, "Body", HouseTags[0], Theme.Paragraph, Box.Center(0, -170, 800, 170));
+        var body = Ui.LocalizedText(card.GameObject, "Body", FirstHouseTag, Theme.Paragraph, Box.Center(0, -170, 800, 170));
         _fullBody = body.GameObject.GetComponent<LocalizedText>()!;
 
         _rewardRow = Ui.Rect(card.GameObject, "Reward", Box.Center(0, -340, 760, 130));
@@ -161,6 +172,44 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         _countdownBar.RoundEnds = true;
 
         _closeButton = Ui.Button(card.GameObject, "Close", Box.Bottom(0, 120, 560, 140), CloseShowing, "txt_ad_close", ArtLibrary.Close);
+        _full.SetActive(false);
+    }
+
+    /// <summary>A small pill near the top that says what a key just did; clicks pass through it.</summary>
+    private void BuildNote(GameObject canvas)
+    {
+        var pill = Ui.Image(canvas, "Note", ArtLibrary.Button, new Color(0.05f, 0.06f, 0.12f, 0.92f), Box.Top(0, -150, 560, 120));
+        _note = pill.GameObject;
+        _noteGroup = _note.AddComponent<CanvasGroup>();
+        _noteGroup.BlocksRaycasts = false;
+        _noteIcon = Ui.Image(_note, "Icon", ArtLibrary.SoundOn, Theme.Accent, Box.Left(75, 0, 72, 72));
+        var text = Ui.LocalizedText(_note, "Text", "txt_sound_on_note", new TextStyle(Theme.BodySize, Theme.Text, Bold: true), Box.Center(45, 0, 400, 100));
+        _noteText = text.GameObject.GetComponent<LocalizedText>()!;
+        _note.SetActive(false);
+    }
+
+    /// <summary>Shows a short note (the text of <paramref name="tag"/>) for a moment, over whatever is on screen.</summary>
+    public void ShowNote(string tag, Sprite icon)
+    {
+        _noteText.TagTxt = tag;
+        _noteText.SetLocalizedText();
+        _noteIcon.Sprite = icon;
+        _noteLeft = NoteSeconds;
+        _noteGroup.Alpha = 1;
+        _note.SetActive(true);
+        _note.Transform.SetAsLastSibling();
+    }
+
+    private void RefreshNote()
+    {
+        if (!_note.ActiveSelf) return;
+        _noteLeft -= Time.UnscaledDeltaTime;
+        if (_noteLeft <= 0)
+        {
+            _note.SetActive(false);
+            return;
+        }
+        _noteGroup.Alpha = Math.Clamp(_noteLeft / NoVideoFadeSeconds, 0, 1);
     }
 
     private void BuildNoVideo(GameObject canvas)
@@ -219,24 +268,35 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         RefreshBanner(network.VisibleBanner);
         RefreshFullScreen(network.Showing);
         RefreshNoVideo();
+        RefreshNote();
     }
 
     private void RefreshBanner(BannerView? banner)
     {
         bool show = banner is not null && banner.ContentIndex >= 0;
         if (_banner.ActiveSelf != show) _banner.SetActive(show);
-        if (!show || banner!.ContentIndex == _bannerContent) return;
+        // The message follows the slot and the unlocks: a mode bought while its advert shows gives way at once.
+        if (!show || (banner!.ContentIndex == _bannerContent && CryptoData.UnlocksChanged == _bannerUnlocks)) return;
         _bannerContent = banner.ContentIndex;
-        _bannerText.TagTxt = HouseTags[_bannerContent];
+        _bannerUnlocks = CryptoData.UnlocksChanged;
+        var message = HouseMessages.For(_bannerContent);
+        if (message == _bannerMessage) return;
+        _bannerMessage = message;
+        _bannerText.TagTxt = message.Tag;
         _bannerText.SetLocalizedText();
-        _bannerDisc.Color = GameManager.Colors[(_bannerContent * 2 + 1) % GameManager.Colors.Length];
-        _bannerAnimal.Sprite = ArtLibrary.Animal(HouseAnimals[_bannerContent], true);
+        _bannerDisc.Color = GameManager.ColorToNumber(message.Level);
+        _bannerAnimal.Sprite = ArtLibrary.Animal(message.Level, true);
     }
 
     private void RefreshFullScreen(FullScreenAd? ad)
     {
         bool show = ad is not null;
-        if (_full.ActiveSelf != show) _full.SetActive(show);
+        if (_full.ActiveSelf != show)
+        {
+            _full.SetActive(show);
+            // A key or click meant for what was under it does not close the advert.
+            if (show) EventSystem.For(GameObject.Engine).ControlsAppeared();
+        }
         if (ad is null)
         {
             _shown = null;
@@ -246,10 +306,10 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         {
             _shown = ad;
             _shownSeconds = -1;
-            int content = Math.Clamp(ad.ContentIndex, 0, HouseTags.Length - 1);
-            _fullBody.TagTxt = HouseTags[content];
+            var message = HouseMessages.For(Math.Max(0, ad.ContentIndex));
+            _fullBody.TagTxt = message.Tag;
             _fullBody.SetLocalizedText();
-            if (HouseTitleTags[content] is { } titleTag)
+            if (message.TitleTag is { } titleTag)
             {
                 _fullTitleTag.TagTxt = titleTag;
                 _fullTitleTag.SetLocalizedText();
@@ -259,8 +319,8 @@ public sealed class AdOverlay : Component, IPointerClickHandler
                 _fullTitleTag.TagTxt = "";
                 _fullTitle.Value = GameInfo.Title;
             }
-            _fullDisc.Color = GameManager.Colors[(content * 2 + 1) % GameManager.Colors.Length];
-            _fullAnimal.Sprite = ArtLibrary.Animal(HouseAnimals[content], true);
+            _fullDisc.Color = GameManager.ColorToNumber(message.Level);
+            _fullAnimal.Sprite = ArtLibrary.Animal(message.Level, true);
             _rewardRow.SetActive(ad.IsRewarded);
         }
         // Enter, Space and A close an interstitial at once, but a video only once it has paid: until then its

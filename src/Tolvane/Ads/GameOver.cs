@@ -73,7 +73,32 @@ public sealed class GameOver : UIAnimation
         Score(UIEvent.UIIn);
         if (_bestScoreText is not null) _bestScoreText.Value = CryptoData.GetGameBestScore(gm.gameMode).ToString(CultureInfo.InvariantCulture);
         ScoreAnimation();
-        if (xpButtonText is not null) xpButtonText.Value = "Get Extea Gold" + AdManager.GemReward.ToString(CultureInfo.InvariantCulture);
+        ShowTexts();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        LocalizationManager.OnLanguageChangedEvent += OnLanguageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        LocalizationManager.OnLanguageChangedEvent -= OnLanguageChanged;
+        base.OnDisable();
+    }
+
+    private void OnLanguageChanged(string code) => ShowTexts();
+
+    private int _reward = -1;
+
+    /// <summary>The reward line and the extra-gold button, in the current language.</summary>
+    private void ShowTexts()
+    {
+        var lm = LocalizationManager.Instance;
+        static string With(string? text, int n) => (text ?? "{0}").Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (xpButtonText is not null) xpButtonText.Value = With(lm.GetLocalizedTextForTag("txt_go_extra_gold"), AdManager.GemReward);
+        if (Reward is not null && _reward >= 0) Reward.Value = With(lm.GetLocalizedTextForTag("txt_go_reward"), _reward);
     }
 
     private void ScoreAnimation()
@@ -89,7 +114,7 @@ public sealed class GameOver : UIAnimation
                 .SetDelay(ScoreDelaySeconds);
         }
         int reward = GameResults.RewardOf(score);
-        if (Reward is not null) Reward.Value = "REWRAD: " + reward.ToString(CultureInfo.InvariantCulture) + " GOLD";
+        _reward = reward;
         // The reward is already in the stored balance: the game's end paid it.
         coin?.OnCoinBalanceUpdated(CryptoData.GetCoinBalance());
     }

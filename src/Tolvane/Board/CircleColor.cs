@@ -29,6 +29,12 @@ public sealed class CircleColor : Component
     internal CirclePool? Pool { get; set; }
     internal Func<GameObject>? Template { get; set; }
 
+    /// <summary>
+    /// Goes up each time the circle is put away, so whoever kept it from an earlier use (the chain's list of moved
+    /// circles) can tell that use from the present one.
+    /// </summary>
+    internal int Use { get; private set; }
+
     /// <summary>Set when the circle has been fired or dropped toward a slot.</summary>
     internal bool IsLaunched { get; private set; }
 
@@ -308,6 +314,7 @@ public sealed class CircleColor : Component
     // Back to what the template made: no tweens, no parent, no flight, no glow, upright at scale 1, put away.
     internal void PutAway()
     {
+        Use++;
         CirclePool.CancelTweensInTree(Transform);
         (_shotSlot, _shotLanded) = (null, null);
         IsLaunched = false;

@@ -20,11 +20,22 @@ public static class CryptoData
     public const int DefaultVolumePercent = 100;
     public const bool DefaultLandingHint = true;
 
-    public static void SetTimeMode(bool b) => CryptoPrefs.SetBool(TimedKey, b);
+    /// <summary>Goes up whenever a mode's unlock is stored, so what shows the unlocks can tell without reading them each frame.</summary>
+    public static int UnlocksChanged { get; private set; }
+
+    public static void SetTimeMode(bool b)
+    {
+        CryptoPrefs.SetBool(TimedKey, b);
+        UnlocksChanged++;
+    }
 
     public static bool GetTimeMode() => CryptoPrefs.GetBool(TimedKey, false);
 
-    public static void SetObstacleMode(bool b) => CryptoPrefs.SetBool(ObstacleKey, b);
+    public static void SetObstacleMode(bool b)
+    {
+        CryptoPrefs.SetBool(ObstacleKey, b);
+        UnlocksChanged++;
+    }
 
     public static bool GetObstacleMode() => CryptoPrefs.GetBool(ObstacleKey, false);
 

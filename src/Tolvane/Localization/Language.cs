@@ -4,7 +4,7 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>The language dialog: one button per offered language, the current one first with a check mark.</summary>
+/// <summary>The language dialog: one button per offered language in the list's order, the current one with a check mark.</summary>
 public sealed class Language : UIAnimation
 {
     private CanvasGroup? _group;
@@ -55,7 +55,7 @@ public sealed class Language : UIAnimation
 
     /// <summary>
     /// Places the buttons in a grid by sibling order. There is no layout group in our UI, so without
-    /// this every copy would sit on the template's spot; it runs again when the chosen button moves first.
+    /// this every copy would sit on the template's spot.
     /// </summary>
     public void LayoutButtons()
     {

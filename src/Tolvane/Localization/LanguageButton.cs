@@ -3,7 +3,7 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>One language on the language dialog; marked and moved first while it is the current language.</summary>
+/// <summary>One language on the language dialog; marked while it is the current language. The list keeps its order, so nothing moves under the pointer.</summary>
 public sealed class LanguageButton : Component
 {
     public Button? btnLanguage;
@@ -35,11 +35,9 @@ public sealed class LanguageButton : Component
     private void Mark(string code)
     {
         bool current = string.Equals(LanguageCode, code, StringComparison.Ordinal);
-        if (current) Transform.SetAsFirstSibling();
         if (checkMarkImage is not null) checkMarkImage.GameObject.SetActive(current);
         // The current language takes the keyboard focus first.
         if (btnLanguage is not null) btnLanguage.IsDefault = current;
-        if (current) GetComponentInParent<Language>()?.LayoutButtons();
     }
 
     public void SetLangugaeDetail(Langauge lang)

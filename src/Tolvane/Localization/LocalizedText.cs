@@ -15,6 +15,9 @@ public sealed class LocalizedText : Component
     protected override void OnEnable()
     {
         LocalizationManager.OnLanguageChangedEvent += OnLanguageChanged;
+        // Switches made while it was hidden did not reach it, and the delayed call waits for game time, which
+        // stands still under a video: it shows the current language from the start.
+        if (LocalizationManager.Existing is { xEleRoot: not null }) SetLocalizedText();
         Invoke(SetLocalizedText, 0.01f);
     }
 

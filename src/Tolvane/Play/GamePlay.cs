@@ -9,7 +9,8 @@ public sealed class GamePlay : Component
     public PivotRotation? pivotRotation;
     public KeepPlaying? keepPlaying;
     public Func<GameObject>? particle;
-    private List<CircleColor> _moved = new();
+    // Circles the settling moved, with the use they were moved in: a pooled circle given out again is another circle.
+    private List<(CircleColor Circle, int Use)> _moved = new();
     public CircleSlotSpawn? css;
     private int _currentCombo;
 
@@ -61,7 +62,7 @@ public sealed class GamePlay : Component
 
     /// <summary>The saved game this game went on from, if it did.</summary>
     public SavedGame? ResumedFrom { get; private set; }
-    internal IReadOnlyList<CircleColor> Moved => _moved;
+    internal IReadOnlyList<CircleColor> Moved => _moved.Where(m => IsSameUse(m)).Select(m => m.Circle).ToList();
 
     protected override void Start() => Begin();
 
@@ -71,7 +72,7 @@ public sealed class GamePlay : Component
         if (_subscribed) return;
         GameManager.Instance.Default();
         Flow.CountFromNow();
-        _moved = new List<CircleColor>();
+        _moved = new List<(CircleColor, int)>();
         css = GetComponent<CircleSlotSpawn>();
         if (pivotRotation is not null)
         {
@@ -103,6 +104,8 @@ public sealed class GamePlay : Component
 
     public void OnClick()
     {
+        // On the way to the menu nothing fires, though the arm turns on until the board goes.
+        if (Engine.Current.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
         _currentCombo = 0;
         if (!Flow.CanFire || pivotRotation is null) return;
         FireCircle(pivotRotation.CurrentCircle);
@@ -139,8 +142,9 @@ public sealed class GamePlay : Component
     {
         if (css is null || pivotRotation is null) return;
         css.MoveCircleColor(current, _stepMoved, out float delay);
+        _moved.RemoveAll(static m => !IsSameUse(m));
         foreach (var c in _stepMoved)
-            if (!_moved.Contains(c)) _moved.Add(c);
+            if (!_moved.Contains((c, c.Use))) _moved.Add((c, c.Use));
         if (!PivotRotation.OffsetTurns)
         {
             pivotRotation.CreateLine();
@@ -243,14 +247,17 @@ public sealed class GamePlay : Component
         int examined = 0;
         while (!matched && examined < _moved.Count)
         {
-            var c = _moved[examined++];
-            // Merged away before its turn: skipped and dropped.
-            if (c == null || c.IsDestroying || c.IsMerging || c.Slot is null) continue;
+            var m = _moved[examined++];
+            var c = m.Circle;
+            // Merged away before its turn (put away, perhaps given out again since): skipped and dropped.
+            if (!IsSameUse(m) || c.IsMerging || c.Slot is null) continue;
             matched = c.CoroutineFindMatch();
         }
         _moved.RemoveRange(0, examined);
         return matched;
     }
+
+    private static bool IsSameUse((CircleColor Circle, int Use) m) => m.Circle != null && !m.Circle.IsDestroying && !m.Circle.IsPutAway && m.Circle.Use == m.Use;
 
     /// <summary>A landing that made no match: the arm gets its next circle. <paramref name="landed"/> is the circle that came down.</summary>
     public void ResetColorCircle(CircleColor? landed = null)

@@ -104,10 +104,10 @@ public static class GameHallScene
         PlayDialogs.Frame(dialog, root, "txt_select_mode", dialog.OnClose, new FrameLook(new Vector2(940, 1160), new Vector2(0, 90),
             new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 260), new Vector2(0, 20)));
 
-        var classic = ModeCard(root, new ModeCardLook(GamePlayMode.Classic, 355, "txt_mode_classic", "txt_mode_classic_desc", 1), dialog.OnClassicMode);
+        var classic = ModeCard(root, new ModeCardLook(GamePlayMode.Classic, 355, "txt_mode_classic", "txt_mode_classic_desc"), dialog.OnClassicMode);
         classic.Button.IsDefault = true;
-        var obstacle = ModeCard(root, new ModeCardLook(GamePlayMode.Obstacle, 40, "txt_mode_obstacle", "txt_mode_obstacle_desc", 5, "txt_lock_price1"), dialog.OnObstacle);
-        var timed = ModeCard(root, new ModeCardLook(GamePlayMode.Timed, -275, "txt_mode_timed", "txt_mode_timed_desc", 9, "txt_lock_price2"), dialog.OnTimedMode);
+        var obstacle = ModeCard(root, new ModeCardLook(GamePlayMode.Obstacle, 40, "txt_mode_obstacle", "txt_mode_obstacle_desc", "txt_lock_price1"), dialog.OnObstacle);
+        var timed = ModeCard(root, new ModeCardLook(GamePlayMode.Timed, -275, "txt_mode_timed", "txt_mode_timed_desc", "txt_lock_price2"), dialog.OnTimedMode);
         const float wideY = -30;
         WideLayout.Place(classic.Card, Ui.Center, new Vector2(-(ModeCardSize.X + 40), wideY));
         WideLayout.Place(obstacle.Card, Ui.Center, new Vector2(0, wideY));
@@ -133,8 +133,8 @@ public static class GameHallScene
 
     private static readonly Vector2 ModeCardSize = new(840, 300);
 
-    /// <summary>A mode card's height in the dialog, its texts, its animal's level, and its price while locked (none: never locked).</summary>
-    private readonly record struct ModeCardLook(GamePlayMode Mode, float Y, string NameTag, string DescTag, int Level, string? PriceTag = null);
+    /// <summary>A mode card's height in the dialog, its texts, and its price while locked (none: never locked).</summary>
+    private readonly record struct ModeCardLook(GamePlayMode Mode, float Y, string NameTag, string DescTag, string? PriceTag = null);
 
     /// <summary>
     /// A mode's card, named after the mode (the unlock dialog finds it so): its animal, name and description; a
@@ -142,10 +142,10 @@ public static class GameHallScene
     /// </summary>
     private static ModeCardParts ModeCard(GameObject parent, ModeCardLook look, Action onClick)
     {
-        var (mode, y, nameTag, descTag, level, priceTag) = look;
+        var (mode, y, nameTag, descTag, priceTag) = look;
         var size = ModeCardSize;
         var card = Ui.Button(parent, mode.ToString(), Box.Center(new Vector2(0, y), size), onClick, style: new ButtonStyle(Color: PlayDialogs.CardColor, Background: ArtLibrary.Panel));
-        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 20), 180, level, happy: true);
+        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 20), 180, ModeLooks.Level(mode), happy: true);
         // The description sits right under the name.
         Ui.LocalizedText(card.GameObject, "Name", nameTag, new TextStyle(60, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(90, 95, 560, 80));
         var description = Ui.LocalizedText(card.GameObject, "Description", descTag, new TextStyle(Theme.SmallSize, Theme.TextDim, Alignment: TextAnchor.UpperLeft, Wrap: true), Box.Center(90, 5, 560, 96));
@@ -240,6 +240,8 @@ public static class GameHallScene
         settings.landingHint = landingHint.Toggle;
         var help = Ui.Button(panel, "Help", Box.Center(0, -360, width, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, new ButtonStyle(Color: Theme.PanelEdge));
         var rate = Ui.Button(panel, "Rate", Box.Center(0, -530, width, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        settings.rate = rate.GameObject;
+        rate.GameObject.SetActive(Settings.HasGamePage);
         Ui.Text(panel, "Version", $"{GameInfo.Title} {GameInfo.Version}", new TextStyle(32, Theme.TextDim), Box.Bottom(0, 52, 600, 50));
         // Wide: sound and music on the left, the rest on the right.
         (GameObject Row, float X, float Y)[] wide =

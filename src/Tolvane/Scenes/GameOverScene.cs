@@ -24,7 +24,6 @@ public static class GameOverScene
     public sealed record DataParts(GameObject Root, GameObject Best, GameObject CoinBox, Coin Coin);
 
     private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
-    private static readonly int[] ModeAnimals = { 0, 4, 6 };
 
     /// <summary>Shows the screen as after a game of <paramref name="mode"/> that ended with <paramref name="score"/>.</summary>
     public static void Enter(GamePlayMode mode, int score)
@@ -100,8 +99,7 @@ public static class GameOverScene
         var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.DialogTitle, Box.Center(0, 0, 520, 110));
         // Whatever the name's length in this language.
         float nameWidth = MathF.Min(520, Ui.EstimatedWidth(name.Value, name.FontSize));
-        var disc = Ui.Image(modeRow, "Disc", ArtLibrary.Disc, GameManager.Colors[(mode * 2 + 1) % GameManager.Colors.Length], Box.Center(-nameWidth / 2 - 24 - 58, 0, 116, 116));
-        Ui.Image(disc.GameObject, "Animal", ArtLibrary.Animal(ModeAnimals[mode], true), Color.White, Box.Center(0, 0, 104, 104));
+        PlayDialogs.AnimalDisc(modeRow, "Disc", new Vector2(-nameWidth / 2 - 24 - 58, 0), 116, ModeLooks.Level((GamePlayMode)mode), happy: true);
         name.Transform.SetAsLastSibling();
         return (title, modeRow);
     }

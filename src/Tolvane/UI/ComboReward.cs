@@ -1,11 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using System.Numerics;
 using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>The "+ N LAPS" popup under the score panel.</summary>
+/// <summary>The "+ N LAPS" popup under the score panel ("+ 1 LAP" where the language has a singular).</summary>
 public sealed class ComboReward : Component
 {
     public float wait = 0.8f;
@@ -36,7 +35,7 @@ public sealed class ComboReward : Component
     public void SetValue(int value)
     {
         _text ??= GetComponent<Text>();
-        if (_text != null) _text.Value = "+ " + value.ToString(CultureInfo.InvariantCulture) + " LAPS";
+        if (_text != null) _text.Value = Plurals.Text("txt_lap_reward", value, "+ {0}");
         Animate(0.3f);
     }
 

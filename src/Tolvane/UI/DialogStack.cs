@@ -3,7 +3,8 @@ using Tolvane.Platform;
 namespace Tolvane;
 
 /// <summary>
-/// The dialogs open in a scene, newest last. Escape (or the gamepad's B) closes the newest; with none open it runs
+/// The dialogs open in a scene, newest last: the newest is drawn in front and alone takes the pointer and the keys,
+/// however the others were opened and closed. Escape (or the gamepad's B) closes the newest; with none open it runs
 /// <see cref="whenNothingOpen"/> (the play scene opens its pause dialog there).
 /// </summary>
 public sealed class DialogStack : Component
@@ -28,6 +29,9 @@ public sealed class DialogStack : Component
         _open.RemoveAll(e => ReferenceEquals(e.Owner, owner));
         _open.Add((owner, close));
         SetLeaving(owner, false);
+        if (owner is Component c) c.Transform.SetAsLastSibling();
+        HandInput();
+        EventSystem.For(GameObject.Engine).ControlsAppeared();
     }
 
     /// <summary>A closed dialog may still slide out for a while; keys and the gamepad already pass it by.</summary>
@@ -35,6 +39,20 @@ public sealed class DialogStack : Component
     {
         _open.RemoveAll(e => ReferenceEquals(e.Owner, owner));
         SetLeaving(owner, true);
+        HandInput();
+    }
+
+    // A closed dialog slides out and hides later, in game time, which may stand still meanwhile: input must not wait for it.
+    private void HandInput()
+    {
+        if (IsDestroying) return;
+        EventSystem.For(GameObject.Engine).InputOwner = Top is Component c ? c.GameObject : null;
+    }
+
+    protected override void OnDestroy()
+    {
+        var events = EventSystem.For(GameObject.Engine);
+        if (Top is Component c && ReferenceEquals(events.InputOwner, c.GameObject)) events.InputOwner = null;
     }
 
     private static void SetLeaving(object owner, bool leaving)

@@ -21,6 +21,8 @@ public sealed class GameHotKeys : Component
         else sm.PlayMusic();
         foreach (var p in Engine.Current.FindObjectsOfType<Pause>()) AudioSwitches.Show(p.sound, p.music);
         foreach (var s in Engine.Current.FindObjectsOfType<Settings>()) AudioSwitches.Show(s.sound, s.music);
+        // Nothing else on screen changes, so the key says what it did.
+        AdManager.Existing?.Overlay?.ShowNote(anyOn ? "txt_sound_off_note" : "txt_sound_on_note", anyOn ? ArtLibrary.SoundOff : ArtLibrary.SoundOn);
     }
 
     /// <summary>The window lost or regained focus.</summary>

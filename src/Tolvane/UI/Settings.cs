@@ -9,6 +9,8 @@ public sealed class Settings : UIAnimation
     public ButtonToggle? music;
     private CanvasGroup? _group;
     public Help? help;
+    /// <summary>The rate button: shown only when the build names the game's page.</summary>
+    public GameObject? rate;
     public VolumeSlider? effectsVolume;
     public VolumeSlider? musicVolume;
     public ButtonToggle? reducedMotion;
@@ -32,6 +34,7 @@ public sealed class Settings : UIAnimation
     public override void Init()
     {
         _group ??= GetComponent<CanvasGroup>();
+        rate?.SetActive(HasGamePage);
         OpenDialog(_group, OnClose);
     }
 
@@ -83,6 +86,9 @@ public sealed class Settings : UIAnimation
         SoundManager.Instance.PlayClick();
         help?.Init();
     }
+
+    /// <summary>Whether the build names a web page for the game (the build setting "storeLink").</summary>
+    public static bool HasGamePage => Application.IsWebAddress(GameManager.Instance.APP_LINK_ANDROID, out _);
 
     public void OnRateClick()
     {

@@ -193,6 +193,7 @@ public sealed class AdManagerTests
         host.Step();
         Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
         Assert.False(AdManager.Instance.Overlay!.CountdownShown);
+        host.Advance(EventSystem.FreshPressSeconds);
         AdTest.Tap(host, AdTest.Overlay("FullScreen/Card/CloseIcon"));
         host.Step(2);
         Assert.Null(AdNetwork.Current.Showing);

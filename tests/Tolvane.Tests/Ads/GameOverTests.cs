@@ -25,7 +25,7 @@ public sealed class GameOverTests
     {
         var host = Enter(GamePlayMode.Classic, score, balance: 7);
         host.Step();
-        Assert.Equal("REWRAD: " + reward + " GOLD", Screen().Reward!.Value);
+        Assert.Equal("REWARD: " + reward + " GOLD", Screen().Reward!.Value);
         Assert.Equal(7 + reward, CryptoData.GetCoinBalance());
 
         host.Advance(2f);
@@ -108,7 +108,7 @@ public sealed class GameOverTests
         Assert.Equal(1f, screen.panel.Transform.LocalScale.Y, 3);
         host.Advance(0.5f);
         Assert.Equal(1f, screen.scoreGroup.Alpha, 3);
-        Assert.Equal("Get Extea Gold10", screen.xpButtonText!.Value);
+        Assert.Equal("Get Extra Gold 10", screen.xpButtonText!.Value);
     }
 
     [Theory]

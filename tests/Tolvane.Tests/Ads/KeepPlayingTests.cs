@@ -72,6 +72,7 @@ public sealed class KeepPlayingTests
         Assert.Equal(1f, Group(kp).Alpha);
 
         // The player continues; the video pays; the next game over of this game declines at once.
+        host.Advance(EventSystem.FreshPressSeconds);
         AdTest.Tap(host, kp.Transform.Find("Card/Continue")!.GameObject);
         var tagged = AdTest.TaggedGamePlay();
         Assert.True(host.RunUntil(() => AdNetwork.Current.Showing is { RewardEarned: true }, 7f));

@@ -52,6 +52,26 @@ public class CirclePoolTests
     }
 
     [Fact]
+    public void A_circle_given_out_again_mid_chain_is_not_the_moved_circle_it_was()
+    {
+        var f = new PlayFixture(GamePlayMode.Obstacle);
+        using var _ = f.Host;
+        var first = f.Spawn.CircleWithNumber(64);
+        f.Slot(2, 4).AddChild(first);
+        f.GamePlay.Rearrange(first);
+        Assert.Contains(first, f.GamePlay.Moved);
+
+        // It merges away and comes back at once as an obstacle dropped into the outer ring.
+        first.Leave();
+        var again = f.Spawn.CircleWithNumber(128);
+        Assert.Same(first, again);
+        f.Slot(2, 9).AddChild(again);
+        Assert.DoesNotContain(again, f.GamePlay.Moved);
+        f.GamePlay.Rearrange(again);
+        Assert.Single(f.GamePlay.Moved, c => ReferenceEquals(c, again));
+    }
+
+    [Fact]
     public void A_circle_put_away_twice_is_given_out_once()
     {
         var f = new PlayFixture(GamePlayMode.Classic);

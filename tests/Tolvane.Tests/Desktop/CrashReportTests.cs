@@ -113,6 +113,7 @@ public sealed class CrashReportTests : IDisposable
         string output = p.StandardOutput.ReadToEnd(), error = p.StandardError.ReadToEnd();
         p.WaitForExit();
 
+#if DEBUG
         Assert.Equal(CrashReport.ExitCode, p.ExitCode);
         string report = Assert.Single(Directory.GetFiles(dir, "crash-*.txt"));
         Assert.Equal($"tolvane: the game crashed (InvalidOperationException); the report is {report}", error.Trim());
@@ -121,6 +122,13 @@ public sealed class CrashReportTests : IDisposable
         Assert.Contains($"thread: {(where == "main" ? "main" : "test")}\n", text);
         Assert.Contains("System.InvalidOperationException: a crash asked for by TOLVANE_TEST_CRASH", text);
         Assert.DoesNotContain(TestPaths.RepoRoot, text);
+#else
+        // A Release build is what players get: the switch does nothing there.
+        Assert.Equal(0, p.ExitCode);
+        Assert.Empty(Directory.GetFiles(dir, "crash-*.txt"));
+        Assert.Equal("", error);
+        Assert.NotEqual("", output);
+#endif
     }
 
     private static Exception Thrown(Action a)

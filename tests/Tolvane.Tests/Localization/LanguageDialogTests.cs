@@ -51,24 +51,30 @@ public class LanguageDialogTests
     }
 
     [Fact]
-    public void Choosing_a_language_moves_it_first_with_the_check_mark_and_every_text_follows()
+    public void Choosing_a_language_marks_it_keeps_every_button_in_its_place_and_every_text_follows()
     {
         var (host, dialog) = Start();
+        // The list's order, wherever the current language stands in it.
+        var order = LocalizationManager.Instance.LanguageList.Where(l => l.IsAvailable).Select(l => l.LangaugeCode).ToArray();
+        Assert.Equal(order, Buttons(dialog).Select(b => b.LanguageCode).ToArray());
         var hall = Engine.Current.FindObjectOfType<Hall>()!;
         var play = hall.Transform.Find("Play/Label")!.GameObject.GetComponent<Text>()!;
         var flag = hall.Transform.Find("Language/Icon")!.GameObject.GetComponent<Image>()!;
         hall.OnLanguageClick();
         host.Advance(1.5f);
 
+        var places = Buttons(dialog).Select(b => b.Transform.Position).ToArray();
         foreach (var code in new[] { "KO", "RU", "EN", "EN" })
         {
             var button = Buttons(dialog).Single(b => b.LanguageCode == code);
             var p = button.Transform.Position;
             host.Click(p.X, p.Y);
+            host.Step();
             Assert.Equal(code, LocalizationManager.Instance.GetCurrentLanguageCode());
             Assert.Equal(code, PlayerPrefs.GetString(LocalizationManager.LanguageCodeKey, ""));
             Assert.Equal(new[] { code }, Checked(dialog));
-            Assert.Same(button, Buttons(dialog)[0]);
+            Assert.Equal(order, Buttons(dialog).Select(b => b.LanguageCode).ToArray());
+            Assert.Equal(places, Buttons(dialog).Select(b => b.Transform.Position).ToArray());
             Assert.Equal(LocalizationManager.Instance.GetLocalizedTextForTag("txt_play"), play.Value);
             Assert.Same(ArtLibrary.Flag(code), flag.Sprite);
         }

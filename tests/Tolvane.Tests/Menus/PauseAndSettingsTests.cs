@@ -125,6 +125,8 @@ public class PauseAndSettingsTests
     public void Rate_opens_the_store_page_over_https()
     {
         MenuHost.StartHall();
+        // The build names no page for now; one that does sets it here.
+        GameManager.Instance.APP_LINK_ANDROID = "https://tolvane.example/store";
         Uri? opened = null;
         Application.UrlOpener = uri => { opened = uri; return true; };
         try

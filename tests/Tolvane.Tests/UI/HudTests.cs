@@ -84,7 +84,7 @@ public sealed class HudTests
         Assert.Equal("2", f.Hud.lapsText!.Value);
         Assert.Equal(White, f.Hud.lapsText.Color);
         Assert.Equal(new Vector3(0.9f), f.Hud.lapsText.Transform.LocalScale);
-        Assert.Equal("+ 1 LAPS", f.Popup.GetComponent<Text>()!.Value);
+        Assert.Equal("+ 1 LAP", f.Popup.GetComponent<Text>()!.Value);
     }
 
     [Theory]

@@ -34,6 +34,32 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Closing_fades_the_music_out_over_more_than_ten_milliseconds_and_then_stays_silent()
+    {
+        using var host = new HeadlessHost(1080, 1920);
+        var mixer = new AudioMixer(Rate);
+        var clip = Sine(440, 0.8f, 1.0, Math.PI / 2);
+        float ownStep = MaxStep(clip[0], clip);
+        Source(clip, loop: true).Play();
+        var playing = Render(mixer, host.Engine, 4410);
+        Assert.Equal(0.8f, playing[^441..].Max(MathF.Abs), 2);
+
+        mixer.FadeOutAll();
+        Assert.Equal(0, mixer.SilentBlocks);
+        var closing = new float[2048];
+        mixer.Render(closing);
+        Assert.True(MaxStep(playing[^1], closing) <= ownStep * 1.05f, $"step {MaxStep(playing[^1], closing)} against the track's {ownStep}");
+        // Still sounding 10 ms in, gone by the end of the fade.
+        Assert.True(closing[(int)(0.009 * Rate)..(int)(0.011 * Rate)].Max(MathF.Abs) > 0.1f);
+        int end = (int)(AudioMixer.CloseFadeSeconds * Rate) + 1;
+        Assert.All(closing[end..], v => Assert.Equal(0f, v));
+
+        var after = Render(mixer, host.Engine, 1024);
+        Assert.All(after, v => Assert.Equal(0f, v));
+        Assert.True(mixer.SilentBlocks >= 1);
+    }
+
+    [Fact]
     public void Music_ramps_in_on_start_and_resume_and_out_on_pause_and_stop_without_a_step_larger_than_the_track_s_own()
     {
         var host = new HeadlessHost(1080, 1920);
