@@ -44,7 +44,7 @@ public static class TimeHolds
     public static void Release(TimeHold hold)
     {
         // An advert that has gone lets go at once, not only at the next frame's look.
-        if (AdNetwork.Current.Showing is null) hold |= TimeHold.Advert;
+        if (Engine.Current.GetService<AdNetwork>()?.Showing is null) hold |= TimeHold.Advert;
         _holds.Value &= ~hold;
         if (_holds.Value == TimeHold.None) Time.TimeScale = 1;
     }

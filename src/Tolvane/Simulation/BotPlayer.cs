@@ -31,6 +31,7 @@ public sealed class BotPlayer : Component
                 _endedAt = double.PositiveInfinity;
                 // As a player would: an advert still up (it holds the game's time) is closed first.
                 AdNetwork.Current.Showing?.Close();
+                TimeHolds.Release(TimeHold.Advert);
                 GamePlay.ForgetSave();
                 SceneManager.LoadSceneAsync(SceneNames.GamePlay);
             }
