@@ -8,6 +8,7 @@ namespace Tolvane.Desktop;
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
 {
     public const string FileName = "window.json";
+    private const int MaxBytes = 64 * 1024;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
@@ -16,9 +17,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     {
         try
         {
-            var path = Path.Combine(folder, FileName);
-            if (!File.Exists(path)) return null;
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json);
+            // Only a small plain file: a link, a pipe or a device in its place is never read.
+            if (DurableFile.TryRead(Path.Combine(folder, FileName), MaxBytes) is not { } bytes) return null;
+            var p = JsonSerializer.Deserialize<WindowPlacement>(bytes, Json);
             return p is not null && p.IsSane ? p : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
