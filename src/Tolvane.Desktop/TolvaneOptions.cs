@@ -12,6 +12,9 @@ public sealed partial record TolvaneOptions
     public string? Scene { get; init; }
     public GamePlayMode? Mode { get; init; }
     public string? Language { get; init; }
+
+    /// <summary>The look to store and show (dark, light, contrast).</summary>
+    public string? Theme { get; init; }
     public int? Score { get; init; }
     /// <summary>A dialog to open before the screenshot (stats, settings, pause, help, language, modes).</summary>
     public string? Dialog { get; init; }
@@ -36,7 +39,7 @@ public sealed partial record TolvaneOptions
     public static readonly string[] Usage =
     [
         "[--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--prompts keys|gamepad]",
-        "[--scene NAME] [--score N] [--dialog NAME]",
+        "[--scene NAME] [--score N] [--dialog NAME] [--theme dark|light|contrast]",
         "[--simulate N [--fps F]] [--print-settings]",
     ];
 
@@ -47,6 +50,7 @@ public sealed partial record TolvaneOptions
         "  --lang CODE          language to show: en, ja, ko, fr, de, it, pt, ru, es, sv or tr",
         "  --score N            with --screenshot: score to show on the game-over screen",
         "  --dialog NAME        with --screenshot: open a dialog first: stats, settings, pause, help, language, modes",
+        "  --theme NAME         look to store and show: dark, light or contrast (high contrast)",
         "  --seed S             random seed",
         "  --ads MODE           house adverts: fill, fail or slow",
         "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used",
@@ -62,7 +66,7 @@ public sealed partial record TolvaneOptions
     {
         ["--scene"] = true, ["--mode"] = true, ["--lang"] = true, ["--score"] = true, ["--dialog"] = true,
         [SimulateOption] = true, ["--fps"] = true, ["--seed"] = true, [PrintSettingsOption] = false,
-        ["--ads"] = true, ["--prompts"] = true,
+        ["--ads"] = true, ["--prompts"] = true, ["--theme"] = true,
     };
 
     /// <summary>Reads the words the host left; the options, or one line saying what is wrong.</summary>
@@ -88,6 +92,10 @@ public sealed partial record TolvaneOptions
                     if (!LanguageCode().IsMatch(value) || GameLanguage(value) is not { } code)
                         error = $"--lang wants a language code such as en, de or pt-BR ({string.Join(", ", StandardLanguageCodes)}), not \"{value}\"";
                     else o = o with { Language = code };
+                    break;
+                case "--theme":
+                    if (ColorTheme.Named(value) is not { } theme) error = $"--theme wants {string.Join(", ", ColorTheme.Names)}, not \"{value}\"";
+                    else o = o with { Theme = theme.Name };
                     break;
                 case "--score":
                     if (!CommandLine.TryInt(value, 0, out int score)) error = $"--score wants a whole number of 0 or more, not \"{value}\"";

@@ -160,6 +160,7 @@ public sealed class TolvaneSetup : IGameSetup
     {
         DataDir = host.DataFolderPath(GameInfo.Identity),
         Language = options.Language,
+        Theme = options.Theme,
         Seed = options.Seed ?? 0,
         Ads = options.Ads,
     };

@@ -9,6 +9,8 @@ public sealed record GameOptions
     /// <summary>Folder of the stored settings; null keeps them in memory (tests).</summary>
     public string? DataDir { get; init; }
     public string? Language { get; init; }
+    /// <summary>A look to store and show (see <see cref="ColorTheme.Names"/>); null keeps the stored one.</summary>
+    public string? Theme { get; init; }
     public int Seed { get; init; }
     /// <summary>How the house advert network answers; null keeps its default.</summary>
     public AdFill? Ads { get; init; }
@@ -52,6 +54,8 @@ public static class TolvaneGame
         FocusNavigator.For(engine);
         if (options.Ads is { } ads) AdNetwork.For(engine).Configure(ads);
         if (options.Language is { } lang) PlayerPrefs.SetString(LocalizationManager.LanguageCodeKey, lang);
+        if (ColorTheme.Named(options.Theme) is { } theme) CryptoData.SetTheme(theme.Name);
+        ColorTheme.Apply(engine, ColorTheme.Named(CryptoData.GetTheme()) ?? ColorTheme.Dark);
 
         GameScenes.Register(engine);
     }

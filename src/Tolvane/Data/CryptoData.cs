@@ -14,6 +14,7 @@ public static class CryptoData
     private const string EffectsVolumeKey = "effectsVolume";
     private const string ReducedMotionKey = "reducedMotion";
     private const string LandingHintKey = "landingHint";
+    private const string ThemeKey = "theme";
 
     /// <summary>Volumes are stored as whole percents, so no decimal separator of any culture is involved.</summary>
     public const int DefaultVolumePercent = 100;
@@ -78,6 +79,11 @@ public static class CryptoData
     public static bool GetLandingHint() => CryptoPrefs.GetBool(LandingHintKey, DefaultLandingHint);
 
     public static void SetLandingHint(bool b) => CryptoPrefs.SetBool(LandingHintKey, b);
+
+    /// <summary>The look's name; one no look has reads as the dark one.</summary>
+    public static string GetTheme() => ColorTheme.Named(CryptoPrefs.GetString(ThemeKey, ColorTheme.DarkName))?.Name ?? ColorTheme.DarkName;
+
+    public static void SetTheme(string name) => CryptoPrefs.SetString(ThemeKey, name);
 
     internal static string BestScoreKey(GamePlayMode gm) => BestScorePrefix + gm;
 }
