@@ -80,6 +80,13 @@ internal sealed class DesktopWindow
         _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
+    /// <summary>Another launch asked for this window: out of the taskbar if minimised, then raised with the focus.</summary>
+    public static void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     public void SavePlacement()
     {
         if (!_remembers || _windowed is null) return;

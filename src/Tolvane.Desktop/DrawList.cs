@@ -14,6 +14,7 @@ internal sealed class DrawList
 
     private int _walkIndex;
     private readonly List<Button> _buttons = new();
+    private ColorMap? _map;
 
     public List<WorldItem> World { get; } = new();
     public List<Overlay> Overlays { get; } = new();
@@ -26,6 +27,7 @@ internal sealed class DrawList
         Overlays.Clear();
         Graphics.Clear();
         Tints.Clear();
+        _map = ColorMap.Of(engine);
         _walkIndex = 0;
         var objects = engine.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -42,13 +44,19 @@ internal sealed class DrawList
         _buttons.Clear();
     }
 
-    /// <summary>The colour a graphic is drawn in: its own, times its button's tint, times its groups' alpha.</summary>
+    /// <summary>The colour a graphic is drawn in: its own in the look, times its button's tint, times its groups' alpha.</summary>
     public Color ColorOf(Graphic g, float groupAlpha)
     {
-        var color = g.Color;
+        var color = _map is null ? g.Color : g is Text ? _map.Text(g.Color) : _map.Fill(g.Color);
         if (Tints.TryGetValue(g, out var tint)) color *= tint;
         return color.WithAlpha(color.A * groupAlpha);
     }
+
+    /// <summary>A world sprite's, line's or particle's colour, or the background's, in the look.</summary>
+    public Color Fill(Color c) => _map is null ? c : _map.Fill(c);
+
+    /// <summary>A text shadow's colour in the look.</summary>
+    public Color Shadow(Color c) => _map is null ? c : _map.Shadow(c);
 
     private void Walk(GameObject go)
     {

@@ -34,11 +34,13 @@ public sealed class RaylibHost
         using var heldLock = folderLock;
         StartupTrace.Phase(game, "checked");
 
+        // Only a player's window answers a second launch; a screenshot or a timing run is left alone.
+        using var frontDoor = StartupChecks.AnswersSecondLaunch(_options) ? FrontDoor.Open(dataFolder, game) : null;
         IRunMode mode = _options switch
         {
             { ScreenshotPath: { } path } => new ScreenshotRun(path, _options.AfterSeconds, game),
             { BenchFrames: { } frames } => new BenchFramesRun(frames, _options.Idle, _setup.BenchFields, game, () => _setup.BenchInPlay(Engine.Current)),
-            _ => new WindowSession(),
+            _ => new WindowSession(frontDoor),
         };
         // The first scene is built before the window opens: at the asked size it needs no second layout.
         var engine = new Engine(_options.WindowWidth ?? DesktopWindow.DefaultWidth, _options.WindowHeight ?? DesktopWindow.DefaultHeight, _setup.Seed(_options));
@@ -61,6 +63,8 @@ public sealed class RaylibHost
             return true;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var icon = WindowIcon.PaintInBackground(_setup.PaintIcon);
+        // The atlases are stored deflated: they are inflated while the window opens, and only uploaded after.
+        FontStore.ReadInBackground();
         DesktopWindow? window;
         SceneRenderer renderer;
         Task<RaylibAudio>? opening = null;

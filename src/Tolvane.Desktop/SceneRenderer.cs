@@ -62,7 +62,7 @@ public sealed class SceneRenderer : IDisposable
         if (drawing) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         var camera = Camera.Main;
-        var bg = camera?.BackgroundColor ?? PColor.Black;
+        var bg = _list.Fill(camera?.BackgroundColor ?? PColor.Black);
         Draw2D.Rect(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Draw2D.Premultiplied(bg.WithAlpha(1f)));
 
         if (camera is not null)
@@ -164,14 +164,14 @@ public sealed class SceneRenderer : IDisposable
         var bl = pj.ToWindow(t.TransformPoint(new Vector3(-hx, -hy, 0)));
         var br = pj.ToWindow(t.TransformPoint(new Vector3(hx, -hy, 0)));
         var tr = pj.ToWindow(t.TransformPoint(new Vector3(hx, hy, 0)));
-        Draw2D.Quad(_textures.Get(sprite).Id, tl, bl, br, tr, 0, 0, 1, 1, Draw2D.Premultiplied(s.Color));
+        Draw2D.Quad(_textures.Get(sprite).Id, tl, bl, br, tr, 0, 0, 1, 1, Draw2D.Premultiplied(_list.Fill(s.Color)));
     }
 
     private void DrawScatter(SpriteScatter s, Projection pj)
     {
         if (s.Sprite is not { } sprite || s.Size.X == 0 || s.Size.Y == 0) return;
         uint texture = _textures.Get(sprite).Id;
-        var color = Draw2D.Premultiplied(s.Color);
+        var color = Draw2D.Premultiplied(_list.Fill(s.Color));
         Span<Vector3> c = stackalloc Vector3[4];
         for (int i = 0; i < s.PointCount; i++)
         {
@@ -186,7 +186,7 @@ public sealed class SceneRenderer : IDisposable
         if (points.Length == 0) return;
         float thick = l.Width * pj.PixelsPerUnit;
         if (thick <= 0) return;
-        var color = Draw2D.Premultiplied(l.Color);
+        var color = Draw2D.Premultiplied(_list.Fill(l.Color));
         // Round joins; on a see-through line their overlap would show as beads, so only when opaque.
         bool joins = l.Color.A >= 0.99f;
         var t = l.Transform;
@@ -213,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
             var c = pj.ToWindow(p.Position);
             float h = d / 2;
             Draw2D.Quad(texture.Id, c + new Vector2(-h, -h), c + new Vector2(-h, h), c + new Vector2(h, h), c + new Vector2(h, -h),
-                0, 0, 1, 1, Draw2D.Premultiplied(ps.ColorOf(p)));
+                0, 0, 1, 1, Draw2D.Premultiplied(_list.Fill(ps.ColorOf(p))));
         }
     }
 
@@ -349,8 +349,9 @@ public sealed class SceneRenderer : IDisposable
             _ => min.Y + layout.Height,
         };
 
-        if (text.Shadow is { } shadow)
+        if (text.Shadow is { } given)
         {
+            var shadow = _list.Shadow(given);
             var sc = shadow.WithAlpha(shadow.A * color.A);
             float d = layout.FontSize * ShadowOffset;
             DrawLines(text.Bold, layout, min, size, top, col, new Vector2(d, -d), Draw2D.Premultiplied(sc), frame);

@@ -6,7 +6,8 @@ namespace Tolvane.Desktop;
 internal static class StartupChecks
 {
     /// <summary>
-    /// Null when the run may go on, holding the data folder's lock; otherwise the exit code, after one line on stderr.
+    /// Null when the run may go on, holding the data folder's lock; otherwise the exit code, after one line: on stdout
+    /// with 0 when the game already running there brought its window to the front, on stderr otherwise.
     /// A second game on the same folder stops here, before any file is touched.
     /// </summary>
     public static int? Prepare(HostOptions options, string dataDir, GameIdentity game, out DataFolderLock? folderLock)
@@ -22,7 +23,16 @@ internal static class StartupChecks
         {
             return Refuse(game, $"cannot lock the data folder {dataDir}: {e.Message}");
         }
-        if (folderLock is null) return Refuse(game, $"the game is already running with the data folder {dataDir}");
+        if (folderLock is null)
+        {
+            // A player starting the game again wants the window they already have.
+            if (AnswersSecondLaunch(options) && FrontDoor.AskToFront(dataDir, game))
+            {
+                Console.Out.WriteLine(game.Line($"the game is already running with the data folder {dataDir}; its window is in front"));
+                return 0;
+            }
+            return Refuse(game, $"the game is already running with the data folder {dataDir}");
+        }
         if (options.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } bad)
         {
             folderLock.Dispose();
@@ -31,6 +41,9 @@ internal static class StartupChecks
         }
         return null;
     }
+
+    /// <summary>A plain launch, the player's: neither a screenshot nor a timing run.</summary>
+    public static bool AnswersSecondLaunch(HostOptions options) => options.ScreenshotPath is null && options.BenchFrames is null;
 
     /// <summary>Made before the window opens, so a bad path costs no window and no stack trace.</summary>
     private static string? ScreenshotFolderProblem(string path)

@@ -34,7 +34,7 @@ public sealed class TolvaneSetup : IGameSetup
 
     public string? Command => Options.Command;
 
-    public int RunCommand(HostOptions host) => Options.Simulates ? Simulate(Options) : PrintSettings(host);
+    public int RunCommand(HostOptions host) => Options.Simulates ? Simulate(Options) : Options.Monkeys ? Monkey.Run(Options.MonkeyRuns ?? 1, Options.Seed ?? 1, Console.Out, Options.MonkeyRun) : PrintSettings(host);
 
     /// <summary>--simulate: the bot plays games with no window.</summary>
     private static int Simulate(TolvaneOptions options) =>
@@ -119,7 +119,11 @@ public sealed class TolvaneSetup : IGameSetup
 
     public IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [new("mode", (Options.Mode ?? GamePlayMode.Classic).ToString())];
 
-    public void FocusChanged(bool focused) => GameHotKeys.FocusChanged(focused);
+    public void FocusChanged(bool focused)
+    {
+        GameHotKeys.FocusChanged(focused);
+        if (!focused) TolvaneGame.FocusLost();
+    }
 
     public void FirstFrameShown(Engine engine)
     {
@@ -150,7 +154,7 @@ public sealed class TolvaneSetup : IGameSetup
             return 1;
         }
         using var engine = new Engine(GameScreen.Width, GameScreen.Height);
-        engine.Prefs = new FilePreferenceStore(dir, readOnly: true);
+        engine.Prefs = new FilePreferenceStore(dir, readOnly: true, sound: CryptoPrefs.IsSoundEntry);
         SavedGames.Current = new SavedGames(dir);
         Console.WriteLine(SettingsReport.ToJsonLine());
         return 0;
@@ -160,6 +164,7 @@ public sealed class TolvaneSetup : IGameSetup
     {
         DataDir = host.DataFolderPath(GameInfo.Identity),
         Language = options.Language,
+        Theme = options.Theme,
         Seed = options.Seed ?? 0,
         Ads = options.Ads,
     };

@@ -8,17 +8,19 @@ namespace Tolvane.Desktop;
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool FullScreen)
 {
     public const string FileName = "window.json";
+    private const int MaxBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+    // Described at build time, so the native Linux build (which cannot make serializers at run time) reads it too.
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false, TypeInfoResolver = WindowPlacementJson.Default };
 
     /// <summary>The stored placement, or null when there is none or it makes no sense.</summary>
     public static WindowPlacement? Load(string folder)
     {
         try
         {
-            var path = Path.Combine(folder, FileName);
-            if (!File.Exists(path)) return null;
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json);
+            // Only a small plain file: a link, a pipe or a device in its place is never read.
+            if (DurableFile.TryRead(Path.Combine(folder, FileName), MaxBytes) is not { } bytes) return null;
+            var p = JsonSerializer.Deserialize<WindowPlacement>(bytes, Json);
             return p is not null && p.IsSane ? p : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
@@ -65,6 +67,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 }
+
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;
 
 /// <summary>A monitor's area in the desktop's coordinates.</summary>
 public readonly record struct MonitorArea(int X, int Y, int Width, int Height)

@@ -2,8 +2,8 @@ using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
 
-/// <summary>A player's session: frames until the window closes or the game quits.</summary>
-internal sealed class WindowSession : IRunMode
+/// <summary>A player's session: frames until the window closes or the game quits; a second launch brings the window to the front.</summary>
+internal sealed class WindowSession(FrontDoor? frontDoor = null) : IRunMode
 {
     public bool RemembersPlacement => true;
 
@@ -11,10 +11,18 @@ internal sealed class WindowSession : IRunMode
 
     public int Run(FrameLoop loop)
     {
+        bool trace = TolvaneTrace.Enabled();
         while (!loop.Closing)
         {
             loop.Frame();
             loop.Window.TrackPlacement();
+            if (frontDoor?.TakeRequest() != true) continue;
+            DesktopWindow.BringToFront();
+            if (trace)
+            {
+                Console.Out.WriteLine("to the front");
+                Console.Out.Flush();
+            }
         }
         loop.Window.SavePlacement();
         return 0;

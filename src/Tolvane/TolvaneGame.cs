@@ -9,6 +9,8 @@ public sealed record GameOptions
     /// <summary>Folder of the stored settings; null keeps them in memory (tests).</summary>
     public string? DataDir { get; init; }
     public string? Language { get; init; }
+    /// <summary>A look to store and show (see <see cref="ColorTheme.Names"/>); null keeps the stored one.</summary>
+    public string? Theme { get; init; }
     public int Seed { get; init; }
     /// <summary>How the house advert network answers; null keeps its default.</summary>
     public AdFill? Ads { get; init; }
@@ -29,7 +31,9 @@ public static class TolvaneGame
         options ??= new GameOptions();
         if (options.DataDir is not null)
         {
-            var store = new FilePreferenceStore(options.DataDir);
+            // Settings and saved games are written by one worker, in the order the game made them.
+            var queue = new SaveQueue();
+            var store = new FilePreferenceStore(options.DataDir, sound: CryptoPrefs.IsSoundEntry, queue: queue);
             store.Report = line => Console.Error.WriteLine(GameInfo.Identity.Line(line));
             _fileStore.For(engine) = store;
             engine.Prefs = store;
@@ -38,12 +42,31 @@ public static class TolvaneGame
                 string kept = store.SetAsidePath is { } aside ? $" (the damaged file is kept as {aside})" : "";
                 Console.Error.WriteLine($"tolvane: saved progress in {store.FilePath} and its backup could not be read; starting afresh{kept}");
             }
-            // A value shown on screen is on disk by the end of the frame that changed it.
-            engine.FrameEnded += store.FlushIfDirty;
+            else if (store.HealedEntries + store.LostEntries > 0)
+            {
+                string kept = store.SetAsidePath is { } aside ? $"; the damaged file is kept as {aside}" : "";
+                Console.Error.WriteLine($"tolvane: {store.HealedEntries + store.LostEntries} damaged values in {store.FilePath}: {store.HealedEntries} read from its backup, {store.LostEntries} back to their defaults{kept}");
+            }
+            var saves = new SavedGames(options.DataDir, queue);
+            engine.MakeCurrent();
+            SavedGames.Current = saves;
+            bool paused = false;
+            // Written beside the frame, at most twice a second while values change; at once when the game stops.
+            engine.FrameEnded += () =>
+            {
+                bool nowPaused = Time.TimeScale <= 0;
+                if (nowPaused && !paused) store.WriteSoon();
+                else store.FlushIfDirty();
+                paused = nowPaused;
+                saves.RetryIfDue();
+            };
         }
-        else engine.Prefs = new MemoryPreferenceStore();
-        engine.MakeCurrent();
-        SavedGames.Current = new SavedGames(options.DataDir);
+        else
+        {
+            engine.Prefs = new MemoryPreferenceStore();
+            engine.MakeCurrent();
+            SavedGames.Current = new SavedGames(null);
+        }
 
         engine.Texts.AddProvider(LoadEmbeddedText);
         engine.Layers.Order = GameLayers.Order;
@@ -52,6 +75,8 @@ public static class TolvaneGame
         FocusNavigator.For(engine);
         if (options.Ads is { } ads) AdNetwork.For(engine).Configure(ads);
         if (options.Language is { } lang) PlayerPrefs.SetString(LocalizationManager.LanguageCodeKey, lang);
+        if (ColorTheme.Named(options.Theme) is { } theme) CryptoData.SetTheme(theme.Name);
+        ColorTheme.Apply(engine, ColorTheme.Named(CryptoData.GetTheme()) ?? ColorTheme.Dark);
 
         GameScenes.Register(engine);
     }
@@ -61,9 +86,18 @@ public static class TolvaneGame
     {
         if (!Engine.HasCurrent) return;
         if (SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        // What failed is tried once more; the process must not end before the worker is done.
+        SavedGames.Current.RetryNow();
         _fileStore.Value?.SaveIfDirty();
-        // The game's own writes run beside the frame; the process must not end before they are on disk.
         SavedGames.Current.Flush();
+    }
+
+    /// <summary>The window lost its focus: what is unsaved goes to the disk now, and what failed is tried again.</summary>
+    public static void FocusLost()
+    {
+        if (!Engine.HasCurrent) return;
+        _fileStore.Value?.WriteSoon();
+        SavedGames.Current.RetryNow();
     }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;

@@ -25,11 +25,17 @@ host.Engine.AfterUpdate += () =>
     if (frame % 7 == 0) CryptoData.SetGameBestScore(GamePlayMode.Classic, frame);
 };
 host.Draw += () => shown = CryptoData.GetCoinBalance();
+// The store writes beside the frame: what it has confirmed on disk is the balance of the change it last wrote.
+var store = TolvaneGame.FileStore!;
+var shownAt = new Dictionary<long, int>();
+int onDisk = 0;
 for (; frame < 100_000; frame++)
 {
     host.Step();
-    // Printed once the frame has ended, where the window presents it: what it showed must already be on disk.
-    stdout.WriteLine(shown);
+    shownAt[store.Generation] = shown;
+    if (shownAt.TryGetValue(store.SavedGeneration, out int saved)) onDisk = saved;
+    // Printed once the frame has ended: a balance the store has confirmed must survive a kill.
+    stdout.WriteLine(onDisk);
     stdout.Flush();
 }
 return 0;

@@ -16,13 +16,18 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>
     /// Takes the lock on an existing folder; null when another process holds it. A folder where no lock file
     /// can be made is one where nothing can be saved either, so the game runs there without one.
-    /// Throws <see cref="IOException"/> when something else is in the lock file's place.
+    /// Throws <see cref="IOException"/> when something else is in the lock file's place: a folder, a link, a pipe.
     /// </summary>
     /// <param name="fileName">The lock file's name, the game's (<see cref="GameIdentity.LockFileName"/>).</param>
     public static DataFolderLock? TryTake(string folder, string fileName)
     {
         string path = Path.Combine(folder, fileName);
-        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a lock file");
+        switch (PlainFile.Probe(path))
+        {
+            case PlainKind.Folder: throw new IOException($"{path} is a folder, not a lock file");
+            // Opening would follow the link (and make its target, wherever it points) or wait on a pipe.
+            case PlainKind.Link or PlainKind.Other: throw new IOException($"{path} is not a plain file");
+        }
         try
         {
             // On Unix FileShare.None is an exclusive flock, on Windows a share mode: either way a second

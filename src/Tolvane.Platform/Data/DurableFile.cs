@@ -17,20 +17,52 @@ public static class DurableFile
 
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="content"/>. With <paramref name="keepBackup"/>
-    /// the file being replaced is first kept, written the same way, as <see cref="BackupPath"/>.
+    /// the plain file being replaced is kept as <see cref="BackupPath"/>: a second name for it, made before
+    /// the rename, so the new file and its backup cost one sync of the file and one of the folder.
     /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the write cannot
     /// be done; the target is then left as it was.
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> content, bool keepBackup = false)
     {
         path = Path.GetFullPath(path);
-        if (keepBackup && File.Exists(path))
+        string folder = Path.GetDirectoryName(path)!;
+        string temp = path + TempSuffix;
+        try
         {
-            byte[] previous = File.ReadAllBytes(path);
-            Replace(BackupPath(path), previous);
+            using (var stream = CreateNew(temp))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+
+            // Only a plain file becomes the backup: a link's target is neither copied nor named.
+            if (keepBackup && PlainFile.Probe(path) == PlainKind.File) KeepAsBackup(path);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
         }
 
-        Replace(path, content);
+        SyncFolder(folder);
+    }
+
+    private static void KeepAsBackup(string path)
+    {
+        string backup = BackupPath(path), backupTemp = backup + TempSuffix;
+        if (!OperatingSystem.IsWindows())
+        {
+            TryDelete(backupTemp);
+            if (Link(path, backupTemp) == 0)
+            {
+                File.Move(backupTemp, backup, overwrite: true);
+                return;
+            }
+        }
+
+        // No second names on this file system: a synced copy, as before.
+        if (PlainFile.Read(path, int.MaxValue - 1, out var previous) == PlainRead.Read) Replace(backup, previous!);
     }
 
     /// <summary>
@@ -40,7 +72,7 @@ public static class DurableFile
     public static DurableRead Read(string path, Func<byte[], bool> accept, out byte[]? content)
     {
         content = null;
-        if (!File.Exists(path) && !Directory.Exists(path)) return DurableRead.Missing;
+        if (PlainFile.Probe(path) == PlainKind.Missing) return DurableRead.Missing;
         if (TryRead(path) is { } main && accept(main))
         {
             content = main;
@@ -56,17 +88,9 @@ public static class DurableFile
         return DurableRead.Unreadable;
     }
 
-    private static byte[]? TryRead(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    /// <summary>The bytes of a plain file of a sane size, or null for anything else.</summary>
+    public static byte[]? TryRead(string path, int maxBytes = PlainFile.MaxBytes) =>
+        PlainFile.Read(path, maxBytes, out var content) == PlainRead.Read ? content : null;
 
     private static void Replace(string path, ReadOnlySpan<byte> content)
     {
@@ -153,6 +177,9 @@ public static class DurableFile
             Close(fd);
         }
     }
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newName);
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

@@ -22,19 +22,45 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Action<string, byte[]> _write;
-    private bool _dirty;
-    // After a failed save, the next try waits for the next change (or an explicit save).
+    private readonly Func<string, string, bool> _sound;
+    private readonly SaveQueue? _queue;
+    // Every change counts up; the file holds the map as it was at _savedGeneration.
+    private long _generation, _savedGeneration;
+    // After a failed save, the next try waits for a change, the retry time, or an explicit save.
     private bool _waitForChange;
+    private long _retryAt, _nextWriteAt;
+    // The file on disk read damaged: it is replaced, but never becomes the backup.
+    private bool _mainDamaged;
+
+    // Handed to the worker: the latest map wins, so a slow disk never builds a queue.
+    private readonly object _gate = new();
+    private byte[]? _handed;
+    private long _handedGeneration;
+    private bool _handedKeepsBackup;
+    private bool _scheduled;
+    private bool _awaitingResult;
+    private (long Generation, Exception? Error)? _result;
+
+    /// <summary>While saving fails, how often the game tries again without a change.</summary>
+    public const int RetryMilliseconds = 2000;
+
+    /// <summary>While values keep changing, the least time between two writes.</summary>
+    public const int CoalesceMilliseconds = 500;
 
     /// <param name="folder">The data folder.</param>
     /// <param name="readOnly">Reads only: the folder is neither created nor changed in any way, and saving does nothing.</param>
     /// <param name="write">Writes the file's bytes; tests put faults here. By default a durable write keeping a backup.</param>
-    public FilePreferenceStore(string folder, bool readOnly = false, Action<string, byte[]>? write = null)
+    /// <param name="sound">Whether a stored entry reads as what it should be; one that does not is taken from the backup.</param>
+    /// <param name="queue">Where writes run beside the frame, at most one per <see cref="CoalesceMilliseconds"/>; without one, each flush writes at once.</param>
+    public FilePreferenceStore(string folder, bool readOnly = false, Action<string, byte[]>? write = null,
+        Func<string, string, bool>? sound = null, SaveQueue? queue = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
         ReadOnly = readOnly;
         _write = write ?? ((path, bytes) => DurableFile.Write(path, bytes, keepBackup: true));
+        _sound = sound ?? ((_, _) => true);
+        _queue = queue;
         if (!readOnly) Directory.CreateDirectory(Folder);
         FilePath = Path.Combine(Folder, FileName);
         Load();
@@ -46,13 +72,25 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public bool ReadOnly { get; }
 
-    public bool IsDirty => _dirty;
+    public bool IsDirty => _generation != _savedGeneration;
+
+    /// <summary>Counts every change of the map.</summary>
+    public long Generation => _generation;
+
+    /// <summary>The <see cref="Generation"/> the file on disk is known to hold.</summary>
+    public long SavedGeneration => _savedGeneration;
 
     /// <summary>Where the last unreadable or damaged file was kept aside, if any.</summary>
     public string? SetAsidePath { get; private set; }
 
     /// <summary>How loading went: the file, its backup, nothing there, or nothing readable (defaults).</summary>
     public DurableRead LoadResult { get; private set; }
+
+    /// <summary>Damaged entries of the file read from its backup instead.</summary>
+    public int HealedEntries { get; private set; }
+
+    /// <summary>Damaged entries the backup did not hold sound either: they read as their defaults.</summary>
+    public int LostEntries { get; private set; }
 
     /// <summary>Why the last save failed; <see cref="SaveFault.None"/> once one succeeds.</summary>
     public SaveFault SaveFault { get; private set; }
@@ -62,6 +100,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>Where the one line about a failing save goes: stderr unless the game (with its name) or a test listens.</summary>
     public Action<string> Report { get; set; } = Console.Error.WriteLine;
+
+    /// <summary>Milliseconds of a steady clock; tests set their own.</summary>
+    public Func<long> Clock { get; set; } = static () => Environment.TickCount64;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -102,31 +143,55 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Changed()
     {
-        _dirty = true;
+        _generation++;
         _waitForChange = false;
     }
 
-    /// <summary>Called by the engine at the end of every frame: writes when something changed since the last try.</summary>
+    /// <summary>
+    /// Called by the engine at the end of every frame: writes when something changed since the last try, or
+    /// when a failed save is due to be tried again. With a queue the write runs beside the frame, at most
+    /// one every <see cref="CoalesceMilliseconds"/> while values keep changing.
+    /// </summary>
     public void FlushIfDirty()
     {
-        if (_dirty && !_waitForChange)
+        TakeResult();
+        if (!IsDirty || ReadOnly) return;
+        long now = Clock();
+        if (_waitForChange && now < _retryAt) return;
+        if (_awaitingResult && _handedGeneration == _generation) return;
+        if (_queue is null)
         {
             Save();
+            return;
         }
+
+        if (now < _nextWriteAt) return;
+        Hand(now);
+    }
+
+    /// <summary>Hands what is unsaved to the worker at once (focus lost, game paused), without waiting for it.</summary>
+    public void WriteSoon()
+    {
+        TakeResult();
+        if (!IsDirty || ReadOnly) return;
+        if (_queue is null) Save();
+        else Hand(Clock());
     }
 
     /// <summary>Writes the map now when anything is unsaved (at exit: a failed save is tried once more).</summary>
     public void SaveIfDirty()
     {
-        if (_dirty)
+        TakeResult();
+        if (IsDirty)
         {
             Save();
         }
     }
 
     /// <summary>
-    /// Writes the map now. A failed write leaves the old file in place and the values in memory; the
-    /// store stays dirty, says why in <see cref="SaveFault"/>, and tries again at the next change.
+    /// Writes the map now and waits for it. A failed write leaves the old file in place and the values in memory;
+    /// the store stays dirty, says why in <see cref="SaveFault"/>, and tries again at the next change or after
+    /// <see cref="RetryMilliseconds"/>.
     /// </summary>
     public void Save()
     {
@@ -135,19 +200,103 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
+        if (_queue is null)
+        {
+            long generation = _generation;
+            Finish(generation, WriteNow(Serialize(), KeepsBackup()));
+            return;
+        }
+
+        Hand(Clock());
+        _queue.Flush();
+        TakeResult();
+    }
+
+    private bool KeepsBackup() => !_mainDamaged;
+
+    private Exception? WriteNow(byte[] bytes, bool keepBackup)
+    {
         try
         {
-            _write(FilePath, Serialize());
-            _dirty = false;
-            _waitForChange = false;
-            SetFault(SaveFault.None, null);
+            if (keepBackup) _write(FilePath, bytes);
+            else DurableFile.Write(FilePath, bytes, keepBackup: false);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _dirty = true;
-            _waitForChange = true;
-            SetFault(Classify(e), e);
+            return e;
         }
+    }
+
+    private void Hand(long now)
+    {
+        _nextWriteAt = now + CoalesceMilliseconds;
+        var bytes = Serialize();
+        bool schedule;
+        lock (_gate)
+        {
+            _handed = bytes;
+            _handedGeneration = _generation;
+            _handedKeepsBackup = KeepsBackup();
+            schedule = !_scheduled;
+            _scheduled = true;
+        }
+
+        _awaitingResult = true;
+
+        // Waiting while failing: a change or the retry time hands it over again, not every frame.
+        _waitForChange = true;
+        _retryAt = now + RetryMilliseconds;
+        if (schedule) _queue!.Enqueue(RunHanded);
+    }
+
+    // On the worker.
+    private void RunHanded()
+    {
+        byte[] bytes;
+        long generation;
+        bool keepBackup;
+        lock (_gate)
+        {
+            bytes = _handed!;
+            generation = _handedGeneration;
+            keepBackup = _handedKeepsBackup;
+            _handed = null;
+            _scheduled = false;
+        }
+
+        var error = WriteNow(bytes, keepBackup);
+        lock (_gate) _result = (generation, error);
+    }
+
+    private void TakeResult()
+    {
+        (long Generation, Exception? Error)? result;
+        lock (_gate)
+        {
+            result = _result;
+            _result = null;
+        }
+
+        if (result is not { } r) return;
+        _awaitingResult = false;
+        Finish(r.Generation, r.Error);
+    }
+
+    private void Finish(long generation, Exception? error)
+    {
+        if (error is null)
+        {
+            if (generation > _savedGeneration) _savedGeneration = generation;
+            _mainDamaged = false;
+            _waitForChange = false;
+            SetFault(SaveFault.None, null);
+            return;
+        }
+
+        _waitForChange = true;
+        _retryAt = Clock() + RetryMilliseconds;
+        SetFault(Classify(error), error);
     }
 
     private void SetFault(SaveFault fault, Exception? e)
@@ -207,33 +356,82 @@ public sealed class FilePreferenceStore : IPreferenceStore
             TryDelete(DurableFile.BackupPath(FilePath) + DurableFile.TempSuffix);
         }
 
-        Dictionary<string, string>? read = null;
-        var dropped = false;
-        LoadResult = DurableFile.Read(FilePath, bytes => (read = Parse(bytes, out dropped)) is not null, out _);
-        if (LoadResult is DurableRead.FromBackup or DurableRead.Unreadable)
+        var found = PlainFile.Read(FilePath, PlainFile.MaxBytes, out var bytes);
+        if (found == PlainRead.Missing)
         {
-            // Kept for inspection, and out of the way of the next save.
-            SetAside(move: true);
-        }
-        else if (dropped)
-        {
-            SetAside(move: false);
-        }
-
-        if (read is null)
-        {
+            LoadResult = DurableRead.Missing;
             return;
         }
 
-        foreach (var (key, value) in read)
+        var dropped = false;
+        var main = bytes is null ? null : Parse(bytes, out dropped);
+        Dictionary<string, string>? backup = null;
+        var backupRead = false;
+        Dictionary<string, string>? Backup()
         {
-            _values[key] = value;
+            if (!backupRead)
+            {
+                backupRead = true;
+                backup = DurableFile.TryRead(DurableFile.BackupPath(FilePath)) is { } b ? Parse(b, out _) : null;
+            }
+
+            return backup;
         }
 
-        // A file restored from its backup, or rid of bad entries, is written back whole at the next flush.
-        if (LoadResult == DurableRead.FromBackup || dropped)
+        if (main is null)
         {
-            _dirty = !ReadOnly;
+            LoadResult = Backup() is null ? DurableRead.Unreadable : DurableRead.FromBackup;
+            // Kept for inspection, and out of the way of the next save.
+            SetAside(move: true);
+            if (backup is null) return;
+            foreach (var (key, value) in backup)
+            {
+                if (_sound(key, value)) _values[key] = value;
+            }
+
+            // Restored from its backup: written back whole at the next flush.
+            if (!ReadOnly) _generation++;
+            return;
+        }
+
+        LoadResult = DurableRead.Read;
+        int healed = 0, lost = 0;
+        foreach (var (key, value) in main)
+        {
+            if (_sound(key, value))
+            {
+                _values[key] = value;
+            }
+            else if (Backup() is { } b && b.TryGetValue(key, out var old) && _sound(key, old))
+            {
+                _values[key] = old;
+                healed++;
+            }
+            else
+            {
+                lost++;
+            }
+        }
+
+        // An entry whose name was damaged is not in the file under its own name: the backup still knows it.
+        if (dropped && Backup() is { } known)
+        {
+            foreach (var (key, value) in known)
+            {
+                if (main.ContainsKey(key) || !_sound(key, value)) continue;
+                _values[key] = value;
+                healed++;
+            }
+        }
+
+        HealedEntries = healed;
+        LostEntries = lost;
+        if (dropped || healed > 0 || lost > 0)
+        {
+            SetAside(move: false);
+            // The next save replaces the damaged file, which must not become the backup.
+            _mainDamaged = true;
+            if (!ReadOnly) _generation++;
         }
     }
 
@@ -310,7 +508,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void SetAside(bool move)
     {
-        if (ReadOnly || !File.Exists(FilePath))
+        if (ReadOnly || PlainFile.Probe(FilePath) == PlainKind.Missing)
         {
             return;
         }
@@ -324,6 +522,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         try
         {
+            // A link or a pipe is moved as itself: what it points at is never read.
             if (move) File.Move(FilePath, target);
             else File.Copy(FilePath, target);
             SetAsidePath = target;

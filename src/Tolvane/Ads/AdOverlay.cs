@@ -94,9 +94,9 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1, BannerHeightShare);
         rect.SizeDelta = Vector2.Zero;
-        // Wide: at the foot of the side column, clear of the board.
-        WideLayout.Place(_banner, new RectPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, BannerHeightShare), Ui.Center,
-            new Vector2(WideLayout.ColumnWidth, 0), new Vector2(WideLayout.ColumnX, 0)));
+        // Wide: across the foot of the side column to the window's edges, clear of the board.
+        WideLayout.Place(_banner, new RectPlacement(new Vector2(1, 0), new Vector2(1, BannerHeightShare), new Vector2(1, 0.5f),
+            new Vector2(WideLayout.ColumnStrip, 0), Vector2.Zero));
         var strip = _banner.AddComponent<Image>();
         strip.Sprite = ArtLibrary.White;
         strip.Color = Theme.BackgroundLight;
@@ -108,7 +108,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         edge.AnchoredPosition = new Vector2(0, -3);
         var edgeImg = edge.GameObject.AddComponent<Image>();
         edgeImg.Sprite = ArtLibrary.White;
-        edgeImg.Color = Theme.Accent;
+        edgeImg.Color = Theme.AccentLine;
         edgeImg.RaycastTarget = false;
 
         var left = new Vector2(0f, 0.5f);
@@ -152,7 +152,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         var closeIcon = Ui.RoundButton(card.GameObject, "CloseIcon", Box.TopRight(-80, -70, 100, 100), ArtLibrary.Close, CloseShowing, Theme.PanelEdge).Button;
         closeIcon.IsCancel = true;
         _closeIcon = closeIcon;
-        Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-100, 10));
+        Prompts.Badge(closeIcon.GameObject, "Esc", GamepadButton.B, new Vector2(-50 - 18 - Prompts.BadgeKey.X / 2, 0));
 
         Ui.Image(card.GameObject, "Glow", ArtLibrary.DiscGlow, new Color(1, 1, 1, 0.35f), Box.Center(0, 280, 560, 560));
         _fullDisc = Ui.Image(card.GameObject, "Disc", ArtLibrary.Disc, GameManager.Colors[0], Box.Center(0, 280, 440, 440));
@@ -182,7 +182,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         _note = pill.GameObject;
         _noteGroup = _note.AddComponent<CanvasGroup>();
         _noteGroup.BlocksRaycasts = false;
-        _noteIcon = Ui.Image(_note, "Icon", ArtLibrary.SoundOn, Theme.Accent, Box.Left(75, 0, 72, 72));
+        _noteIcon = Ui.Image(_note, "Icon", ArtLibrary.SoundOn, Theme.AccentLine, Box.Left(75, 0, 72, 72));
         var text = Ui.LocalizedText(_note, "Text", "txt_sound_on_note", new TextStyle(Theme.BodySize, Theme.Text, Bold: true), Box.Center(45, 0, 400, 100));
         _noteText = text.GameObject.GetComponent<LocalizedText>()!;
         _note.SetActive(false);
@@ -214,10 +214,10 @@ public sealed class AdOverlay : Component, IPointerClickHandler
 
     private void BuildNoVideo(GameObject canvas)
     {
-        var pill = Ui.Image(canvas, "NoVideo", ArtLibrary.Button, new Color(0.05f, 0.06f, 0.12f, 0.92f), Box.Bottom(0, 330, 900, 150), raycast: true);
+        var pill = Ui.Image(canvas, "NoVideo", ArtLibrary.Button, Theme.Strip.WithAlpha(0.92f), Box.Bottom(0, 330, 900, 150), raycast: true);
         _toast = pill.GameObject;
         _toastGroup = _toast.AddComponent<CanvasGroup>();
-        Ui.Image(_toast, "Icon", ArtLibrary.Video, Theme.Accent, Box.Left(90, 0, 84, 84));
+        Ui.Image(_toast, "Icon", ArtLibrary.Video, Theme.AccentLine, Box.Left(90, 0, 84, 84));
         Ui.LocalizedText(_toast, "Text", "txt_no_video", new TextStyle(Theme.SmallSize, Theme.Text, Wrap: true), Box.Center(50, 0, 720, 130));
         _toast.SetActive(false);
     }

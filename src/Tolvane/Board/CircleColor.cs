@@ -230,10 +230,15 @@ public sealed class CircleColor : Component
         return Utilities.Aim(_settle, GameObject, slot, speed).Restart();
     }
 
+    /// <summary>The highest level a circle reaches: its number is the largest power of two an int holds.</summary>
+    public const int LargestLevel = 30;
+    public const int LargestNumber = 1 << LargestLevel;
+
     public void IncreaseNumber()
     {
         _gamePlay?.BeforeIncreaseNumber(this);
-        number = number * 2;
+        // A merge at the largest number still clears its group and scores; the number stays the largest.
+        number = number >= LargestNumber ? LargestNumber : number * 2;
         TextAppear();
     }
 

@@ -53,9 +53,9 @@ public sealed class GameManager : Singleton<GameManager>
     public static Color ColorToNumber(int n)
     {
         if (n == 0) return new Color(1, 1, 1, 1);
-        int i = n + 5;
-        while (i >= 6) i -= 6;
-        return Colors[i];
+        // (n - 1) mod 6 without the overflow n + 5 meets near the largest int.
+        int i = (int)(((long)n - 1) % 6);
+        return Colors[i < 0 ? i + 6 : i];
     }
 
     /// <summary>Shows or hides a UI group together with its input.</summary>

@@ -15,6 +15,7 @@ public static class CryptoData
     private const string EffectsVolumeKey = "effectsVolume";
     private const string ReducedMotionKey = "reducedMotion";
     private const string LandingHintKey = "landingHint";
+    private const string ThemeKey = "theme";
 
     /// <summary>Volumes are stored as whole percents, so no decimal separator of any culture is involved.</summary>
     public const int DefaultVolumePercent = 100;
@@ -85,5 +86,40 @@ public static class CryptoData
 
     public static void SetLandingHint(bool b) => CryptoPrefs.SetBool(LandingHintKey, b);
 
+    /// <summary>The look's name; one no look has reads as the dark one.</summary>
+    public static string GetTheme() => ColorTheme.Named(CryptoPrefs.GetString(ThemeKey, ColorTheme.DarkName))?.Name ?? ColorTheme.DarkName;
+
+    public static void SetTheme(string name) => CryptoPrefs.SetString(ThemeKey, name);
+
     internal static string BestScoreKey(GamePlayMode gm) => BestScorePrefix + gm;
+
+    private enum Kind { Int, Bool, Stats }
+
+    // What each setting's text must read as, by the name it is filed under.
+    private static readonly Dictionary<string, Kind> _kinds = MakeKinds();
+
+    private static Dictionary<string, Kind> MakeKinds()
+    {
+        var kinds = new Dictionary<string, Kind>(StringComparer.Ordinal);
+        foreach (var key in new[] { TimedKey, ObstacleKey, SoundKey, MusicKey, ReducedMotionKey, LandingHintKey }) kinds[CryptoPrefs.HashOf(key)] = Kind.Bool;
+        foreach (var key in new[] { CoinBalanceKey, MusicVolumeKey, EffectsVolumeKey }) kinds[CryptoPrefs.HashOf(key)] = Kind.Int;
+        foreach (var gm in Enum.GetValues<GamePlayMode>())
+        {
+            kinds[CryptoPrefs.HashOf(BestScoreKey(gm))] = Kind.Int;
+            kinds[CryptoPrefs.HashOf(StatsPrefix + gm)] = Kind.Stats;
+        }
+        return kinds;
+    }
+
+    /// <summary>Whether the text of the setting filed under <paramref name="hash"/> reads as its type (any text for a setting not known here).</summary>
+    internal static bool IsSoundValue(string hash, string text)
+    {
+        if (!_kinds.TryGetValue(hash, out var kind)) return true;
+        return kind switch
+        {
+            Kind.Bool => bool.TryParse(text, out _),
+            Kind.Int => System.Numerics.BigInteger.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _),
+            _ => GameStats.IsSound(text),
+        };
+    }
 }

@@ -149,7 +149,10 @@ public static class CryptoPrefs
     }
 
     /// <summary>The value text, or null when the stored text is not a ciphertext at all.</summary>
-    internal static string? Decrypt(string stored)
+    internal static string? Decrypt(string stored) =>
+        DecryptBytes(stored) is { } plain ? Encoding.UTF8.GetString(plain).TrimEnd('\0') : null;
+
+    private static byte[]? DecryptBytes(string stored)
     {
         var cipher = new byte[stored.Length * 3 / 4 + 3];
         if (!Convert.TryFromBase64String(stored, cipher, out var length) || length % BlockSize != 0)
@@ -159,11 +162,41 @@ public static class CryptoPrefs
 
         if (length == 0)
         {
-            return string.Empty;
+            return [];
         }
 
         using var aes = CreateCipher();
-        var plain = aes.DecryptCbc(cipher.AsSpan(0, length), Convert.FromBase64String(sIV), PaddingMode.None);
-        return Encoding.UTF8.GetString(plain).TrimEnd('\0');
+        return aes.DecryptCbc(cipher.AsSpan(0, length), Convert.FromBase64String(sIV), PaddingMode.None);
     }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    /// <summary>
+    /// Whether a stored entry reads as something the game wrote: damage to the stored text decrypts to bytes
+    /// that are not text, and a value of a known setting must also read as its type. Plain entries (the
+    /// language code) are taken as they are.
+    /// </summary>
+    public static bool IsSoundEntry(string name, string stored)
+    {
+        if (name.Length != 32 || !name.All(char.IsAsciiHexDigitLower)) return true;
+        if (DecryptBytes(stored) is not { } plain) return false;
+        int end = plain.Length;
+        while (end > 0 && plain[end - 1] == 0) end--;
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(plain, 0, end);
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
+        }
+
+        foreach (char c in text)
+            if (c < ' ' && c is not ('\t' or '\n' or '\r')) return false;
+        return CryptoData.IsSoundValue(name, text);
+    }
+
+    /// <summary>The preference key a key name is filed under.</summary>
+    internal static string HashOf(string key) => GetHash(key);
 }

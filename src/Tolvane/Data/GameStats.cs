@@ -27,8 +27,9 @@ public sealed class GameStats
     public void Record(int score, int coins, int longestChain, int highestNumber, double seconds)
     {
         if (Games < int.MaxValue) Games++;
-        TotalScore += Math.Max(0, score);
-        CoinsEarned += Math.Max(0, coins);
+        // Totals stop at the largest long, as coins stop at the largest int.
+        TotalScore = AddSaturating(TotalScore, Math.Max(0, score));
+        CoinsEarned = AddSaturating(CoinsEarned, Math.Max(0, coins));
         LongestChain = Math.Max(LongestChain, longestChain);
         HighestNumber = Math.Max(HighestNumber, highestNumber);
         if (double.IsFinite(seconds) && seconds > 0) SecondsPlayed += seconds;
@@ -108,7 +109,30 @@ public sealed class GameStats
         }
     }
 
-    private static int Int(JsonElement root, string name) => root.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? v : 0;
+    private static long AddSaturating(long total, long add) => total > long.MaxValue - add ? long.MaxValue : total + add;
 
-    private static long Long(JsonElement root, string name) => root.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long v) ? v : 0;
+    /// <summary>Whether a stored text is statistics at all (damage makes it something else).</summary>
+    public static bool IsSound(string json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return true;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return doc.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static int Int(JsonElement root, string name) => (int)Math.Clamp(Long(root, name), int.MinValue, int.MaxValue);
+
+    // A number beyond the range reads as the nearest end of it, never wrapped.
+    private static long Long(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.Number) return 0;
+        if (e.TryGetInt64(out long v)) return v;
+        return e.TryGetDouble(out double d) && !double.IsNaN(d) ? d < 0 ? long.MinValue : d >= long.MaxValue ? long.MaxValue : (long)d : 0;
+    }
 }

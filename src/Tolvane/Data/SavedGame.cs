@@ -51,6 +51,8 @@ public sealed class SavedGame
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         Converters = { new JsonStringEnumConverter<GamePlayMode>(allowIntegerValues: false) },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+        // Described at build time, so the native Linux build (which cannot make serializers at run time) reads it too.
+        TypeInfoResolver = SavedGameJson.Default,
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, _json);
@@ -131,9 +133,13 @@ public sealed class SavedGame
     /// <summary>Ring sizes of the board, centre outward.</summary>
     public static readonly int[] RingSizes = [1, 6, 12];
 
-    /// <summary>The largest number a circle can hold and still merge: doubling it once more must fit an int.</summary>
-    public const int LargestLevel = 29;
-    public const int LargestNumber = 1 << LargestLevel;
+    /// <summary>The largest number a circle can hold, the same the merge stops at.</summary>
+    public const int LargestLevel = CircleColor.LargestLevel;
+    public const int LargestNumber = CircleColor.LargestNumber;
+
+    /// <summary>Bounds of the counters a game can reach; anything beyond was not written by the game.</summary>
+    public const int LargestCombo = 100_000;
+    public const float LargestLaps = 10_000_000f;
 
     public static bool IsNumber(int n) => n > 0 && n <= LargestNumber && (n & (n - 1)) == 0;
 
@@ -156,15 +162,22 @@ public sealed class SavedGame
         if (!IsNumber(ArmNumber)) return $"the number {ArmNumber} on the arm";
         if (!IsNumber(PreviewNumber)) return $"the number {PreviewNumber} in the preview";
         if (PreviousNumber != 0 && !IsNumber(PreviousNumber)) return $"the number {PreviousNumber} drawn last";
-        if (!float.IsFinite(Laps) || Laps <= 0) return $"{Laps} laps";
-        if (LapsInt < 0 || Math.Abs(LapsInt - (int)Laps) > 1) return $"{LapsInt} whole laps of {Laps}";
-        if (!float.IsFinite(ObstacleLaps) || ObstacleLaps < 0) return $"an obstacle count at {ObstacleLaps} laps";
+        if (!float.IsFinite(Laps) || Laps <= 0 || Laps > LargestLaps) return $"{Laps} laps";
+        // Laps won by a chain reach the whole-lap counter a frame later: the counter may lag behind, never run ahead.
+        if (LapsInt < 0 || LapsInt > (int)Laps + 1) return $"{LapsInt} whole laps of {Laps}";
+        if (!float.IsFinite(ObstacleLaps) || ObstacleLaps < 0 || ObstacleLaps > LargestLaps) return $"an obstacle count at {ObstacleLaps} laps";
         if (Score < 0) return $"a score of {Score}";
-        if (Combo < 1) return $"a combo of {Combo}";
+        if (Combo < 1 || Combo > LargestCombo) return $"a combo of {Combo}";
         if (!(ComboBar >= 0 && ComboBar <= 1)) return $"a combo bar at {ComboBar}";
         if (Chain < 0 || Merges < 0 || LongestChain < 0 || Obstacles < 0) return "a negative count";
+        if (Chain > LargestCombo || LongestChain > LargestCombo) return $"a chain of {Math.Max(Chain, LongestChain)}";
+        if (Obstacles > RingSizes.Sum() * (int)Math.Min(LargestLaps, Math.Max(Laps, ObstacleLaps) + 1)) return $"{Obstacles} obstacles";
         if (MaxNumber < 0 || MaxNumber > LargestLevel) return $"a highest level of {MaxNumber}";
         if (CountedScore is { } counted && (counted < 0 || counted > Score)) return $"a counted score of {counted}";
         return null;
     }
 }
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
+[JsonSerializable(typeof(SavedGame))]
+internal sealed partial class SavedGameJson : JsonSerializerContext;

@@ -21,7 +21,10 @@ public sealed class SavedGames
     // What each mode's file is to become; the worker takes the latest, so a slow disk never builds a queue.
     private readonly object _gate = new();
     private readonly Dictionary<GamePlayMode, Pending> _pending = new();
-    private Task _tail = Task.CompletedTask;
+    // What failed, to be tried again: the disk may come back.
+    private readonly Dictionary<GamePlayMode, Pending> _failed = new();
+    private readonly SaveQueue _queue;
+    private long _retryAt;
     private volatile SaveFault _fault;
 
     private sealed class Pending
@@ -36,7 +39,18 @@ public sealed class SavedGames
     // Buffers for the texts handed to the worker, given back once written: a save at every settle makes nothing new.
     private readonly Stack<byte[]> _spare = new();
 
-    public SavedGames(string? folder) => Folder = folder is null ? null : Path.GetFullPath(folder);
+    /// <param name="queue">The worker the game's writes share, so settings and saves reach the disk in order.</param>
+    public SavedGames(string? folder, SaveQueue? queue = null)
+    {
+        Folder = folder is null ? null : Path.GetFullPath(folder);
+        _queue = queue ?? new SaveQueue();
+    }
+
+    /// <summary>While a save or a deletion is failing, how often it is tried again.</summary>
+    public const int RetryMilliseconds = 2000;
+
+    /// <summary>Milliseconds of a steady clock; tests set their own.</summary>
+    public Func<long> Clock { get; set; } = static () => Environment.TickCount64;
 
     private static readonly EngineLocal<SavedGames> _current = new(static () => new SavedGames(null));
 
@@ -67,11 +81,33 @@ public sealed class SavedGames
     public SaveFault Fault => _fault;
 
     /// <summary>Waits until every save and deletion asked for so far is on disk (or has failed).</summary>
-    public void Flush()
+    public void Flush() => _queue.Flush();
+
+    /// <summary>Called every frame: what failed is tried again every <see cref="RetryMilliseconds"/>.</summary>
+    public void RetryIfDue()
     {
-        Task tail;
-        lock (_gate) tail = _tail;
-        tail.Wait();
+        if (_fault == SaveFault.None) return;
+        long now = Clock();
+        if (now < Interlocked.Read(ref _retryAt)) return;
+        RetryNow();
+    }
+
+    /// <summary>What failed is tried again at once (focus lost, quitting).</summary>
+    public void RetryNow()
+    {
+        lock (_gate)
+        {
+            Interlocked.Exchange(ref _retryAt, Clock() + RetryMilliseconds);
+            foreach (var (mode, failed) in _failed)
+            {
+                // A later save or deletion of the mode already supersedes it.
+                if (_pending.ContainsKey(mode)) continue;
+                EnqueueLocked(mode, out var pending);
+                pending.Delete = failed.Delete;
+                pending.Bytes = failed.Bytes;
+            }
+            _failed.Clear();
+        }
     }
 
     /// <summary>Writes the game (<paramref name="json"/>: its text, when already made).</summary>
@@ -124,7 +160,13 @@ public sealed class SavedGames
     /// <summary>The mode's saved game, or null. A bad file is set aside (when <paramref name="setAside"/>) and its backup tried.</summary>
     public SavedGame? Load(GamePlayMode mode, bool setAside = true)
     {
-        if (Folder is not null) Flush();
+        if (Folder is not null)
+        {
+            Flush();
+            // A finished game whose file could not be removed yet is over all the same.
+            lock (_gate)
+                if (_failed.TryGetValue(mode, out var failed) && failed.Delete) return null;
+        }
         string name = FileName(mode);
         foreach (var candidate in new[] { name, name + BackupSuffix })
         {
@@ -171,7 +213,8 @@ public sealed class SavedGames
             return;
         }
         _pending[mode] = pending = new Pending();
-        _tail = _tail.ContinueWith(_ => Run(mode), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _failed.Remove(mode);
+        _queue.Enqueue(() => Run(mode));
     }
 
     private void Run(GamePlayMode mode)
@@ -188,32 +231,36 @@ public sealed class SavedGames
             lock (_gate) _spare.Push(plain);
         }
         string path = Path.Combine(Folder!, FileName(mode));
-        if (pending.Delete)
-        {
-            foreach (var p in new[] { path, path + BackupSuffix, path + TempSuffix })
-            {
-                try
-                {
-                    File.Delete(p);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    WriteLine($"tolvane: the finished {mode} game could not be removed: {e.Message}");
-                }
-            }
-        }
-        if (pending.Bytes is null) return;
         try
         {
-            WriteDurably(path, pending.Bytes);
-            _fault = SaveFault.None;
+            if (pending.Delete)
+            {
+                foreach (var p in new[] { path, path + BackupSuffix, path + TempSuffix })
+                    if (PlainFile.Probe(p) != PlainKind.Missing) File.Delete(p);
+            }
+            if (pending.Bytes is not null) WriteDurably(path, pending.Bytes);
+            Succeeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The last good copy stays; the next settle tries again. One line when saving starts to fail.
-            if (_fault == SaveFault.None) WriteLine($"tolvane: the {mode} game could not be saved: {e.Message}");
-            _fault = FilePreferenceStore.Classify(e);
+            // The last good copy stays, and this is tried again until the disk takes it. One line when saving starts to fail.
+            if (_fault == SaveFault.None)
+                WriteLine(pending.Bytes is null
+                    ? $"tolvane: the finished {mode} game could not be removed: {e.Message}"
+                    : $"tolvane: the {mode} game could not be saved: {e.Message}");
+            lock (_gate)
+            {
+                if (!_pending.ContainsKey(mode)) _failed[mode] = pending;
+                if (_fault == SaveFault.None) Interlocked.Exchange(ref _retryAt, Clock() + RetryMilliseconds);
+                _fault = FilePreferenceStore.Classify(e);
+            }
         }
+    }
+
+    private void Succeeded()
+    {
+        lock (_gate)
+            if (_failed.Count == 0) _fault = SaveFault.None;
     }
 
     private void WriteLine(string line)
@@ -235,7 +282,7 @@ public sealed class SavedGames
         string text;
         try
         {
-            text = new UTF8Encoding(false, true).GetString(bytes).Trim();
+            text = AsText(bytes).Trim();
         }
         catch (DecoderFallbackException)
         {
@@ -255,14 +302,24 @@ public sealed class SavedGames
     {
         if (Folder is null) return _memory.TryGetValue(name, out var b) ? b : null;
         var path = Path.Combine(Folder, name);
-        try
+        return PlainFile.Read(path, PlainFile.MaxBytes, out var bytes) switch
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Encoding.UTF8.GetBytes("unreadable: " + e.Message);
-        }
+            PlainRead.Read => bytes,
+            PlainRead.Missing => null,
+            PlainRead.NotPlain => "not a plain file"u8.ToArray(),
+            PlainRead.TooLarge => "larger than a saved game can be"u8.ToArray(),
+            _ => "unreadable"u8.ToArray(),
+        };
+    }
+
+    // A text editor may have left a byte-order mark, or saved the file as UTF-16.
+    private static string AsText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(new byte[] { 0xFF, 0xFE })) return new UnicodeEncoding(false, false, true).GetString(bytes, 2, bytes.Length - 2);
+        if (span.StartsWith(new byte[] { 0xFE, 0xFF })) return new UnicodeEncoding(true, false, true).GetString(bytes, 2, bytes.Length - 2);
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return new UTF8Encoding(false, true).GetString(span);
     }
 
     private void SetAside(string name)
@@ -273,6 +330,7 @@ public sealed class SavedGames
             return;
         }
         var path = Path.Combine(Folder, name);
+        if (PlainFile.Probe(path) == PlainKind.Missing) return;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = path + BadSuffix + stamp;
         for (int n = 1; File.Exists(target); n++) target = path + BadSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);

@@ -33,8 +33,8 @@ internal static class SecretTexts
             }
             foreach (var mode in Enum.GetValues<GamePlayMode>())
             {
-                if (SavedGames.Current.PathOf(mode) is not { } path || !File.Exists(path)) continue;
-                string stored = File.ReadAllText(path).Trim();
+                if (SavedGames.Current.PathOf(mode) is not { } path || DurableFile.TryRead(path) is not { } bytes) continue;
+                string stored = System.Text.Encoding.UTF8.GetString(bytes).Trim();
                 texts.Add(stored);
                 if (CryptoPrefs.Decrypt(stored) is { } value) AddValue(texts, value);
             }

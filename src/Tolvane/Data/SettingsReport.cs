@@ -52,6 +52,7 @@ public static class SettingsReport
             writer.WriteNumber("effectsVolume", CryptoData.GetEffectsVolume() / 100.0);
             writer.WriteBoolean("reducedMotion", CryptoData.GetReducedMotion());
             writer.WriteBoolean("landingHint", CryptoData.GetLandingHint());
+            writer.WriteString("theme", CryptoData.GetTheme());
 
             writer.WriteEndObject();
         }

@@ -12,9 +12,11 @@ public sealed class BoardFraming : Component
 {
     public Camera? cam;
     public Transform? preview;
+    /// <summary>The side column's strip, shown on a wide screen only.</summary>
+    public SpriteRenderer? column;
 
-    /// <summary>Where the preview sits in the side column, in canvas units from the canvas's top centre.</summary>
-    public static readonly Vector2 WidePreview = new(WideLayout.ColumnX, -880);
+    /// <summary>Where the preview sits in the side column, in canvas units from the column's top centre.</summary>
+    public static readonly Vector2 WidePreview = new(0, -1320);
 
     /// <summary>The preview is drawn larger in the roomy side column.</summary>
     public const float WidePreviewScale = 1.6f;
@@ -37,6 +39,7 @@ public sealed class BoardFraming : Component
     {
         if (cam == null) return;
         var board = GamePlayScene.BoardCentre;
+        if (column != null) column.GameObject.SetActive(Screen.Wide);
         if (!Screen.Wide)
         {
             cam.Transform.Position = GameScenes.CameraPosition;
@@ -55,10 +58,18 @@ public sealed class BoardFraming : Component
         float halfHeight = WideCanvasHeight(Screen.Width, Screen.Height) / (2 * u);
         cam.OrthographicSize = halfHeight;
         cam.MinHalfWidth = 0;
+        var c = cam.Transform.Position;
+        // The column keeps to the right edge, however wide the screen.
+        float halfWidth = halfHeight * u * Screen.Width / Screen.Height;
+        float columnX = halfWidth - WideLayout.ColumnRight;
+        if (column != null)
+        {
+            column.Size = new Vector2(WideLayout.ColumnStrip / u, 2 * halfHeight + 0.1f);
+            column.Transform.Position = new Vector3(c.X + (halfWidth - WideLayout.ColumnStrip / 2) / u, c.Y, board.Z);
+        }
         if (preview != null)
         {
-            var c = cam.Transform.Position;
-            preview.Position = new Vector3(c.X + WidePreview.X / u, c.Y + halfHeight + WidePreview.Y / u, board.Z);
+            preview.Position = new Vector3(c.X + (columnX + WidePreview.X) / u, c.Y + halfHeight + WidePreview.Y / u, board.Z);
             preview.LocalScale = new Vector3(WidePreviewScale);
         }
     }

@@ -32,6 +32,7 @@ public static class GameHallScene
         BuildTitle(main);
         BuildTopBar(main, hall);
         BuildPlayButtons(main, hall);
+        BuildModeBests(main);
         var selectMode = BuildSelectMode(dialogs);
         var settings = BuildSettings(dialogs);
         var language = BuildLanguage(dialogs);
@@ -52,9 +53,9 @@ public static class GameHallScene
         var play = Ui.Button(main, "Play", Box.Center(0, -130, 640, 170), hall.OnPlayClick, "txt_play", ArtLibrary.Play, new ButtonStyle(FontSize: 64));
         play.IsDefault = true;
         var gold = Ui.Button(main, "FreeGold", Box.Center(0, -350, 640, 130), hall.OnVideoClick, "txt_free_gold", ArtLibrary.Video, new ButtonStyle(Color: Theme.Positive));
-        // Wide: the title where the board would be, the buttons in the side column.
-        WideLayout.Place(play, Ui.Center, new Vector2(WideLayout.ColumnX, 110));
-        WideLayout.Place(gold, Ui.Center, new Vector2(WideLayout.ColumnX, -110));
+        // Wide: the title on the left half, the buttons over the modes' card on the right half.
+        WideLayout.Place(play, WideLayout.RightHalf, new Vector2(0, 470));
+        WideLayout.Place(gold, WideLayout.RightHalf, new Vector2(0, 270));
     }
 
     private static void BuildTitle(GameObject canvas)
@@ -74,8 +75,40 @@ public static class GameHallScene
         var word = Ui.Text(title, "Wordmark", "Tolvane", new TextStyle(210, Theme.Text, Bold: true), Box.Center(0, 10, 900, 240));
         word.Shadow = Theme.AccentDark;
         var tagline = Ui.LocalizedText(canvas, "Tagline", "txt_tagline", new TextStyle(Theme.BodySize + 6, Theme.TextDim), Box.Top(0, -800, 900, 90));
-        WideLayout.Place(title, Ui.Center, new Vector2(WideLayout.BoardX, 120));
-        WideLayout.Place(tagline, Ui.Center, new Vector2(WideLayout.BoardX, -180));
+        WideLayout.Place(title, WideLayout.LeftHalf, new Vector2(0, 160));
+        WideLayout.Place(tagline, WideLayout.LeftHalf, new Vector2(0, -140));
+    }
+
+    private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
+    private static readonly string?[] PriceTags = { null, "txt_lock_price1", "txt_lock_price2" };
+    // The animals of the mode cards.
+    private static readonly int[] ModeLevels = { 1, 5, 9 };
+
+    /// <summary>Wide only: each mode's best score, or its lock and price, on a card under the buttons.</summary>
+    private static void BuildModeBests(GameObject canvas)
+    {
+        var size = new Vector2(900, 600);
+        var card = WideOnly.On(PlayDialogs.RoundedPanel(canvas, "ModeBests", Vector2.Zero, size, Theme.Panel));
+        WideLayout.Place(card, WideLayout.RightHalf, new Vector2(0, -160));
+        var bests = card.AddComponent<ModeBests>();
+        Ui.LocalizedText(card, "Heading", "txt_go_best", Theme.Caption.Sized(40), Box.Top(0, -55, size.X - 80, 60));
+        const float rowHeight = 150;
+        var scores = new Text[3];
+        var locks = new GameObject?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var row = Ui.Image(card, "Row" + i, ArtLibrary.Panel, PlayDialogs.CardColor, Box.Top(0, -120 - rowHeight / 2 - i * (rowHeight + 10), size.X - 60, rowHeight));
+            PlayDialogs.AnimalDisc(row.GameObject, "Animal", new Vector2(-size.X / 2 + 110, 0), 110, ModeLevels[i], happy: true);
+            Ui.LocalizedText(row.GameObject, "Name", ModeTags[i], new TextStyle(50, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-60, 0, 360, 90));
+            scores[i] = Ui.Text(row.GameObject, "Best", "0", new TextStyle(56, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(270, 0, 240, 90));
+            if (PriceTags[i] is not { } price) continue;
+            var locked = Ui.Rect(row.GameObject, "Locked", Box.Center(250, 0, 300, 90));
+            Ui.Image(locked, "Lock", ArtLibrary.Lock, Theme.Gold, Box.Left(30, 0, 56, 56));
+            Ui.LocalizedText(locked, "Price", price, new TextStyle(40, Theme.Gold, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Right(-110, 0, 220, 80));
+            locks[i] = locked;
+        }
+        bests.scores = scores;
+        bests.locks = locks;
     }
 
     private static void BuildTopBar(GameObject canvas, Hall hall)
@@ -199,7 +232,7 @@ public static class GameHallScene
         var (root, panel) = PopupRoot(canvas, "VideoForGold", size);
         Ui.LocalizedText(panel, "Title", "txt_vfg_title", Theme.DialogTitle, Box.Top(0, -90, size.X - 80, 110));
         var disc = Ui.Image(panel, "VideoDisc", ArtLibrary.Disc, Theme.Positive, Box.Center(0, 180, 150, 150));
-        Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Box.Center(0, 0, 90, 90));
+        Ui.Image(disc.GameObject, "Icon", ArtLibrary.Video, Theme.Icon, Box.Center(0, 0, 90, 90));
         Ui.LocalizedText(panel, "Description", "txt_vfg_desc", Theme.Paragraph, Box.Center(0, 20, size.X - 100, 130));
         var balance = CoinRow(panel, "Balance", -95);
         var coin = balance.GameObject.AddComponent<Coin>();
@@ -224,30 +257,32 @@ public static class GameHallScene
         var (root, _) = Ui.DialogRoot(canvas, "Settings");
         var settings = root.AddComponent<Settings>();
         var panel = PlayDialogs.Frame(settings, root, "txt_settings_title", settings.OnClose,
-            new FrameLook(new Vector2(860, 1560), new Vector2(0, 20), new Vector2(1620, 820), new Vector2(0, 20)));
+            new FrameLook(new Vector2(860, 1560), new Vector2(0, 20), new Vector2(1620, 940), new Vector2(0, 20)));
         const float width = 640;
-        var sound = PlayDialogs.ToggleRow(panel, new RowPlace("Sound", "txt_sound", new Vector2(0, 530), width), SwitchIcons.Sound, settings.OnSound);
+        var sound = PlayDialogs.ToggleRow(panel, new RowPlace("Sound", "txt_sound", new Vector2(0, 560), width), SwitchIcons.Sound, settings.OnSound);
         settings.sound = sound.Toggle;
         // The dialog's first control takes the focus first.
         sound.Button.IsDefault = true;
-        settings.effectsVolume = PlayDialogs.SliderRow(panel, new RowPlace("EffectsVolume", "txt_effects_volume", new Vector2(0, 395), width), settings.OnEffectsVolume);
-        var music = PlayDialogs.ToggleRow(panel, new RowPlace("Music", "txt_music", new Vector2(0, 250), width), SwitchIcons.Music, settings.OnMusic);
+        settings.effectsVolume = PlayDialogs.SliderRow(panel, new RowPlace("EffectsVolume", "txt_effects_volume", new Vector2(0, 430), width), settings.OnEffectsVolume);
+        var music = PlayDialogs.ToggleRow(panel, new RowPlace("Music", "txt_music", new Vector2(0, 295), width), SwitchIcons.Music, settings.OnMusic);
         settings.music = music.Toggle;
-        settings.musicVolume = PlayDialogs.SliderRow(panel, new RowPlace("MusicVolume", "txt_music_volume", new Vector2(0, 115), width), settings.OnMusicVolume);
-        var reducedMotion = PlayDialogs.ToggleRow(panel, new RowPlace("ReducedMotion", "txt_reduced_motion", new Vector2(0, -30), width), SwitchIcons.Check, settings.OnReducedMotion);
+        settings.musicVolume = PlayDialogs.SliderRow(panel, new RowPlace("MusicVolume", "txt_music_volume", new Vector2(0, 165), width), settings.OnMusicVolume);
+        var reducedMotion = PlayDialogs.ToggleRow(panel, new RowPlace("ReducedMotion", "txt_reduced_motion", new Vector2(0, 30), width), SwitchIcons.Check, settings.OnReducedMotion);
         settings.reducedMotion = reducedMotion.Toggle;
-        var landingHint = PlayDialogs.ToggleRow(panel, new RowPlace("LandingHint", "txt_landing_hint", new Vector2(0, -180), width), SwitchIcons.Check, settings.OnLandingHint);
+        var landingHint = PlayDialogs.ToggleRow(panel, new RowPlace("LandingHint", "txt_landing_hint", new Vector2(0, -105), width), SwitchIcons.Check, settings.OnLandingHint);
         settings.landingHint = landingHint.Toggle;
-        var help = Ui.Button(panel, "Help", Box.Center(0, -360, width, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, new ButtonStyle(Color: Theme.PanelEdge));
-        var rate = Ui.Button(panel, "Rate", Box.Center(0, -530, width, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        var theme = PlayDialogs.ChoiceRow(panel, new RowPlace("Theme", "txt_theme", new Vector2(0, -240), width), settings.OnTheme);
+        settings.themeName = theme.Value;
+        var help = Ui.Button(panel, "Help", Box.Center(0, -395, width, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, new ButtonStyle(Color: Theme.PanelEdge));
+        var rate = Ui.Button(panel, "Rate", Box.Center(0, -545, width, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
         settings.rate = rate.GameObject;
         rate.GameObject.SetActive(Settings.HasGamePage);
         Ui.Text(panel, "Version", $"{GameInfo.Title} {GameInfo.Version}", new TextStyle(32, Theme.TextDim), Box.Bottom(0, 52, 600, 50));
         // Wide: sound and music on the left, the rest on the right.
         (GameObject Row, float X, float Y)[] wide =
         {
-            (sound.Row, -390, 225), (settings.effectsVolume.GameObject, -390, 90), (music.Row, -390, -55), (settings.musicVolume.GameObject, -390, -190),
-            (reducedMotion.Row, 390, 225), (landingHint.Row, 390, 75), (help.GameObject, 390, -85), (rate.GameObject, 390, -245),
+            (sound.Row, -390, 245), (settings.effectsVolume.GameObject, -390, 110), (music.Row, -390, -35), (settings.musicVolume.GameObject, -390, -170),
+            (reducedMotion.Row, 390, 245), (landingHint.Row, 390, 110), (theme.Row, 390, -25), (help.GameObject, 390, -175), (rate.GameObject, 390, -320),
         };
         foreach (var (row, x, y) in wide) WideLayout.Place(row, Ui.Center, new Vector2(x, y));
         // The help page opens over the settings dialog.

@@ -62,6 +62,7 @@ public static class GameOverScene
         var statistics = StatisticsDialog.Build(dialogs);
         var statsButton = Ui.RoundButton(root, "Statistics", Box.TopRight(-95, -95, 130, 130), ArtLibrary.Chart, screen.OnStats).Button;
         var menu = Ui.Button(root, "Menu", Box.Center(0, -660, 800, 130), screen.OnMenu, "txt_go_menu", ArtLibrary.Home, new ButtonStyle(Color: Theme.PanelEdge, FontSize: Theme.BodySize));
+        BuildRecentScores(root, (GamePlayMode)mode);
         return new GameOverParts(screen, title.GameObject, modeRow, score, data, again, gold, goldText, statsButton, menu, statistics);
     }
 
@@ -76,19 +77,29 @@ public static class GameOverScene
         screen.xpButtonText = p.GoldText;
         screen.statistics = p.Statistics;
 
-        // Wide: the result on the left, the ways on at the right.
-        const float left = -520, right = 520;
-        WideLayout.Place(p.Title, Ui.Center, new Vector2(left, 640));
-        WideLayout.Place(p.ModeRow, Ui.Center, new Vector2(left, 490));
-        WideLayout.Place(p.Score.Panel, Ui.Center, new Vector2(left, 50));
-        WideLayout.Place(p.Data.Root, Ui.Center, new Vector2(right, 420));
-        WideLayout.Place(p.Again, Ui.Center, new Vector2(right, 150));
-        WideLayout.Place(p.Gold, Ui.Center, new Vector2(right, -40));
-        WideLayout.Place(p.Menu, Ui.Center, new Vector2(right, -210));
+        // Wide: the result on the left with the best and the balance under it; the mode's last scores at the right, the ways on under them.
+        WideLayout.Place(p.Title, WideLayout.LeftHalf, new Vector2(0, 700));
+        WideLayout.Place(p.ModeRow, WideLayout.LeftHalf, new Vector2(0, 550));
+        WideLayout.Place(p.Score.Panel, WideLayout.LeftHalf, new Vector2(0, 130));
+        WideLayout.Place(p.Data.Root, WideLayout.LeftHalf, new Vector2(0, -340));
+        WideLayout.Place(p.Again, WideLayout.RightHalf, new Vector2(0, -160));
+        WideLayout.Place(p.Gold, WideLayout.RightHalf, new Vector2(0, -345));
+        WideLayout.Place(p.Menu, WideLayout.RightHalf, new Vector2(0, -510));
 
         screen.data.Add(Group(AnimateData.UIADirection.UIAUp, AnimateData.UIADirection.UIAUp, p.Title, p.ModeRow, p.StatsButton.GameObject));
         screen.data.Add(Group(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, p.Data.Best, p.Data.CoinBox));
+        if (p.Screen.Transform.Find("RecentScores") is { } recent) screen.data.Add(Group(AnimateData.UIADirection.UIARight, AnimateData.UIADirection.UIARight, recent.GameObject));
         screen.data.Add(Group(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIADown, p.Again.GameObject, p.Gold.GameObject, p.Menu.GameObject));
+    }
+
+
+    /// <summary>Wide only: the chart of the mode's last scores, this game's the latest bar.</summary>
+    private static void BuildRecentScores(GameObject root, GamePlayMode mode)
+    {
+        var card = WideOnly.On(PlayDialogs.RoundedPanel(root, "RecentScores", Vector2.Zero, new Vector2(1000, 700), Theme.Panel));
+        WideLayout.Place(card, WideLayout.RightHalf, new Vector2(0, 380));
+        var chart = StatisticsDialog.BuildChart(card, Box.Center(40, -10, 860, 560));
+        chart.storedMode = mode;
     }
 
     /// <summary>The title and the mode just played: its animal just before its centred name.</summary>

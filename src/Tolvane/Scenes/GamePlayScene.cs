@@ -129,6 +129,9 @@ public static class GamePlayScene
         var framing = camera.GameObject.AddComponent<BoardFraming>();
         framing.cam = camera;
         framing.preview = preview.Transform;
+        // Behind the preview and the HUD: the side column's own strip on a wide screen.
+        var strip = SpriteLook.Square(1, Theme.Band.WithAlpha(0.9f), GameLayers.Background, -5).AddTo(new GameObject("ColumnStrip"), ArtLibrary.White);
+        framing.column = strip;
         framing.Frame();
     }
 

@@ -13,12 +13,12 @@ public static class KeepPlayingPanel
 
         var card = Ui.Panel(root, "Card", new Vector2(0, 120), new Vector2(900, 980));
         var badge = Ui.Image(card.GameObject, "Badge", ArtLibrary.Disc, Theme.Accent, Box.Top(0, -150, 180, 180));
-        Ui.Image(badge.GameObject, "Icon", ArtLibrary.Video, Theme.Text, Box.Center(0, 0, 110, 110));
+        Ui.Image(badge.GameObject, "Icon", ArtLibrary.Video, Theme.Icon, Box.Center(0, 0, 110, 110));
         Ui.LocalizedText(card.GameObject, "Title", "txt_kp_title", new TextStyle(Theme.TitleSize, Theme.Gold, Bold: true), Box.Top(0, -330, 820, 120));
         Ui.LocalizedText(card.GameObject, "Text", "txt_kp_desc", new TextStyle(Theme.BodySize, Theme.TextDim, Wrap: true), Box.Top(0, -490, 780, 160));
 
         Ui.Image(card.GameObject, "Track", ArtLibrary.Button, Theme.Background, Box.Top(0, -630, 720, 40)).RoundEnds = true;
-        var bar = Ui.Image(card.GameObject, "ProgressBar", ArtLibrary.Button, Theme.Accent, Box.Top(0, -630, 720, 40));
+        var bar = Ui.Image(card.GameObject, "ProgressBar", ArtLibrary.Button, Theme.AccentLine, Box.Top(0, -630, 720, 40));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 1;

@@ -20,6 +20,9 @@ public readonly record struct SwitchIcons(Sprite On, Sprite Off)
 /// <summary>A labelled switch: the row, its round button and the toggle on the button's icon.</summary>
 public readonly record struct SwitchRow(GameObject Row, Button Button, ButtonToggle Toggle);
 
+/// <summary>A labelled choice: the row, its pill and the pill's text, which shows the choice made.</summary>
+public readonly record struct ChoiceRow(GameObject Row, Button Button, LocalizedText Value);
+
 /// <summary>The play scene's dialogs.</summary>
 public sealed record PlayDialogParts(Pause Pause, Help Help);
 
@@ -128,7 +131,7 @@ public static class PlayDialogs
         {
             case 0:
                 AnimalDisc(row, "Picture", at, 120, 1);
-                Ui.Image(row, "Arrow", ArtLibrary.Play, Theme.Accent, Box.Center(at + new Vector2(0, 70), new Vector2(44, 44))).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+                Ui.Image(row, "Arrow", ArtLibrary.Play, Theme.AccentLine, Box.Center(at + new Vector2(0, 70), new Vector2(44, 44))).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
                 break;
             case 1:
                 AnimalDisc(row, "PictureA", at + new Vector2(-30, -22), 72, 2);
@@ -181,7 +184,8 @@ public static class PlayDialogs
         if (look.WideSize is { } ws) WideLayout.Place(title, Ui.Top, new Vector2(0, -95), TitleSize(ws));
         var close = Ui.RoundButton(panel, "Close", Box.TopRight(-CloseDiameter / 2 - 24, -CloseDiameter / 2 - 24, CloseDiameter, CloseDiameter), ArtLibrary.Close, onClose, Theme.PanelEdge).Button;
         close.IsCancel = true;
-        Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 50, -CloseDiameter / 2 + 14));
+        // Level with the close button, just before it: it belongs to that button and to no row below.
+        Prompts.Badge(close.GameObject, "Esc", GamepadButton.B, new Vector2(-CloseDiameter / 2 - 18 - Prompts.BadgeKey.X / 2, 0));
         dialog.data.Add(Slide(panel));
         return panel;
     }
@@ -251,8 +255,8 @@ public static class PlayDialogs
         Ui.LocalizedText(row.GameObject, "Label", labelTag, new TextStyle(Theme.SmallSize, Theme.TextDim, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-90, 28, width - 180, 50));
         var value = Ui.Text(row.GameObject, "Value", "", new TextStyle(Theme.SmallSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(width / 2 - 80, 28, 160, 50));
         var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Box.Center(0, -28, width - knob, trackHeight));
-        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, Box.Left(0, 0, 0, trackHeight));
-        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Text, Box.Left(0, 0, knob, knob));
+        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.AccentLine, Box.Left(0, 0, 0, trackHeight));
+        var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Icon, Box.Left(0, 0, knob, knob));
         var slider = row.GameObject.AddComponent<VolumeSlider>();
         slider.track = track.Rect;
         slider.fill = fill;
@@ -260,6 +264,20 @@ public static class PlayDialogs
         slider.valueText = value;
         slider.changed = changed;
         return slider;
+    }
+
+    /// <summary>A labelled choice: a pill at the row's end shows the choice made and steps to the next one.</summary>
+    public static ChoiceRow ChoiceRow(GameObject parent, RowPlace place, Action onClick)
+    {
+        const float height = 130, pillWidth = 360;
+        var (name, labelTag, position, width) = place;
+        var row = Ui.Rect(parent, name, Box.Center(position, new Vector2(width, height)));
+        Ui.LocalizedText(row, "Label", labelTag, new TextStyle(Theme.ButtonTextSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleLeft),
+            Box.Center(-pillWidth / 2 - 10, 0, width - pillWidth - 20, height));
+        var button = Ui.Button(row, "Choice", Box.Center(width / 2 - pillWidth / 2, 0, pillWidth, 110), onClick, "txt_theme_dark",
+            style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 40));
+        var value = button.Transform.Find("Label")!.GameObject.GetComponent<LocalizedText>()!;
+        return new ChoiceRow(row, button, value);
     }
 
     /// <summary>A labelled on/off switch; the round button's icon carries the <see cref="ButtonToggle"/>.</summary>

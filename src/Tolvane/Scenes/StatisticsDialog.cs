@@ -11,6 +11,33 @@ public static class StatisticsDialog
 
     private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
 
+    /// <summary>The chart of a mode's last scores, with its heading and key, in <paramref name="box"/> (860 by 560).</summary>
+    public static ScoreChart BuildChart(GameObject parent, Box box)
+    {
+        var root = Ui.Rect(parent, "Chart", box);
+        var chart = root.AddComponent<ScoreChart>();
+        Ui.LocalizedText(root, "Heading", "txt_stats_chart", Theme.Caption, Box.Top(0, -30, 860, 50));
+        // Narrow enough to leave the key beside it room for "Durchschnitt" at a legible size.
+        var plotSize = new Vector2(660, 360);
+        var plotBack = Ui.Image(root, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Box.Center(new Vector2(-90, -30), plotSize + new Vector2(24, 120)));
+        var plot = Ui.Rect(plotBack.GameObject, "Plot", Box.Center(new Vector2(0, -40), plotSize));
+        var bars = new Image[Statistics.ChartScores];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            bars[i] = Ui.Image(plot, "Bar" + i, ArtLibrary.White, Statistics.BarColor, Box.BottomLeft(0, 0, 8, 8));
+            bars[i].GameObject.SetActive(false);
+        }
+        Ui.Image(plot, "Axis", ArtLibrary.White, Theme.PanelEdge, Box.BottomLeft(plotSize.X / 2, -3, plotSize.X + 12, 6));
+        chart.averageLine = Ui.Image(plot, "Average", ArtLibrary.White, Theme.AccentLine, Box.BottomLeft(0, 0, plotSize.X, 6));
+        chart.averageLabel = Ui.Text(plot, "AverageValue", "", new TextStyle(Theme.SmallSize, Theme.Accent, Bold: true), Box.BottomLeft(0, 0, 130, 50));
+        chart.bestMark = Ui.Image(plot, "BestMark", ArtLibrary.Star, Theme.Gold, Box.BottomLeft(0, 0, 48, 48));
+        chart.bestLabel = Ui.Text(plot, "BestValue", "", new TextStyle(30, Theme.Gold, Bold: true), Box.BottomLeft(0, 0, 180, 50));
+        Ui.LocalizedText(root, "AverageKey", "txt_stats_average", new TextStyle(30, Theme.Accent, Bold: true), Box.Center(352, 150, 190, 50));
+        chart.plot = plot.GetComponent<RectTransform>();
+        chart.bars = bars;
+        return chart;
+    }
+
     public static Statistics Build(GameObject canvas)
     {
         var (root, _) = Ui.DialogRoot(canvas, "Statistics");
@@ -44,28 +71,10 @@ public static class StatisticsDialog
         stats.numbers = numbers;
         WideLayout.Place(numbers, Ui.Top, new Vector2(-470, -320 - 7 * rowHeight / 2));
 
-        var chart = Ui.Rect(panel, "Chart", Box.Bottom(0, 475, 860, 560));
-        WideLayout.Place(chart, Ui.Top, new Vector2(470, -320 - 280));
-        Ui.LocalizedText(chart, "Heading", "txt_stats_chart", Theme.Caption, Box.Top(0, -30, 860, 50));
-        // Narrow enough to leave the key beside it room for "Durchschnitt" at a legible size.
-        var plotSize = new Vector2(660, 360);
-        var plotBack = Ui.Image(chart, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Box.Center(new Vector2(-90, -30), plotSize + new Vector2(24, 120)));
-        var plot = Ui.Rect(plotBack.GameObject, "Plot", Box.Center(new Vector2(0, -40), plotSize));
-        var bars = new Image[Statistics.ChartScores];
-        for (int i = 0; i < bars.Length; i++)
-        {
-            bars[i] = Ui.Image(plot, "Bar" + i, ArtLibrary.White, Statistics.BarColor, Box.BottomLeft(0, 0, 8, 8));
-            bars[i].GameObject.SetActive(false);
-        }
-        Ui.Image(plot, "Axis", ArtLibrary.White, Theme.PanelEdge, Box.BottomLeft(plotSize.X / 2, -3, plotSize.X + 12, 6));
-        stats.averageLine = Ui.Image(plot, "Average", ArtLibrary.White, Theme.Accent, Box.BottomLeft(0, 0, plotSize.X, 6));
-        stats.averageLabel = Ui.Text(plot, "AverageValue", "", new TextStyle(Theme.SmallSize, Theme.Accent, Bold: true), Box.BottomLeft(0, 0, 130, 50));
-        stats.bestMark = Ui.Image(plot, "BestMark", ArtLibrary.Star, Theme.Gold, Box.BottomLeft(0, 0, 48, 48));
-        stats.bestLabel = Ui.Text(plot, "BestValue", "", new TextStyle(30, Theme.Gold, Bold: true), Box.BottomLeft(0, 0, 180, 50));
-        Ui.LocalizedText(chart, "AverageKey", "txt_stats_average", new TextStyle(30, Theme.Accent, Bold: true), Box.Center(352, 150, 190, 50));
-        stats.plot = plot.GetComponent<RectTransform>();
-        stats.bars = bars;
-        stats.chart = chart;
+        var chart = BuildChart(panel, Box.Bottom(0, 475, 860, 560));
+        WideLayout.Place(chart.GameObject, Ui.Top, new Vector2(470, -320 - 280));
+        stats.scoreChart = chart;
+        stats.chart = chart.GameObject;
 
         stats.noGames = Ui.LocalizedText(panel, "NoGames", "txt_stats_none", new TextStyle(Theme.BodySize, Theme.TextDim, Wrap: true), Box.Center(0, 0, 800, 300));
         stats.noGames.GameObject.SetActive(false);

@@ -113,7 +113,7 @@ public static class Ui
         if (icon is not null)
         {
             var iconPos = labelTag is null && !iconAtStart ? Vector2.Zero : new Vector2(-size.X / 2 + size.Y * 0.55f, 0);
-            Image(bg.GameObject, "Icon", icon, Theme.Text, Center, iconPos, new Vector2(iconSize, iconSize));
+            Image(bg.GameObject, "Icon", icon, Theme.Icon, Center, iconPos, new Vector2(iconSize, iconSize));
         }
         if (labelTag is not null)
         {
@@ -134,7 +134,7 @@ public static class Ui
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.AddListener(onClick);
-        var image = Image(bg.GameObject, "Icon", icon, Theme.Text, Center, Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.56f));
+        var image = Image(bg.GameObject, "Icon", icon, Theme.Icon, Center, Vector2.Zero, new Vector2(diameter * 0.56f, diameter * 0.56f));
         return new RoundButtonParts(button, image);
     }
 

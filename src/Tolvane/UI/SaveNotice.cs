@@ -62,7 +62,7 @@ public sealed class SaveNotice : Component
         rect.SizeDelta = Vector2.Zero;
         var strip = _pill.AddComponent<Image>();
         strip.Sprite = ArtLibrary.White;
-        strip.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
+        strip.Color = Theme.Strip;
         strip.RaycastTarget = false;
         Ui.Image(_pill, "Mark", ArtLibrary.Disc, Theme.Accent, Box.Left(90, 0, 64, 64));
         Ui.Text(_pill, "Bang", "!", new TextStyle(44, Theme.Background, Bold: true), Box.Left(90, 0, 64, 64));

@@ -15,6 +15,8 @@ public sealed class Settings : UIAnimation
     public VolumeSlider? musicVolume;
     public ButtonToggle? reducedMotion;
     public ButtonToggle? landingHint;
+    /// <summary>The look's name on the theme row's pill.</summary>
+    public LocalizedText? themeName;
 
     protected override void Start()
     {
@@ -29,6 +31,14 @@ public sealed class Settings : UIAnimation
         musicVolume?.Set(CryptoData.GetMusicVolume());
         reducedMotion?.IsOn(CryptoData.GetReducedMotion());
         landingHint?.IsOn(CryptoData.GetLandingHint());
+        ShowTheme();
+    }
+
+    private void ShowTheme()
+    {
+        if (themeName is null) return;
+        themeName.TagTxt = ColorTheme.For(GameObject.Engine).LabelTag;
+        themeName.SetLocalizedText();
     }
 
     public override void Init()
@@ -79,6 +89,16 @@ public sealed class Settings : UIAnimation
         landingHint?.IsOn(on);
         CryptoData.SetLandingHint(on);
         SoundManager.Instance.PlayClick();
+    }
+
+    /// <summary>Steps to the next look, shown at once on every screen, and stores it.</summary>
+    public void OnTheme()
+    {
+        SoundManager.Instance.PlayClick();
+        var next = ColorTheme.After(ColorTheme.For(GameObject.Engine));
+        ColorTheme.Apply(GameObject.Engine, next);
+        CryptoData.SetTheme(next.Name);
+        ShowTheme();
     }
 
     public void OnHelpClick()

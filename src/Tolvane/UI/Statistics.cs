@@ -16,12 +16,8 @@ public sealed class Statistics : UIAnimation
     public GameObject? numbers;
     public GameObject? chart;
     public Text? noGames;
-    public RectTransform? plot;
-    public Image[] bars = Array.Empty<Image>();
-    public Image? averageLine;
-    public Text? averageLabel;
-    public Image? bestMark;
-    public Text? bestLabel;
+    public ScoreChart? scoreChart;
+
 
     // Light enough to read at 3:1 on the plot, dark enough to leave the latest bar apart.
     public static readonly Color BarColor = new(0.47f, 0.52f, 0.72f, 1f);
@@ -74,65 +70,13 @@ public sealed class Statistics : UIAnimation
             stats.HighestNumber > 0 ? N(stats.HighestNumber) : "-", Duration(stats.SecondsPlayed),
         };
         for (int i = 0; i < values.Length && i < shown.Length; i++) values[i].Value = shown[i];
-        DrawChart(stats);
-    }
-
-    /// <summary>The last scores as bars, oldest on the left; the highest of them gold with a star, the average across.</summary>
-    private void DrawChart(GameStats stats)
-    {
-        if (plot is null) return;
-        var history = stats.History;
-        int count = Math.Min(ChartScores, history.Count);
-        int first = history.Count - count;
-        int top = stats.Average;
-        int bestIndex = -1;
-        for (int i = 0; i < count; i++)
-        {
-            int s = history[first + i];
-            if (bestIndex < 0 || s >= history[first + bestIndex]) bestIndex = i;
-            top = Math.Max(top, s);
-        }
-        float w = plot.Width, h = plot.Height;
-        float slot = w / ChartScores;
-        float barWidth = MathF.Max(2, slot * 0.7f);
-        for (int i = 0; i < bars.Length; i++)
-        {
-            var bar = bars[i];
-            bool used = i < count;
-            bar.GameObject.SetActive(used);
-            if (!used) continue;
-            int s = history[first + i];
-            float bh = top > 0 ? MathF.Max(4, h * s / top) : 4;
-            bar.Rect.Place(Ui.BottomLeft, new Vector2((i + 0.5f) * slot, bh / 2), new Vector2(barWidth, bh));
-            bar.Color = i == bestIndex ? Theme.Gold : i == count - 1 ? RecentBarColor : BarColor;
-        }
-        if (bestMark is not null && bestIndex >= 0)
-        {
-            int s = history[first + bestIndex];
-            float bh = top > 0 ? h * s / top : 0;
-            bestMark.Rect.Place(Ui.BottomLeft, new Vector2((bestIndex + 0.5f) * slot, bh + 30), new Vector2(48, 48));
-        }
-        if (bestLabel is not null && bestIndex >= 0)
-        {
-            bestLabel.Value = N(history[first + bestIndex]);
-            float x = Math.Clamp((bestIndex + 0.5f) * slot, 90, w - 90);
-            float bh = top > 0 ? h * history[first + bestIndex] / top : 0;
-            bestLabel.Rect.Place(Ui.BottomLeft, new Vector2(x, bh + 80), new Vector2(180, 50));
-        }
-        float ay = top > 0 ? h * stats.Average / top : 0;
-        averageLine?.Rect.Place(Ui.BottomLeft, new Vector2(w / 2, ay), new Vector2(w, 6));
-        if (averageLabel is not null)
-        {
-            averageLabel.Value = N(stats.Average);
-            averageLabel.Rect.Place(Ui.BottomLeft, new Vector2(w + 70, ay), new Vector2(130, 50));
-        }
+        scoreChart?.Draw(stats);
     }
 
     /// <summary>Where bar <paramref name="index"/> is and how tall, for tests.</summary>
-    internal (bool Shown, float Height, Color Color) Bar(int index) =>
-        (bars[index].GameObject.ActiveSelf, bars[index].Rect.Height, bars[index].Color);
+    internal (bool Shown, float Height, Color Color) Bar(int index) => scoreChart!.Bar(index);
 
-    private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
+    internal static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Minutes and seconds, with hours in front once there are any: 7:05, 1:02:09.</summary>
     public static string Duration(double seconds)

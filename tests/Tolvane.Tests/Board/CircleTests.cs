@@ -70,6 +70,34 @@ public class CircleTests
         Assert.False(start.CoroutineFindMatch());
     }
 
+    // Guards against a merge the saved-game check refused (2^29 + 2^29 made 2^30, rejected at the next start)
+    // and a merge at the top wrapping negative: the largest number is one, shared by the merge and the check.
+    [Theory]
+    [InlineData(1 << 29, 1 << 30)]
+    [InlineData(1 << 30, 1 << 30)]
+    public void A_merge_at_the_top_stays_at_the_largest_number_and_its_board_saves_and_reads_back(int number, int merged)
+    {
+        var f = new BoardFixture();
+        var start = f.Put(0, 0, number);
+        for (int i = 0; i < 2; i++) f.Put(1, i, number);
+        Assert.True(start.CoroutineFindMatch());
+        Assert.True(f.Host.RunUntil(() => start.Transform.LocalScale == Vector3.One && start.number != number && !start.GameObject.IsTweening(), 3)
+                    || start.number == merged);
+        f.Host.RunUntil(() => !start.GameObject.IsTweening(), 3);
+        f.Host.Step();
+        Assert.Equal(merged, start.number);
+        Assert.All(f.Css.circleSlotList[1], s => Assert.False(s.HasChild));
+        Assert.Equal(CircleColor.LargestLevel, GameManager.Instance.MaxNumber);
+
+        var saved = new SavedGame
+        {
+            Mode = GamePlayMode.Classic, ArmNumber = merged, PreviewNumber = merged, Laps = 99990.5f, LapsInt = 99990,
+            MaxNumber = GameManager.Instance.MaxNumber, Circles = { new(0, 0, start.number) },
+        };
+        Assert.Null(saved.Problem(GamePlayMode.Classic));
+        Assert.NotNull(SavedGame.FromJson(saved.ToJson(), GamePlayMode.Classic, out _));
+    }
+
     [Fact]
     public void Tail_glow_follows_the_switch_and_takes_the_disc_colour()
     {

@@ -93,10 +93,10 @@ public class GameStatsTests
         var heights = Enumerable.Range(0, Statistics.ChartScores).Select(i => dialog.Bar(i)).ToList();
         Assert.All(heights, b => Assert.True(b.Shown));
         Assert.Equal(Theme.Gold, heights[20].Color);
-        Assert.Equal(dialog.plot!.Height, heights[20].Height, 3);
+        Assert.Equal(dialog.scoreChart!.plot!.Height, heights[20].Height, 3);
         Assert.All(heights.Where((_, i) => i != 20), b => Assert.True(b.Height < heights[20].Height / 10));
-        float expectedAverage = dialog.plot.Height * stats.Average / 5000f;
-        Assert.Equal(expectedAverage, dialog.averageLine!.Rect.AnchoredPosition.Y, 3);
+        float expectedAverage = dialog.scoreChart.plot.Height * stats.Average / 5000f;
+        Assert.Equal(expectedAverage, dialog.scoreChart.averageLine!.Rect.AnchoredPosition.Y, 3);
 
         host.Tap(MenuHost.Child(dialog, "Panel/Tab1"));
         host.Step();

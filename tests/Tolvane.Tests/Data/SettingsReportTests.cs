@@ -18,7 +18,7 @@ public sealed class SettingsReportTests : IDisposable
     public void An_empty_store_reports_the_defaults()
     {
         Assert.Equal(
-            """{"coins":0,"obstacleUnlocked":false,"timedUnlocked":false,"sound":true,"music":true,"best":{"Classic":0,"Obstacle":0,"Timed":0},"savedGames":{},"language":null,"stats":{"Classic":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Obstacle":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Timed":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]}},"musicVolume":1,"effectsVolume":1,"reducedMotion":false,"landingHint":true}""",
+            """{"coins":0,"obstacleUnlocked":false,"timedUnlocked":false,"sound":true,"music":true,"best":{"Classic":0,"Obstacle":0,"Timed":0},"savedGames":{},"language":null,"stats":{"Classic":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Obstacle":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Timed":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]}},"musicVolume":1,"effectsVolume":1,"reducedMotion":false,"landingHint":true,"theme":"dark"}""",
             SettingsReport.ToJsonLine());
     }
 
@@ -39,8 +39,9 @@ public sealed class SettingsReportTests : IDisposable
         CryptoData.SetEffectsVolume(0);
         CryptoData.SetReducedMotion(true);
         CryptoData.SetLandingHint(false);
+        CryptoData.SetTheme("light");
         Assert.Equal(
-            """{"coins":0,"obstacleUnlocked":true,"timedUnlocked":false,"sound":true,"music":false,"best":{"Classic":4096,"Obstacle":0,"Timed":12},"savedGames":{},"language":"zh-CN","stats":{"Classic":{"games":2,"best":4096,"average":2050,"totalScore":4100,"coinsEarned":13,"longestChain":4,"highestNumber":512,"secondsPlayed":95.5,"history":[4000,100]},"Obstacle":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Timed":{"games":0,"best":12,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]}},"musicVolume":0.35,"effectsVolume":0,"reducedMotion":true,"landingHint":false}""",
+            """{"coins":0,"obstacleUnlocked":true,"timedUnlocked":false,"sound":true,"music":false,"best":{"Classic":4096,"Obstacle":0,"Timed":12},"savedGames":{},"language":"zh-CN","stats":{"Classic":{"games":2,"best":4096,"average":2050,"totalScore":4100,"coinsEarned":13,"longestChain":4,"highestNumber":512,"secondsPlayed":95.5,"history":[4000,100]},"Obstacle":{"games":0,"best":0,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]},"Timed":{"games":0,"best":12,"average":0,"totalScore":0,"coinsEarned":0,"longestChain":0,"highestNumber":0,"secondsPlayed":0,"history":[]}},"musicVolume":0.35,"effectsVolume":0,"reducedMotion":true,"landingHint":false,"theme":"light"}""",
             SettingsReport.ToJsonLine());
     }
 

@@ -6,8 +6,10 @@ namespace Tolvane.Tests.UI;
 
 /// <summary>
 /// Every screen, and every dialog found on it, laid out as the window draws it: no letter smaller than
-/// <see cref="MinLetterPixels"/> and nothing drawn outside the window. Dialogs are found, not listed: each
-/// animated dialog is opened through its own opening, each popup shown by activation is switched on.
+/// <see cref="MinLetterPixels"/>, no mark drawn for a letter lower than such a letter's capitals, every text
+/// standing out from what lies behind it by its look's contrast, and nothing drawn outside the window. Each
+/// screen is looked at with the keys' prompts and with the gamepad's, in every look. Dialogs are found, not
+/// listed: each animated dialog is opened through its own opening, each popup shown by activation is switched on.
 /// </summary>
 public class LegibilityTests
 {
@@ -27,11 +29,11 @@ public class LegibilityTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_screen_and_dialog_is_legible_and_inside_the_window(int width, int height, string lang)
+    public void Every_screen_and_dialog_is_legible_in_every_look_and_inside_the_window(int width, int height, string lang)
     {
         var problems = new List<string>();
         int looked = Walk(width, height, lang, letters: true, problems);
-        Assert.True(looked > 100, $"only {looked} texts were looked at");
+        Assert.True(looked > 100 * ColorTheme.All.Count, $"only {looked} texts were looked at");
         Assert.True(problems.Count == 0, $"{width}x{height} {lang}:\n" + string.Join("\n", problems.Distinct().Take(40)));
     }
 
@@ -64,19 +66,19 @@ public class LegibilityTests
             host.Engine.SetScreenSize(width, height);
             LocalizationManager.Instance.SetLanguage(lang);
             host.Advance(4f);
-            looked += ScreenCheck.Look(host, scene, problems, letters);
+            looked += ScreenCheck.LookEveryWay(host, scene, problems, letters);
             foreach (var (name, open, close) in Dialogs(host.Engine))
             {
                 open();
                 host.Advance(1.5f);
-                looked += ScreenCheck.Look(host, $"{scene} > {name}", problems, letters);
+                looked += ScreenCheck.LookEveryWay(host, $"{scene} > {name}", problems, letters);
                 close();
                 host.Advance(1.5f);
             }
             foreach (var (name, show) in Adverts())
             {
                 if (!show(host)) continue;
-                looked += ScreenCheck.Look(host, $"{scene} > {name}", problems, letters);
+                looked += ScreenCheck.LookEveryWay(host, $"{scene} > {name}", problems, letters);
                 AdNetwork.Current.Showing?.Close();
                 host.Advance(0.5f);
             }
@@ -85,7 +87,7 @@ public class LegibilityTests
             {
                 keepPlaying.Init();
                 host.Advance(1.5f);
-                looked += ScreenCheck.Look(host, $"{scene} > {keepPlaying.Name}", problems, letters);
+                looked += ScreenCheck.LookEveryWay(host, $"{scene} > {keepPlaying.Name}", problems, letters);
             }
         }
         return looked;
@@ -199,6 +201,125 @@ internal static class ScreenCheck
     private const float Slack = 1f;
     private static readonly string[] BoardLayers = { "Board", "CircleColor" };
 
+    /// <summary>A capital's height in a font's em (Roboto's cap height).</summary>
+    public const float CapHeightEm = 0.711f;
+
+    /// <summary>
+    /// Looks with the keys' prompts and then with the gamepad's, letters and places once each way and the
+    /// contrast in every look; returns how many texts it looked at.
+    /// </summary>
+    public static int LookEveryWay(HeadlessHost host, string where, List<string> problems, bool letters)
+    {
+        var devices = InputDevices.For(host.Engine);
+        var was = devices.ForcedPrompts;
+        int looked = 0;
+        foreach (var device in new[] { InputDevice.Keyboard, InputDevice.Gamepad })
+        {
+            devices.ForcedPrompts = device;
+            host.Step(2);
+            looked += Look(host, $"{where} ({device})", problems, letters);
+            if (!letters) continue;
+            foreach (var theme in ColorTheme.All) looked += Contrast(host, $"{where} ({device}, {theme.Name})", theme, problems);
+        }
+        devices.ForcedPrompts = was;
+        host.Step();
+        return looked;
+    }
+
+    /// <summary>Every settled text against what is drawn behind its middle, in <paramref name="theme"/>'s colours.</summary>
+    public static int Contrast(HeadlessHost host, string where, ColorTheme theme, List<string> problems)
+    {
+        var engine = host.Engine;
+        var list = new DrawList();
+        list.Collect(engine);
+        var cam = Camera.Main;
+        var under = theme.Fill(cam?.BackgroundColor ?? Color.Black).WithAlpha(1);
+        // What is drawn, back to front: the world's circles and canvases, then the overlays.
+        var drawn = new List<(Graphic? Graphic, SpriteRenderer? Sprite, float Alpha, bool World)>();
+        foreach (var item in list.World)
+        {
+            if (item.Renderer is SpriteRenderer { SortingLayerName: "CircleColor" } sr && sr.Sprite == ArtLibrary.Disc) drawn.Add((null, sr, 1, true));
+            for (int i = item.Start; i < item.Start + item.Count; i++) drawn.Add((list.Graphics[i].Graphic, null, list.Graphics[i].Alpha, true));
+        }
+        foreach (var o in list.Overlays)
+            for (int i = o.Start; i < o.Start + o.Count; i++) drawn.Add((list.Graphics[i].Graphic, null, list.Graphics[i].Alpha, false));
+        Span<Vector3> corners = stackalloc Vector3[4];
+        int texts = 0;
+        for (int k = 0; k < drawn.Count; k++)
+        {
+            if (drawn[k].Graphic is not Text text || string.IsNullOrWhiteSpace(text.Value) || drawn[k].Alpha < 0.99f) continue;
+            // Floating labels pass over whatever the board shows.
+            if (text.GetComponent<RewardText>() is not null) continue;
+            var own = Tinted(list, text, theme.Text(text.Color));
+            if (own.A < 0.5f) continue;
+            // The circles' numbers, on the board and in pictures of it, are drawn on the circles' own colours in every look.
+            bool world = drawn[k].World;
+            if (world || text.Transform.Parent?.GameObject.GetComponent<Image>() is { Sprite: var s } && s == ArtLibrary.Disc) continue;
+            var centre = ScreenPoint(text.Rect, world, cam, corners);
+            var bg = under;
+            for (int j = 0; j < k; j++)
+            {
+                var (g, sr, alpha, w) = drawn[j];
+                if (sr is not null)
+                {
+                    if (!sr.GameObject.ActiveInHierarchy || cam is null) continue;
+                    var c = cam.WorldToScreenPoint(sr.Transform.Position);
+                    float r = (cam.WorldToScreenPoint(sr.Transform.Position + new Vector3(sr.DrawSize.X / 2 * sr.Transform.LossyScale.X, 0, 0)) - c).Length();
+                    if ((new Vector2(c.X, c.Y) - centre).Length() <= r) bg = Over(bg, theme.Fill(sr.Color));
+                    continue;
+                }
+                if (g is not Image image || image.Sprite is null || image.Rect.Size.X <= 0) continue;
+                if (image.Type == ImageType.Filled && image.FillAmount < 1) continue;
+                if (!Inside(ScreenRect(image.Rect, w, cam, corners), centre)) continue;
+                var fill = Tinted(list, image, theme.Fill(image.Color));
+                bg = Over(bg, fill.WithAlpha(fill.A * alpha));
+            }
+            var ink = Over(bg, own);
+            float ratio = Ratio(ink, bg);
+            texts++;
+            if (ratio < theme.MinContrast) problems.Add($"{where}: {PathOf(text.GameObject)} \"{text.Value}\" at {ratio:0.0}:1 (wants {theme.MinContrast}:1)");
+        }
+        return texts;
+    }
+
+    private static Color Tinted(DrawList list, Graphic g, Color c) => list.Tints.TryGetValue(g, out var tint) ? c * tint : c;
+
+    private static Color Over(Color under, Color over) => new(
+        under.R + (over.R - under.R) * over.A, under.G + (over.G - under.G) * over.A, under.B + (over.B - under.B) * over.A, 1);
+
+    /// <summary>The contrast ratio of two colours, as WCAG counts it.</summary>
+    public static float Ratio(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    private static (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rect, bool world, Camera? cam, Span<Vector3> corners)
+    {
+        rect.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = world ? cam!.WorldToScreenPoint(c) : c;
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
+    }
+
+    private static Vector2 ScreenPoint(RectTransform rect, bool world, Camera? cam, Span<Vector3> corners)
+    {
+        var (min, max) = ScreenRect(rect, world, cam, corners);
+        return (min + max) / 2;
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Max) r, Vector2 p) => p.X >= r.Min.X && p.Y >= r.Min.Y && p.X <= r.Max.X && p.Y <= r.Max.Y;
+
     /// <summary>Adds a line per problem; returns how many texts it looked at.</summary>
     public static int Look(HeadlessHost host, string where, List<string> problems, bool letters = true)
     {
@@ -232,6 +353,11 @@ internal static class ScreenCheck
                     break;
                 }
             }
+            if (letters && g is Image { GameObject.Name: var mark } && PromptMarks.Contains(mark))
+            {
+                float tall = rect.Size.Y * pxPerUnit * InkShare(((Image)g).Sprite);
+                if (tall < MinLetterPixels * CapHeightEm - 0.05f) problems.Add($"{where}: mark {path} drawn {tall:0.0} px tall");
+            }
             if (!letters || g is not Text text || string.IsNullOrWhiteSpace(text.Value) || text.FontSize <= 0) continue;
             var layout = TextLayout.Build(text.Value, text.FontSize, text.Bold, text.Wrap, text.BestFit, text.LineSpacing,
                 rect.Size.X, rect.Size.Y, metrics.FaceOf, metrics.Advance);
@@ -258,6 +384,26 @@ internal static class ScreenCheck
     }
 
     private const float MinLetterPixels = LegibilityTests.MinLetterPixels;
+
+    /// <summary>Pictures that stand for letters on prompts.</summary>
+    private static readonly string[] PromptMarks = { "Lines", "Pad Dpad", "Mouse" };
+
+    /// <summary>How much of a sprite's height its ink takes, from its first row with ink to its last.</summary>
+    private static float InkShare(Sprite? sprite)
+    {
+        if (sprite is null) return 0;
+        var px = sprite.Rgba;
+        int top = -1, bottom = -1;
+        for (int y = 0; y < sprite.Height; y++)
+            for (int x = 0; x < sprite.Width; x++)
+                if (px[(y * sprite.Width + x) * 4 + 3] > 128)
+                {
+                    if (top < 0) top = y;
+                    bottom = y;
+                    break;
+                }
+        return top < 0 ? 0 : (bottom - top + 1) / (float)sprite.Height;
+    }
 
     private static string PathOf(GameObject go)
     {

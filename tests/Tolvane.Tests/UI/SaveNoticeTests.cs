@@ -34,6 +34,17 @@ public sealed class SaveNoticeTests : IDisposable
         return texts.Select(t => t.Value).Where(v => v.Length > 1).ToArray();
     }
 
+    // Settings are written beside the frame, at most twice a second: frames go on until the worker has answered.
+    private static void StepUntil(HeadlessHost host, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            host.Step();
+            Thread.Sleep(10);
+        }
+    }
+
     [Fact]
     public void A_failing_save_shows_why_until_a_save_succeeds_again()
     {
@@ -43,7 +54,7 @@ public sealed class SaveNoticeTests : IDisposable
         // A folder where the file goes: nothing can be written.
         Directory.CreateDirectory(PrefsPath);
         CoinManager.Instance.AddCoinBalance(10);
-        host.Step(2);
+        StepUntil(host, () => Notice().Shown);
         Assert.True(Notice().Shown);
         Assert.Equal(["progress cannot be saved", "a file or folder is in the way"], Shown());
         Assert.Equal(SaveFault.NotAFolder, TolvaneGame.FileStore!.SaveFault);
@@ -58,7 +69,7 @@ public sealed class SaveNoticeTests : IDisposable
 
         Directory.Delete(PrefsPath);
         CoinManager.Instance.AddCoinBalance(5);
-        host.Step(2);
+        StepUntil(host, () => !Notice().Shown);
         Assert.False(Notice().Shown);
         Assert.Equal(SaveFault.None, TolvaneGame.FileStore!.SaveFault);
         PlayerPrefs.Store = new FilePreferenceStore(_dir, readOnly: true);
