@@ -18,7 +18,7 @@ internal sealed class FrontDoor : IDisposable
     private static byte[] Answer(GameIdentity game) => Encoding.UTF8.GetBytes(game.Line("in front\n"));
     private static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(1);
     /// <summary>How long the listener waits for the frame loop to take a request before hanging up unanswered.</summary>
-    private static readonly TimeSpan TakeTimeout = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan TakeTimeout = TimeSpan.FromSeconds(3);
 
     private readonly byte[] _request, _answer;
     private readonly Socket _listener;

@@ -8,6 +8,7 @@ public sealed partial record TolvaneOptions
 {
     public const string SimulateOption = "--simulate";
     public const string PrintSettingsOption = "--print-settings";
+    public const string MonkeyOption = "--monkey";
 
     public string? Scene { get; init; }
     public GamePlayMode? Mode { get; init; }
@@ -20,6 +21,10 @@ public sealed partial record TolvaneOptions
     public string? Dialog { get; init; }
     /// <summary>Games the bot plays with no window; null when not simulating.</summary>
     public int? SimulateGames { get; init; }
+    /// <summary>Runs of random input the monkey plays with no window; null when not asked.</summary>
+    public int? MonkeyRuns { get; init; }
+    /// <summary>With --monkey: play only this run (its line says how to reproduce it).</summary>
+    public int? MonkeyRun { get; init; }
     /// <summary>Updates per second of the simulated clock; null for the simulator's default.</summary>
     public float? Fps { get; init; }
     public int? Seed { get; init; }
@@ -31,16 +36,18 @@ public sealed partial record TolvaneOptions
 
     public bool Simulates => SimulateGames is not null;
 
-    /// <summary>The windowless command asked for, by its option; null when the window runs.</summary>
-    public string? Command => Simulates ? SimulateOption : PrintSettings ? PrintSettingsOption : null;
+    public bool Monkeys => MonkeyRuns is not null;
 
-    public static readonly string[] Commands = [SimulateOption, PrintSettingsOption];
+    /// <summary>The windowless command asked for, by its option; null when the window runs.</summary>
+    public string? Command => Simulates ? SimulateOption : Monkeys ? MonkeyOption : PrintSettings ? PrintSettingsOption : null;
+
+    public static readonly string[] Commands = [SimulateOption, MonkeyOption, PrintSettingsOption];
 
     public static readonly string[] Usage =
     [
         "[--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--prompts keys|gamepad]",
         "[--scene NAME] [--score N] [--dialog NAME] [--theme dark|light|contrast]",
-        "[--simulate N [--fps F]] [--print-settings]",
+        "[--simulate N [--fps F]] [--monkey N [--run I]] [--print-settings]",
     ];
 
     public static readonly string[] Help =
@@ -56,6 +63,8 @@ public sealed partial record TolvaneOptions
         "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used",
         "  --simulate N         no window: a bot plays N games, one JSON line per game",
         "  --fps F              with --simulate: updates per second of the simulated clock (default 60)",
+        "  --monkey N           no window: N runs of random input from the menu, checking the game's invariants; one JSON line per run",
+        "  --run I              with --monkey: play only run I of the N (as a violation's line says)",
         "  --print-settings     print the stored settings and saved games as JSON and exit; changes nothing",
         "  (--bench-frames: a bot plays unless --idle; then the menu moves on its own, or the arm turns in play)",
     ];
@@ -66,7 +75,7 @@ public sealed partial record TolvaneOptions
     {
         ["--scene"] = true, ["--mode"] = true, ["--lang"] = true, ["--score"] = true, ["--dialog"] = true,
         [SimulateOption] = true, ["--fps"] = true, ["--seed"] = true, [PrintSettingsOption] = false,
-        ["--ads"] = true, ["--prompts"] = true, ["--theme"] = true,
+        ["--ads"] = true, ["--prompts"] = true, ["--theme"] = true, [MonkeyOption] = true, ["--run"] = true,
     };
 
     /// <summary>Reads the words the host left; the options, or one line saying what is wrong.</summary>
@@ -110,6 +119,14 @@ public sealed partial record TolvaneOptions
                     if (!CommandLine.TryInt(value, 1, out int games)) error = $"--simulate wants a number of games of 1 or more, not \"{value}\"";
                     else o = o with { SimulateGames = games };
                     break;
+                case MonkeyOption:
+                    if (!CommandLine.TryInt(value, 1, out int runs)) error = $"--monkey wants a number of runs of 1 or more, not \"{value}\"";
+                    else o = o with { MonkeyRuns = runs };
+                    break;
+                case "--run":
+                    if (!CommandLine.TryInt(value, 1, out int run)) error = $"--run wants a run number of 1 or more, not \"{value}\"";
+                    else o = o with { MonkeyRun = run };
+                    break;
                 case "--fps":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float fps) || !float.IsFinite(fps) || fps < 1 || fps > MaxFps)
                         error = $"--fps wants updates per second from 1 to {MaxFps}, not \"{value}\"";
@@ -143,6 +160,8 @@ public sealed partial record TolvaneOptions
         }
 
         if (!o.Simulates && o.Fps is not null) return (null, "--fps only works with --simulate");
+        if (!o.Monkeys && o.MonkeyRun is not null) return (null, "--run only works with --monkey");
+        if (o.MonkeyRun > o.MonkeyRuns) return (null, $"--run {o.MonkeyRun} is past the {o.MonkeyRuns} runs of --monkey");
         foreach (var (only, given) in new[] { ("--score", o.Score is not null), ("--dialog", o.Dialog is not null) })
             if (!host.TakesScreenshot && given) return (null, $"{only} only works with --screenshot");
         if (o.Dialog is { } dialog && o.Scene is null) o = o with { Scene = DialogOpener.SceneFor(dialog) };

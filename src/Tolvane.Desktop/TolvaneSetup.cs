@@ -34,7 +34,7 @@ public sealed class TolvaneSetup : IGameSetup
 
     public string? Command => Options.Command;
 
-    public int RunCommand(HostOptions host) => Options.Simulates ? Simulate(Options) : PrintSettings(host);
+    public int RunCommand(HostOptions host) => Options.Simulates ? Simulate(Options) : Options.Monkeys ? Monkey.Run(Options.MonkeyRuns ?? 1, Options.Seed ?? 1, Console.Out, Options.MonkeyRun) : PrintSettings(host);
 
     /// <summary>--simulate: the bot plays games with no window.</summary>
     private static int Simulate(TolvaneOptions options) =>

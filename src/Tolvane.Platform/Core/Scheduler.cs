@@ -91,6 +91,15 @@ public sealed class Scheduler
     public int PendingCalls => _calls.Count;
     public int RunningRoutines => _routines.Count;
 
+    /// <summary>Delayed calls still to run that are getting nearer (real-time ones, game-time ones while game time runs), and running routines.</summary>
+    public int CountAdvancing(bool gameTimeRuns)
+    {
+        int n = _routines.Count;
+        foreach (var c in _calls)
+            if (!c.IsDone && !c.IsCancelled && (gameTimeRuns || c.RealTime)) n++;
+        return n;
+    }
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> (game time unless <paramref name="realTime"/>).</summary>
     public DelayedCall Delay(float seconds, Action action, Component? owner = null, bool realTime = false)
     {

@@ -41,6 +41,15 @@ public sealed class TweenEngine
         return n;
     }
 
+    /// <summary>Running tweens that will finish and are moving now: real-time ones, and game-time ones while game time runs.</summary>
+    public int CountAdvancing(bool gameTimeRuns)
+    {
+        int n = 0;
+        foreach (var t in _active)
+            if (t is { IsRunning: true } && t is not Tween { IsEndless: true } && (gameTimeRuns || t.RealTime)) n++;
+        return n;
+    }
+
     internal void Add(TweenBase t)
     {
         t._engine = this;

@@ -84,6 +84,13 @@ public class CommandLineTests
         Assert.Equal(144f, Ok("--simulate", "5", "--fps", "144").Game.Fps);
         Assert.Equal(59.94f, Ok("--simulate", "5", "--fps=59.94").Game.Fps);
 
+        var (_, monkey, m) = Ok("--monkey", "2000", "--seed", "1");
+        Assert.Equal(2000, monkey.MonkeyRuns);
+        Assert.Null(monkey.MonkeyRun);
+        Assert.Equal("--monkey", m.GameCommand);
+        Assert.False(m.NeedsWindow);
+        Assert.Equal(17, Ok("--monkey", "40", "--run", "17").Game.MonkeyRun);
+
         var print = Ok("--print-settings", "--data-dir", "x");
         Assert.False(print.Result.NeedsWindow);
         Assert.Equal("x", print.Host.DataDir);
@@ -130,6 +137,10 @@ public class CommandLineTests
     [InlineData("--simulate wants a number of games", "--simulate", "0")]
     [InlineData("--simulate wants a number of games", "--simulate", "many")]
     [InlineData("--seed wants a whole number", "--simulate", "1", "--seed", "99999999999")]
+    [InlineData("--monkey wants a number of runs", "--monkey", "0")]
+    [InlineData("--run only works with --monkey", "--run", "3")]
+    [InlineData("--run 3 is past the 2 runs of --monkey", "--monkey", "2", "--run", "3")]
+    [InlineData("cannot be combined", "--monkey", "2", "--simulate", "3")]
     [InlineData("--ads wants fill, fail or slow", "--ads", "always")]
     [InlineData("--prompts wants keys or gamepad", "--prompts", "mouse")]
     [InlineData("--theme wants dark, light, contrast", "--theme", "sepia")]
@@ -212,7 +223,7 @@ public class CommandLineTests
         var listed = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
             .Select(l => l.Split(' ')[0]).ToList();
         string[] all = ["--data-dir", "--screenshot", "--scene", "--after", "--mode", "--lang", "--score", "--dialog", "--size", "--simulate",
-            "--fps", "--bench-frames", "--idle", "--seed", "--print-settings", "--ads", "--prompts", "--theme", "--version", "--help"];
+            "--fps", "--bench-frames", "--idle", "--seed", "--print-settings", "--ads", "--prompts", "--theme", "--version", "--help", "--monkey", "--run"];
         Assert.Equal(all.Order(), listed.Order());
         foreach (string option in listed)
         {

@@ -13,20 +13,33 @@ public sealed class FrontDoorTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>A stand-in for the frame loop: takes requests until told to stop.</summary>
-    private static (Task Loop, CancellationTokenSource Stop, Func<int> Taken) FrameLoop(FrontDoor door)
+    /// <summary>A stand-in for the frame loop, on a thread of its own (the pool may be busy with other tests): takes requests until stopped.</summary>
+    private sealed class FrameLoop : IDisposable
     {
-        var stop = new CancellationTokenSource();
-        int taken = 0;
-        var loop = Task.Run(async () =>
+        private readonly Thread _thread;
+        private volatile bool _stop;
+        private int _taken;
+
+        public FrameLoop(FrontDoor door)
         {
-            while (!stop.IsCancellationRequested)
+            _thread = new Thread(() =>
             {
-                if (door.TakeRequest()) Interlocked.Increment(ref taken);
-                await Task.Delay(16);
-            }
-        });
-        return (loop, stop, () => Volatile.Read(ref taken));
+                while (!_stop)
+                {
+                    if (door.TakeRequest()) Interlocked.Increment(ref _taken);
+                    Thread.Sleep(10);
+                }
+            }) { IsBackground = true };
+            _thread.Start();
+        }
+
+        public int Taken => Volatile.Read(ref _taken);
+
+        public void Dispose()
+        {
+            _stop = true;
+            _thread.Join();
+        }
     }
 
     /// <summary>Sends raw bytes and returns what comes back before the game hangs up.</summary>
@@ -52,27 +65,21 @@ public sealed class FrontDoorTests : IDisposable
     }
 
     [Fact]
-    public async Task The_fixed_request_is_answered_once_the_frame_loop_takes_it_and_nothing_else_is_acted_on()
+    public void The_fixed_request_is_answered_once_the_frame_loop_takes_it_and_nothing_else_is_acted_on()
     {
         using var door = FrontDoor.Open(_folder, GameInfo.Identity)!;
         Assert.NotNull(door);
-        var (loop, stop, taken) = FrameLoop(door);
-        try
+        using var loop = new FrameLoop(door);
         {
             foreach (var other in new[] { "", "hello\n", "tolvane: to the front", "tolvane: to the front\nrm -rf /\n", "TOLVANE: TO THE FRONT\n", new string('x', 5000) })
             {
                 Assert.Equal("", Send(Encoding.ASCII.GetBytes(other)));
-                Assert.Equal(0, taken());
+                Assert.Equal(0, loop.Taken);
             }
             Assert.True(FrontDoor.AskToFront(_folder, GameInfo.Identity));
-            Assert.Equal(1, taken());
+            Assert.Equal(1, loop.Taken);
             Assert.True(FrontDoor.AskToFront(_folder, GameInfo.Identity));
-            Assert.Equal(2, taken());
-        }
-        finally
-        {
-            stop.Cancel();
-            await loop;
+            Assert.Equal(2, loop.Taken);
         }
     }
 
@@ -82,7 +89,7 @@ public sealed class FrontDoorTests : IDisposable
         using var door = FrontDoor.Open(_folder, GameInfo.Identity)!;
         var clock = Stopwatch.StartNew();
         Assert.False(FrontDoor.AskToFront(_folder, GameInfo.Identity));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 1.5, 10);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 2.5, 15);
         // Asked for long ago: a frame loop that wakes up later does not act on it.
         Assert.False(door.TakeRequest());
     }
@@ -138,22 +145,14 @@ public sealed class FrontDoorTests : IDisposable
     }
 
     [Fact]
-    public async Task A_screenshot_run_on_a_folder_in_use_is_refused_even_when_the_game_would_answer()
+    public void A_screenshot_run_on_a_folder_in_use_is_refused_even_when_the_game_would_answer()
     {
         using var held = DataFolderLock.TryTake(_folder, GameInfo.Identity.LockFileName);
         using var door = FrontDoor.Open(_folder, GameInfo.Identity)!;
-        var (loop, stop, taken) = FrameLoop(door);
-        try
-        {
-            var run = Launch("--screenshot", Path.Combine(_folder, "shot.png"));
-            Assert.Equal(1, run.ExitCode);
-            Assert.Contains("already running", run.Stderr);
-            Assert.Equal(0, taken());
-        }
-        finally
-        {
-            stop.Cancel();
-            await loop;
-        }
+        using var loop = new FrameLoop(door);
+        var run = Launch("--screenshot", Path.Combine(_folder, "shot.png"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("already running", run.Stderr);
+        Assert.Equal(0, loop.Taken);
     }
 }

@@ -1,0 +1,471 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>
+/// The monkey's invariants, checked after every frame and at every start of the game. It keeps its own account of
+/// what the stored results must be (best scores, coins, games counted) from what it saw happen, and compares.
+/// Everything it looks at is read without changing the run: stored values, the saved games on disk, the clock,
+/// and the pointer's routing asked of the event system (a raycast, which clicks nothing).
+/// </summary>
+internal sealed class MonkeyWatch
+{
+    public const string ResultCheck = "result written once and exactly";
+    public const string SaveCheck = "no saved game after its end";
+    public const string TimeCheck = "no game time under a pause or an advert";
+    public const string PointerCheck = "top dialog answers the pointer";
+    public const string KeyCheck = "top dialog answers keys";
+    public const string ExceptionCheck = "no exception";
+    public const string LivenessCheck = "something to press within 3 s";
+
+    /// <summary>The longest stretch with nothing to press, outside the game's own timed animations.</summary>
+    public const double MaxDeadSeconds = 3;
+    /// <summary>A dialog is probed once it has been on top this long (it has finished opening).</summary>
+    public const double ProbeAfterSeconds = 1.5;
+    public const int ProbeEveryFrames = 30;
+    public const int LivenessEveryFrames = 15;
+    public const int SaveScanEveryFrames = 30;
+
+    private readonly MonkeyRun _run;
+    private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
+
+    // The account: what the stored values must be once every finished game is written.
+    private bool _counted;
+    private int _coins;
+    private readonly int[] _best = new int[3];
+    private readonly int[] _games = new int[3];
+    private bool _obstacleOpen, _timedOpen;
+    private int _exactAtFrame = -1;
+    private readonly HashSet<GamePlayMode> _over = new();
+
+    // The game being watched.
+    private GamePlay? _play;
+    private GamePlayMode _mode;
+    private bool _ended;
+    private int _ends;
+    private int _endScore;
+
+    private Engine? _engine;
+    private AdManager? _ads;
+    private RewardedAd? _gemAd;
+    private Pause? _pause;
+    private DialogStack? _stack;
+    private readonly Action<GameOverType> _onEnded;
+    private readonly Action<GamePlay> _onContinued;
+    private readonly EventHandler<Reward> _onGemPaid;
+
+    private bool _heldBefore;
+    private double _timeBefore;
+    private object? _top;
+    private double _topSince;
+    private double _dead;
+    private readonly List<Button> _scratch = new();
+
+    public MonkeyWatch(MonkeyRun run)
+    {
+        _run = run;
+        _onEnded = OnEnded;
+        _onContinued = OnContinued;
+        _onGemPaid = OnGemPaid;
+    }
+
+    public int ExpectedCoins => _coins;
+
+    /// <summary>A new start of the game on the run's folder: what was kept must match the account.</summary>
+    public void Attach(Engine engine)
+    {
+        _engine = engine;
+        _ads = null;
+        _gemAd = null;
+        _pause = null;
+        _stack = null;
+        _play = null;
+        _heldBefore = false;
+        _top = null;
+        _dead = 0;
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
+        if (!_counted)
+        {
+            _counted = true;
+            _coins = CryptoData.GetCoinBalance();
+            foreach (var m in Enum.GetValues<GamePlayMode>())
+            {
+                _best[(int)m] = CryptoData.GetGameBestScore(m);
+                _games[(int)m] = CryptoData.GetStats(m).Games;
+            }
+        }
+        else
+        {
+            CheckExact("after starting again");
+            foreach (var m in _over)
+                if (SavedGames.Current.Load(m, setAside: false) is { } kept)
+                    Violation(SaveCheck, $"started again: the {m} game that ended is still saved (score {kept.Score}) and would resume");
+        }
+        _obstacleOpen = CryptoData.GetObstacleMode();
+        _timedOpen = CryptoData.GetTimeMode();
+    }
+
+    /// <summary>The game is closing: a game that has ended is over for good, so its result is owed.</summary>
+    public void Closing()
+    {
+        if (_play is not null && _ended) Finalise("closed after its end");
+        _play = null;
+        _ended = false;
+        _engine = null;
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        var engine = _engine!;
+        var play = scene == SceneNames.GamePlay ? engine.FindObjectOfType<GamePlay>() : null;
+        _run.Note(scene + " loaded");
+        if (_play is not null && !ReferenceEquals(play, _play))
+        {
+            // The game-over screen ends whatever game it follows; it must not follow a game that went on after a paid continue.
+            if (!_ended && _ends > 0 && scene == SceneNames.GameOver)
+            {
+                Violation(ResultCheck, $"the game-over screen came for the {_mode} game that was playing again after a paid continue (score {GameManager.Instance.currScore})");
+                _endScore = GameManager.Instance.currScore;
+                _ended = true;
+            }
+            if (_ended) Finalise("left for " + scene);
+            _play = null;
+            _ended = false;
+        }
+        _pause = engine.FindObjectOfType<Pause>();
+        _stack = engine.FindObjectOfType<DialogStack>();
+        _top = null;
+        if (play is null || ReferenceEquals(play, _play)) return;
+        _play = play;
+        _mode = GameManager.Instance.gameMode;
+        _ended = false;
+        _ends = 0;
+        _endScore = 0;
+        _over.Remove(_mode);
+        play.GameEnded += _onEnded;
+    }
+
+    private void OnEnded(GameOverType type)
+    {
+        _ended = true;
+        _ends++;
+        _endScore = GameManager.Instance.currScore;
+        _run.Report.GamesEnded++;
+        _run.Note($"game ended: {type}, score {_endScore}");
+    }
+
+    private void OnContinued(GamePlay play)
+    {
+        if (!ReferenceEquals(play, _play)) return;
+        _ended = false;
+        _run.Report.Continues++;
+        _run.Note("game continued");
+    }
+
+    private void OnGemPaid(object? sender, Reward reward)
+    {
+        if (GameManager.Instance.rvt == RewardVidoeType.gem) _coins = Saturating.Add(_coins, AdManager.GemReward);
+    }
+
+    private void Finalise(string how)
+    {
+        int m = (int)_mode;
+        _best[m] = Math.Max(_best[m], _endScore);
+        _coins = Saturating.Add(_coins, _endScore / GameOver.PointsPerCoin);
+        _games[m]++;
+        _over.Add(_mode);
+        _run.Report.Results++;
+        // Called inside the frame that loads the next scene (the run counts it once it is over); what that scene
+        // writes as it starts, on the frame after, is in by the end of it.
+        _exactAtFrame = _run.Frame + 2;
+        _finalisedHow = how;
+        _ended = false;
+    }
+
+    private string _finalisedHow = "";
+
+    /// <summary>Whether the account's game has ended and owes its result at once (a continue may still follow).</summary>
+    private int Pending => _play is not null && _ends > 0 ? _endScore : -1;
+
+    public void AfterFrame()
+    {
+        var engine = _engine;
+        if (engine is null) return;
+        engine.MakeCurrent();
+        Follow();
+        CheckAccount();
+        CheckSaves();
+        CheckTime(engine);
+        if (_run.Frame % ProbeEveryFrames == 0) ProbeTopDialog(engine);
+        if (_run.Frame % LivenessEveryFrames == 0) CheckLiveness(engine);
+        if (_play.Alive()) _run.Report.PlayFrames++;
+    }
+
+    // What pays or spends coins besides a game's end: a gem video's reward, and buying a mode.
+    private void Follow()
+    {
+        var ads = AdManager.Existing;
+        if (ads is not null && !ReferenceEquals(ads, _ads))
+        {
+            _ads = ads;
+            ads.GameDidContinue += _onContinued;
+        }
+        var gem = ads?.rewardVideoGem;
+        if (gem is not null && !ReferenceEquals(gem, _gemAd))
+        {
+            _gemAd = gem;
+            // After the advert controller's own handler, which pays.
+            gem.OnUserEarnedReward += _onGemPaid;
+        }
+        bool obstacle = CryptoData.GetObstacleMode(), timed = CryptoData.GetTimeMode();
+        if (obstacle && !_obstacleOpen) _coins -= UnLockGame.ObstaclePrice;
+        if (timed && !_timedOpen) _coins -= UnLockGame.TimedPrice;
+        _obstacleOpen = obstacle;
+        _timedOpen = timed;
+    }
+
+    private void CheckAccount()
+    {
+        if (_broken.Contains(ResultCheck)) return;
+        if (_exactAtFrame >= 0 && _run.Frame >= _exactAtFrame)
+        {
+            _exactAtFrame = -1;
+            if (!CheckExact(_finalisedHow)) return;
+        }
+        int pending = Pending;
+        int coins = CryptoData.GetCoinBalance();
+        int most = Saturating.Add(_coins, pending > 0 ? pending / GameOver.PointsPerCoin : 0);
+        bool waiting = _exactAtFrame >= 0;
+        if (coins > most)
+        {
+            Violation(ResultCheck, $"coins {coins}, but at most {most} are owed ({_coins} before{(pending >= 0 ? $", and {pending / GameOver.PointsPerCoin} for the game that ended with {pending}" : "")}): paid twice or too much");
+            return;
+        }
+        if (!waiting && coins < _coins)
+        {
+            Violation(ResultCheck, $"coins {coins}, but {_coins} are owed: a finished game's reward is missing");
+            return;
+        }
+        var m = _play is not null ? _mode : (GamePlayMode?)null;
+        if (m is null) return;
+        int best = CryptoData.GetGameBestScore(m.Value);
+        int owed = _best[(int)m.Value];
+        int bestMost = Math.Max(owed, pending);
+        if (best > bestMost) Violation(ResultCheck, $"{m} best {best}, above every score played ({bestMost})");
+        else if (!waiting && best < owed) Violation(ResultCheck, $"{m} best {best}, below the {owed} already scored");
+    }
+
+    private bool CheckExact(string when)
+    {
+        if (_broken.Contains(ResultCheck)) return false;
+        int coins = CryptoData.GetCoinBalance();
+        var wrong = new List<string>();
+        if (coins != _coins) wrong.Add($"coins {coins} where {_coins} are owed");
+        foreach (var m in Enum.GetValues<GamePlayMode>())
+        {
+            int best = CryptoData.GetGameBestScore(m);
+            if (best != _best[(int)m]) wrong.Add($"{m} best {best} where {_best[(int)m]} is owed");
+            int games = CryptoData.GetStats(m).Games;
+            if (games != _games[(int)m]) wrong.Add($"{m} games counted {games} where {_games[(int)m]} ended");
+        }
+        if (wrong.Count == 0) return true;
+        Violation(ResultCheck, $"{when}: {string.Join("; ", wrong)}");
+        return false;
+    }
+
+    private void CheckSaves()
+    {
+        if (_broken.Contains(SaveCheck)) return;
+        bool scan = _run.Frame % SaveScanEveryFrames == 0;
+        if (_play is not null && _ended)
+        {
+            if (SavedGames.Current.Load(_mode, setAside: false) is { } kept)
+                Violation(SaveCheck, $"the {_mode} game has ended (score {_endScore}) but a save of it is kept (score {kept.Score}): closing now would bring it back");
+            return;
+        }
+        if (!scan) return;
+        foreach (var m in _over)
+            if (SavedGames.Current.Load(m, setAside: false) is { } kept)
+            {
+                Violation(SaveCheck, $"the {m} game is over but a save of it is kept (score {kept.Score})");
+                return;
+            }
+    }
+
+    private void CheckTime(Engine engine)
+    {
+        bool paused = _pause.Alive() && _stack.Alive() && _stack!.IsOpen(_pause!);
+        var advert = AdNetwork.For(engine).Showing;
+        bool held = paused || advert is not null;
+        double now = engine.Time.Time;
+        if (held && _heldBefore && now > _timeBefore && !_broken.Contains(TimeCheck))
+        {
+            string what = advert is not null ? (advert.IsRewarded ? "a rewarded video" : "an interstitial") : "the pause dialog";
+            string laps = _play?.pivotRotation is { } pivot ? $", laps {pivot.Laps.ToString("0.###", CultureInfo.InvariantCulture)}" : "";
+            Violation(TimeCheck, $"game time ran {(now - _timeBefore).ToString("0.####", CultureInfo.InvariantCulture)} s under {what} (time scale {engine.Time.TimeScale.ToString(CultureInfo.InvariantCulture)}{laps})");
+        }
+        _heldBefore = held;
+        _timeBefore = now;
+    }
+
+    private void ProbeTopDialog(Engine engine)
+    {
+        var top = _stack.Alive() ? _stack!.Top : null;
+        double real = engine.Time.UnscaledTime;
+        if (!ReferenceEquals(top, _top))
+        {
+            _top = top;
+            _topSince = real;
+            return;
+        }
+        if (top is not Component owner || !owner.Alive() || real - _topSince < ProbeAfterSeconds) return;
+        // An advert or the notice over everything takes the pointer and Escape first, as it should.
+        if (AdNetwork.For(engine).Showing is not null || (AdManager.Existing?.Overlay is { NoVideoShown: true }) || engine.Scenes.IsLoading) return;
+        var root = owner.GameObject;
+        string name = root.Name;
+        if (!_broken.Contains(KeyCheck))
+        {
+            var group = root.GetComponent<CanvasGroup>();
+            if (!root.ActiveInHierarchy || (group is not null && (!group.BlocksRaycasts || group.Alpha <= 0.01f)))
+                Violation(KeyCheck, $"Escape would go to {name}, which is not on screen");
+            else if (FocusNavigator.For(engine) is { ShowsFocus: true, Focused: { } focused } && !Under(focused.GameObject, root))
+                Violation(KeyCheck, $"the keyboard focus is on {MonkeyRun.PathOf(focused.GameObject)}, outside the top dialog {name}");
+        }
+        if (_broken.Contains(PointerCheck)) return;
+        var events = EventSystem.For(engine);
+        int tried = 0;
+        Button? first = null;
+        foreach (var b in ButtonsUnder(root))
+        {
+            if (!b.IsActiveAndEnabled || !b.Interactable) continue;
+            tried++;
+            first ??= b;
+            if (Reaches(events, b)) return;
+        }
+        if (first is null) return;
+        var hit = events.Raycast(FocusNavigator.Center(first));
+        string lands = hit is null ? "nothing" : MonkeyRun.PathOf(hit.GameObject);
+        string why = first.IsInteractableInHierarchy ? "" : " (its group takes no clicks)";
+        Violation(PointerCheck, $"none of the {tried} buttons of the top dialog {name} takes a click: one on {MonkeyRun.PathOf(first.GameObject)}{why} lands on {lands}");
+    }
+
+    private static IEnumerable<Button> ButtonsUnder(GameObject root)
+    {
+        var stack = new Stack<GameObject>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            if (!go.ActiveSelf) continue;
+            if (go.GetComponent<Button>() is { } b) yield return b;
+            for (int i = go.Transform.ChildCount - 1; i >= 0; i--) stack.Push(go.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private static bool Under(GameObject go, GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, root)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a click at the button's centre would be delivered to it, as the event system routes clicks.</summary>
+    private static bool Reaches(EventSystem events, Button b)
+    {
+        if (!b.IsInteractableInHierarchy) return false;
+        var hit = events.Raycast(FocusNavigator.Center(b));
+        if (hit is null) return false;
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.GameObject, b.GameObject)) return true;
+            foreach (var c in t.GameObject.Components)
+                if (c is IPointerClickHandler && c.IsActiveAndEnabled) return false;
+        }
+        return false;
+    }
+
+    /// <summary>The buttons a click would reach now, in the scene's order.</summary>
+    public void Pressable(List<Button> into)
+    {
+        into.Clear();
+        var engine = _engine;
+        if (engine is null) return;
+        engine.FindObjectsOfType(_scratch);
+        var events = EventSystem.For(engine);
+        foreach (var b in _scratch)
+            if (b.IsActiveAndEnabled && Reaches(events, b)) into.Add(b);
+        _scratch.Clear();
+    }
+
+    /// <summary>Where a tap on the board goes: the middle of the screen, over the board.</summary>
+    public Vector2 FirePoint => new(GameScreen.Width / 2f, GameScreen.Height * 0.45f);
+
+    /// <summary>A game is on and not over, with no dialog open over it.</summary>
+    public bool PlayingFreely => _play.Alive() && !_play!.IsEnded && !(_stack.Alive() && _stack!.Count > 0);
+
+    /// <summary>The dialog on top of the scene's stack, if any.</summary>
+    public GameObject? TopDialog => _stack.Alive() && _stack!.Top is Component c && c.Alive() ? c.GameObject : null;
+
+    /// <summary>The buttons of <paramref name="root"/> a click would reach now.</summary>
+    public void PressableUnder(GameObject root, List<Button> into)
+    {
+        into.Clear();
+        if (_engine is null) return;
+        var events = EventSystem.For(_engine);
+        foreach (var b in ButtonsUnder(root))
+            if (b.IsActiveAndEnabled && Reaches(events, b)) into.Add(b);
+    }
+
+    /// <summary>Whether a tap would fire a circle now.</summary>
+    public bool CanFire()
+    {
+        var engine = _engine;
+        if (engine is null || !_play.Alive() || _play!.IsEnded || _play.pivotRotation is not { Play: true, HasUnfiredCircle: true }) return false;
+        if (engine.Time.TimeScale <= 0 || AdNetwork.For(engine).Showing is not null) return false;
+        var hit = EventSystem.For(engine).Raycast(FirePoint);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is IPointerClickHandler && c.IsActiveAndEnabled) return c is Background;
+        return false;
+    }
+
+    private void CheckLiveness(Engine engine)
+    {
+        if (_broken.Contains(LivenessCheck)) return;
+        if (CanFire() || AnyPressable(engine))
+        {
+            _dead = 0;
+            return;
+        }
+        bool gameTimeRuns = engine.Time.TimeScale > 0;
+        // The game's own timed steps (a scene coming in, a panel sliding, a countdown) are not dead time.
+        if (engine.Tweens.CountAdvancing(gameTimeRuns) > 0 || engine.Scheduler.CountAdvancing(gameTimeRuns) > 0 || engine.Scenes.IsLoading) return;
+        _dead += LivenessEveryFrames * (double)MonkeyRun.FrameSeconds;
+        if (_dead > MaxDeadSeconds)
+            Violation(LivenessCheck, $"nothing could be pressed for {_dead.ToString("0.##", CultureInfo.InvariantCulture)} s in {engine.Scenes.ActiveScene} (top dialog {(_stack.Alive() && _stack!.Top is Component c ? c.GameObject.Name : "none")}, time scale {engine.Time.TimeScale.ToString(CultureInfo.InvariantCulture)})");
+    }
+
+    private bool AnyPressable(Engine engine)
+    {
+        engine.FindObjectsOfType(_scratch);
+        var events = EventSystem.For(engine);
+        bool any = false;
+        foreach (var b in _scratch)
+            if (b.IsActiveAndEnabled && Reaches(events, b))
+            {
+                any = true;
+                break;
+            }
+        _scratch.Clear();
+        return any;
+    }
+
+    /// <summary>Records a broken invariant, once per check and run, with the steps that led to it.</summary>
+    public void Violation(string check, string detail)
+    {
+        if (!_broken.Add(check)) return;
+        _run.Report.Violations.Add(new MonkeyViolation(check, detail, _run.Frame, _run.Report.Steps, _run.RecentSteps));
+    }
+}
