@@ -29,6 +29,13 @@ internal sealed class FontStore : IDisposable
         Get(FontFace.Latin, true);
     }
 
+    /// <summary>Starts reading the atlases a new store uploads at once, before there is a window to upload them to.</summary>
+    public static void ReadInBackground(string? dir = null)
+    {
+        dir ??= BakedFiles.DefaultDir;
+        GlyphAtlas.ReadInBackground(Path.Combine(dir, BakedFiles.AtlasName(FontFace.Latin, false)), Path.Combine(dir, BakedFiles.AtlasName(FontFace.Latin, true)));
+    }
+
     public static bool IsHangul(int cp) => FontFaces.IsHangul(cp);
 
     public static bool IsCjk(int cp) => FontFaces.IsCjk(cp);

@@ -42,22 +42,44 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>How far a character moves the pen, per pixel of font size (raylib's rule: the advance, else the width).</summary>
     public float Advance(int cp) => TryGet(cp, out var g) ? (g.Advance != 0 ? g.Advance : g.Width) / BaseSize : 0;
 
-    /// <summary>Uploads an atlas file; null when it is missing or damaged.</summary>
-    public static GlyphAtlas? Load(string path)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(BakedFiles.Atlas Atlas, byte[] Pixels)?>> Reading = new();
+
+    /// <summary>Reads and inflates atlas files on other threads, so that <see cref="Load"/> only uploads them.</summary>
+    public static void ReadInBackground(params string[] paths)
+    {
+        foreach (var path in paths)
+            Reading.GetOrAdd(path, p => Task.Factory.StartNew(() => Read(p), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    }
+
+    /// <summary>An atlas file's index and its raw pixels (in a buffer of the shared pool); null when it is missing or damaged.</summary>
+    private static (BakedFiles.Atlas Atlas, byte[] Pixels)? Read(string path)
     {
         using var file = MappedFile.Open(path);
         if (file is null) return null;
-        BakedFiles.Atlas? a;
+        byte[]? pixels = null;
         try
         {
-            a = BakedFiles.ReadAtlas(file.Span);
+            var a = BakedFiles.ReadAtlas(file.Span);
+            if (a is null || a.BytesPerPixel != 2) return null;
+            pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(a.PixelLength);
+            BakedFiles.Inflate(file.Span.Slice(a.PixelOffset, a.StoredLength), pixels.AsSpan(0, a.PixelLength));
+            return (a, pixels);
         }
         catch (InvalidDataException)
         {
-            a = null;
+            if (pixels is not null) System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+            return null;
         }
-        if (a is null || a.BytesPerPixel != 2) return null;
-        var texture = TextureStore.UploadChain(file.Pointer + a.PixelOffset, a.Width, a.Height, a.Levels, PixelFormat.UncompressedGrayAlpha);
+    }
+
+    /// <summary>Uploads an atlas file; null when it is missing or damaged.</summary>
+    public static GlyphAtlas? Load(string path)
+    {
+        var read = Reading.TryRemove(path, out var reading) ? reading.GetAwaiter().GetResult() : Read(path);
+        if (read is not var (a, pixels)) return null;
+        Texture2D texture;
+        fixed (byte* p = pixels) texture = TextureStore.UploadChain(p, a.Width, a.Height, a.Levels, PixelFormat.UncompressedGrayAlpha);
+        System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
         return new GlyphAtlas(texture, a.BaseSize, a.Padding, a.Metrics, a.Glyphs);
     }
 

@@ -63,6 +63,8 @@ public sealed class RaylibHost
             return true;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var icon = WindowIcon.PaintInBackground(_setup.PaintIcon);
+        // The atlases are stored deflated: they are inflated while the window opens, and only uploaded after.
+        FontStore.ReadInBackground();
         DesktopWindow? window;
         SceneRenderer renderer;
         Task<RaylibAudio>? opening = null;

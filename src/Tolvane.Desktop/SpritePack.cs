@@ -1,3 +1,4 @@
+using System.Buffers;
 using Tolvane.Platform;
 
 namespace Tolvane.Desktop;
@@ -51,14 +52,26 @@ internal sealed unsafe class SpritePack
     public Sprite? Sprite(string key, Func<Sprite> paint) =>
         _byKey.TryGetValue(key, out var s) ? new Sprite(s.Name, s.Width, s.Height, () => paint().Rgba, s.PixelsPerUnit) : null;
 
-    /// <summary>The premultiplied mip chain of the sprite with this name, as it lies in the mapping.</summary>
-    public bool TryGetPixels(Sprite sprite, out byte* chain, out int levels)
+    /// <summary>
+    /// The premultiplied mip chain of the sprite with this name, inflated into a buffer of the shared pool (which the caller
+    /// gives back); false when the pack has no such sprite or its stored pixels are damaged.
+    /// </summary>
+    public bool TryGetPixels(Sprite sprite, out byte[] chain, out int length, out int levels)
     {
-        chain = null;
-        levels = 0;
+        chain = [];
+        length = levels = 0;
         if (!_byName.TryGetValue(sprite.Name, out var s) || s.Width != sprite.Width || s.Height != sprite.Height) return false;
-        chain = _file.Pointer + s.Offset;
-        levels = s.Levels;
+        var buffer = ArrayPool<byte>.Shared.Rent(s.Length);
+        try
+        {
+            BakedFiles.Inflate(new ReadOnlySpan<byte>(_file.Pointer + s.Offset, s.StoredLength), buffer.AsSpan(0, s.Length));
+        }
+        catch (InvalidDataException)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            return false;
+        }
+        (chain, length, levels) = (buffer, s.Length, s.Levels);
         return true;
     }
 }

@@ -32,8 +32,11 @@ internal sealed unsafe class TextureStore : IDisposable
     {
         if (sprite.NativeHandle is Handle h && ReferenceEquals(h.Owner, this)) return h.Texture;
         Texture2D texture;
-        if (_pack is not null && _pack.TryGetPixels(sprite, out byte* chain, out int levels))
-            texture = UploadChain(chain, sprite.Width, sprite.Height, levels, PixelFormat.UncompressedR8G8B8A8);
+        if (_pack is not null && _pack.TryGetPixels(sprite, out byte[] chain, out _, out int levels))
+        {
+            fixed (byte* p = chain) texture = UploadChain(p, sprite.Width, sprite.Height, levels, PixelFormat.UncompressedR8G8B8A8);
+            System.Buffers.ArrayPool<byte>.Shared.Return(chain);
+        }
         else
         {
             var level0 = new byte[sprite.Rgba.Length];

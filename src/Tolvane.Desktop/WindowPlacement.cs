@@ -10,7 +10,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public const string FileName = "window.json";
     private const int MaxBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+    // Described at build time, so the native Linux build (which cannot make serializers at run time) reads it too.
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false, TypeInfoResolver = WindowPlacementJson.Default };
 
     /// <summary>The stored placement, or null when there is none or it makes no sense.</summary>
     public static WindowPlacement? Load(string folder)
@@ -66,6 +67,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
     }
 }
+
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;
 
 /// <summary>A monitor's area in the desktop's coordinates.</summary>
 public readonly record struct MonitorArea(int X, int Y, int Width, int Height)

@@ -168,7 +168,7 @@ internal static unsafe class Bake
             var level0 = new byte[s.Rgba.Length];
             Pixels.PremultiplyRgba(s.Rgba, level0);
             var chain = Pixels.MipChain(level0, s.Width, s.Height, 4, out int levels);
-            packed[i] = (new BakedFiles.PackedSprite(key, s.Name, s.Width, s.Height, s.PixelsPerUnit, levels, 0, chain.Length), chain);
+            packed[i] = (new BakedFiles.PackedSprite(key, s.Name, s.Width, s.Height, s.PixelsPerUnit, levels, 0, chain.Length), BakedFiles.Deflate(chain));
         });
         using var stream = File.Create(target);
         BakedFiles.WritePack(stream, packed);

@@ -36,9 +36,33 @@ public static class Application
     private static string CultureLanguageName()
     {
         var c = CultureInfo.CurrentUICulture;
+        if (c.Equals(CultureInfo.InvariantCulture) && LocaleLanguageName(Environment.GetEnvironmentVariable) is { } named) return named;
         while (!c.IsNeutralCulture && c.Parent != CultureInfo.InvariantCulture && !string.IsNullOrEmpty(c.Parent.Name)) c = c.Parent;
         string name = c.EnglishName;
         return string.IsNullOrEmpty(name) || c.Equals(CultureInfo.InvariantCulture) ? "Unknown" : name;
+    }
+
+    /// <summary>
+    /// The English name of the language the locale variables name (LC_ALL, then LC_MESSAGES, then LANG, as POSIX reads
+    /// them), for the game's own languages; null for any other or none. A build without ICU sees every culture as the
+    /// invariant one, but the locale still says the player's language.
+    /// </summary>
+    internal static string? LocaleLanguageName(Func<string, string?> env)
+    {
+        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? locale = env(variable);
+            if (string.IsNullOrEmpty(locale)) continue;
+            // "fr_FR.UTF-8", "pt_BR", "sv", "de_DE@euro"
+            int end = locale.IndexOfAny(['_', '-', '.', '@']);
+            return (end < 0 ? locale : locale[..end]).ToLowerInvariant() switch
+            {
+                "en" => "English", "ja" => "Japanese", "ko" => "Korean", "fr" => "French", "de" => "German", "it" => "Italian",
+                "pt" => "Portuguese", "ru" => "Russian", "es" => "Spanish", "sv" => "Swedish", "tr" => "Turkish",
+                _ => null,
+            };
+        }
+        return null;
     }
 
     /// <summary>Opens an address in the system's handler; set by hosts and tests. Null means the default handler.</summary>

@@ -45,6 +45,8 @@ public sealed class SavedGame
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         Converters = { new JsonStringEnumConverter<GamePlayMode>(allowIntegerValues: false) },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+        // Described at build time, so the native Linux build (which cannot make serializers at run time) reads it too.
+        TypeInfoResolver = SavedGameJson.Default,
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, _json);
@@ -165,3 +167,7 @@ public sealed class SavedGame
         return null;
     }
 }
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip)]
+[JsonSerializable(typeof(SavedGame))]
+internal sealed partial class SavedGameJson : JsonSerializerContext;

@@ -105,27 +105,26 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         return null;
     }
 
-    private static readonly Dictionary<string, string> Cultures = new(StringComparer.OrdinalIgnoreCase)
+    /// <summary>
+    /// Each language's digit group separator and minus sign, as ICU's data for the language's country gives them, so
+    /// numbers read the same where the system has no ICU. French groups with a narrow no-break space, which is not
+    /// in every font; the plain one is.
+    /// </summary>
+    internal static readonly Dictionary<string, (char Group, char Minus)> NumberFormats = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["EN"] = "en-US", ["JA"] = "ja-JP", ["KO"] = "ko-KR", ["FR"] = "fr-FR", ["GE"] = "de-DE", ["IT"] = "it-IT",
-        ["PO"] = "pt-PT", ["RU"] = "ru-RU", ["SP"] = "es-ES", ["SW"] = "sv-SE", ["TU"] = "tr-TR",
+        ["EN"] = (',', '-'), ["JA"] = (',', '-'), ["KO"] = (',', '-'), ["FR"] = ('\u00A0', '-'), ["GE"] = ('.', '-'), ["IT"] = ('.', '-'),
+        ["PO"] = ('\u00A0', '-'), ["RU"] = ('\u00A0', '-'), ["SP"] = ('.', '-'), ["SW"] = ('\u00A0', '\u2212'), ["TU"] = ('.', '-'),
     };
 
     /// <summary>A whole number with the current language's digit grouping ("1,234", "1.234", "1 234").</summary>
-    public string FormatNumber(int n)
+    public string FormatNumber(int n) => FormatNumber(n, currentLangCode);
+
+    internal static string FormatNumber(int n, string? langCode)
     {
-        var name = Cultures.TryGetValue(currentLangCode ?? "", out var c) ? c : "en-US";
-        CultureInfo culture;
-        try
-        {
-            culture = CultureInfo.GetCultureInfo(name);
-        }
-        catch (CultureNotFoundException)
-        {
-            culture = CultureInfo.InvariantCulture;
-        }
-        // The narrow no-break space some languages group with is not in every font; the plain one is.
-        return n.ToString("N0", culture).Replace('\u202F', '\u00A0');
+        var (group, minus) = NumberFormats.TryGetValue(langCode ?? "", out var f) ? f : NumberFormats["EN"];
+        string text = n.ToString("N0", CultureInfo.InvariantCulture);
+        if (group != ',') text = text.Replace(',', group);
+        return minus == '-' ? text : text.Replace('-', minus);
     }
 
     public static List<Langauge> DefaultLanguageList()

@@ -91,7 +91,9 @@ public class BakedAssetsTests
             Assert.Equal((s.Name, s.Width, s.Height, s.PixelsPerUnit), (packed.Name, packed.Width, packed.Height, packed.PixelsPerUnit));
             var expected = new byte[s.Rgba.Length];
             Pixels.PremultiplyRgba(s.Rgba, expected);
-            Assert.True(expected.AsSpan().SequenceEqual(bytes.AsSpan((int)packed.Offset, expected.Length)), $"{key}'s pixels differ from its painting");
+            var chain = new byte[packed.Length];
+            BakedFiles.Inflate(bytes.AsSpan((int)packed.Offset, packed.StoredLength), chain);
+            Assert.True(expected.AsSpan().SequenceEqual(chain.AsSpan(0, expected.Length)), $"{key}'s pixels differ from its painting");
         }
         Assert.Equal(ArtLibrary.Catalogue().Count, pack.Count);
     }

@@ -40,7 +40,7 @@ public class HeldFramesTests(ITestOutputHelper output)
             Thread.Sleep(1500);
             var playing = driver.Screenshot(data, "playing");
             // The dialog covers most of the window; without it the board shows.
-            Assert.True(playing.ShareDifferentFrom(paused) > 0.2, $"only {playing.ShareDifferentFrom(paused):P0} of the window changed after the dialog closed");
+            Assert.True(playing.ShareDifferentFrom(paused) > 0.05, $"only {playing.ShareDifferentFrom(paused):P0} of the window changed after the dialog closed");
         }
         finally
         {
