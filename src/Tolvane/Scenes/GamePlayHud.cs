@@ -161,7 +161,9 @@ public static class GamePlayHud
     private static (Button Pause, Button Help) BuildButtons(GameObject root, GameHud hud)
     {
         var pause = Ui.RoundButton(root, "PauseButton", Box.TopLeft(ButtonInset, ButtonY, ButtonSize, ButtonSize), ArtLibrary.Pause, hud.OnPauseClick).Button;
-        Prompts.Badge(pause.GameObject, "Esc", GamepadButton.Start, new Vector2(0, -ButtonSize / 2 - 36));
+        var badge = Prompts.Badge(pause.GameObject, "Esc", GamepadButton.Start, new Vector2(0, -ButtonSize / 2 - 36));
+        // Wide: beside the button, clear of the slab under it.
+        WideLayout.Place(badge.GameObject, Ui.Center, new Vector2(ButtonSize / 2 + 18 + Prompts.BadgeKey.X / 2, 0));
         var help = Ui.RoundButton(root, "HelpButton", Box.TopRight(-ButtonInset, ButtonY, ButtonSize, ButtonSize), ArtLibrary.Help, hud.OnHelpClick).Button;
         float buttonX = WidePanelWidth / 2f - ButtonSize / 2;
         WideLayout.InColumn(pause.GameObject, ButtonY + 10, x: -buttonX);
