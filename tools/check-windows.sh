@@ -33,7 +33,7 @@ trap cleanup EXIT
 
 zip=${1:-}
 if [ -z "$zip" ]; then
-  "$root/tools/package.sh" "$work/pkg" win-x64 >/dev/null
+  TOLVANE_CHECK_WINDOWS=0 "$root/tools/package.sh" "$work/pkg" win-x64 >/dev/null
   zip=$(echo "$work"/pkg/tolvane-*-win-x64.zip)
 fi
 [ -f "$zip" ] || fail "no package at $zip"
@@ -168,6 +168,8 @@ wait_line "dialog SelectMode" 30 || fail "a click on PLAY did not open the mode 
 wait_line "settled" 30 || fail "the mode selection never settled (trace: $(tr '\r\n' '  ' <"$out/trace.txt"))"
 import -window "$window" "$out/modes.png" 2>/dev/null || fail "could not take a picture of the mode selection"
 ! grep -q "very quick click may be missed" "$out/click.err" || fail "the window hook for quick clicks did not install"
+pads=$(tr -d '\r' <"$out/trace.txt" | grep -x 'gamepad mappings [1-9][0-9]* for Windows' || true)
+[ -n "$pads" ] || fail "the gamepad mappings were not handed over (trace: $(tr '\r\n' '  ' <"$out/trace.txt"); $(grep -i gamepad "$out/click.err" || true))"
 kill "$game_pid" 2>/dev/null || true
 wait "$game_pid" 2>/dev/null || true
-echo "passed: --version, $out/menu.png, PLAY opened the mode selection ($out/modes.png)"
+echo "passed: --version, $out/menu.png, PLAY opened the mode selection ($out/modes.png), $pads"

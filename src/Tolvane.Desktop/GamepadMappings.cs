@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Tolvane.Platform;
+using PadButton = Tolvane.Platform.GamepadButton;
 
 namespace Tolvane.Desktop;
 
@@ -9,7 +10,7 @@ namespace Tolvane.Desktop;
 /// The community's list of gamepad mappings (Gamepads/gamecontrollerdb.txt beside the program, SDL's format), so
 /// that pads the window library does not know by itself get their buttons by name too. The file is read and cut to
 /// this system's lines on another thread while the window opens, and handed to raylib after the first frame, off the
-/// start-up path. A pad the list does not know is still seen, as before.
+/// start-up path. A pad the list does not know is read by its raw buttons where GLFW can be asked (Linux).
 /// </summary>
 internal static unsafe class GamepadMappings
 {
@@ -20,8 +21,11 @@ internal static unsafe class GamepadMappings
 
     private sealed record Prepared(string? Lines, int Count, string? Problem, Glfw? Names);
 
-    /// <summary>GLFW's gamepad functions, reachable on Linux through the library's own symbol table.</summary>
-    private sealed record Glfw(nint IsGamepad, nint GamepadName);
+    /// <summary>GLFW's joystick functions, reachable on Linux through the library's own symbol table.</summary>
+    private sealed record Glfw(nint IsGamepad, nint GamepadName, nint Buttons, nint Hats, nint Axes);
+
+    // GLFW's hat bits.
+    private const byte HatUp = 1, HatRight = 2, HatDown = 4, HatLeft = 8;
 
     /// <summary>The folder the list is read from, beside the program.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Gamepads", FileName);
@@ -105,6 +109,47 @@ internal static unsafe class GamepadMappings
         return name == 0 ? "none" : $"\"{Marshal.PtrToStringUTF8(name)}\"";
     }
 
+    /// <summary>
+    /// A pad with no mapping, read by its raw buttons (Linux, where GLFW can be asked): the held buttons as bits of
+    /// <see cref="PadButton"/> and its first two axes as the stick (y up). False for a mapped pad, which raylib reads.
+    /// </summary>
+    public static bool ReadRaw(int pad, out int held, out System.Numerics.Vector2 stick)
+    {
+        held = 0;
+        stick = default;
+        if (_prepared is not { IsCompleted: true } task || task.Result.Names is not { } glfw) return false;
+        if (((delegate* unmanaged[Cdecl]<int, int>)glfw.IsGamepad)(pad) != 0) return false;
+        int buttons = 0, hats = 0, axes = 0;
+        byte* b = ((delegate* unmanaged[Cdecl]<int, int*, byte*>)glfw.Buttons)(pad, &buttons);
+        byte* h = ((delegate* unmanaged[Cdecl]<int, int*, byte*>)glfw.Hats)(pad, &hats);
+        float* a = ((delegate* unmanaged[Cdecl]<int, int*, float*>)glfw.Axes)(pad, &axes);
+        held = RawButtons(b == null ? [] : new ReadOnlySpan<byte>(b, buttons), h == null ? [] : new ReadOnlySpan<byte>(h, hats));
+        // Raw axes point down, like raylib's.
+        if (a != null && axes >= 2) stick = new System.Numerics.Vector2(Math.Clamp(a[0], -1, 1), -Math.Clamp(a[1], -1, 1));
+        return true;
+    }
+
+    /// <summary>
+    /// Raw buttons by the order nearly every pad reports them: the first four are the face buttons (A, B, X, Y) and
+    /// the first hat is the d-pad. Which raw button is Start differs from pad to pad, so none is taken for it; B pauses.
+    /// </summary>
+    internal static int RawButtons(ReadOnlySpan<byte> buttons, ReadOnlySpan<byte> hats)
+    {
+        int held = 0;
+        ReadOnlySpan<PadButton> face = [PadButton.A, PadButton.B, PadButton.X, PadButton.Y];
+        for (int i = 0; i < face.Length && i < buttons.Length; i++)
+            if (buttons[i] != 0) held |= 1 << (int)face[i];
+        if (hats.Length > 0)
+        {
+            byte hat = hats[0];
+            if ((hat & HatUp) != 0) held |= 1 << (int)PadButton.DpadUp;
+            if ((hat & HatDown) != 0) held |= 1 << (int)PadButton.DpadDown;
+            if ((hat & HatLeft) != 0) held |= 1 << (int)PadButton.DpadLeft;
+            if ((hat & HatRight) != 0) held |= 1 << (int)PadButton.DpadRight;
+        }
+        return held;
+    }
+
     private static void Trace(string line)
     {
         Console.Out.WriteLine(line);
@@ -116,8 +161,9 @@ internal static unsafe class GamepadMappings
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            var found = RaylibSymbols.Find("glfwJoystickIsGamepad", "glfwGetGamepadName");
-            return found is null ? null : new Glfw(found["glfwJoystickIsGamepad"], found["glfwGetGamepadName"]);
+            var found = RaylibSymbols.Find("glfwJoystickIsGamepad", "glfwGetGamepadName", "glfwGetJoystickButtons", "glfwGetJoystickHats", "glfwGetJoystickAxes");
+            return found is null ? null : new Glfw(found["glfwJoystickIsGamepad"], found["glfwGetGamepadName"], found["glfwGetJoystickButtons"],
+                found["glfwGetJoystickHats"], found["glfwGetJoystickAxes"]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
                                       or InvalidDataException or FormatException)

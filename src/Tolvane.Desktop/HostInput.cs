@@ -41,6 +41,9 @@ internal sealed class HostInput
     private int _polls;
     private bool _mappingsApplied;
     private int _tracedPads;
+    // Pads without a mapping, read raw: which ones, their held buttons now and last frame.
+    private int _rawPads;
+    private readonly int[] _rawHeld = new int[MaxGamepads], _rawBefore = new int[MaxGamepads];
 
     public HostInput(Engine engine, GameIdentity game)
     {
@@ -110,6 +113,8 @@ internal sealed class HostInput
             if (!Raylib.IsGamepadAvailable(pad))
             {
                 _tracedPads &= ~(1 << pad);
+                _rawPads &= ~(1 << pad);
+                _rawHeld[pad] = 0;
                 continue;
             }
             any = true;
@@ -118,8 +123,16 @@ internal sealed class HostInput
                 _tracedPads |= 1 << pad;
                 GamepadMappings.TracePlugged(pad);
             }
-            // raylib's y points down; ours up.
-            var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            _rawBefore[pad] = _rawHeld[pad];
+            Vector2 s;
+            if (GamepadMappings.ReadRaw(pad, out _rawHeld[pad], out s)) _rawPads |= 1 << pad;
+            else
+            {
+                _rawPads &= ~(1 << pad);
+                _rawHeld[pad] = 0;
+                // raylib's y points down; ours up.
+                s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            }
             if (s.LengthSquared() > stick.LengthSquared()) stick = s;
         }
         if (!any)
@@ -136,6 +149,13 @@ internal sealed class HostInput
             for (int pad = 0; pad < MaxGamepads; pad++)
             {
                 if (!Raylib.IsGamepadAvailable(pad)) continue;
+                if ((_rawPads & (1 << pad)) != 0)
+                {
+                    int bit = 1 << (int)button;
+                    pressed |= (_rawHeld[pad] & bit) != 0 && (_rawBefore[pad] & bit) == 0;
+                    held |= (_rawHeld[pad] & bit) != 0;
+                    continue;
+                }
                 pressed |= Raylib.IsGamepadButtonPressed(pad, rb);
                 held |= Raylib.IsGamepadButtonDown(pad, rb);
             }

@@ -11,7 +11,8 @@ namespace Tolvane.Desktop;
 /// "saved MODE score S circles C laps L" each time the game in progress is handed over to be written, and
 /// "settled" once after each click, scene load or advert change, at the first frame with nothing left moving
 /// into place on screen: no interface tween that will finish and, while a game is being played, the arm turning
-/// with a circle to fire (countdowns, the continue offer's and the combo bar's included, and the arm go on).
+/// with a circle to fire (countdowns, the continue offer's and the combo bar's included, and the arm go on), and
+/// a dialog or advert that has just come up past the moment in which it takes no press.
 /// The window adds "frames held" when it stops presenting because nothing on screen changes, and "frames drawn"
 /// when it presents again.
 /// </summary>
@@ -112,7 +113,7 @@ internal sealed class TolvaneTrace
             _closableTold = true;
             Write("advert closable");
         }
-        if (_unsettled && _engine.Tweens.CountFinishing(_onScreen) == 0 && PlayIsReady())
+        if (_unsettled && _engine.Tweens.CountFinishing(_onScreen) == 0 && PlayIsReady() && !EventSystem.For(_engine).HoldsPressesOff)
         {
             _unsettled = false;
             Write("settled");

@@ -108,7 +108,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         edge.AnchoredPosition = new Vector2(0, -3);
         var edgeImg = edge.GameObject.AddComponent<Image>();
         edgeImg.Sprite = ArtLibrary.White;
-        edgeImg.Color = Theme.Accent;
+        edgeImg.Color = Theme.AccentLine;
         edgeImg.RaycastTarget = false;
 
         var left = new Vector2(0f, 0.5f);
@@ -182,7 +182,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         _note = pill.GameObject;
         _noteGroup = _note.AddComponent<CanvasGroup>();
         _noteGroup.BlocksRaycasts = false;
-        _noteIcon = Ui.Image(_note, "Icon", ArtLibrary.SoundOn, Theme.Accent, Box.Left(75, 0, 72, 72));
+        _noteIcon = Ui.Image(_note, "Icon", ArtLibrary.SoundOn, Theme.AccentLine, Box.Left(75, 0, 72, 72));
         var text = Ui.LocalizedText(_note, "Text", "txt_sound_on_note", new TextStyle(Theme.BodySize, Theme.Text, Bold: true), Box.Center(45, 0, 400, 100));
         _noteText = text.GameObject.GetComponent<LocalizedText>()!;
         _note.SetActive(false);
@@ -217,7 +217,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
         var pill = Ui.Image(canvas, "NoVideo", ArtLibrary.Button, Theme.Strip.WithAlpha(0.92f), Box.Bottom(0, 330, 900, 150), raycast: true);
         _toast = pill.GameObject;
         _toastGroup = _toast.AddComponent<CanvasGroup>();
-        Ui.Image(_toast, "Icon", ArtLibrary.Video, Theme.Accent, Box.Left(90, 0, 84, 84));
+        Ui.Image(_toast, "Icon", ArtLibrary.Video, Theme.AccentLine, Box.Left(90, 0, 84, 84));
         Ui.LocalizedText(_toast, "Text", "txt_no_video", new TextStyle(Theme.SmallSize, Theme.Text, Wrap: true), Box.Center(50, 0, 720, 130));
         _toast.SetActive(false);
     }

@@ -9,18 +9,20 @@ public static class SoundSynth
     /// <summary>Every effect's clip peaks here; the sources' levels set how loud they play.</summary>
     public const float EffectPeak = 0.8f;
 
-    /// <summary>A short, soft tick for buttons.</summary>
+    /// <summary>A short, soft tock for buttons, with body enough to be heard over the music.</summary>
     public static AudioClip Click()
     {
-        var s = new float[(int)(0.06f * SampleRate)];
+        var s = new float[(int)(ClickSeconds * SampleRate)];
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            s[i] = MathF.Sin(Tau * 1320f * t) * MathF.Exp(-t / 0.012f)
-                 + 0.35f * MathF.Sin(Tau * 2640f * t) * MathF.Exp(-t / 0.006f)
-                 + 0.25f * MathF.Sin(Tau * 660f * t) * MathF.Exp(-t / 0.02f);
+            s[i] = MathF.Sin(Tau * 1320f * t) * MathF.Exp(-t / ClickDecay)
+                 + 0.35f * MathF.Sin(Tau * 2640f * t) * MathF.Exp(-t / (ClickDecay / 2))
+                 + 0.5f * MathF.Sin(Tau * 660f * t) * MathF.Exp(-t / (ClickDecay * 1.6f));
         }
-        Fade(s, 0.0015f, 0.01f);
+        // Softened before the fades, so it still starts and ends at silence.
+        Soften(s, ClickDrive);
+        Fade(s, 0.0015f, 0.02f);
         Normalise(s, EffectPeak);
         return new AudioClip("click", s, SampleRate);
     }
@@ -49,8 +51,9 @@ public static class SoundSynth
             soft2 += k * (soft1 - soft2);
             soft3 += k * (soft2 - soft3);
             float env = MathF.Sin(MathF.PI * MathF.Pow(x, 0.6f));
-            s[i] = soft3 * env * env;
+            s[i] = soft3 * env * MathF.Sqrt(env);
         }
+        Soften(s, MoveDrive);
         Fade(s, 0.005f, 0.02f);
         Normalise(s, EffectPeak);
         return new AudioClip("move", s, SampleRate);
@@ -73,6 +76,7 @@ public static class SoundSynth
                 s[i] += gain * attack * Bell(freq, t);
             }
         }
+        Soften(s, ComboDrive);
         Fade(s, 0.001f, 0.08f);
         Normalise(s, EffectPeak);
         return new AudioClip("combo", s, SampleRate);
@@ -100,6 +104,20 @@ public static class SoundSynth
             s[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeIn);
         for (int i = 0; i < fadeOut; i++)
             s[s.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeOut);
+    }
+
+    private const float ClickSeconds = 0.12f, ClickDecay = 0.03f, ClickDrive = 3f, MoveDrive = 2.5f, ComboDrive = 1.5f;
+
+    /// <summary>
+    /// A gentle saturation (tanh) that rounds the highest peaks, so a sound is louder for the same peak and two
+    /// sounds at once keep their headroom.
+    /// </summary>
+    internal static void Soften(float[] s, float drive)
+    {
+        float max = 0f;
+        foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max <= 0f || drive <= 0f) return;
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(drive * s[i] / max);
     }
 
     internal static void Normalise(float[] s, float peak)

@@ -79,7 +79,9 @@ public sealed class GamePlay : Component
     {
         if (_saveWanted) SaveNow();
         if (Time.TimeScale <= 0) return;
-        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A)) OnClick();
+        // Keys belong to the dialog on top (help leaves time running), even before any of its buttons can take them.
+        if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A))
+            && DialogStack.Current is not { Count: > 0 }) OnClick();
     }
 
     public void OnClick()

@@ -12,9 +12,9 @@ public sealed record BoardStyle
     public SpriteLook Outline { get; init; } = SpriteLook.Square(10.7f, Theme.PanelEdge, GameLayers.Board, -1);
     public SpriteLook OrangeRing { get; init; } = SpriteLook.Square(12.4f, Color.White, GameLayers.Background, 1);
     public SpriteLook Arm { get; init; } = new(new Vector2(GamePlayScene.ArmLength + 0.4f, 0.5f), Theme.TextDim.WithAlpha(0.85f), GameLayers.Board, 3);
-    public SpriteLook PivotCap { get; init; } = SpriteLook.Square(0.9f, Theme.Accent, GameLayers.Board, 4);
+    public SpriteLook PivotCap { get; init; } = SpriteLook.Square(0.9f, Theme.AccentLine, GameLayers.Board, 4);
     public SpriteLook Slot { get; init; } = SpriteLook.Square(GamePlayScene.SlotDiameter, Theme.TextDim.WithAlpha(0.9f), GameLayers.Board);
-    public SpriteLook LandingHint { get; init; } = SpriteLook.Square(GamePlayScene.SlotDiameter * 1.12f, Theme.Accent.WithAlpha(0.85f), GameLayers.Board, 50);
+    public SpriteLook LandingHint { get; init; } = SpriteLook.Square(GamePlayScene.SlotDiameter * 1.12f, Theme.AccentLine.WithAlpha(0.85f), GameLayers.Board, 50);
 
     /// <summary>A circle of diameter d: the disc, the glow behind it and the tail glow that shows in flight.</summary>
     public SpriteLook CircleDisc(float d) => SpriteLook.Square(d, Color.White, GameLayers.CircleColor);

@@ -91,7 +91,7 @@ public sealed class ColorTheme : ColorMap
     private static Color Hex(int rgb, float alpha = 1f) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, alpha);
 
     // Icons are set a hair off white so they are told apart from the pictures drawn in plain white.
-    private static ColorTheme MakeDark() => new ColorTheme(DarkName, "txt_theme_dark", 2f).Fills((Theme.Icon, Color.White)).Texts((Theme.Icon, Color.White));
+    private static ColorTheme MakeDark() => new ColorTheme(DarkName, "txt_theme_dark", 2f).Fills((Theme.Icon, Color.White), (Theme.AccentLine, Theme.Accent)).Texts((Theme.Icon, Color.White));
 
     private static ColorTheme MakeLight()
     {
@@ -105,6 +105,7 @@ public sealed class ColorTheme : ColorMap
                 (Theme.PanelEdge, Hex(0xB4BED6)),
                 (Theme.TextDim, Hex(0x8C95B0)),
                 (Theme.Icon, ink),
+                (Theme.AccentLine, Theme.Accent),
                 (Theme.Band, Hex(0xDCE2EE)),
                 (Theme.Strip, Hex(0xDCE2EE)),
                 (Theme.Backdrop, Hex(0x2A3048)),
@@ -135,6 +136,7 @@ public sealed class ColorTheme : ColorMap
                 (Theme.Positive, Hex(0x0A5A1E)),
                 (Theme.TextDim, Hex(0xBDBDBD)),
                 (Theme.Icon, Color.White),
+                (Theme.AccentLine, Hex(0xFFB347)),
                 (Theme.Band, Hex(0x000000)),
                 (Theme.Strip, Hex(0x000000)),
                 (Theme.Backdrop, Hex(0x000000)),

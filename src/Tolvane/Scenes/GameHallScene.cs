@@ -81,9 +81,6 @@ public static class GameHallScene
 
     private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
     private static readonly string?[] PriceTags = { null, "txt_lock_price1", "txt_lock_price2" };
-    // The animals of the mode cards.
-    private static readonly int[] ModeLevels = { 1, 5, 9 };
-
     /// <summary>Wide only: each mode's best score, or its lock and price, on a card under the buttons.</summary>
     private static void BuildModeBests(GameObject canvas)
     {
@@ -98,7 +95,7 @@ public static class GameHallScene
         for (int i = 0; i < 3; i++)
         {
             var row = Ui.Image(card, "Row" + i, ArtLibrary.Panel, PlayDialogs.CardColor, Box.Top(0, -120 - rowHeight / 2 - i * (rowHeight + 10), size.X - 60, rowHeight));
-            PlayDialogs.AnimalDisc(row.GameObject, "Animal", new Vector2(-size.X / 2 + 110, 0), 110, ModeLevels[i], happy: true);
+            PlayDialogs.AnimalDisc(row.GameObject, "Animal", new Vector2(-size.X / 2 + 110, 0), 110, ModeLooks.Level((GamePlayMode)i), happy: true);
             Ui.LocalizedText(row.GameObject, "Name", ModeTags[i], new TextStyle(50, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-60, 0, 360, 90));
             scores[i] = Ui.Text(row.GameObject, "Best", "0", new TextStyle(56, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(270, 0, 240, 90));
             if (PriceTags[i] is not { } price) continue;

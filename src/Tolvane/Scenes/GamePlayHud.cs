@@ -118,9 +118,6 @@ public static class GamePlayHud
 
     private const float WidePanelTop = -190, WidePanelWidth = 980, WidePanelHeight = 760;
     private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
-    // The animals of the mode cards.
-    private static readonly int[] ModeLevels = { 1, 5, 9 };
-
     /// <summary>Wide only: the mode played, its animal before its name, across the slab's top.</summary>
     private static void BuildModeRow(GameObject panel)
     {
@@ -128,7 +125,7 @@ public static class GamePlayHud
         var row = WideOnly.On(Ui.Rect(panel, "Mode", Box.Center(0, 305, 700, 100)));
         var name = Ui.LocalizedText(row, "Name", ModeTags[mode], new TextStyle(56, Theme.Accent, Bold: true), Box.Center(40, 0, 560, 90));
         float nameWidth = MathF.Min(560, Ui.EstimatedWidth(name.Value, name.FontSize));
-        PlayDialogs.AnimalDisc(row, "Disc", new Vector2(40 - nameWidth / 2 - 60, 0), 90, ModeLevels[mode], happy: true);
+        PlayDialogs.AnimalDisc(row, "Disc", new Vector2(40 - nameWidth / 2 - 60, 0), 90, ModeLooks.Level((GamePlayMode)mode), happy: true);
     }
 
     /// <summary>Wide only: the next circle's label over it, and the coins, down the side column.</summary>
@@ -161,7 +158,9 @@ public static class GamePlayHud
     private static (Button Pause, Button Help) BuildButtons(GameObject root, GameHud hud)
     {
         var pause = Ui.RoundButton(root, "PauseButton", Box.TopLeft(ButtonInset, ButtonY, ButtonSize, ButtonSize), ArtLibrary.Pause, hud.OnPauseClick).Button;
-        Prompts.Badge(pause.GameObject, "Esc", GamepadButton.Start, new Vector2(0, -ButtonSize / 2 - 36));
+        var badge = Prompts.Badge(pause.GameObject, "Esc", GamepadButton.Start, new Vector2(0, -ButtonSize / 2 - 36));
+        // Wide: beside the button, clear of the slab under it.
+        WideLayout.Place(badge.GameObject, Ui.Center, new Vector2(ButtonSize / 2 + 18 + Prompts.BadgeKey.X / 2, 0));
         var help = Ui.RoundButton(root, "HelpButton", Box.TopRight(-ButtonInset, ButtonY, ButtonSize, ButtonSize), ArtLibrary.Help, hud.OnHelpClick).Button;
         float buttonX = WidePanelWidth / 2f - ButtonSize / 2;
         WideLayout.InColumn(pause.GameObject, ButtonY + 10, x: -buttonX);

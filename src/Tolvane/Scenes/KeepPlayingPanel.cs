@@ -18,7 +18,7 @@ public static class KeepPlayingPanel
         Ui.LocalizedText(card.GameObject, "Text", "txt_kp_desc", new TextStyle(Theme.BodySize, Theme.TextDim, Wrap: true), Box.Top(0, -490, 780, 160));
 
         Ui.Image(card.GameObject, "Track", ArtLibrary.Button, Theme.Background, Box.Top(0, -630, 720, 40)).RoundEnds = true;
-        var bar = Ui.Image(card.GameObject, "ProgressBar", ArtLibrary.Button, Theme.Accent, Box.Top(0, -630, 720, 40));
+        var bar = Ui.Image(card.GameObject, "ProgressBar", ArtLibrary.Button, Theme.AccentLine, Box.Top(0, -630, 720, 40));
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 1;

@@ -131,7 +131,7 @@ public static class PlayDialogs
         {
             case 0:
                 AnimalDisc(row, "Picture", at, 120, 1);
-                Ui.Image(row, "Arrow", ArtLibrary.Play, Theme.Accent, Box.Center(at + new Vector2(0, 70), new Vector2(44, 44))).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+                Ui.Image(row, "Arrow", ArtLibrary.Play, Theme.AccentLine, Box.Center(at + new Vector2(0, 70), new Vector2(44, 44))).Transform.LocalEulerAngles = new Vector3(0, 0, 90);
                 break;
             case 1:
                 AnimalDisc(row, "PictureA", at + new Vector2(-30, -22), 72, 2);
@@ -255,7 +255,7 @@ public static class PlayDialogs
         Ui.LocalizedText(row.GameObject, "Label", labelTag, new TextStyle(Theme.SmallSize, Theme.TextDim, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-90, 28, width - 180, 50));
         var value = Ui.Text(row.GameObject, "Value", "", new TextStyle(Theme.SmallSize, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(width / 2 - 80, 28, 160, 50));
         var track = Ui.Image(row.GameObject, "Track", ArtLibrary.White, Theme.BackgroundLight, Box.Center(0, -28, width - knob, trackHeight));
-        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.Accent, Box.Left(0, 0, 0, trackHeight));
+        var fill = Ui.Image(track.GameObject, "Fill", ArtLibrary.White, Theme.AccentLine, Box.Left(0, 0, 0, trackHeight));
         var dot = Ui.Image(track.GameObject, "Knob", ArtLibrary.Disc, Theme.Icon, Box.Left(0, 0, knob, knob));
         var slider = row.GameObject.AddComponent<VolumeSlider>();
         slider.track = track.Rect;

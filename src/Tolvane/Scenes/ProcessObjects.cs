@@ -94,8 +94,11 @@ public static class ProcessObjects
         return _music;
     }
 
-    /// <summary>Source levels at 100 %: effect clips peak at <see cref="SoundSynth.EffectPeak"/>.</summary>
-    public const float EffectsLevel = 0.79f, MusicLevel = 0.6f;
+    /// <summary>
+    /// Source levels at 100 % (effect clips peak at <see cref="SoundSynth.EffectPeak"/>): each effect at its loudest
+    /// stands more than 6 LU over the music, and two at once over the music still peak under -3 dBFS.
+    /// </summary>
+    public const float ClickLevel = 0.47f, MoveLevel = 0.35f, ComboLevel = 0.31f, MusicLevel = 0.27f;
 
     public static void Place()
     {
@@ -120,8 +123,7 @@ public static class ProcessObjects
         // Sources first, so the manager's first music request finds its clip.
         var clips = Clips;
         var sources = new AudioSource[4];
-        // Effects peak near -4 dBFS and the music sits near -20 dBFS RMS, so effects stand clear of it.
-        float[] volumes = { EffectsLevel, EffectsLevel, EffectsLevel, MusicLevel };
+        float[] volumes = { ClickLevel, MoveLevel, ComboLevel, MusicLevel };
         for (int i = 0; i < 4; i++)
         {
             var child = new GameObject("Source" + i, go.Transform);

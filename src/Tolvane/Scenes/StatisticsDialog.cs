@@ -28,7 +28,7 @@ public static class StatisticsDialog
             bars[i].GameObject.SetActive(false);
         }
         Ui.Image(plot, "Axis", ArtLibrary.White, Theme.PanelEdge, Box.BottomLeft(plotSize.X / 2, -3, plotSize.X + 12, 6));
-        chart.averageLine = Ui.Image(plot, "Average", ArtLibrary.White, Theme.Accent, Box.BottomLeft(0, 0, plotSize.X, 6));
+        chart.averageLine = Ui.Image(plot, "Average", ArtLibrary.White, Theme.AccentLine, Box.BottomLeft(0, 0, plotSize.X, 6));
         chart.averageLabel = Ui.Text(plot, "AverageValue", "", new TextStyle(Theme.SmallSize, Theme.Accent, Bold: true), Box.BottomLeft(0, 0, 130, 50));
         chart.bestMark = Ui.Image(plot, "BestMark", ArtLibrary.Star, Theme.Gold, Box.BottomLeft(0, 0, 48, 48));
         chart.bestLabel = Ui.Text(plot, "BestValue", "", new TextStyle(30, Theme.Gold, Bold: true), Box.BottomLeft(0, 0, 180, 50));

@@ -18,6 +18,8 @@ public static class Theme
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.08f, 0f);
     /// <summary>Icons drawn in the text's colour; a hair off white, so a look can tell them from pictures drawn in white.</summary>
     public static readonly Color Icon = new(254 / 255f, 254 / 255f, 254 / 255f, 1f);
+    /// <summary>Orange lines, marks and bars: a hair off <see cref="Accent"/>, so a look can keep them bright where it darkens orange buttons.</summary>
+    public static readonly Color AccentLine = new(1f, 0.6f, 50 / 255f, 1f);
     /// <summary>The play screen's header band.</summary>
     public static readonly Color Band = new(0.05f, 0.062f, 0.13f, 1f);
     /// <summary>The dark strips of notices.</summary>

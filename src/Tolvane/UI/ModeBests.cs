@@ -11,12 +11,20 @@ public sealed class ModeBests : Component
     public GameObject?[] locks = Array.Empty<GameObject?>();
 
     private Action<int>? _refresh;
+    private bool _stale;
 
     protected override void OnEnable()
     {
-        _refresh ??= _ => Refresh();
-        // A purchase changes the balance: the card follows it at once.
+        // A purchase changes the balance before it stores the unlock: the card looks again on its next frame.
+        _refresh ??= _ => _stale = true;
         CoinManager.OnCoinBalanceUpdated += _refresh;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (!_stale) return;
+        _stale = false;
         Refresh();
     }
 

@@ -17,10 +17,19 @@ public sealed class SoundManager : Singleton<SoundManager>
         PlayMusic();
     }
 
+    /// <summary>What the volume sliders span: full travel is 40 dB, so each tenth of it is 4 dB, an even step to the ear.</summary>
+    public const float SliderRangeDb = 40;
+
+    /// <summary>The level a slider position (0-100 %) stands for, in decibels under full: 0 dB at the top; the bottom is silence.</summary>
+    public static float SliderDb(int percent) => (Math.Clamp(percent, 0, 100) - 100) * SliderRangeDb / 100;
+
+    /// <summary>The amplitude a slider position stands for: even steps in decibels, and 0 silences.</summary>
+    public static float SliderGain(int percent) => percent <= 0 ? 0 : MathF.Pow(10, SliderDb(percent) / 20);
+
     /// <summary>Sets every source's volume from its full level and the stored music or effects volume.</summary>
     public void ApplyVolumes()
     {
-        float effects = CryptoData.GetEffectsVolume() / 100f, music = CryptoData.GetMusicVolume() / 100f;
+        float effects = SliderGain(CryptoData.GetEffectsVolume()), music = SliderGain(CryptoData.GetMusicVolume());
         for (int i = 0; i < asList.Length && i < fullVolumes.Length; i++)
             if (asList[i].Alive()) asList[i].Volume = fullVolumes[i] * (i == MusicSource ? music : effects);
     }

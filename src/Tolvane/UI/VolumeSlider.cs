@@ -4,7 +4,10 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>A 0-100 % slider: click or drag along its track, or step it with left and right while it has the focus.</summary>
+/// <summary>
+/// A volume slider, 0-100 % of its travel: click or drag along its track, or step it with left and right while it has
+/// the focus. It shows the level in decibels (<see cref="SoundManager.SliderDb"/>); the bottom is silence.
+/// </summary>
 public sealed class VolumeSlider : Component, IPointerClickHandler
 {
     public const int KeyStep = 10;
@@ -41,6 +44,10 @@ public sealed class VolumeSlider : Component, IPointerClickHandler
         Set((int)MathF.Round(Math.Clamp((screenX - left) / width, 0, 1) * 100), notify: true);
     }
 
+    /// <summary>"0 dB", "-4 dB" ... "-36 dB", and "-∞ dB" at the bottom.</summary>
+    public static string DbText(int percent) =>
+        percent <= 0 ? "-∞ dB" : MathF.Round(SoundManager.SliderDb(percent)).ToString("0;-0", CultureInfo.InvariantCulture) + " dB";
+
     /// <summary>Shows <paramref name="percent"/>; the player's changes also tell <see cref="changed"/>.</summary>
     public void Set(int percent, bool notify = false)
     {
@@ -53,7 +60,7 @@ public sealed class VolumeSlider : Component, IPointerClickHandler
             fill?.Rect.Place(new Vector2(0, 0.5f), new Vector2(w * percent / 200f, 0), new Vector2(w * percent / 100f, h));
             knob?.Place(new Vector2(0, 0.5f), new Vector2(w * percent / 100f, 0), knob.SizeDelta);
         }
-        if (valueText is not null) valueText.Value = percent.ToString(CultureInfo.InvariantCulture) + " %";
+        if (valueText is not null) valueText.Value = DbText(percent);
         if (notify && differs) changed?.Invoke(percent);
     }
 }

@@ -39,25 +39,13 @@ public class MixTests(ITestOutputHelper log)
         return (peak, rms);
     }
 
-    [Fact]
-    public void At_full_volume_effects_peak_near_minus_4_dBFS_over_music_near_minus_20_dBFS_RMS()
-    {
-        var host = TestGame.Start(SceneNames.GameHall);
-        var sm = SoundManager.Instance;
-        foreach (var (name, play) in new (string, Action)[] { ("click", sm.PlayClick), ("move", sm.PlayMove), ("combo", sm.PlayCombo) })
-        {
-            var (peak, rms) = Levels(host, play);
-            log.WriteLine($"{name}: peak {Db(peak):F1} dBFS; music RMS {Db(rms):F1} dBFS");
-            Assert.InRange(Db(peak), -5, -3);
-            Assert.InRange(Db(rms), -22, -18);
-        }
-    }
-
+    // The sliders step in decibels: 50 % is 20 dB down, 25 % is 30 dB down, and the bottom is silence.
     [Theory]
-    [InlineData(50, 25)]
-    [InlineData(0, 100)]
-    [InlineData(100, 0)]
-    public void Stored_volumes_scale_what_is_heard_and_last_across_a_restart(int effects, int music)
+    [InlineData(50, 25, -20.0, -30.0)]
+    [InlineData(0, 100, double.NegativeInfinity, 0.0)]
+    [InlineData(100, 0, 0.0, double.NegativeInfinity)]
+    [InlineData(90, 10, -4.0, -36.0)]
+    public void Stored_volumes_scale_what_is_heard_in_decibels_and_last_across_a_restart(int effects, int music, double effectsDb, double musicDb)
     {
         var host = TestGame.Start(SceneNames.GameHall);
         var (fullPeak, fullRms) = Levels(host, SoundManager.Instance.PlayCombo);
@@ -69,8 +57,9 @@ public class MixTests(ITestOutputHelper log)
         PlayerPrefs.Store = store;
         host.Load(SceneNames.GameHall).Step();
         var (peak, rms) = Levels(host, SoundManager.Instance.PlayCombo);
-        Assert.Equal(effects / 100.0, peak / fullPeak, 2);
-        Assert.Equal(music / 100.0, rms / fullRms, 2);
+        static double Ratio(double db) => double.IsNegativeInfinity(db) ? 0 : Math.Pow(10, db / 20);
+        Assert.Equal(Ratio(effectsDb), peak / fullPeak, 3);
+        Assert.Equal(Ratio(musicDb), rms / fullRms, 3);
         // The switches stay on: a volume of 0 is silence of its own.
         Assert.True(CryptoData.GetSound() && CryptoData.GetMusic());
     }

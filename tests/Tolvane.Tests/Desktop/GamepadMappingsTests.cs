@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tolvane.Desktop;
+using Tolvane.Platform;
 using Tolvane.Tests.EndToEnd;
 using Xunit.Abstractions;
 
@@ -26,6 +27,19 @@ public class GamepadMappingsTests(ITestOutputHelper output)
         string[] expected = kept ? [line.Trim(), Guid2 + ",PS4 Controller,a:b1,platform:Linux,"] : [Guid2 + ",PS4 Controller,a:b1,platform:Linux,"];
         Assert.Equal(expected, lines.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(expected.Length, count);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { }, new byte[] { }, new GamepadButton[] { })]
+    [InlineData(new byte[] { 1, 0, 0, 0, 1, 1 }, new byte[] { }, new[] { GamepadButton.A })]
+    [InlineData(new byte[] { 0, 1, 1, 1 }, new byte[] { 0 }, new[] { GamepadButton.B, GamepadButton.X, GamepadButton.Y })]
+    // A pad with only two buttons; the hat's diagonals hold two directions.
+    [InlineData(new byte[] { 0, 1 }, new byte[] { 1 | 2 }, new[] { GamepadButton.B, GamepadButton.DpadUp, GamepadButton.DpadRight })]
+    [InlineData(new byte[] { 0 }, new byte[] { 4 | 8, 1 }, new[] { GamepadButton.DpadDown, GamepadButton.DpadLeft })]
+    public void A_pad_without_a_mapping_is_read_by_its_raw_buttons(byte[] buttons, byte[] hats, GamepadButton[] expected)
+    {
+        int held = GamepadMappings.RawButtons(buttons, hats);
+        Assert.Equal(expected, Enum.GetValues<GamepadButton>().Where(b => (held & (1 << (int)b)) != 0));
     }
 
     [Fact]

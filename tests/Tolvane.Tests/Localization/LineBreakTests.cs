@@ -153,6 +153,7 @@ public class LineBreakTests
         {
             data.Add(540, 960, code.ToLowerInvariant());
             data.Add(1280, 800, code.ToLowerInvariant());
+            data.Add(1920, 1080, code.ToLowerInvariant());
         }
         return data;
     }

@@ -151,6 +151,27 @@ public class MendedTextsTests
         Assert.Equal("Sound on", overlay.Transform.Find("Note/Text")!.GameObject.GetComponent<Text>()!.Value);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void The_sound_note_is_legible_in_every_language(int width, int height)
+    {
+        var host = TestGame.Start(SceneNames.GameHall, width: width, height: height);
+        host.Step(2);
+        var problems = new List<string>();
+        foreach (var code in LocalizationFiles.Codes)
+        {
+            LocalizationManager.Instance.SetLanguage(code);
+            foreach (var tag in new[] { "txt_sound_off_note", "txt_sound_on_note" })
+            {
+                AdManager.Instance.Overlay!.ShowNote(tag, ArtLibrary.SoundOn);
+                host.Step();
+                UI.ScreenCheck.Look(host, $"{code} {tag}", problems);
+            }
+        }
+        Assert.Empty(problems);
+    }
+
     [Fact]
     public void Rate_us_shows_only_when_the_build_names_the_game_s_page()
     {

@@ -44,6 +44,46 @@ public class DialogInputTests
         Assert.Equal(1, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("click")]
+    [InlineData("enter")]
+    [InlineData("a")]
+    public void The_pause_a_focus_loss_opens_over_help_is_in_front_and_takes_the_press(string press)
+    {
+        var (host, pause, help, _) = StartPlay();
+        using var _ = host;
+        host.Tap(ButtonNamed("HelpButton"));
+        host.Advance(1.2f);
+        GameHotKeys.FocusChanged(false);
+        Assert.Same(pause, DialogStack.Current!.Top);
+        host.Advance(1.2f);
+        Assert.True(pause.Transform.GetSiblingIndex() > help.Transform.GetSiblingIndex(), "the pause dialog is drawn under the help page");
+
+        PressAs(host, press, MenuHost.Child(pause, "Panel/Resume"));
+        Assert.Equal(1, Time.TimeScale);
+        // Help is on top again and answers as well.
+        Assert.Same(help, DialogStack.Current!.Top);
+        host.Advance(1.2f);
+        PressAs(host, press, MenuHost.Child(help, "Panel/Close"));
+        Assert.Equal(0, DialogStack.Current!.Count);
+    }
+
+    [Theory]
+    [InlineData("space")]
+    [InlineData("enter")]
+    [InlineData("a")]
+    public void A_fire_key_while_help_is_open_never_fires_under_it(string press)
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        using var host = f.Host;
+        host.Tap(ButtonNamed("HelpButton"));
+        // While it slides in nothing of it can take the key yet; the game under it must not either.
+        for (int i = 0; i < 10; i++) PressAs(host, press, ButtonNamed("HelpButton"));
+        Assert.Same(host.Engine.FindObjectOfType<Help>(), DialogStack.Current!.Top);
+        Assert.Equal(0, f.CirclesOnBoard);
+        Assert.Equal(0, f.Score.score);
+    }
+
     private static void PressAs(HeadlessHost host, string press, GameObject target)
     {
         switch (press)

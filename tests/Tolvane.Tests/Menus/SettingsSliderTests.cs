@@ -29,7 +29,9 @@ public class SettingsSliderTests
         host.Click(new Vector2(p.X - width / 4, p.Y)).Step();
         Assert.Equal(25, music.Value);
         Assert.Equal(25, CryptoData.GetMusicVolume());
-        Assert.Equal(ProcessObjects.MusicLevel * 0.25f, SoundManager.Instance.asList[SoundManager.MusicSource].Volume, 4);
+        // A quarter of the way is 30 dB down.
+        Assert.Equal(ProcessObjects.MusicLevel * 0.0316f, SoundManager.Instance.asList[SoundManager.MusicSource].Volume, 4);
+        Assert.Equal("-30 dB", music.valueText!.Value);
 
         // Held down and dragged to the far left.
         var events = EventSystem.For(host.Engine);
@@ -39,6 +41,8 @@ public class SettingsSliderTests
         events.PointerPosition = new Vector2(p.X - width, p.Y);
         host.Step();
         Assert.Equal(0, music.Value);
+        Assert.Equal(0f, SoundManager.Instance.asList[SoundManager.MusicSource].Volume);
+        Assert.Equal("-∞ dB", music.valueText!.Value);
         events.PointerUp(new Vector2(p.X - width, p.Y));
         host.Step();
 
@@ -50,7 +54,9 @@ public class SettingsSliderTests
         host.Press(Key.Left).Step();
         Assert.Equal(100 - 2 * VolumeSlider.KeyStep, CryptoData.GetEffectsVolume());
         Assert.Same(effects.GameObject, focus.Focused?.GameObject);
-        Assert.Equal(ProcessObjects.EffectsLevel * 0.8f, SoundManager.Instance.asList[SoundManager.ClickSource].Volume, 4);
+        // Two steps of 4 dB.
+        Assert.Equal(ProcessObjects.ClickLevel * 0.3981f, SoundManager.Instance.asList[SoundManager.ClickSource].Volume, 4);
+        Assert.Equal("-8 dB", effects.valueText!.Value);
         host.Press(Key.Down).Step();
         Assert.NotSame(effects.GameObject, focus.Focused?.GameObject);
 

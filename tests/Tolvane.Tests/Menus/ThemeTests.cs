@@ -82,6 +82,7 @@ public class ThemeTests
     {
         // Icons are set a hair off white; the dark look draws them white, as the game always has.
         Assert.Equal(Color.White, ColorTheme.Dark.Fill(Theme.Icon));
+        Assert.Equal(Theme.Accent, ColorTheme.Dark.Fill(Theme.AccentLine));
         foreach (var c in new[] { Theme.Background, Theme.Panel, Theme.Accent, Theme.Text, Theme.Gold, Color.White })
             Assert.Equal((c, c), (ColorTheme.Dark.Fill(c), ColorTheme.Dark.Text(c)));
         // One colour, two jobs: an orange button keeps its orange in the light look, orange letters darken to read on white.

@@ -77,4 +77,70 @@ public sealed class HudLayoutTests
         f.Host.Click(help.Transform.Position.X, help.Transform.Position.Y);
         Assert.Same(help, events.LastClicked);
     }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 2160)]
+    public void On_a_wide_screen_the_side_column_keeps_to_the_right_edge_with_its_pieces_in_order_down_it(int width, int height)
+    {
+        var host = TestGame.Start(SceneNames.GamePlay, GamePlayMode.Timed, width: width, height: height);
+        CryptoData.SetGameBestScore(GamePlayMode.Timed, 777);
+        host.Load(SceneNames.GamePlay);
+        host.Advance(3f);
+        var cam = Camera.Main!;
+        var strip = host.Engine.FindObjectsOfType<SpriteRenderer>().Single(r => r.GameObject.Name == "ColumnStrip");
+        var half = new Vector3(strip.DrawSize / 2, 0);
+        var a = cam.WorldToScreenPoint(strip.Transform.Position - half);
+        var b = cam.WorldToScreenPoint(strip.Transform.Position + half);
+        // To the window's top, right and bottom edges, and clear of the board.
+        Assert.True(b.X >= width - 1 && b.Y >= height - 1 && a.Y <= 1, $"the strip spans ({a.X:0}, {a.Y:0})-({b.X:0}, {b.Y:0})");
+        var boardRight = cam.WorldToScreenPoint(GamePlayScene.BoardCentre + new Vector3(6.2f, 0, 0)).X;
+        Assert.True(a.X > boardRight, $"the strip starts at {a.X:0}, the board ends at {boardRight:0}");
+
+        var hud = host.Engine.FindObjectOfType<GameHud>()!;
+        Box Piece(string path) => BoxOf(hud.Transform.Find(path)!.GameObject);
+        var preview = cam.WorldToScreenPoint(host.Engine.FindObjectOfType<CircleColorSpawn>()!.Transform.Position);
+        float previewRadius = (cam.WorldToScreenPoint(host.Engine.FindObjectOfType<CircleColorSpawn>()!.Transform.Position + new Vector3(GamePlayScene.CircleDiameter * BoardFraming.WidePreviewScale / 2, 0, 0)) - preview).X;
+        var column = new[]
+        {
+            ("pause", Piece("PauseButton")), ("panel", Piece("Panel")), ("next", Piece("NextLabel")),
+            ("preview", new Box(preview.X - previewRadius, preview.Y - previewRadius, preview.X + previewRadius, preview.Y + previewRadius)),
+            ("coins", Piece("Coins")), ("banner", BoxOf(AdManager.Instance.Overlay!.BannerRect.GameObject)),
+        };
+        foreach (var (name, box) in column)
+            Assert.True(box.Left >= a.X - 1 && box.Right <= width + 1, $"{name} spans {box.Left:0}-{box.Right:0}, the column {a.X:0}-{width}");
+        for (int i = 1; i < column.Length; i++)
+            Assert.True(column[i].Item2.Top <= column[i - 1].Item2.Bottom + 1, $"{column[i].Item1} reaches {column[i].Item2.Top:0}, over {column[i - 1].Item1} down to {column[i - 1].Item2.Bottom:0}");
+        Assert.Equal(width, BoxOf(AdManager.Instance.Overlay!.BannerRect.GameObject).Right, 1);
+
+        // The slab says the mode, the score, the best and the laps.
+        string[] shown = host.Engine.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy && Under(t.Transform, hud.Transform)).Select(t => t.Value).ToArray();
+        Assert.Contains("TIMED", shown);
+        Assert.Contains("777", shown);
+        Assert.Contains("NEXT", shown);
+        Assert.Contains("28", shown);
+    }
+
+    [Fact]
+    public void Pieces_added_for_the_wide_column_are_hidden_in_portrait_and_come_back_when_the_window_widens()
+    {
+        var host = TestGame.Start(SceneNames.GamePlay, width: 540, height: 960);
+        host.Advance(2f);
+        var hud = host.Engine.FindObjectOfType<GameHud>()!;
+        string[] added = { "NextLabel", "Coins", "Panel/Mode", "Panel/Score/Best" };
+        Assert.All(added, p => Assert.False(hud.Transform.Find(p)!.GameObject.ActiveSelf, p));
+        Assert.False(host.Engine.FindObjectOfType<BoardFraming>()!.column!.GameObject.ActiveSelf);
+        host.Engine.SetScreenSize(1280, 800);
+        host.Step();
+        Assert.All(added, p => Assert.True(hud.Transform.Find(p)!.GameObject.ActiveSelf, p));
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
 }
