@@ -74,6 +74,12 @@ public sealed class TolvaneSetup : IGameSetup
             InputDevices.For(engine).Used(prompts);
         }
         OpenDialogBeforeScreenshot(engine, host);
+        // TOLVANE_BENCH_DRAG=1 with --bench-frames moves the effects volume every frame, as a slider drag does.
+        if (host.BenchesFrames && Environment.GetEnvironmentVariable("TOLVANE_BENCH_DRAG") == "1")
+        {
+            int step = 0;
+            engine.AfterUpdate += () => CryptoData.SetEffectsVolume(step++ % 101);
+        }
         // A screenshot of play shows a game in progress: a bot taps while the picture is being made.
         // Frame timing plays in the same way.
         // TOLVANE_BENCH_BOT=1 lets the bot play in a player's window too, for measuring what play costs there.
@@ -171,5 +177,6 @@ public sealed class TolvaneSetup : IGameSetup
         Theme = options.Theme,
         Seed = options.Seed ?? 0,
         Ads = options.Ads,
+        StoreDelayMs = host.BenchesFrames && int.TryParse(Environment.GetEnvironmentVariable("TOLVANE_BENCH_SLOW_STORE_MS"), out int delay) ? Math.Clamp(delay, 0, 10_000) : 0,
     };
 }

@@ -14,6 +14,8 @@ public sealed record GameOptions
     public int Seed { get; init; }
     /// <summary>How the house advert network answers; null keeps its default.</summary>
     public AdFill? Ads { get; init; }
+    /// <summary>Milliseconds every write of the stored files waits first, as on a slow disk (measurements only).</summary>
+    public int StoreDelayMs { get; init; }
 }
 
 /// <summary>Sets an engine up to run the game: settings store, text resources, scenes.</summary>
@@ -33,7 +35,13 @@ public static class TolvaneGame
         {
             // Settings and saved games are written by one worker, in the order the game made them.
             var queue = new SaveQueue();
-            var store = new FilePreferenceStore(options.DataDir, sound: CryptoPrefs.IsSoundEntry, queue: queue);
+            int delay = options.StoreDelayMs;
+            Action<string, byte[]>? write = delay <= 0 ? null : (path, bytes) =>
+            {
+                Thread.Sleep(delay);
+                DurableFile.Write(path, bytes, keepBackup: true);
+            };
+            var store = new FilePreferenceStore(options.DataDir, write: write, sound: CryptoPrefs.IsSoundEntry, queue: queue);
             store.Report = line => Console.Error.WriteLine(GameInfo.Identity.Line(line));
             _fileStore.For(engine) = store;
             engine.Prefs = store;

@@ -15,12 +15,14 @@ public sealed class SaveNotice : Component
     public const string SaveFailedTag = "txt_save_failed";
     public const string LoadFailedTag = "txt_load_failed";
     public const string LoadFailedReasonTag = "txt_load_damaged";
+    public const string LoadHealedReasonTag = "txt_load_healed";
 
     private FilePreferenceStore _store = null!;
     private GameObject _pill = null!;
     private LocalizedText _title = null!;
     private LocalizedText _reason = null!;
     private float _loadNoticeLeft;
+    private string _loadReason = LoadFailedReasonTag;
     private SaveFault _shownFault = (SaveFault)(-1);
 
     /// <summary>Whether the notice is on screen now.</summary>
@@ -48,7 +50,10 @@ public sealed class SaveNotice : Component
         canvas.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var notice = canvas.AddComponent<SaveNotice>();
         notice._store = store;
-        notice._loadNoticeLeft = store.LoadResult == DurableRead.Unreadable ? LoadNoticeSeconds : 0;
+        // Told once: nothing could be read, or damaged values were taken from the backup (or reset).
+        bool healed = store.LoadResult != DurableRead.Unreadable && store.HealedEntries + store.LostEntries > 0;
+        notice._loadNoticeLeft = store.LoadResult == DurableRead.Unreadable || healed ? LoadNoticeSeconds : 0;
+        if (healed) notice._loadReason = LoadHealedReasonTag;
         notice.Build(canvas);
     }
 
@@ -88,7 +93,7 @@ public sealed class SaveNotice : Component
         if (!show || fault == _shownFault) return;
         _shownFault = fault;
         // A failing save matters more than the start-up news, so it takes the notice over.
-        if (fault == SaveFault.None) SetTags(LoadFailedTag, LoadFailedReasonTag);
+        if (fault == SaveFault.None) SetTags(LoadFailedTag, _loadReason);
         else SetTags(SaveFailedTag, ReasonTagFor(fault)!);
     }
 

@@ -93,7 +93,14 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith("first-frame")) { }
         Assert.NotNull(line);
+        // Its writes run beside the frame and may land a moment later: the folder is taken once it is at rest.
         var before = Snapshot();
+        for (var quietSince = DateTime.UtcNow; DateTime.UtcNow - quietSince < TimeSpan.FromSeconds(1.5);)
+        {
+            Thread.Sleep(250);
+            var now = Snapshot();
+            if (now != before) (before, quietSince) = (now, DateTime.UtcNow);
+        }
 
         var second = GameOver(900000);
 

@@ -103,6 +103,20 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_value_taken_from_the_backup_is_told_once_for_a_few_seconds()
+    {
+        Data.IndependentFormat.WriteSettings(_dir, ("coinBalance", "40"));
+        File.Copy(PrefsPath, PrefsPath + ".bak");
+        Data.IndependentFormat.WriteSettings(_dir, ("coinBalance", "%%damaged%%"));
+        var host = Start();
+        Assert.Equal(40, CryptoData.GetCoinBalance());
+        Assert.True(Notice().Shown);
+        Assert.Equal(["progress could not be read", "damaged values were taken from the backup"], Shown());
+        host.Advance(SaveNotice.LoadNoticeSeconds + 0.5f);
+        Assert.False(Notice().Shown);
+    }
+
+    [Fact]
     public void Progress_that_could_not_be_read_is_told_once_for_a_few_seconds()
     {
         File.WriteAllText(PrefsPath, "{ this is not a settings file");
