@@ -113,7 +113,9 @@ internal sealed class TolvaneTrace
             _closableTold = true;
             Write("advert closable");
         }
-        if (_unsettled && _engine.Tweens.CountFinishing(_onScreen) == 0 && PlayIsReady() && !EventSystem.For(_engine).HoldsPressesOff)
+        // While game time stands still (a pause, an advert) only what runs on real time still moves.
+        if (_unsettled && _engine.Tweens.CountFinishing(_onScreen, realTimeOnly: _engine.Time.TimeScale == 0) == 0 && PlayIsReady()
+            && !EventSystem.For(_engine).HoldsPressesOff)
         {
             _unsettled = false;
             Write("settled");

@@ -33,11 +33,14 @@ public sealed class TweenEngine
     }
 
     /// <summary>Running tweens that will finish and whose target <paramref name="match"/> accepts (or that have none).</summary>
-    public int CountFinishing(Predicate<GameObject> match)
+    public int CountFinishing(Predicate<GameObject> match) => CountFinishing(match, realTimeOnly: false);
+
+    /// <summary>As <see cref="CountFinishing(Predicate{GameObject})"/>; with <paramref name="realTimeOnly"/>, only those on real time (game time may stand still).</summary>
+    public int CountFinishing(Predicate<GameObject> match, bool realTimeOnly)
     {
         int n = 0;
         foreach (var t in _active)
-            if (t is { IsRunning: true } && t is not Tween { IsEndless: true } && (t.Target is null || match(t.Target))) n++;
+            if (t is { IsRunning: true } && (!realTimeOnly || t.RealTime) && t is not Tween { IsEndless: true } && (t.Target is null || match(t.Target))) n++;
         return n;
     }
 

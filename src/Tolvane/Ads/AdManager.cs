@@ -108,7 +108,14 @@ public sealed class AdManager : Singleton<AdManager>
     public void ShowInterstitial()
     {
         if (interstitial is not null && interstitial.IsLoaded()) interstitial.Show();
+        HoldTimeUnderAdvert();
     }
+
+    // Nothing of the game moves behind an advert: game time stands still from the frame it covers the window
+    // until the frame it is gone, whoever else holds or lets go of time meanwhile.
+    protected override void Update() => HoldTimeUnderAdvert();
+
+    private static void HoldTimeUnderAdvert() => TimeHolds.Set(TimeHold.Advert, AdNetwork.Current.Showing is not null);
 
     public RewardedAd CreateAndRequestRewardVideo()
     {
@@ -140,6 +147,7 @@ public sealed class AdManager : Singleton<AdManager>
         _rewardEarned = false;
         GameManager.Instance.PauseGame();
         ad.Show();
+        HoldTimeUnderAdvert();
     }
 
     private RewardedAd? RewardVideo(RewardVidoeType type) => type switch
@@ -198,14 +206,17 @@ public sealed class AdManager : Singleton<AdManager>
                 CoinManager.Instance.AddCoinBalance(GemReward);
                 break;
             case RewardVidoeType.save:
-                var gamePlay = GameObject.FindWithTag(ObjectNames.GamePlayTag)?.GetComponent<GamePlay>();
-                if (gamePlay != null)
-                {
-                    gamePlay.ContinueGame();
-                    GameDidContinue?.Invoke(gamePlay);
-                }
+                // The video may stay up a while after it pays: the game goes on when it closes.
+                RunningGame()?.Flow.VideoPaid();
                 break;
         }
+    }
+
+    /// <summary>The running game's controller: the component on the loaded scene's object tagged "GamePlay".</summary>
+    private static GamePlay? RunningGame()
+    {
+        var gamePlay = GameObject.FindWithTag(ObjectNames.GamePlayTag)?.GetComponent<GamePlay>();
+        return gamePlay != null ? gamePlay : null;
     }
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args)
@@ -219,6 +230,12 @@ public sealed class AdManager : Singleton<AdManager>
         }
         bool earned = _rewardEarned;
         _rewardEarned = false;
+        HoldTimeUnderAdvert();
+        if (type == RewardVidoeType.save && earned && RunningGame() is { } gamePlay)
+        {
+            gamePlay.ContinueGame();
+            GameDidContinue?.Invoke(gamePlay);
+        }
         RewardVideoDidEnd?.Invoke(type, earned);
     }
 

@@ -54,13 +54,16 @@ public sealed class GameOver : UIAnimation
     /// <summary>Whether this game beat the mode's best score.</summary>
     public bool NewBest { get; private set; }
 
+    /// <summary>What the game shown here wrote when it ended.</summary>
+    public GameResult? Result { get; private set; }
+
     protected override void Start()
     {
         var gm = GameManager.Instance;
         gm.Default();
-        if (CryptoData.GetGameBestScore(gm.gameMode) < gm.currScore)
+        Result = TakeResult(gm);
+        if (Result.NewBest)
         {
-            CryptoData.SetGameBestScore(gm.gameMode, gm.currScore);
             NewBest = true;
             // Once the best score's box has slid in.
             if (Transform.Find(ObjectNames.GameOverBestPath) is { } best) Tweens.DelayedCall(CelebrateAfterSeconds, () => Celebration.Burst(best.GameObject));
@@ -70,7 +73,6 @@ public sealed class GameOver : UIAnimation
         Score(UIEvent.UIIn);
         if (_bestScoreText is not null) _bestScoreText.Value = CryptoData.GetGameBestScore(gm.gameMode).ToString(CultureInfo.InvariantCulture);
         ScoreAnimation();
-        RecordStats(gm);
         ShowTexts();
     }
 
@@ -111,20 +113,25 @@ public sealed class GameOver : UIAnimation
                     text.Value = (v >= score ? score : (long)Math.Round(v, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture))
                 .SetDelay(ScoreDelaySeconds);
         }
-        int reward = score / PointsPerCoin;
+        int reward = GameResults.RewardOf(score);
         _reward = reward;
-        int balance = Saturating.Add(CryptoData.GetCoinBalance(), reward);
-        coin?.OnCoinBalanceUpdated(balance);
-        CryptoData.SetCoinBalance(balance);
+        // The reward is already in the stored balance: the game's end paid it.
+        coin?.OnCoinBalanceUpdated(CryptoData.GetCoinBalance());
     }
 
-    private static void RecordStats(GameManager gm)
+    /// <summary>
+    /// The result the game's end wrote. A screen shown without a game having ended for it (straight into the
+    /// scene) writes the score it is given, as that game's end would have.
+    /// </summary>
+    private static GameResult TakeResult(GameManager gm)
     {
-        var stats = CryptoData.GetStats(gm.gameMode);
-        stats.Record(gm.currScore, gm.currScore / PointsPerCoin, gm.currLongestChain, gm.currHighestNumber, gm.currSeconds);
-        CryptoData.SetStats(gm.gameMode, stats);
+        var result = gm.lastResult;
+        gm.lastResult = null;
+        if (result is null || result.Mode != gm.gameMode || result.Score != gm.currScore)
+            result = GameResults.Write(gm.gameMode, gm.currScore, gm.currLongestChain, gm.currHighestNumber, gm.currSeconds, null);
         gm.currLongestChain = gm.currHighestNumber = 0;
         gm.currSeconds = 0;
+        return result;
     }
 
     private void UpdatePos() => RecordPositions();

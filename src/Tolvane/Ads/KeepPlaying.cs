@@ -15,9 +15,7 @@ public sealed class KeepPlaying : UIAnimation
 
     private bool _offered;
     private bool _offerPending;
-    private bool _waitingForVideo;
     private bool _leaving;
-    private AdManager? _ads;
 
     /// <summary>Whether this game has had its continue offer (a resumed game keeps it).</summary>
     public bool OfferUsed
@@ -28,18 +26,10 @@ public sealed class KeepPlaying : UIAnimation
 
     private CanvasGroup? Group => _group ??= GetComponent<CanvasGroup>();
 
-    protected override void Start()
-    {
-        _group = GetComponent<CanvasGroup>();
-        _ads = AdManager.Instance;
-        _ads.RewardVideoDidEnd += OnRewardVideoEnded;
-    }
+    // The game this panel belongs to: its controller's, else the play scene's.
+    private GameFlow? Flow => gameplay?.Flow ?? GameFlow.Current;
 
-    protected override void OnDestroy()
-    {
-        if (_ads != null) _ads.RewardVideoDidEnd -= OnRewardVideoEnded;
-        base.OnDestroy();
-    }
+    protected override void Start() => _group = GetComponent<CanvasGroup>();
 
     /// <summary>
     /// The end of a game: the first game over of a game offers a continue when a save video is ready;
@@ -61,27 +51,35 @@ public sealed class KeepPlaying : UIAnimation
     {
         if (!_offerPending || AdNetwork.Current.Showing is not null) return;
         _offerPending = false;
+        // The game went on or is being left meanwhile: the offer is no longer due.
+        if (Flow is { } flow && !(flow.State == GameFlowState.Ended || flow.InPlay)) return;
         Init();
     }
 
+    /// <summary>An offer not yet opened is not opened after all.</summary>
+    internal void DropOffer() => _offerPending = false;
+
     public override void Init()
     {
-        Time.TimeScale = 0;
+        TimeHolds.Hold(TimeHold.Offer);
         GameManager.Group(Group, true);
         base.Init();
         UIEnter();
         Bar()?.Animate().SetRealTime().SetDelay(CountdownDelaySeconds).OnComplete(OnCancelClick);
         DialogStack.Opened(this, OnCancelClick);
+        Flow?.OfferOpened(this);
     }
 
     public void OnCancelClick()
     {
+        _offerPending = false;
         DialogStack.Closed(this);
         SoundManager.Instance.PlayClick();
-        Time.TimeScale = 1;
+        TimeHolds.Release(TimeHold.Offer);
         progressBar?.GameObject.CancelTweens();
         UIExit();
-        LeaveToGameOver();
+        if (Flow is { } flow) flow.Decline(this);
+        else LeaveWithoutGame();
     }
 
     public void OnContinueGameClick()
@@ -90,32 +88,28 @@ public sealed class KeepPlaying : UIAnimation
         SoundManager.Instance.PlayClick();
         progressBar?.GameObject.CancelTweens();
         UIExit();
-        Tweens.DelayedCall(HideDelaySeconds, () => GameManager.Group(Group, false));
+        Tweens.DelayedCall(HideDelaySeconds, Hide);
         if (progressBar?.GameObject.GetComponent<Image>() is { } image) image.FillAmount = 1;
-        GameManager.Instance.rvt = RewardVidoeType.save;
-        _waitingForVideo = true;
-        AdManager.Instance.ShowRewardVideo();
+        if (Flow is { } flow) flow.WatchVideo(this);
+        else
+        {
+            GameManager.Instance.rvt = RewardVidoeType.save;
+            AdManager.Instance.ShowRewardVideo();
+            TimeHolds.Release(TimeHold.Offer);
+        }
     }
 
-    // A save video that could not be shown or was closed before its reward ends the game after all,
-    // rather than leaving it standing behind a closed panel.
-    private void OnRewardVideoEnded(RewardVidoeType type, bool earned)
-    {
-        if (!_waitingForVideo || type != RewardVidoeType.save) return;
-        _waitingForVideo = false;
-        if (earned) return;
-        Time.TimeScale = 1;
-        LeaveToGameOver();
-    }
+    /// <summary>The panel's group off: hidden, inert and click-through.</summary>
+    public void Hide() => GameManager.Group(Group, false);
 
-    private void LeaveToGameOver()
+    // No game to leave (the panel alone on a screen): straight on to the game-over screen, as the decline would.
+    private void LeaveWithoutGame()
     {
         if (_leaving) return;
         _leaving = true;
-        GamePlay.ForgetSave();
         Tweens.DelayedCall(HideDelaySeconds, () =>
         {
-            GameManager.Group(Group, false);
+            Hide();
             if (contour != null) contour.Disappear(LoadGameOver);
             else LoadGameOver();
         });

@@ -19,6 +19,8 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>What the game that ended last did besides its score, for the statistics; cleared once recorded.</summary>
     public int currLongestChain, currHighestNumber;
     public double currSeconds;
+    /// <summary>What the end of the last game wrote, for the game-over screen to show; taken by it.</summary>
+    public GameResult? lastResult;
     private int _maxNumber = 2;
 
     public static readonly Color[] Colors =
@@ -68,13 +70,13 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Stops game time and the music while a rewarded video plays.</summary>
     public void PauseGame()
     {
-        Time.TimeScale = 0;
+        TimeHolds.Hold(TimeHold.Video);
         SoundManager.Instance.PauseMusic();
     }
 
     public void ContinueGame()
     {
-        Time.TimeScale = 1;
+        TimeHolds.Release(TimeHold.Video);
         SoundManager.Instance.PlayMusic();
     }
 }

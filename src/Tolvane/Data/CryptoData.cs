@@ -10,6 +10,7 @@ public static class CryptoData
     private const string MusicKey = "isMusicEnabled";
     private const string BestScorePrefix = "BestScore_";
     private const string StatsPrefix = "Stats_";
+    private const string CountedPrefix = "Counted_";
     private const string MusicVolumeKey = "musicVolume";
     private const string EffectsVolumeKey = "effectsVolume";
     private const string ReducedMotionKey = "reducedMotion";
@@ -59,6 +60,11 @@ public static class CryptoData
     public static GameStats GetStats(GamePlayMode gm) => GameStats.Parse(CryptoPrefs.GetString(StatsPrefix + gm, ""));
 
     public static void SetStats(GamePlayMode gm, GameStats stats) => CryptoPrefs.SetString(StatsPrefix + gm, stats.ToJson());
+
+    /// <summary>Which game of the mode the last result written counted, and at what score (see <see cref="GameResults.Mark"/>).</summary>
+    public static string? GetCountedGame(GamePlayMode gm) => CryptoPrefs.GetString(CountedPrefix + gm, "") is { Length: > 0 } mark ? mark : null;
+
+    public static void SetCountedGame(GamePlayMode gm, string mark) => CryptoPrefs.SetString(CountedPrefix + gm, mark);
 
     public static int GetMusicVolume() => Math.Clamp(CryptoPrefs.GetInt(MusicVolumeKey, DefaultVolumePercent), 0, 100);
 

@@ -37,6 +37,25 @@ public sealed class GameStats
         if (_history.Count > HistoryLength) _history.RemoveRange(0, _history.Count - HistoryLength);
     }
 
+    /// <summary>
+    /// The game recorded last went on (after a continue) and ended again: its score and coins become the new ones,
+    /// without counting another game.
+    /// </summary>
+    public void Amend(int previousScore, int previousCoins, int score, int coins, int longestChain, int highestNumber, double moreSeconds)
+    {
+        if (Games == 0)
+        {
+            Record(score, coins, longestChain, highestNumber, moreSeconds);
+            return;
+        }
+        TotalScore = Math.Max(0, TotalScore + Math.Max(0, score) - Math.Max(0, previousScore));
+        CoinsEarned = Math.Max(0, CoinsEarned + Math.Max(0, coins) - Math.Max(0, previousCoins));
+        LongestChain = Math.Max(LongestChain, longestChain);
+        HighestNumber = Math.Max(HighestNumber, highestNumber);
+        if (double.IsFinite(moreSeconds) && moreSeconds > 0) SecondsPlayed += moreSeconds;
+        if (_history.Count > 0 && _history[^1] == Math.Max(0, previousScore)) _history[^1] = Math.Max(0, score);
+    }
+
     public string ToJson()
     {
         using var buffer = new MemoryStream();

@@ -38,6 +38,12 @@ public sealed class SavedGame
     public ulong Random { get; set; }
     public int Merges { get; set; }
     public int LongestChain { get; set; }
+    /// <summary>Which game this is (0 in saves that predate it): the result written at its end names it.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public long Game { get; set; }
+    /// <summary>The score an earlier end of this game already counted (a game that went on after a continue).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? CountedScore { get; set; }
 
     private static readonly JsonSerializerOptions _json = new()
     {
@@ -59,7 +65,8 @@ public sealed class SavedGame
         _obstacleLaps = JsonEncodedText.Encode("obstacleLaps"), _obstacles = JsonEncodedText.Encode("obstacles"), _score = JsonEncodedText.Encode("score"),
         _combo = JsonEncodedText.Encode("combo"), _comboBar = JsonEncodedText.Encode("comboBar"), _chain = JsonEncodedText.Encode("chain"),
         _maxNumber = JsonEncodedText.Encode("maxNumber"), _continueUsed = JsonEncodedText.Encode("continueUsed"), _random = JsonEncodedText.Encode("random"),
-        _merges = JsonEncodedText.Encode("merges"), _longestChain = JsonEncodedText.Encode("longestChain");
+        _merges = JsonEncodedText.Encode("merges"), _longestChain = JsonEncodedText.Encode("longestChain"),
+        _game = JsonEncodedText.Encode("game"), _countedScore = JsonEncodedText.Encode("countedScore");
 
     /// <summary>
     /// The text of <see cref="ToJson"/>, as UTF-8 into <paramref name="writer"/> (reset onto its buffer by the caller):
@@ -98,6 +105,8 @@ public sealed class SavedGame
         w.WriteNumber(_random, Random);
         w.WriteNumber(_merges, Merges);
         w.WriteNumber(_longestChain, LongestChain);
+        if (Game != 0) w.WriteNumber(_game, Game);
+        if (CountedScore is { } counted) w.WriteNumber(_countedScore, counted);
         w.WriteEndObject();
         w.Flush();
     }
@@ -164,6 +173,7 @@ public sealed class SavedGame
         if (Chain > LargestCombo || LongestChain > LargestCombo) return $"a chain of {Math.Max(Chain, LongestChain)}";
         if (Obstacles > RingSizes.Sum() * (int)Math.Min(LargestLaps, Math.Max(Laps, ObstacleLaps) + 1)) return $"{Obstacles} obstacles";
         if (MaxNumber < 0 || MaxNumber > LargestLevel) return $"a highest level of {MaxNumber}";
+        if (CountedScore is { } counted && (counted < 0 || counted > Score)) return $"a counted score of {counted}";
         return null;
     }
 }

@@ -15,11 +15,12 @@ public sealed class GamePlay : Component
     private int _currentCombo;
 
     private bool _subscribed;
-    private bool _gameEnded;
     private readonly Action _onLanded;
+    private GameFlow? _flow;
 
-    // Merge chains still running, the shot in flight, and a save waiting for the board to come to rest.
-    private int _chains;
+    // Merge chain steps that may still be running (a cancelled one is no longer running), the shot in flight,
+    // and a save waiting for the board to come to rest.
+    private readonly List<TweenSequence> _chainSteps = new();
     private CircleColor? _inFlight;
     private bool _saveWanted;
 
@@ -28,7 +29,23 @@ public sealed class GamePlay : Component
     /// <summary>Raised once per game, when it ends (tests and the simulator watch it).</summary>
     public event Action<GameOverType>? GameEnded;
 
-    public bool IsEnded => _gameEnded;
+    public bool IsEnded => Flow.HasEnded;
+
+    /// <summary>The life of this game: what may happen now, and each step from one state to the next.</summary>
+    public GameFlow Flow
+    {
+        get
+        {
+            if (_flow is null)
+            {
+                _flow = GetComponent<GameFlow>() ?? GameObject.AddComponent<GameFlow>();
+                _flow.gamePlay = this;
+            }
+            return _flow;
+        }
+    }
+
+    internal void RaiseEnded(GameOverType type) => GameEnded?.Invoke(type);
 
     /// <summary>Raised when the game goes on from a saved one (the host's trace reports it).</summary>
     public event Action<SavedGame>? Resumed;
@@ -42,7 +59,6 @@ public sealed class GamePlay : Component
     public int CurrentCombo => _currentCombo;
     /// <summary>The largest number fired or made by a merge in this game.</summary>
     public int HighestNumber { get; private set; }
-    private double _startTime;
 
     /// <summary>The saved game this game went on from, if it did.</summary>
     public SavedGame? ResumedFrom { get; private set; }
@@ -55,7 +71,7 @@ public sealed class GamePlay : Component
     {
         if (_subscribed) return;
         GameManager.Instance.Default();
-        _startTime = Time.Now;
+        Flow.CountFromNow();
         _moved = new List<(CircleColor, int)>();
         css = GetComponent<CircleSlotSpawn>();
         if (pivotRotation is not null)
@@ -64,7 +80,11 @@ public sealed class GamePlay : Component
             pivotRotation.gameStartEvent += GameStart;
         }
         _subscribed = true;
-        if (SavedGames.Current.Load(GameManager.Instance.gameMode) is { } saved) Resume(saved);
+        var mode = GameManager.Instance.gameMode;
+        if (SavedGames.Current.Load(mode) is not { } saved) return;
+        // Saved before a result that counted it was written (the program was stopped in between): it is over.
+        if (GameResults.IsCountedSince(saved)) SavedGames.Current.Delete(mode);
+        else Resume(saved);
     }
 
     protected override void OnDestroy()
@@ -78,7 +98,7 @@ public sealed class GamePlay : Component
     protected override void Update()
     {
         if (_saveWanted) SaveNow();
-        if (Time.TimeScale <= 0) return;
+        if (Time.TimeScale <= 0 || !Flow.CanFire) return;
         // Keys belong to the dialog on top (help leaves time running), even before any of its buttons can take them.
         if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A))
             && DialogStack.Current is not { Count: > 0 }) OnClick();
@@ -89,7 +109,7 @@ public sealed class GamePlay : Component
         // On the way to the menu nothing fires, though the arm turns on until the board goes.
         if (Engine.Current.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
         _currentCombo = 0;
-        if (_gameEnded || pivotRotation is null) return;
+        if (!Flow.CanFire || pivotRotation is null) return;
         FireCircle(pivotRotation.CurrentCircle);
     }
 
@@ -105,6 +125,7 @@ public sealed class GamePlay : Component
         SoundManager.Instance.PlayMove();
         HighestNumber = Math.Max(HighestNumber, currCircle.number);
         _inFlight = currCircle;
+        Flow.Fired();
         currCircle.MoveTo(slot, _onLanded);
     }
 
@@ -129,20 +150,20 @@ public sealed class GamePlay : Component
         if (!PivotRotation.OffsetTurns)
         {
             pivotRotation.CreateLine();
-            _chains++;
             FreeChainStep().Play(delay + 0.1f);
             return;
         }
         var offset = pivotRotation.Offset();
         bool matched = false;
-        _chains++;
         var seq = Tweens.Sequence(GameObject);
+        KeepChainStep(seq);
         seq.AppendInterval(delay + 0.1f);
         seq.AppendCallback(() => matched = CheckMoved());
         seq.Append(offset);
         seq.AppendCallback(() =>
         {
-            _chains--;
+            // Over from here: the board may count as settled in this very step.
+            _chainSteps.Remove(seq);
             if (matched) return;
             pivotRotation.DeleteLine();
             pivotRotation.AddLap(_currentCombo);
@@ -181,9 +202,14 @@ public sealed class GamePlay : Component
 
         public bool IsRunning => _seq.IsRunning;
 
+        /// <summary>Running and not yet at its end step: the board is not settled while it does.</summary>
+        public bool Holds => _seq.IsRunning && !_ending;
+        private bool _ending;
+
         public void Play(float wait)
         {
             _matched = false;
+            _ending = false;
             _seq.SetDelay(wait).Restart();
         }
 
@@ -191,12 +217,29 @@ public sealed class GamePlay : Component
 
         private void End()
         {
-            _play._chains--;
+            _ending = true;
             if (_matched) return;
             _play.pivotRotation!.DeleteLine();
             _play.pivotRotation.AddLap(_play._currentCombo);
             _play.BoardSettled(null);
         }
+    }
+
+    // A chain step counts while its sequence runs: one cancelled (every tween cancelled, the arm's turn stopped)
+    // no longer holds the board unsettled.
+    private void KeepChainStep(TweenSequence seq)
+    {
+        _chainSteps.RemoveAll(static s => !s.IsRunning);
+        _chainSteps.Add(seq);
+    }
+
+    private bool ChainRunning()
+    {
+        foreach (var s in _steps)
+            if (s.Holds) return true;
+        foreach (var s in _chainSteps)
+            if (s.IsRunning) return true;
+        return false;
     }
 
     /// <summary>Examines the settled circles in order until one finds a chain; the rest wait for a later check.</summary>
@@ -221,7 +264,7 @@ public sealed class GamePlay : Component
     /// <summary>A landing that made no match: the arm gets its next circle. <paramref name="landed"/> is the circle that came down.</summary>
     public void ResetColorCircle(CircleColor? landed = null)
     {
-        if (_gameEnded) return;
+        if (!Flow.InPlay) return;
         pivotRotation?.CreateCircleColor(true);
         BoardSettled(landed);
     }
@@ -278,49 +321,47 @@ public sealed class GamePlay : Component
         return true;
     }
 
+    /// <summary>
+    /// Ends the game: the game's flow stops the arm, shows the interstitial, keeps the reason, writes the result,
+    /// deletes the save, then offers the continue or takes the decline path. Later requests are ignored.
+    /// </summary>
     public void GameOver(GameOverType type)
     {
-        // A game ends once; later requests (the obstacle step can ask again) are ignored.
-        if (_gameEnded) return;
-        _gameEnded = true;
-        if (pivotRotation is not null) pivotRotation.Play = false;
         _saveWanted = false;
-        AdManager.Instance.ShowInterstitial();
-        var gm = GameManager.Instance;
-        gm.currGameOverType = type;
-        // Play time in game time, so pauses do not count; a continued game ends again and overwrites these.
-        gm.currLongestChain = LongestChain;
-        gm.currHighestNumber = HighestNumber;
-        gm.currSeconds = Time.Now - _startTime;
-        GameEnded?.Invoke(type);
-        // The continue offer when a save video is ready, else straight on to the game-over screen.
-        keepPlaying?.OfferOrDecline();
+        Flow.End(type);
     }
 
-    public void GameStart() { }
+    public void GameStart() => Flow.Started();
 
+    /// <summary>Goes on with the game that has just ended, once its continue video has closed.</summary>
     public void ContinueGame()
     {
-        Time.TimeScale = 1;
-        _gameEnded = false;
+        var flow = Flow;
+        if (!flow.Continued()) return;
+        TimeHolds.Release(TimeHold.Offer | TimeHold.Video);
         var mode = GameManager.Instance.gameMode;
         _saveWanted = true;
         if (mode == GamePlayMode.Timed && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
         {
             pivotRotation?.ContinuePlay();
+            flow.PauseIfUnfocused();
             return;
         }
         // Obstacle continues like Classic: the outer ring is emptied and play resumes.
         css?.ContinueGame();
-        if (pivotRotation is null) return;
-        pivotRotation.Play = true;
-        pivotRotation.CreateCircleColor(true);
+        if (pivotRotation is not null)
+        {
+            pivotRotation.Play = true;
+            pivotRotation.CreateCircleColor(true);
+        }
+        flow.PauseIfUnfocused();
     }
 
     /// <summary>The board came to rest: the game is saved now, or as soon as nothing else is moving.</summary>
     public void BoardSettled(CircleColor? landed = null)
     {
-        if (_gameEnded) return;
+        if (!Flow.InPlay) return;
+        Flow.Settled();
         if (IsSettled(landed)) Write();
         else _saveWanted = true;
     }
@@ -333,7 +374,7 @@ public sealed class GamePlay : Component
     public bool IsSettled(CircleColor? landing)
     {
         var pivot = pivotRotation;
-        if (_gameEnded || _chains > 0 || css is null || pivot is null || !pivot.Play || !pivot.HasUnfiredCircle) return false;
+        if (!Flow.InPlay || ChainRunning() || css is null || pivot is null || !pivot.Play || !pivot.HasUnfiredCircle) return false;
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
             {
@@ -388,7 +429,7 @@ public sealed class GamePlay : Component
         var pivot = pivotRotation;
         var preview = pivot?.cColorSpawn?.circleColorScript;
         var panel = gameHud?.scorePanel;
-        if (_gameEnded || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return false;
+        if (!Flow.InPlay || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return false;
         game.Version = SavedGame.CurrentVersion;
         game.Mode = GameManager.Instance.gameMode;
         game.ArmNumber = pivot.Current!.number;
@@ -407,6 +448,7 @@ public sealed class GamePlay : Component
         game.Random = Engine.Current.Random.State;
         game.Merges = MergeCount;
         game.LongestChain = LongestChain;
+        Flow.Stamp(game);
         game.Circles.Clear();
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
@@ -450,6 +492,7 @@ public sealed class GamePlay : Component
         LongestChain = game.LongestChain;
         HighestNumber = Math.Max(game.ArmNumber, game.Circles.Count == 0 ? 0 : game.Circles.Max(c => c.Number));
         ResumedFrom = game;
+        Flow.Resumed(game);
         Resumed?.Invoke(game);
     }
 

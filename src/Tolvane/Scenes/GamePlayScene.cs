@@ -111,6 +111,7 @@ public static class GamePlayScene
         slots.circleSlotPrefab = SlotTemplate;
         var gamePlay = go.AddComponent<GamePlay>();
         gamePlay.particle = ParticleTemplate;
+        _ = gamePlay.Flow;
         return (slots, gamePlay);
     }
 

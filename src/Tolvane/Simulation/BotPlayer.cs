@@ -29,6 +29,9 @@ public sealed class BotPlayer : Component
             else if (Time.RealNow - _endedAt >= newGameAfterSeconds)
             {
                 _endedAt = double.PositiveInfinity;
+                // As a player would: an advert still up (it holds the game's time) is closed first.
+                AdNetwork.Current.Showing?.Close();
+                TimeHolds.Release(TimeHold.Advert);
                 GamePlay.ForgetSave();
                 SceneManager.LoadSceneAsync(SceneNames.GamePlay);
             }

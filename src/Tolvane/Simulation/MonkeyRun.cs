@@ -253,6 +253,8 @@ internal sealed class MonkeyRun : IDisposable
     private int NextWait()
     {
         int r = _rng.Next(100);
+        // A game on screen is played briskly, so runs see games end.
+        if (Watch.PlayingFreely && r < 80) return _rng.Next(1, 45);
         return r < 55 ? _rng.Next(1, 20) : r < 90 ? _rng.Next(20, 70) : _rng.Next(70, 240);
     }
 

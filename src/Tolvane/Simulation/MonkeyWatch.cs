@@ -31,14 +31,19 @@ internal sealed class MonkeyWatch
     private readonly MonkeyRun _run;
     private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
 
-    // The account: what the stored values must be once every finished game is written.
-    private bool _counted;
+    // The account: what the stored values must be, every end of a game counted at once.
+    private bool _opened;
     private int _coins;
     private readonly int[] _best = new int[3];
     private readonly int[] _games = new int[3];
     private bool _obstacleOpen, _timedOpen;
     private int _exactAtFrame = -1;
+    private string _exactWhen = "";
     private readonly HashSet<GamePlayMode> _over = new();
+    // By mode: the score an end has already counted for the game that may still go on (continued, maybe saved and resumed).
+    private readonly int?[] _countedScore = new int?[3];
+    private bool _freshCheck;
+    private int _attachedAt;
 
     // The game being watched.
     private GamePlay? _play;
@@ -86,9 +91,9 @@ internal sealed class MonkeyWatch
         _top = null;
         _dead = 0;
         engine.Scenes.SceneLoaded += OnSceneLoaded;
-        if (!_counted)
+        if (!_opened)
         {
-            _counted = true;
+            _opened = true;
             _coins = CryptoData.GetCoinBalance();
             foreach (var m in Enum.GetValues<GamePlayMode>())
             {
@@ -107,10 +112,10 @@ internal sealed class MonkeyWatch
         _timedOpen = CryptoData.GetTimeMode();
     }
 
-    /// <summary>The game is closing: a game that has ended is over for good, so its result is owed.</summary>
+    /// <summary>The game is closing: a game that has ended is over for good.</summary>
     public void Closing()
     {
-        if (_play is not null && _ended) Finalise("closed after its end");
+        if (_play is not null && _ended) _over.Add(_mode);
         _play = null;
         _ended = false;
         _engine = null;
@@ -123,14 +128,10 @@ internal sealed class MonkeyWatch
         _run.Note(scene + " loaded");
         if (_play is not null && !ReferenceEquals(play, _play))
         {
-            // The game-over screen ends whatever game it follows; it must not follow a game that went on after a paid continue.
+            // The game-over screen must not follow a game that went on after a paid continue: what it scored since is never counted.
             if (!_ended && _ends > 0 && scene == SceneNames.GameOver)
-            {
-                Violation(ResultCheck, $"the game-over screen came for the {_mode} game that was playing again after a paid continue (score {GameManager.Instance.currScore})");
-                _endScore = GameManager.Instance.currScore;
-                _ended = true;
-            }
-            if (_ended) Finalise("left for " + scene);
+                Violation(ResultCheck, $"the game-over screen came for the {_mode} game that was playing again after a paid continue (score {GameManager.Instance.currScore}, {_endScore} counted)");
+            if (_ended) _over.Add(_mode);
             _play = null;
             _ended = false;
         }
@@ -144,6 +145,8 @@ internal sealed class MonkeyWatch
         _ends = 0;
         _endScore = 0;
         _over.Remove(_mode);
+        _freshCheck = true;
+        _attachedAt = _run.Frame;
         play.GameEnded += _onEnded;
     }
 
@@ -154,6 +157,20 @@ internal sealed class MonkeyWatch
         _endScore = GameManager.Instance.currScore;
         _run.Report.GamesEnded++;
         _run.Note($"game ended: {type}, score {_endScore}");
+        // Counted at once: best = max, coins += the game's reward, one game more; an end after a continue amends the count.
+        int m = (int)_mode;
+        _best[m] = Math.Max(_best[m], _endScore);
+        int paid = _countedScore[m] is { } before ? before / GameOver.PointsPerCoin : 0;
+        _coins = Saturating.Add(_coins, _endScore / GameOver.PointsPerCoin - paid);
+        if (_countedScore[m] is null)
+        {
+            _games[m]++;
+            _run.Report.Results++;
+        }
+        _countedScore[m] = _endScore;
+        // Raised inside a frame the run counts once it is over; the result is in by the end of the next.
+        _exactAtFrame = _run.Frame + 2;
+        _exactWhen = $"the {_mode} game ended with {_endScore}";
     }
 
     private void OnContinued(GamePlay play)
@@ -169,31 +186,17 @@ internal sealed class MonkeyWatch
         if (GameManager.Instance.rvt == RewardVidoeType.gem) _coins = Saturating.Add(_coins, AdManager.GemReward);
     }
 
-    private void Finalise(string how)
-    {
-        int m = (int)_mode;
-        _best[m] = Math.Max(_best[m], _endScore);
-        _coins = Saturating.Add(_coins, _endScore / GameOver.PointsPerCoin);
-        _games[m]++;
-        _over.Add(_mode);
-        _run.Report.Results++;
-        // Called inside the frame that loads the next scene (the run counts it once it is over); what that scene
-        // writes as it starts, on the frame after, is in by the end of it.
-        _exactAtFrame = _run.Frame + 2;
-        _finalisedHow = how;
-        _ended = false;
-    }
-
-    private string _finalisedHow = "";
-
-    /// <summary>Whether the account's game has ended and owes its result at once (a continue may still follow).</summary>
-    private int Pending => _play is not null && _ends > 0 ? _endScore : -1;
-
     public void AfterFrame()
     {
         var engine = _engine;
         if (engine is null) return;
         engine.MakeCurrent();
+        // A game that starts afresh leaves behind the one an earlier end counted: a later end is a new game's.
+        if (_freshCheck && _play.Alive() && _run.Frame > _attachedAt + 1)
+        {
+            _freshCheck = false;
+            if (_play!.ResumedFrom is null) _countedScore[(int)_mode] = null;
+        }
         Follow();
         CheckAccount();
         CheckSaves();
@@ -229,32 +232,24 @@ internal sealed class MonkeyWatch
     private void CheckAccount()
     {
         if (_broken.Contains(ResultCheck)) return;
-        if (_exactAtFrame >= 0 && _run.Frame >= _exactAtFrame)
+        if (_exactAtFrame >= 0)
         {
+            if (_run.Frame < _exactAtFrame) return;
             _exactAtFrame = -1;
-            if (!CheckExact(_finalisedHow)) return;
+            CheckExact(_exactWhen);
+            return;
         }
-        int pending = Pending;
         int coins = CryptoData.GetCoinBalance();
-        int most = Saturating.Add(_coins, pending > 0 ? pending / GameOver.PointsPerCoin : 0);
-        bool waiting = _exactAtFrame >= 0;
-        if (coins > most)
+        if (coins != _coins)
         {
-            Violation(ResultCheck, $"coins {coins}, but at most {most} are owed ({_coins} before{(pending >= 0 ? $", and {pending / GameOver.PointsPerCoin} for the game that ended with {pending}" : "")}): paid twice or too much");
+            Violation(ResultCheck, coins > _coins
+                ? $"coins {coins} where {_coins} are owed: paid twice or too much"
+                : $"coins {coins} where {_coins} are owed: a finished game's reward is missing");
             return;
         }
-        if (!waiting && coins < _coins)
-        {
-            Violation(ResultCheck, $"coins {coins}, but {_coins} are owed: a finished game's reward is missing");
-            return;
-        }
-        var m = _play is not null ? _mode : (GamePlayMode?)null;
-        if (m is null) return;
-        int best = CryptoData.GetGameBestScore(m.Value);
-        int owed = _best[(int)m.Value];
-        int bestMost = Math.Max(owed, pending);
-        if (best > bestMost) Violation(ResultCheck, $"{m} best {best}, above every score played ({bestMost})");
-        else if (!waiting && best < owed) Violation(ResultCheck, $"{m} best {best}, below the {owed} already scored");
+        if (_play is null) return;
+        int best = CryptoData.GetGameBestScore(_mode), owed = _best[(int)_mode];
+        if (best != owed) Violation(ResultCheck, $"{_mode} best {best} where {owed} is owed");
     }
 
     private bool CheckExact(string when)

@@ -85,8 +85,11 @@ public static class Simulator
     {
         var engine = host.Engine;
         GameManager.Instance.gameMode = mode;
-        // The last game stopped being watched at its end, before it could forget its save.
+        // The last game stopped being watched at its end, before it could forget its save, and before its
+        // interstitial (which holds the game's time) was closed.
         SavedGames.Current.Delete(mode);
+        AdNetwork.For(engine).Showing?.Close();
+        TimeHolds.Release(TimeHold.Advert);
         host.Load(SceneNames.GamePlay);
         var result = new GameResult();
         var gamePlay = engine.FindObjectOfType<GamePlay>()!;

@@ -30,11 +30,13 @@ public sealed class GameHotKeys : Component
     {
         if (!Engine.HasCurrent) return;
         var sm = SoundManager.Existing;
+        GameFlow.FocusChanged(focused);
         if (!focused)
         {
             sm?.PauseMusic();
             if (SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
-            if (SceneManager.ActiveScene == SceneNames.GamePlay && Time.TimeScale > 0 && AdNetwork.Current.Showing is null)
+            // Also behind an advert, which already holds time: play must not go on when it closes.
+            if (SceneManager.ActiveScene == SceneNames.GamePlay && GameFlow.Current is { CanPause: true })
             {
                 var pause = Engine.Current.FindObjectOfType<Pause>();
                 var group = pause?.GetComponent<CanvasGroup>();

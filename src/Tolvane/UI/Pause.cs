@@ -14,6 +14,12 @@ public sealed class Pause : UIAnimation
     /// <summary>True from the menu button's tap until the scene changes.</summary>
     public bool IsLeaving => _leaving;
 
+    // The game this dialog pauses; without one (the dialog on its own) it pauses time alone.
+    private static GameFlow? Flow => GameFlow.Current;
+
+    /// <summary>Whether the dialog may open now: not while leaving, and never once the game has ended.</summary>
+    public bool CanOpen => !_leaving && (Flow is not { } flow || flow.CanPause);
+
     protected override void Start()
     {
         _group = GetComponent<CanvasGroup>();
@@ -22,9 +28,9 @@ public sealed class Pause : UIAnimation
 
     public override void Init()
     {
-        if (_leaving) return;
+        if (!CanOpen) return;
         Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
-        Time.TimeScale = 0;
+        TimeHolds.Hold(TimeHold.Pause);
         _group ??= GetComponent<CanvasGroup>();
         OpenDialog(_group, OnResumeClick);
     }
@@ -44,7 +50,7 @@ public sealed class Pause : UIAnimation
 
     public void OnResumeClick()
     {
-        Time.TimeScale = 1;
+        TimeHolds.Release(TimeHold.Pause);
         CloseDialog(_group);
     }
 
@@ -55,6 +61,11 @@ public sealed class Pause : UIAnimation
         Tweens.CancelAll();
         OnResumeClick();
         _leaving = true;
+        if (Flow is { } flow)
+        {
+            flow.LeaveToMenu(contour);
+            return;
+        }
         Invoke(() =>
         {
             if (contour.Alive()) contour!.Disappear(() => SceneManager.LoadScene(SceneNames.GameHall));
@@ -69,9 +80,7 @@ public sealed class Pause : UIAnimation
     /// <summary>Escape with nothing open: pause, but only while a game is actually being played.</summary>
     public void OpenFromKeyboard()
     {
-        if (_leaving || Time.TimeScale == 0) return;
-        var play = Engine.Current.FindObjectOfType<GamePlay>();
-        if (play is not null && play.IsGameOver()) return;
+        if (!CanOpen || Time.TimeScale == 0) return;
         Init();
     }
 }

@@ -29,6 +29,8 @@ public sealed class SavedGameCard : Component
     public void Refresh()
     {
         Saved = ModeOpen(mode) ? SavedGames.Current.Load(mode) : null;
+        // A game whose result was written after it was saved is over, not one to go on with.
+        if (Saved is not null && GameResults.IsCountedSince(Saved)) Saved = null;
         Show();
     }
 

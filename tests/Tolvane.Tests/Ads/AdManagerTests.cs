@@ -83,10 +83,14 @@ public sealed class AdManagerTests
 
         GameManager.Instance.rvt = RewardVidoeType.save;
         am.ShowRewardVideo();
-        Assert.True(host.RunUntil(() => continued != null, 7f));
-        Assert.Same(target, continued);
+        // Paid, but still up: the game goes on only when the video closes.
+        Assert.True(host.RunUntil(() => AdNetwork.Current.Showing is { RewardEarned: true }, 7f));
+        host.Step(2);
+        Assert.Null(continued);
+        Assert.Equal(0f, Time.TimeScale);
         AdNetwork.Current.Showing!.Close();
         host.Step(2);
+        Assert.Same(target, continued);
 
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(coins, CryptoData.GetCoinBalance());
@@ -183,7 +187,9 @@ public sealed class AdManagerTests
         var first = AdManager.Instance.interstitial;
         AdManager.Instance.ShowInterstitial();
         Assert.Same(first, AdNetwork.Current.Showing);
-        Assert.Equal(1f, Time.TimeScale); // the game is not paused for it
+        // Neither paused nor its music stopped, but game time stands still while it covers the window.
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(TimeHolds.Has(TimeHold.Pause | TimeHold.Video));
         host.Step();
         Assert.True(AdManager.Instance.Overlay!.FullScreenShown);
         Assert.False(AdManager.Instance.Overlay!.CountdownShown);
@@ -191,6 +197,7 @@ public sealed class AdManagerTests
         AdTest.Tap(host, AdTest.Overlay("FullScreen/Card/CloseIcon"));
         host.Step(2);
         Assert.Null(AdNetwork.Current.Showing);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.NotSame(first, AdManager.Instance.interstitial);
         Assert.True(first!.IsDestroyed);
         Assert.True(host.RunUntil(() => AdManager.Instance.interstitial!.IsLoaded(), 10f));

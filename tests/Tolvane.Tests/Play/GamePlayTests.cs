@@ -112,6 +112,8 @@ public class GamePlayTests
         f.Pivot.Current!.number = 1;
         f.GamePlay.OnClick();
         Assert.True(f.Host.RunUntil(() => f.GamePlay.IsEnded, 3));
+        // The continue comes once the interstitial and the video are gone.
+        AdNetwork.Current.Showing?.Close();
         Time.TimeScale = 0;
         f.GamePlay.ContinueGame();
         Assert.Equal(1f, Time.TimeScale);

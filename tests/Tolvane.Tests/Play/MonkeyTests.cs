@@ -82,7 +82,8 @@ public class MonkeyTests
             run.AfterEachFrame = r =>
             {
                 if (before < 0) before = CryptoData.GetCoinBalance();
-                if (planted || r.Engine.Scenes.ActiveScene != SceneNames.GameOver || CryptoData.GetCoinBalance() == before) return;
+                // Once the game's own write is in, wherever it happens.
+                if (planted || CryptoData.GetCoinBalance() == before) return;
                 planted = true;
                 int paid = CryptoData.GetCoinBalance() - before;
                 if (fault == "paid twice") CryptoData.SetCoinBalance(CryptoData.GetCoinBalance() + paid);

@@ -100,6 +100,8 @@ public class PivotRotationTests
         var f = new PlayFixture(GamePlayMode.Timed);
         f.Pivot.Laps = 0;
         f.Events.Clear();
+        // The continue comes once the interstitial and the video are gone.
+        AdNetwork.Current.Showing?.Close();
         f.GamePlay.ContinueGame();
         Assert.Equal(10f, f.Pivot.Laps);
         Assert.Equal(9, f.Pivot.lapsInt);

@@ -15,9 +15,9 @@ public sealed class PlayFixture
     public ScorePanel Score { get; }
     public List<string> Events { get; } = new();
 
-    public PlayFixture(GamePlayMode mode, float? armSpeed = null, bool start = true)
+    public PlayFixture(GamePlayMode mode, float? armSpeed = null, bool start = true, AdFill? ads = null)
     {
-        Host = TestGame.Start("GamePlay", mode);
+        Host = TestGame.Start("GamePlay", mode, ads: ads);
         var e = Host.Engine;
         GamePlay = e.FindObjectOfType<GamePlay>()!;
         Pivot = GamePlay.pivotRotation!;
