@@ -266,4 +266,17 @@ public class GameFlowTests
         Assert.True(f.Host.RunUntil(() => f.GamePlay.IsSettled(null), 3), "the board never came to rest");
         Assert.True(f.GamePlay.SaveNow());
     }
+
+    [Fact]
+    public void One_holder_of_game_time_letting_go_never_starts_it_under_another()
+    {
+        using var host = TestGame.Start();
+        TimeHolds.Hold(TimeHold.Pause);
+        TimeHolds.Hold(TimeHold.Video);
+        TimeHolds.Release(TimeHold.Pause);
+        Assert.Equal(0f, Time.TimeScale);
+        TimeHolds.Release(TimeHold.Video);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(TimeHolds.IsHeld);
+    }
 }
