@@ -25,6 +25,7 @@ internal sealed class TolvaneTrace
     private FullScreenAd? _showing;
     private bool _closableTold;
     private bool _unsettled;
+    private bool _advertChanged;
     private int _releases;
     // Countdowns run on while the player acts: the continue offer's, like the video's, and the combo bar's.
     private static readonly Predicate<GameObject> _onScreen = static go =>
@@ -106,6 +107,8 @@ internal sealed class TolvaneTrace
             _showing = showing;
             _closableTold = false;
             _unsettled = true;
+            // The overlay covers the window (and holds presses off) at this frame's end, after this look.
+            _advertChanged = true;
             Write(showing is null ? "advert closed" : "advert " + (showing is InterstitialAd ? "interstitial" : "rewarded"));
         }
         if (showing is { IsRewarded: true, SecondsLeft: <= 0 } && !_closableTold)
@@ -114,7 +117,8 @@ internal sealed class TolvaneTrace
             Write("advert closable");
         }
         // While game time stands still (a pause, an advert) only what runs on real time still moves.
-        if (_unsettled && _engine.Tweens.CountFinishing(_onScreen, realTimeOnly: _engine.Time.TimeScale == 0) == 0 && PlayIsReady()
+        if (_advertChanged) _advertChanged = false;
+        else if (_unsettled && _engine.Tweens.CountFinishing(_onScreen, realTimeOnly: _engine.Time.TimeScale == 0) == 0 && PlayIsReady()
             && !EventSystem.For(_engine).HoldsPressesOff)
         {
             _unsettled = false;

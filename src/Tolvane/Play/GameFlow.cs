@@ -201,6 +201,8 @@ public sealed class GameFlow : Component
         gm.currSeconds = seconds;
         var result = GameResults.Write(mode, score, chain, highest, seconds, _result);
         CryptoData.SetCountedGame(mode, GameResults.Mark(_game, result.Score));
+        // The result goes to the worker ahead of the deletion, never half a second after it.
+        TolvaneGame.FileStore?.WriteSoon();
         SavedGames.Current.Delete(mode);
         _result = result;
         _countFrom = Time.Now;
