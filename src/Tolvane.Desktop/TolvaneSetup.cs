@@ -37,9 +37,13 @@ public sealed class TolvaneSetup : IGameSetup
     public int RunCommand(HostOptions host) => Options.Simulates ? Simulate(Options) : Options.Monkeys ? Monkey.Run(Options.MonkeyRuns ?? 1, Options.Seed ?? 1, Console.Out, Options.MonkeyRun) : PrintSettings(host);
 
     /// <summary>--simulate: the bot plays games with no window.</summary>
-    private static int Simulate(TolvaneOptions options) =>
-        Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out,
+    private static int Simulate(TolvaneOptions options)
+    {
+        // The baked sprites know their sizes: nothing needs painting for play without a window.
+        if (SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
+        return Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out,
             options.Fps ?? Simulator.DefaultFps);
+    }
 
     // A picture that must repeat starts from the same board every time.
     public int Seed(HostOptions host) => Options.Seed ?? (host.Repeatable ? 0 : Environment.TickCount);

@@ -61,8 +61,12 @@ public sealed class FocusNavigator
     /// <summary>What is on top changed (a dialog opened or closed): the focus goes to its main action.</summary>
     public void RequestFirstFocus() => _wantFirst = true;
 
+    /// <summary>While false nothing takes or keeps the focus and keys move none: a bot playing with no keys needs none of it.</summary>
+    public bool Active { get; set; } = true;
+
     private void Process()
     {
+        if (!Active) return;
         if (_focused is not null && (!_focused.Alive() || !IsReachable(_focused)))
         {
             ClearFocus();

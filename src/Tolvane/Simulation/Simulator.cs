@@ -27,6 +27,9 @@ public static class Simulator
         using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed, 1f / fps);
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
+        // The bot taps without keys and sees no hint: the focus and the landing hint would only cost time.
+        FocusNavigator.For(host.Engine).Active = false;
+        CryptoData.SetLandingHint(false);
         // Sprites are painted on the other cores and the music is made behind a stand-in: neither changes play.
         ProcessObjects.PrepareInBackground();
         CircleColor.ResetDraws();
