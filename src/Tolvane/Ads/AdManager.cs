@@ -233,8 +233,10 @@ public sealed class AdManager : Singleton<AdManager>
         HoldTimeUnderAdvert();
         if (type == RewardVidoeType.save && earned && RunningGame() is { } gamePlay)
         {
+            // A game already on its way out does not come back.
+            bool goesOn = gamePlay.Flow.State is not (GameFlowState.Leaving or GameFlowState.Over);
             gamePlay.ContinueGame();
-            GameDidContinue?.Invoke(gamePlay);
+            if (goesOn) GameDidContinue?.Invoke(gamePlay);
         }
         RewardVideoDidEnd?.Invoke(type, earned);
     }

@@ -16,6 +16,8 @@ public sealed class KeepPlaying : UIAnimation
     private bool _offered;
     private bool _offerPending;
     private bool _leaving;
+    // Answered (declined or continued) since it was last offered: its buttons take nothing more.
+    private bool _answered;
 
     /// <summary>Whether this game has had its continue offer (a resumed game keeps it).</summary>
     public bool OfferUsed
@@ -37,6 +39,7 @@ public sealed class KeepPlaying : UIAnimation
     /// </summary>
     public void OfferOrDecline()
     {
+        _answered = false;
         if (_offered || !AdManager.Instance.IsRewardVideoReady(RewardVidoeType.save))
         {
             OnCancelClick();
@@ -61,6 +64,7 @@ public sealed class KeepPlaying : UIAnimation
 
     public override void Init()
     {
+        _answered = false;
         TimeHolds.Hold(TimeHold.Offer);
         GameManager.Group(Group, true);
         base.Init();
@@ -72,6 +76,8 @@ public sealed class KeepPlaying : UIAnimation
 
     public void OnCancelClick()
     {
+        if (_answered) return;
+        Answered();
         _offerPending = false;
         DialogStack.Closed(this);
         SoundManager.Instance.PlayClick();
@@ -84,6 +90,8 @@ public sealed class KeepPlaying : UIAnimation
 
     public void OnContinueGameClick()
     {
+        if (_answered) return;
+        Answered();
         DialogStack.Closed(this);
         SoundManager.Instance.PlayClick();
         progressBar?.GameObject.CancelTweens();
@@ -96,6 +104,17 @@ public sealed class KeepPlaying : UIAnimation
             GameManager.Instance.rvt = RewardVidoeType.save;
             AdManager.Instance.ShowRewardVideo();
             TimeHolds.Release(TimeHold.Offer);
+        }
+    }
+
+    // The panel slides out and hides a second later; from the answer on it takes no clicks and blocks none.
+    private void Answered()
+    {
+        _answered = true;
+        if (Group is { } group)
+        {
+            group.Interactable = false;
+            group.BlocksRaycasts = false;
         }
     }
 

@@ -224,9 +224,9 @@ public sealed class GameFlow : Component
     /// <summary>Offer → Video: the player asked for the continue video.</summary>
     public void WatchVideo(KeepPlaying panel)
     {
-        _panel = panel;
-        if (InPlay) WriteEnd(GameManager.Instance.currGameOverType);
+        // Only an open offer leads to the video: never a game that goes on, nor one being left.
         if (State is not (GameFlowState.Offer or GameFlowState.Ended)) return;
+        _panel = panel;
         Go(GameFlowState.Video);
         GameManager.Instance.rvt = RewardVidoeType.save;
         AdManager.Instance.ShowRewardVideo();

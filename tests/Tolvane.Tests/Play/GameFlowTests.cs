@@ -266,4 +266,48 @@ public class GameFlowTests
         Assert.True(f.Host.RunUntil(() => f.GamePlay.IsSettled(null), 3), "the board never came to rest");
         Assert.True(f.GamePlay.SaveNow());
     }
+
+    [Fact]
+    public void One_holder_of_game_time_letting_go_never_starts_it_under_another()
+    {
+        using var host = TestGame.Start();
+        TimeHolds.Hold(TimeHold.Pause);
+        TimeHolds.Hold(TimeHold.Video);
+        TimeHolds.Release(TimeHold.Pause);
+        Assert.Equal(0f, Time.TimeScale);
+        TimeHolds.Release(TimeHold.Video);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(TimeHolds.IsHeld);
+    }
+
+    [Fact]
+    public void An_answered_offer_takes_no_more_clicks_so_a_continued_game_is_not_taken_away()
+    {
+        var f = new PlayFixture(GamePlayMode.Classic, ads: AdFill.Fill);
+        WaitForAdverts(f);
+        var flow = f.GamePlay.Flow;
+        f.GamePlay.GameOver(GameOverType.SlotsFull);
+        AdNetwork.Current.Showing!.Close();
+        var kp = f.GamePlay.keepPlaying!;
+        Assert.True(f.Host.RunUntil(() => Open(kp), 2));
+        var yes = kp.Transform.Find("Card/Continue")!.GameObject;
+        var no = kp.Transform.Find("No")!.GameObject;
+        f.Host.Advance(0.5f); // a press is for the offer only once it has been up a moment
+        Tolvane.Tests.Ads.AdTest.Tap(f.Host, yes);
+        Assert.Equal(GameFlowState.Video, flow.State);
+        Assert.False(Open(kp));
+        Assert.True(f.Host.RunUntil(() => AdNetwork.Current.Showing is { RewardEarned: true }, 7));
+        AdNetwork.Current.Showing!.Close();
+        f.Host.Step(2);
+        Assert.Equal(GameFlowState.Playing, flow.State);
+        // The panel is still sliding away: its buttons, pressed again, do nothing.
+        kp.OnContinueGameClick();
+        kp.OnCancelClick();
+        Tolvane.Tests.Ads.AdTest.Tap(f.Host, yes);
+        Tolvane.Tests.Ads.AdTest.Tap(f.Host, no);
+        f.Host.Advance(3);
+        Assert.Null(AdNetwork.Current.Showing);
+        Assert.True(flow.InPlay);
+        Assert.Equal(SceneNames.GamePlay, f.Host.Engine.Scenes.ActiveScene);
+    }
 }
