@@ -130,7 +130,7 @@ internal sealed class MonkeyWatch
         {
             // The game-over screen must not follow a game that went on after a paid continue: what it scored since is never counted.
             if (!_ended && _ends > 0 && scene == SceneNames.GameOver)
-                Violation(ResultCheck, $"the game-over screen came for the {_mode} game that was playing again after a paid continue (score {GameManager.Instance.currScore}, {_endScore} counted)");
+                Violation(ResultCheck, $"the game-over screen came for the {_mode} game after its paid continue (the video paid and closed; score {GameManager.Instance.currScore}, {_endScore} counted)");
             if (_ended) _over.Add(_mode);
             _play = null;
             _ended = false;
