@@ -195,7 +195,8 @@ public sealed class EventSystem
                     if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
                     if (!g.Rect.Contains(point)) continue;
                     if (!GroupsAllow(g.GameObject, requireInteractable: false)) continue;
-                    if (focus && InLeavingGroup(g.GameObject)) continue;
+                    // A closed dialog sliding out under the top one keeps no input; alone, it still covers what is under it.
+                    if ((focus || owner is not null) && InLeavingGroup(g.GameObject)) continue;
                     if (ownersCanvas && !IsUnder(g.GameObject, owner!)) continue;
                     return g;
                 }

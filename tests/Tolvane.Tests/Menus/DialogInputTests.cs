@@ -133,6 +133,28 @@ public class DialogInputTests
         Assert.True(AdNetwork.Current.Showing is { IsRewarded: true });
     }
 
+    [Fact]
+    public void Help_open_under_an_answered_continue_offer_takes_the_click_while_the_offer_slides_out()
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        using var host = f.Host;
+        AdTest.WaitForVideos(host);
+        var help = host.Engine.FindObjectOfType<Help>()!;
+        host.Tap(ButtonNamed("HelpButton"));
+        host.Advance(1.2f);
+        f.GamePlay.GameOver(GameOverType.SlotsFull);
+        AdNetwork.Current.Showing?.Close();
+        var offer = f.GamePlay.keepPlaying!;
+        Assert.True(host.RunUntil(() => ReferenceEquals(DialogStack.Current?.Top, offer), 2));
+        host.Advance(0.5f);
+        host.Tap(MenuHost.Child(offer, "No"));
+        Assert.Same(help, DialogStack.Current!.Top);
+
+        host.Advance(0.3f);
+        host.Tap(MenuHost.Child(help, "Panel/Close"));
+        Assert.Equal(0, DialogStack.Current!.Count);
+    }
+
     [Theory]
     [InlineData("GE")]
     [InlineData("JA")]
