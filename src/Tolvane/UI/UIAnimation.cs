@@ -52,6 +52,8 @@ public abstract class UIAnimation : Component
         foreach (var d in data)
             foreach (var t in d.Animate(UIEvent.UIOut))
                 t.SetEase(Ease.InOutElastic).SetPeriod(0.8f);
+        // A second close (its button pressed again while it slides out) replaces the first one's wait, so a reopen cancels them all.
+        _pendingFade?.Cancel();
         _pendingFade = Tweens.DelayedCall(0.5f, () => SetBgAlpha(0f));
     }
 
@@ -62,6 +64,7 @@ public abstract class UIAnimation : Component
         SoundManager.Instance.PlayClick();
         UIExit();
         if (Motion.Reduced && group is not null) group.GameObject.AlphaTo(0, Motion.FadeSeconds).SetRealTime();
+        _pendingHide?.Cancel();
         _pendingHide = Tweens.DelayedCall(1f, () => GameManager.Group(group, false));
     }
 
