@@ -296,6 +296,7 @@ public sealed class AdOverlay : Component, IPointerClickHandler
             _full.SetActive(show);
             // A key or click meant for what was under it does not close the advert.
             if (show) EventSystem.For(GameObject.Engine).ControlsAppeared();
+            else FocusNavigator.For(GameObject.Engine).DropIfUnreachable();
         }
         if (ad is null)
         {

@@ -138,6 +138,8 @@ public class AdvertEscapeTests
         Assert.True(host.RunUntil(() => AdNetwork.Current.Showing is { RewardEarned: true }, 6f));
         host.Step(4);
         host.Press(Key.Enter);
+        // The focus goes with the closed video in that frame: none is left on its close for the next key.
+        Assert.Null(focus.Focused);
         host.Step(2);
         Assert.False(AdManager.Instance.Overlay!.FullScreenShown);
         Assert.Equal(coins + AdManager.GemReward, CoinManager.Instance.GetCoinBalance());
