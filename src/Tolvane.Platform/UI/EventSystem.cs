@@ -22,6 +22,7 @@ public sealed class EventSystem
     private Button? _hovered;
     private GameObject? _owner;
     private double _appearedAt = double.NegativeInfinity;
+    private object? _appearedBy;
 
     private EventSystem(Engine engine)
     {
@@ -47,7 +48,20 @@ public sealed class EventSystem
     /// press them. What is uncovered again (the menu under a closed dialog) takes presses at once, and so does a new
     /// scene, which comes in with an entrance of its own.
     /// </summary>
-    public void ControlsAppeared() => _appearedAt = _engine.Time.UnscaledTime;
+    public void ControlsAppeared(object? by = null)
+    {
+        _appearedAt = _engine.Time.UnscaledTime;
+        _appearedBy = by;
+    }
+
+    /// <summary>
+    /// What came up last went again (a dialog closed at once): what it uncovers takes presses at once, as when it
+    /// never came.
+    /// </summary>
+    public void ControlsWithdrawn(object by)
+    {
+        if (ReferenceEquals(_appearedBy, by)) _appearedAt = double.NegativeInfinity;
+    }
 
     /// <summary>True while a press is too close to the last <see cref="ControlsAppeared"/> to be meant for what came up.</summary>
     public bool HoldsPressesOff => _engine.Time.UnscaledTime - _appearedAt < FreshPressSeconds - 1e-6;

@@ -31,7 +31,7 @@ public sealed class DialogStack : Component
         SetLeaving(owner, false);
         if (owner is Component c) c.Transform.SetAsLastSibling();
         HandInput();
-        EventSystem.For(GameObject.Engine).ControlsAppeared();
+        EventSystem.For(GameObject.Engine).ControlsAppeared(owner);
     }
 
     /// <summary>A closed dialog may still slide out for a while; keys and the gamepad already pass it by.</summary>
@@ -40,6 +40,7 @@ public sealed class DialogStack : Component
         _open.RemoveAll(e => ReferenceEquals(e.Owner, owner));
         SetLeaving(owner, true);
         HandInput();
+        if (!IsDestroying) EventSystem.For(GameObject.Engine).ControlsWithdrawn(owner);
     }
 
     // A closed dialog slides out and hides later, in game time, which may stand still meanwhile: input must not wait for it.

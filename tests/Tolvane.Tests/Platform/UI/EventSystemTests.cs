@@ -127,6 +127,17 @@ public class EventSystemTests
         Assert.Equal(0, clicks);
         host.Click(at);
         Assert.Equal(1, clicks);
+
+        // What came up went again at once (a dialog opened and closed by a key): what is under it takes presses now.
+        var dialog = new object();
+        host.Events.ControlsAppeared(dialog);
+        host.Events.ControlsWithdrawn(new object());
+        host.Click(at);
+        Assert.Equal(1, clicks);
+        host.Events.ControlsAppeared(dialog);
+        host.Events.ControlsWithdrawn(dialog);
+        host.Click(at);
+        Assert.Equal(2, clicks);
     }
 
     private static Button ButtonNamed(GameObject canvas, string name) => canvas.Transform.Find(name)!.GameObject.GetComponent<Button>()!;
