@@ -67,11 +67,7 @@ public sealed class FocusNavigator
     private void Process()
     {
         if (!Active) return;
-        if (_focused is not null && (!_focused.Alive() || !IsReachable(_focused)))
-        {
-            ClearFocus();
-            _wantFirst = true;
-        }
+        DropIfUnreachable();
         bool wasShown = _shown;
 
         bool tab = _keys.GetKeyDown(Key.Tab);
@@ -266,6 +262,16 @@ public sealed class FocusNavigator
         _focused = b;
         b.IsFocused = true;
         _wantFirst = false;
+    }
+
+    /// <summary>The focus left where nothing can reach it (its dialog closed, another came on top) goes, and the next key finds the main action.</summary>
+    public void DropIfUnreachable()
+    {
+        if (_focused is not null && (!_focused.Alive() || !IsReachable(_focused)))
+        {
+            ClearFocus();
+            _wantFirst = true;
+        }
     }
 
     public void ClearFocus()

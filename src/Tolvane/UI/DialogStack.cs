@@ -48,6 +48,7 @@ public sealed class DialogStack : Component
     {
         if (IsDestroying) return;
         EventSystem.For(GameObject.Engine).InputOwner = Top is Component c ? c.GameObject : null;
+        FocusNavigator.For(GameObject.Engine).DropIfUnreachable();
     }
 
     protected override void OnDestroy()

@@ -80,6 +80,20 @@ public class GamepadAndFocusTests
     }
 
     [Fact]
+    public void A_dialog_closed_takes_the_keyboard_focus_with_it_in_the_same_frame()
+    {
+        var host = MenuHost.StartHall(540, 960);
+        host.Tap(MenuHost.Child(MenuHost.Hall, "Settings"));
+        host.Advance(1.5f);
+        var focus = FocusNavigator.For(host.Engine);
+        host.Press(Key.Tab);
+        Assert.NotNull(focus.Focused);
+        DialogStack.Current!.Escape();
+        // Nothing shows a focus on the dialog that went, not even until the next frame's keys.
+        Assert.Null(focus.Focused);
+    }
+
+    [Fact]
     public void The_gamepad_plays_a_game_a_fires_start_pauses_and_resumes_b_goes_back()
     {
         var f = new PlayFixture(GamePlayMode.Classic);
