@@ -325,7 +325,8 @@ internal sealed class MonkeyWatch
             var group = root.GetComponent<CanvasGroup>();
             if (!root.ActiveInHierarchy || (group is not null && (!group.BlocksRaycasts || group.Alpha <= 0.01f)))
                 Violation(KeyCheck, $"Escape would go to {name}, which is not on screen");
-            else if (FocusNavigator.For(engine) is { ShowsFocus: true, Focused: { } focused } && !Under(focused.GameObject, root))
+            // Only a focus Enter would still press: one that can no longer be reached is dropped on the next frame.
+            else if (FocusNavigator.For(engine) is { ShowsFocus: true, Focused: { } focused } && !Under(focused.GameObject, root) && FocusReaches(EventSystem.For(engine), focused))
                 Violation(KeyCheck, $"the keyboard focus is on {MonkeyRun.PathOf(focused.GameObject)}, outside the top dialog {name}");
         }
         if (_broken.Contains(PointerCheck)) return;
@@ -378,6 +379,15 @@ internal sealed class MonkeyWatch
             foreach (var c in t.GameObject.Components)
                 if (c is IPointerClickHandler && c.IsActiveAndEnabled) return false;
         }
+        return false;
+    }
+
+    // As the keyboard focus asks: groups that are leaving are looked through.
+    private static bool FocusReaches(EventSystem events, Button b)
+    {
+        var hit = events.Raycast(FocusNavigator.Center(b), focus: true);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, b.GameObject)) return true;
         return false;
     }
 

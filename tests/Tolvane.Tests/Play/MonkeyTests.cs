@@ -243,6 +243,8 @@ public class MonkeyTests
         var sum = JsonDocument.Parse(first[^1]).RootElement;
         Assert.Equal(3, sum.GetProperty("runs").GetInt32());
         Assert.Equal(runs.Sum(r => r.GetProperty("violations").GetInt32()), sum.GetProperty("violations").GetInt32());
+        // And the game holds its invariants through them (the long runs are in bench/README.md).
+        Assert.True(sum.GetProperty("violations").GetInt32() == 0, first[^1]);
 
         static List<string> Lines(int runs)
         {
