@@ -405,7 +405,14 @@ internal sealed class MonkeyRun : IDisposable
     public void Dispose()
     {
         if (Host is null) return;
-        try { Host.Dispose(); } catch (Exception) { }
+        try
+        {
+            // Saves still on their way to the folder land before it is removed.
+            Host.Engine.MakeCurrent();
+            SavedGames.Current.Flush();
+            Host.Dispose();
+        }
+        catch (Exception) { }
         Host = null;
     }
 }
