@@ -13,6 +13,11 @@ internal static class Draw2D
     /// <summary>While set, the calls below only add themselves to it and draw nothing.</summary>
     public static FrameSignature? Signing { get; set; }
 
+    /// <summary>The texture solid shapes are drawn with; 0 for raylib's default.</summary>
+    public static uint SolidTextureId { get; set; }
+
+    public static uint SolidTexture => SolidTextureId != 0 ? SolidTextureId : Rlgl.GetTextureIdDefault();
+
     public static void Clear(RColor color)
     {
         if (Signing is { } s)
@@ -149,7 +154,7 @@ internal static class Draw2D
     }
 
     public static void SolidQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RColor color) =>
-        Quad(Rlgl.GetTextureIdDefault(), tl, bl, br, tr, 0, 0, 1, 1, color);
+        Quad(SolidTexture, tl, bl, br, tr, 0, 0, 1, 1, color);
 
     /// <summary>
     /// A triangle fan around <paramref name="centre"/> with texture coordinates per point. Each triangle goes

@@ -78,8 +78,21 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var read = Reading.TryRemove(path, out var reading) ? reading.GetAwaiter().GetResult() : Read(path);
         if (read is not var (a, pixels)) return null;
         Texture2D texture;
-        fixed (byte* p = pixels) texture = TextureStore.UploadChain(p, a.Width, a.Height, a.Levels, PixelFormat.UncompressedGrayAlpha);
+        // Uploaded as RGBA like the sprites (grey to all three colours, as GL samples grey-alpha), so text needs no
+        // fragment program of its own.
+        int texels = a.PixelLength / 2;
+        var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(texels * 4);
+        for (int i = 0; i < texels; i++)
+        {
+            byte l = pixels[2 * i];
+            rgba[4 * i] = l;
+            rgba[4 * i + 1] = l;
+            rgba[4 * i + 2] = l;
+            rgba[4 * i + 3] = pixels[2 * i + 1];
+        }
         System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+        fixed (byte* p = rgba) texture = TextureStore.UploadChain(p, a.Width, a.Height, a.Levels, PixelFormat.UncompressedR8G8B8A8);
+        System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
         return new GlyphAtlas(texture, a.BaseSize, a.Padding, a.Metrics, a.Glyphs);
     }
 

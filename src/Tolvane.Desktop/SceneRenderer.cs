@@ -244,7 +244,7 @@ public sealed class SceneRenderer : IDisposable
             min += (size - fitted) / 2;
             size = fitted;
         }
-        uint texture = sprite is null ? Rlgl.GetTextureIdDefault() : _textures.Get(sprite).Id;
+        uint texture = sprite is null ? Draw2D.SolidTexture : _textures.Get(sprite).Id;
         var c = Draw2D.Premultiplied(color);
         float u1 = 1, v0 = 0;
         if (image.Type == ImageType.Filled)

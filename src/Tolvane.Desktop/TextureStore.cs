@@ -10,6 +10,7 @@ namespace Tolvane.Desktop;
 internal sealed unsafe class TextureStore : IDisposable
 {
     private const int DotSize = 64;
+    private const int WhiteSize = 4;
     private readonly List<Texture2D> _owned = new();
     private readonly SpritePack? _pack;
 
@@ -18,7 +19,16 @@ internal sealed unsafe class TextureStore : IDisposable
         _pack = pack;
         var dot = MakeSoftDot();
         SoftDot = Own(UploadStraight(dot, DotSize, DotSize));
+        // Solid shapes sample a white texture set up like every other one (rather than raylib's 1x1 default):
+        // a software GL compiles a fragment program per texture and sampler state on first use.
+        var white = new byte[WhiteSize * WhiteSize * 4];
+        Array.Fill(white, (byte)255);
+        White = Own(UploadStraight(white, WhiteSize, WhiteSize));
+        Raylib.SetShapesTexture(White, new Rectangle(0, 0, WhiteSize, WhiteSize));
+        Draw2D.SolidTextureId = White.Id;
     }
+
+    public Texture2D White { get; }
 
     public Texture2D SoftDot { get; }
 
@@ -93,6 +103,11 @@ internal sealed unsafe class TextureStore : IDisposable
 
     public void Dispose()
     {
+        if (Draw2D.SolidTextureId == White.Id)
+        {
+            Draw2D.SolidTextureId = 0;
+            Raylib.SetShapesTexture(default, default);
+        }
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();
     }
