@@ -137,6 +137,8 @@ internal static class Draw2D
             s.Add(color);
             return;
         }
+        var e = Extent(textureId);
+        u0 *= e.X; u1 *= e.X; v0 *= e.Y; v1 *= e.Y;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -173,6 +175,8 @@ internal static class Draw2D
             }
             return;
         }
+        var e = Extent(textureId);
+        centreUv *= e;
         for (int i = 0; i + 1 < rim.Length; i++)
         {
             Rlgl.CheckRenderBatchLimit(4);
@@ -182,13 +186,30 @@ internal static class Draw2D
             int a = i, b = i + 1;
             if (SignedArea(centre, rim[i], rim[i + 1]) > 0) (a, b) = (b, a);
             Vertex(centre, centreUv.X, centreUv.Y);
-            Vertex(rim[a], rimUv[a].X, rimUv[a].Y);
-            Vertex(rim[b], rimUv[b].X, rimUv[b].Y);
-            Vertex(rim[b], rimUv[b].X, rimUv[b].Y);
+            Vertex(rim[a], rimUv[a].X * e.X, rimUv[a].Y * e.Y);
+            Vertex(rim[b], rimUv[b].X * e.X, rimUv[b].Y * e.Y);
+            Vertex(rim[b], rimUv[b].X * e.X, rimUv[b].Y * e.Y);
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
     }
+
+    // The part of each texture its picture fills (1, 1 unless it was padded out to a power of two), by texture id.
+    private static Vector2[] _extents = [];
+
+    /// <summary>Texture coordinates 0..1 given to the calls above then span only this part of the texture.</summary>
+    public static void SetExtent(uint textureId, Vector2 extent)
+    {
+        if (textureId >= _extents.Length)
+        {
+            int old = _extents.Length;
+            Array.Resize(ref _extents, Math.Max((int)textureId + 1, 2 * old));
+            _extents.AsSpan(old).Fill(Vector2.One);
+        }
+        _extents[textureId] = extent;
+    }
+
+    private static Vector2 Extent(uint textureId) => textureId < _extents.Length ? _extents[textureId] : Vector2.One;
 
     private static void Vertex(Vector2 p, float u, float v)
     {

@@ -48,10 +48,20 @@ internal static class Pixels
     }
 
     /// <summary>Fills the levels after level 0, which is already at the start of <paramref name="chain"/>.</summary>
-    public static void FillChain(byte[] chain, int width, int height, int bytesPerPixel)
+    public static void FillChain(byte[] chain, int width, int height, int bytesPerPixel) => FillChainFrom(chain, width, height, bytesPerPixel, 0);
+
+    /// <summary>Fills the levels after <paramref name="level"/>, which is already in place.</summary>
+    public static void FillChainFrom(byte[] chain, int width, int height, int bytesPerPixel, int level)
     {
         int bpp = bytesPerPixel;
-        int src = 0, dst = width * height * bpp, sw = width, sh = height;
+        int src = 0, sw = width, sh = height;
+        for (int k = 0; k < level; k++)
+        {
+            src += sw * sh * bpp;
+            sw = Math.Max(1, sw / 2);
+            sh = Math.Max(1, sh / 2);
+        }
+        int dst = src + sw * sh * bpp;
         while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Tolvane.Platform;
 
@@ -53,6 +54,8 @@ internal sealed unsafe class TextureStore : IDisposable
             Pixels.PremultiplyRgba(sprite.Rgba, level0);
             texture = UploadStraight(level0, sprite.Width, sprite.Height);
         }
+        if (texture.Width != sprite.Width || texture.Height != sprite.Height)
+            Draw2D.SetExtent(texture.Id, new Vector2(sprite.Width / (float)texture.Width, sprite.Height / (float)texture.Height));
         sprite.NativeHandle = new Handle(this, Own(texture));
         return texture;
     }
@@ -76,11 +79,65 @@ internal sealed unsafe class TextureStore : IDisposable
     /// </summary>
     public static Texture2D UploadChain(byte* chain, int width, int height, int levels, PixelFormat format)
     {
-        var image = new Raylib_cs.Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = format };
-        var texture = Raylib.LoadTextureFromImage(image);
+        Texture2D texture;
+        if (BitOperations.IsPow2(width) && BitOperations.IsPow2(height))
+        {
+            var image = new Raylib_cs.Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = format };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        else
+        {
+            // The software GL compiles a fragment program per texture shape too (power-of-two sides or not), so
+            // every texture is made power-of-two: each level padded with its own edge, the picture at the top left.
+            int bpp = format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+            var padded = PadChain(chain, width, height, levels, bpp, out int pw, out int ph, out int plevels);
+            fixed (byte* p = padded)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = pw, Height = ph, Mipmaps = plevels, Format = format };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>
+    /// A power-of-two chain holding <paramref name="chain"/>'s levels at its top left, each edge pixel repeated to
+    /// the right and down (what clamping showed before), and levels past the original's halved as usual.
+    /// </summary>
+    public static byte[] PadChain(byte* chain, int width, int height, int levels, int bpp, out int paddedWidth, out int paddedHeight, out int paddedLevels)
+    {
+        int pw = (int)BitOperations.RoundUpToPowerOf2((uint)width), ph = (int)BitOperations.RoundUpToPowerOf2((uint)height);
+        var padded = new byte[Pixels.ChainLength(pw, ph, bpp, out int plevels)];
+        int src = 0, dst = 0;
+        for (int k = 0; k < plevels; k++)
+        {
+            int dw = Math.Max(1, pw >> k), dh = Math.Max(1, ph >> k);
+            if (k < levels)
+            {
+                int sw = Math.Max(1, width >> k), sh = Math.Max(1, height >> k);
+                for (int y = 0; y < dh; y++)
+                {
+                    var from = new ReadOnlySpan<byte>(chain + src + Math.Min(y, sh - 1) * sw * bpp, sw * bpp);
+                    var to = padded.AsSpan(dst + y * dw * bpp, dw * bpp);
+                    from.CopyTo(to);
+                    var edge = from.Slice((sw - 1) * bpp, bpp);
+                    for (int x = sw; x < dw; x++) edge.CopyTo(to.Slice(x * bpp, bpp));
+                }
+                src += sw * sh * bpp;
+            }
+            else
+            {
+                Pixels.FillChainFrom(padded, pw, ph, bpp, k - 1);
+                break;
+            }
+            dst += dw * dh * bpp;
+        }
+        paddedWidth = pw;
+        paddedHeight = ph;
+        paddedLevels = plevels;
+        return padded;
     }
 
     private static byte[] MakeSoftDot()
