@@ -80,17 +80,16 @@ internal sealed unsafe class TextureStore : IDisposable
     public static Texture2D UploadChain(byte* chain, int width, int height, int levels, PixelFormat format)
     {
         Texture2D texture;
-        if (BitOperations.IsPow2(width) && BitOperations.IsPow2(height))
+        var (pw, ph) = TextureSize(width, height);
+        if (pw == width && ph == height)
         {
             var image = new Raylib_cs.Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = format };
             texture = Raylib.LoadTextureFromImage(image);
         }
         else
         {
-            // The software GL compiles a fragment program per texture shape too (power-of-two sides or not), so
-            // every texture is made power-of-two: each level padded with its own edge, the picture at the top left.
             int bpp = format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
-            var padded = PadChain(chain, width, height, levels, bpp, out int pw, out int ph, out int plevels);
+            var padded = PadChain(chain, width, height, levels, bpp, pw, ph, out int plevels);
             fixed (byte* p = padded)
             {
                 var image = new Raylib_cs.Image { Data = p, Width = pw, Height = ph, Mipmaps = plevels, Format = format };
@@ -103,12 +102,25 @@ internal sealed unsafe class TextureStore : IDisposable
     }
 
     /// <summary>
-    /// A power-of-two chain holding <paramref name="chain"/>'s levels at its top left, each edge pixel repeated to
-    /// the right and down (what clamping showed before), and levels past the original's halved as usual.
+    /// The size a picture's texture gets. A software GL compiles a fragment program per kind of texture, and
+    /// whether each side is a power of two is part of the kind, so all have a power-of-two width and a height that
+    /// is not (the glyph atlases' kind). Heights grow by half (3 x 2^n), so that every mipmap level still holds the
+    /// picture at exactly its own scale and it samples as before.
     /// </summary>
-    public static byte[] PadChain(byte* chain, int width, int height, int levels, int bpp, out int paddedWidth, out int paddedHeight, out int paddedLevels)
+    public static (int Width, int Height) TextureSize(int width, int height)
     {
-        int pw = (int)BitOperations.RoundUpToPowerOf2((uint)width), ph = (int)BitOperations.RoundUpToPowerOf2((uint)height);
+        int w = (int)BitOperations.RoundUpToPowerOf2((uint)width);
+        int h = !BitOperations.IsPow2(height) ? height : height == 1 ? 3 : height + height / 2;
+        return (w, h);
+    }
+
+    /// <summary>
+    /// A <paramref name="pw"/> x <paramref name="ph"/> chain holding <paramref name="chain"/>'s levels at its top left,
+    /// each edge pixel repeated to the right and down (what clamping showed before), and levels past the original's
+    /// halved as usual.
+    /// </summary>
+    public static byte[] PadChain(byte* chain, int width, int height, int levels, int bpp, int pw, int ph, out int paddedLevels)
+    {
         var padded = new byte[Pixels.ChainLength(pw, ph, bpp, out int plevels)];
         int src = 0, dst = 0;
         for (int k = 0; k < plevels; k++)
@@ -134,8 +146,6 @@ internal sealed unsafe class TextureStore : IDisposable
             }
             dst += dw * dh * bpp;
         }
-        paddedWidth = pw;
-        paddedHeight = ph;
         paddedLevels = plevels;
         return padded;
     }
