@@ -175,7 +175,12 @@ internal sealed unsafe class TextureStore : IDisposable
             Draw2D.SolidTextureId = 0;
             Raylib.SetShapesTexture(default, default);
         }
-        foreach (var t in _owned) Raylib.UnloadTexture(t);
+        foreach (var t in _owned)
+        {
+            // GL hands freed ids out again.
+            Draw2D.SetExtent(t.Id, Vector2.One);
+            Raylib.UnloadTexture(t);
+        }
         _owned.Clear();
     }
 }
