@@ -102,7 +102,7 @@ internal static unsafe class MouseButtonEvents
         {
             nint lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             nint exported = NativeLibrary.GetExport(lib, "InitWindow");
-            if (MappingAt(exported) is not { } mapping) return setters;
+            if (RaylibSymbols.MappingAt(exported) is not { } mapping) return setters;
             var symbols = ElfSymbols.Read(File.ReadAllBytes(mapping.Path), "InitWindow", ButtonSetter, WindowRefresh.Setter);
             if (!symbols.TryGetValue("InitWindow", out ulong init)) return setters;
             foreach (var (name, value) in symbols)
@@ -110,7 +110,7 @@ internal static unsafe class MouseButtonEvents
                 if (name == "InitWindow") continue;
                 nint setter = exported - (nint)init + (nint)value;
                 // Only an address in the same file's code is called.
-                if (MappingAt(setter) is { } at && at.Path == mapping.Path && at.Executable) setters[name] = setter;
+                if (RaylibSymbols.MappingAt(setter) is { } at && at.Path == mapping.Path && at.Executable) setters[name] = setter;
             }
             return setters;
         }
@@ -119,21 +119,5 @@ internal static unsafe class MouseButtonEvents
         {
             return setters;
         }
-    }
-
-    /// <summary>The file mapped at an address of this process, and whether that mapping is code.</summary>
-    private static (string Path, bool Executable)? MappingAt(nint address)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            // "from-to perms offset dev inode path"
-            int dash = line.IndexOf('-'), space = line.IndexOf(' ');
-            if (dash < 0 || space < dash || space + 5 > line.Length) continue;
-            ulong from = Convert.ToUInt64(line[..dash], 16), to = Convert.ToUInt64(line[(dash + 1)..space], 16);
-            if ((ulong)address < from || (ulong)address >= to) continue;
-            int slash = line.IndexOf('/');
-            return slash < 0 ? null : (line[slash..], line[space + 3] == 'x');
-        }
-        return null;
     }
 }

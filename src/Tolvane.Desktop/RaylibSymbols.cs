@@ -30,7 +30,7 @@ internal static class RaylibSymbols
     }
 
     /// <summary>The file mapped at an address of this process, and whether that mapping is code.</summary>
-    private static (string Path, bool Executable)? MappingAt(nint address)
+    internal static (string Path, bool Executable)? MappingAt(nint address)
     {
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {

@@ -62,7 +62,7 @@ public static class DurableFile
         }
 
         // No second names on this file system: a synced copy, as before.
-        if (PlainFile.Read(path, int.MaxValue - 1, out var previous) == PlainRead.Read) Replace(backup, previous!);
+        if (PlainFile.Read(path, int.MaxValue - 1, out var previous) == PlainRead.Read) Write(backup, previous!);
     }
 
     /// <summary>
@@ -91,29 +91,6 @@ public static class DurableFile
     /// <summary>The bytes of a plain file of a sane size, or null for anything else.</summary>
     public static byte[]? TryRead(string path, int maxBytes = PlainFile.MaxBytes) =>
         PlainFile.Read(path, maxBytes, out var content) == PlainRead.Read ? content : null;
-
-    private static void Replace(string path, ReadOnlySpan<byte> content)
-    {
-        string folder = Path.GetDirectoryName(path)!;
-        string temp = path + TempSuffix;
-        try
-        {
-            using (var stream = CreateNew(temp))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-
-        SyncFolder(folder);
-    }
 
     /// <summary>
     /// Opens a file that did not exist before. Exclusive creation fails on anything already there, a
