@@ -14,6 +14,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
     private static readonly ConcurrentDictionary<Type, bool> _overridesUpdate = new();
+    private static readonly ConcurrentDictionary<Type, bool> _picturesOnly = new();
     private static readonly Predicate<Component> _isGone = c => c.Lifecycle == ComponentState.Destroyed;
 
     private readonly List<GameObject> _objects = new();
@@ -70,6 +71,19 @@ public sealed class Engine : IDisposable
     public SortingLayerOrder Layers { get; } = new();
     public HookErrorLog Errors { get; } = new();
     public AppState App { get; } = new();
+
+    /// <summary>
+    /// No frame of this engine is ever drawn (the simulator): components whose updates only keep a picture up to date
+    /// (<see cref="PicturesOnlyAttribute"/>) are not updated, particles are not emitted and endless tweens (decorations)
+    /// do not run. Set it before the first scene loads.
+    /// </summary>
+    public bool Unseen
+    {
+        get => _unseen;
+        set => _unseen = Tweens.Unseen = value;
+    }
+
+    private bool _unseen;
 
     public TimeState Time { get; }
     public Scheduler Scheduler { get; }
@@ -321,7 +335,7 @@ public sealed class Engine : IDisposable
         {
             var c = _startProcessing[i];
             // A component queued twice (disabled and enabled again before its start) starts once.
-            if (c.TryStart(Errors) && OverridesUpdate(c.GetType())) _updateList.Add(c);
+            if (c.TryStart(Errors) && OverridesUpdate(c.GetType()) && !(_unseen && PicturesOnly(c.GetType()))) _updateList.Add(c);
         }
         _startProcessing.Clear();
     }
@@ -337,6 +351,8 @@ public sealed class Engine : IDisposable
             else c.Update();
         }
     }
+
+    private static bool PicturesOnly(Type t) => _picturesOnly.GetOrAdd(t, static type => type.IsDefined(typeof(PicturesOnlyAttribute), inherit: true));
 
     private static bool OverridesUpdate(Type t) => _overridesUpdate.GetOrAdd(t, static type =>
     {

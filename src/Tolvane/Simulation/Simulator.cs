@@ -25,6 +25,8 @@ public static class Simulator
     {
         if (!(fps > 0) || !float.IsFinite(fps)) throw new ArgumentOutOfRangeException(nameof(fps));
         using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed, 1f / fps);
+        // Nothing is drawn: faces, prompts, the backdrop, sparks and decorations need not move.
+        host.Engine.Unseen = true;
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
         // The bot taps without keys and sees no hint: the focus and the landing hint would only cost time.
