@@ -209,10 +209,18 @@ public sealed class Engine : IDisposable
 
     internal void Register(GameObject go)
     {
+        HierarchyVersion++;
         go._serial = _nextSerial++;
         _objects.Add(go);
         _roots.Add(go);
     }
+
+    /// <summary>
+    /// Goes up whenever an object is made, re-parented, re-ordered among its siblings, re-tagged or destroyed, or a
+    /// component is added or destroyed: whoever sees the same number again sees the same hierarchy (what is active,
+    /// and where things are, aside), so a check of it need not walk it again.
+    /// </summary>
+    public long HierarchyVersion { get; internal set; }
 
     // Objects without a parent, in creation order like the scene's.
     private readonly List<GameObject> _roots = new();
@@ -222,6 +230,7 @@ public sealed class Engine : IDisposable
 
     internal void ParentChanged(GameObject go, bool wasRoot)
     {
+        HierarchyVersion++;
         bool isRoot = go.Transform.Parent is null;
         if (wasRoot == isRoot || go._destroyed) return;
         if (!isRoot)
@@ -248,6 +257,7 @@ public sealed class Engine : IDisposable
 
     internal void Retag(GameObject go, string? from, string? to)
     {
+        HierarchyVersion++;
         if (go._destroyed) return;
         if (from is not null && from != GameObject.Untagged && _tagged.TryGetValue(from, out var old)) old.Remove(go);
         if (to is null || to == GameObject.Untagged) return;
@@ -260,6 +270,7 @@ public sealed class Engine : IDisposable
 
     internal Component AttachComponent(GameObject go, Component c)
     {
+        HierarchyVersion++;
         if (go._pendingDestroy || go._destroyed) throw new InvalidOperationException("cannot add a component to a destroyed object");
         c.GameObject = go;
         go._components.Add(c);
@@ -362,6 +373,7 @@ public sealed class Engine : IDisposable
 
     internal void RequestDestroy(EngineObject obj)
     {
+        HierarchyVersion++;
         if (obj is GameObject go)
         {
             _subtreeScratch.Clear();
@@ -388,6 +400,7 @@ public sealed class Engine : IDisposable
     private void DestroyQueued()
     {
         if (_destroyQueue.Count == 0) return;
+        HierarchyVersion++;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var obj = _destroyQueue[i];
