@@ -107,7 +107,7 @@ public sealed class GamePlay : Component
     public void OnClick()
     {
         // On the way to the menu nothing fires, though the arm turns on until the board goes.
-        if (Engine.Current.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
+        if (GameObject.Engine.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
         _currentCombo = 0;
         if (!Flow.CanFire || pivotRotation is null) return;
         FireCircle(pivotRotation.CurrentCircle);
@@ -443,7 +443,7 @@ public sealed class GamePlay : Component
         game.Chain = _currentCombo;
         game.MaxNumber = GameManager.Instance.MaxNumber;
         game.ContinueUsed = keepPlaying?.OfferUsed ?? false;
-        game.Random = Engine.Current.Random.State;
+        game.Random = GameObject.Engine.Random.State;
         game.Merges = MergeCount;
         game.LongestChain = LongestChain;
         Flow.Stamp(game);
