@@ -116,12 +116,30 @@ public sealed class Engine : IDisposable
     /// <summary>After every <see cref="ScreenSizeChanged"/> handler has run, so the canvases are laid out anew.</summary>
     public event Action? ScreenLaidOut;
 
-    /// <summary>Services the game layer attaches to the engine (the UI event system, adverts, audio).</summary>
+    /// <summary>Services the game layer attaches to the engine (the UI event system, adverts, audio); set them with <see cref="SetService"/>.</summary>
     public Dictionary<Type, object> Services { get; } = new();
 
-    public T? GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    // The same services by a number each service type gets once: what runs every frame asks here, not the dictionary.
+    private object?[] _serviceSlots = new object?[16];
 
-    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = LocalSlots.NextService();
+    }
+
+    public T? GetService<T>() where T : class
+    {
+        int i = ServiceSlot<T>.Index;
+        return i < _serviceSlots.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(_serviceSlots[i]) : null;
+    }
+
+    public void SetService<T>(T service) where T : class
+    {
+        Services[typeof(T)] = service;
+        int i = ServiceSlot<T>.Index;
+        if (i >= _serviceSlots.Length) Array.Resize(ref _serviceSlots, Math.Max(i + 1, _serviceSlots.Length * 2));
+        _serviceSlots[i] = service;
+    }
 
     /// <summary>The engine's one <typeparamref name="T"/>, made by <paramref name="create"/> the first time it is asked for.</summary>
     public T Service<T>(Func<Engine, T> create) where T : class
@@ -506,6 +524,7 @@ public sealed class Engine : IDisposable
             foreach (var service in Services.Values)
                 if (service is IDisposable d) d.Dispose();
             Services.Clear();
+            Array.Clear(_serviceSlots);
             Array.Clear(_locals);
             BeforeUpdate = null;
             AfterUpdate = null;
