@@ -96,7 +96,7 @@ public static class Simulator
         var contour = engine.FindObjectOfType<Contour>()!;
         var spawn = engine.FindObjectOfType<CircleColorSpawn>()!;
         var pivot = gamePlay.pivotRotation!;
-        var hud = gamePlay.gameHud;
+        var model = gamePlay.Model;
         int ends = 0;
         gamePlay.GameEnded += type =>
         {
@@ -118,9 +118,7 @@ public static class Simulator
                 if (nextTapAt < 0) nextTapAt = now + 0.05 + bot.NextDouble() * 2 * patience;
                 if (now >= nextTapAt)
                 {
-                    var aimed = pivot.Current;
                     gamePlay.OnClick();
-                    if (aimed is not null && aimed.IsLaunched) result.Shots++;
                     nextTapAt = -1;
                 }
             }
@@ -130,7 +128,7 @@ public static class Simulator
             now = engine.Time.Time - start;
             result.SimSeconds = now;
 
-            int score = hud?.scorePanel?.score ?? GameManager.Instance.currScore;
+            int score = model.Score;
             if (score < lastScore) return Fail(result, "score fell", $"{lastScore} -> {score}");
             lastScore = score;
             if (ends > 1) return Fail(result, "game ended twice", $"{ends} ends");
@@ -138,12 +136,14 @@ public static class Simulator
             if (ends == 1) break;
             if (now >= MaxGameSeconds) return Fail(result, "stuck", $"no end after {now:0} s; play={pivot.Play}, laps={pivot.Laps}");
         }
-        result.Score = lastScore;
-        result.Merges = gamePlay.MergeCount;
-        result.LongestChain = gamePlay.LongestChain;
-        result.MaxNumber = 1 << GameManager.Instance.MaxNumber;
-        result.Obstacles = pivot.ObstaclesDropped;
-        result.Laps = pivot.Laps;
+        // What the game came to is the model's.
+        result.Score = model.Score;
+        result.Shots = model.Shots;
+        result.Merges = model.Merges;
+        result.LongestChain = model.LongestChain;
+        result.MaxNumber = 1 << model.Generator.MaxLevel;
+        result.Obstacles = model.Obstacles;
+        result.Laps = model.Laps;
         return result;
     }
 
@@ -154,11 +154,12 @@ public static class Simulator
         return r;
     }
 
-    /// <summary>Each slot holds at most one circle; every live circle is accounted for.</summary>
+    /// <summary>Each slot holds at most one circle, the one the model says; every live circle is accounted for.</summary>
     public static (string Name, string Detail)? CheckBoard(Engine engine, GamePlay gamePlay, PivotRotation pivot, CircleColorSpawn spawn, List<CircleColor> scratch)
     {
         var css = gamePlay.css;
         if (css is null) return null;
+        var board = css.Board;
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
             {
@@ -169,7 +170,12 @@ public static class Simulator
                     if (go.Tag == CircleSlot.CircleTag && !go.IsDestroying) held++;
                 }
                 if (held > 1) return ("slot holds two circles", $"slot {slot.row}:{slot.idx} holds {held}");
+                if (board is not null && ModelDiffers(board, slot) is { } differs) return ("board differs from its model", $"slot {slot.row}:{slot.idx}: {differs}");
             }
+        if (pivot.HasUnfiredCircle && pivot.Current!.number != gamePlay.Model.ArmNumber)
+            return ("arm differs from its model", $"the arm shows {pivot.Current.number}, the model has {gamePlay.Model.ArmNumber}");
+        if (spawn.circleColorScript is { } preview && preview.number != gamePlay.Model.PreviewNumber)
+            return ("preview differs from its model", $"the preview shows {preview.number}, the model has {gamePlay.Model.PreviewNumber}");
         scratch.Clear();
         // Circles are tagged from birth, so the engine's tag list holds every one of them without a walk of the scene.
         foreach (var go in engine.Tagged(CircleSlot.CircleTag))
@@ -182,6 +188,18 @@ public static class Simulator
             if (IsReserved(css, c)) continue;
             return ("stray circle", $"circle {c.number} under {go.Transform.Parent?.GameObject.Name ?? "nothing"}");
         }
+        return null;
+    }
+
+    /// <summary>What the slot shows that its cell of the model does not say, or null when they agree.</summary>
+    public static string? ModelDiffers(BoardModel board, CircleSlot slot)
+    {
+        int cell = BoardModel.IndexOf(slot.row, slot.idx);
+        var c = slot.GetChild();
+        int shown = c?.number ?? 0;
+        if (shown != board.NumberAt(cell)) return $"holds {shown}, the model {board.NumberAt(cell)}";
+        if ((slot.Reserved is not null) != board.IsReserved(cell)) return $"claimed {slot.Reserved is not null}, in the model {board.IsReserved(cell)}";
+        if ((c?.IsMerging ?? false) != board.IsMerging(cell)) return $"merging {c?.IsMerging ?? false}, in the model {board.IsMerging(cell)}";
         return null;
     }
 
