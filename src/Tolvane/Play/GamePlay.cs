@@ -492,6 +492,8 @@ public sealed class GamePlay : Component
         model.Generator.ResetLevel();
         model.Generator.MaxLevel = game.MaxNumber;
         pivot.Restore(game);
+        model.Generator.RandomState = game.Random;
+        model.Generator.Previous = game.PreviousNumber;
         gameHud?.scorePanel?.Restore(game.ComboBar);
         gameHud?.ShowLaps(pivot.lapsInt);
         ResumedFrom = game;

@@ -34,8 +34,8 @@ public sealed class PivotRotation : Component
     private Line? _lineScript;
     private Transform? _circleRotate;
     private CircleColor? _currentCircle;
-    // A resumed game's arm circle and the generator state to go on from, used by the entrance.
-    private (int Number, ulong Random, int Previous)? _resumeArm;
+    // A resumed game's arm circle, brought by the entrance.
+    private int? _resumeArm;
 
     public const int ObstacleEveryLaps = 5;
 
@@ -134,17 +134,15 @@ public sealed class PivotRotation : Component
     {
         Transform.EulerAngles = new Vector3(0, 0, AngleOf(Model.Laps));
         IsResumed = true;
+        Model.ArmNumber = game.ArmNumber;
         if (HasUnfiredCircle)
         {
             _currentCircle!.number = game.ArmNumber;
-            Model.ArmNumber = game.ArmNumber;
-            Model.Generator.RandomState = game.Random;
-            Model.Generator.Previous = game.PreviousNumber;
             _resumeArm = null;
             if (tailParticle is not null && _enableTail) tailParticle.ColorOverLifetime = GetGradient();
             return;
         }
-        _resumeArm = (game.ArmNumber, game.Random, game.PreviousNumber);
+        _resumeArm = game.ArmNumber;
     }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
@@ -225,10 +223,11 @@ public sealed class PivotRotation : Component
         CircleColor circle;
         if (_resumeArm is { } resume)
         {
-            circle = cColorSpawn.CircleWithNumber(resume.Number, CircleColorPerfab);
-            // Making circles draws numbers; the saved generator takes over once they are all made.
-            Model.Generator.RandomState = resume.Random;
-            Model.Generator.Previous = resume.Previous;
+            // Making a circle draws a number: the generator goes on from where the saved game left it all the same.
+            var generator = Model.Generator;
+            (ulong state, int previous) = (generator.RandomState, generator.Previous);
+            circle = cColorSpawn.CircleWithNumber(resume, CircleColorPerfab);
+            (generator.RandomState, generator.Previous) = (state, previous);
             _resumeArm = null;
         }
         else circle = cColorSpawn.GetCircleColorPrefab();

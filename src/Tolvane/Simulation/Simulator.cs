@@ -159,7 +159,6 @@ public static class Simulator
     {
         var css = gamePlay.css;
         if (css is null) return null;
-        var board = css.Board;
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
             {
@@ -170,12 +169,8 @@ public static class Simulator
                     if (go.Tag == CircleSlot.CircleTag && !go.IsDestroying) held++;
                 }
                 if (held > 1) return ("slot holds two circles", $"slot {slot.row}:{slot.idx} holds {held}");
-                if (board is not null && ModelDiffers(board, slot) is { } differs) return ("board differs from its model", $"slot {slot.row}:{slot.idx}: {differs}");
             }
-        if (pivot.HasUnfiredCircle && pivot.Current!.number != gamePlay.Model.ArmNumber)
-            return ("arm differs from its model", $"the arm shows {pivot.Current.number}, the model has {gamePlay.Model.ArmNumber}");
-        if (spawn.circleColorScript is { } preview && preview.number != gamePlay.Model.PreviewNumber)
-            return ("preview differs from its model", $"the preview shows {preview.number}, the model has {gamePlay.Model.PreviewNumber}");
+        if (ModelAgreement.Differs(gamePlay) is { } differs) return ("scene differs from its model", differs);
         scratch.Clear();
         // Circles are tagged from birth, so the engine's tag list holds every one of them without a walk of the scene.
         foreach (var go in engine.Tagged(CircleSlot.CircleTag))
@@ -188,18 +183,6 @@ public static class Simulator
             if (IsReserved(css, c)) continue;
             return ("stray circle", $"circle {c.number} under {go.Transform.Parent?.GameObject.Name ?? "nothing"}");
         }
-        return null;
-    }
-
-    /// <summary>What the slot shows that its cell of the model does not say, or null when they agree.</summary>
-    public static string? ModelDiffers(BoardModel board, CircleSlot slot)
-    {
-        int cell = BoardModel.IndexOf(slot.row, slot.idx);
-        var c = slot.GetChild();
-        int shown = c?.number ?? 0;
-        if (shown != board.NumberAt(cell)) return $"holds {shown}, the model {board.NumberAt(cell)}";
-        if ((slot.Reserved is not null) != board.IsReserved(cell)) return $"claimed {slot.Reserved is not null}, in the model {board.IsReserved(cell)}";
-        if ((c?.IsMerging ?? false) != board.IsMerging(cell)) return $"merging {c?.IsMerging ?? false}, in the model {board.IsMerging(cell)}";
         return null;
     }
 
