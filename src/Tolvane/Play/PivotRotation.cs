@@ -139,6 +139,12 @@ public sealed class PivotRotation : Component
         {
             _currentCircle!.number = game.ArmNumber;
             _resumeArm = null;
+            // The turn goes on from the saved laps as a new stretch of play would.
+            if (_play)
+            {
+                StopRotation();
+                Rotate();
+            }
             if (tailParticle is not null && _enableTail) tailParticle.ColorOverLifetime = GetGradient();
             return;
         }

@@ -113,11 +113,7 @@ public sealed class ScorePanel : Component
         }
         GameManager.Instance.currScore = savedScore;
         ShowCombo();
-        if (comboBar != null)
-        {
-            var s = comboBar.Transform.LocalScale;
-            comboBar.Transform.LocalScale = new System.Numerics.Vector3(bar, s.Y, s.Z);
-        }
+        comboBar?.Restart(bar);
     }
 
     public void AddScore(int value) => score = GameModel.MergeScore(score, value, combo);
