@@ -42,8 +42,10 @@ public sealed class GameManager : Singleton<GameManager>
     private CircleGenerator Generator => CircleGenerator.For(GameObject.Engine);
 
     /// <summary>The lap allowance of a timed game.</summary>
+    public const int TimedLaps = 28;
+
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
-    public int laps => 28;
+    public int laps => TimedLaps;
 
     public void Default() => Generator.ResetLevel();
 

@@ -127,7 +127,7 @@ public sealed class TolvaneSetup : IGameSetup
 
     public Sprite PaintIcon(int size) => AppIcon.Draw(size);
 
-    public IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [new("mode", (Options.Mode ?? GamePlayMode.Classic).ToString())];
+    public IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [new("mode", Modes.Of(Options.Mode ?? GamePlayMode.Classic).Name)];
 
     public void FocusChanged(bool focused)
     {
