@@ -32,7 +32,7 @@ public static class Simulator
         CryptoData.SetLandingHint(false);
         // Sprites are painted on the other cores and the music is made behind a stand-in: neither changes play.
         ProcessObjects.PrepareInBackground();
-        CircleColor.ResetDraws();
+        CircleColor.ResetDraws(host.Engine);
         var bot = new Random(seed);
         var wall = Stopwatch.StartNew();
         double simTotal = 0;
