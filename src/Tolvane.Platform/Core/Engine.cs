@@ -391,7 +391,6 @@ public sealed class Engine : IDisposable
 
     internal void RequestDestroy(EngineObject obj)
     {
-        HierarchyVersion++;
         if (obj is GameObject go)
         {
             _subtreeScratch.Clear();
@@ -399,6 +398,7 @@ public sealed class Engine : IDisposable
             foreach (var o in _subtreeScratch) o._pendingDestroy = true;
         }
         else obj._pendingDestroy = true;
+        HierarchyVersion++;
         _destroyQueue.Add(obj);
         if (!InFrame && !_processingDestroys) ProcessDestroys();
     }
@@ -418,6 +418,7 @@ public sealed class Engine : IDisposable
     private void DestroyQueued()
     {
         if (_destroyQueue.Count == 0) return;
+        // Counted after each change, as OnDestroy hooks between them may look at the hierarchy.
         HierarchyVersion++;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
@@ -438,11 +439,13 @@ public sealed class Engine : IDisposable
                 DestroyComponentNow(c);
                 c.GameObject._components.Remove(c);
             }
+            HierarchyVersion++;
         }
         _destroyQueue.Clear();
         _destroyScratch.Clear();
         foreach (var go in _objects)
             if (go._pendingDestroy && !go._destroyed) go._pendingDestroy = false;
+        HierarchyVersion++;
         _objects.RemoveAll(static o => o._destroyed);
         _roots.RemoveAll(static o => o._destroyed);
         foreach (var list in _tagged.Values) list.RemoveAll(static o => o._destroyed);
