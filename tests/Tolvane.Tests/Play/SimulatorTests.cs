@@ -118,9 +118,11 @@ public class SimulatorTests(ITestOutputHelper log)
         stray.Transform.SetParent(free.Transform);
         flying.Transform.SetParent(free.Transform);
         Assert.Equal("slot holds two circles", Kept()?.Name);
+        // Left alone in its slot, the flown circle is one the model never placed: asked again on every frame.
         EngineObject.Destroy(stray);
         f.Host.Step();
-        Assert.Null(Kept());
+        for (int i = 0; i < 3; i++, f.Host.Step()) Assert.Equal("scene differs from its model", Kept()?.Name);
+        Assert.Equal(Full(), Kept());
     }
 
     [Fact]
