@@ -57,12 +57,20 @@ public sealed class GamePlay : Component
     public int MergeCount { get; private set; }
     public int LongestChain { get; private set; }
     public int CurrentCombo => _currentCombo;
+    /// <summary>Circles fired in this game (a tap that only swaps is not a shot).</summary>
+    public int Shots { get; private set; }
     /// <summary>The largest number fired or made by a merge in this game.</summary>
     public int HighestNumber { get; private set; }
 
     /// <summary>The saved game this game went on from, if it did.</summary>
     public SavedGame? ResumedFrom { get; private set; }
     internal IReadOnlyList<CircleColor> Moved => _moved.Where(m => IsSameUse(m)).Select(m => m.Circle).ToList();
+
+    // The recorder takes the game's start as the scene is built, before its first frame draws anything.
+    protected override void Awake()
+    {
+        if (!ReplayWatch.On(GameObject.Engine)) GameObject.AddComponent<ReplayRecorder>();
+    }
 
     protected override void Start() => Begin();
 
@@ -81,6 +89,12 @@ public sealed class GamePlay : Component
         }
         _subscribed = true;
         var mode = GameManager.Instance.gameMode;
+        if (ReplayWatch.On(GameObject.Engine))
+        {
+            // A watched game starts where its recording did, never from the player's own save.
+            if (ReplayWatch.ResumeOf(GameObject.Engine) is { } from) Resume(from);
+            return;
+        }
         if (SavedGames.Current.Load(mode) is not { } saved) return;
         // Saved before a result that counted it was written (the program was stopped in between): it is over.
         if (GameResults.IsCountedSince(saved)) SavedGames.Current.Delete(mode);
@@ -101,11 +115,13 @@ public sealed class GamePlay : Component
         if (Time.TimeScale <= 0 || !Flow.CanFire) return;
         // Keys belong to the dialog on top (help leaves time running), even before any of its buttons can take them.
         if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A))
-            && DialogStack.Current is not { Count: > 0 }) OnClick();
+            && DialogStack.Current is not { Count: > 0 } && !ReplayWatch.Active) OnClick();
     }
 
     public void OnClick()
     {
+        if (ReplayWatch.IgnoresPlayerInput) return;
+        Recorder?.Note(ReplayInputKind.Tap);
         // On the way to the menu nothing fires, though the arm turns on until the board goes.
         if (Engine.Current.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
         _currentCombo = 0;
@@ -126,8 +142,12 @@ public sealed class GamePlay : Component
         HighestNumber = Math.Max(HighestNumber, currCircle.number);
         _inFlight = currCircle;
         Flow.Fired();
+        Shots++;
         currCircle.MoveTo(slot, _onLanded);
     }
+
+    private ReplayRecorder? Recorder => _recorder ??= GetComponent<ReplayRecorder>();
+    private ReplayRecorder? _recorder;
 
     /// <summary>Where a circle fired now would land: the shot's rule, which the landing hint shows too.</summary>
     public CircleSlot? LandingSlot(CircleColor circle) => css?.IntersectingCircle(circle);
@@ -338,6 +358,7 @@ public sealed class GamePlay : Component
     {
         var flow = Flow;
         if (!flow.Continued()) return;
+        Recorder?.Note(ReplayInputKind.Continue);
         TimeHolds.Release(TimeHold.Offer | TimeHold.Video);
         var mode = GameManager.Instance.gameMode;
         _saveWanted = true;
@@ -400,6 +421,7 @@ public sealed class GamePlay : Component
     // A pause, the focus leaving and the window closing often come together: one write for the same game.
     private bool Write()
     {
+        if (ReplayWatch.On(GameObject.Engine)) return false;
         if (!CaptureInto(_snapshot)) return false;
         _saveWanted = false;
         _text.ResetWrittenCount();
@@ -497,5 +519,8 @@ public sealed class GamePlay : Component
     }
 
     /// <summary>The game is over for good: its save goes.</summary>
-    public static void ForgetSave() => SavedGames.Current.Delete(GameManager.Instance.gameMode);
+    public static void ForgetSave()
+    {
+        if (!ReplayWatch.Active) SavedGames.Current.Delete(GameManager.Instance.gameMode);
+    }
 }
