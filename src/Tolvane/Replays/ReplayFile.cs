@@ -99,39 +99,41 @@ public static class ReplayFile
         _ => "the system would not let it be read",
     };
 
+    // Every replay file begins so, whatever its version: anything else is some other file.
+    private static readonly byte[] Opening = Encoding.ASCII.GetBytes("{\"format\":\"" + FormatName + "\",\"version\":");
+
     public static Replay Parse(byte[] bytes)
     {
         var text = bytes.AsSpan();
         while (text.Length > 0 && text[^1] is (byte)'\n' or (byte)'\r') text = text[..^1];
-        if (text.Length == 0 || text[0] != (byte)'{') throw new ReplayFileException("not a replay file");
+        if (!text.StartsWith(Opening)) throw new ReplayFileException("not a replay file");
+        int digits = 0;
+        while (Opening.Length + digits < text.Length && char.IsAsciiDigit((char)text[Opening.Length + digits])) digits++;
+        if (digits == 0 || digits > 6) throw new ReplayFileException("the replay file is damaged (its version is not a number)");
+        int version = int.Parse(Encoding.ASCII.GetString(text.Slice(Opening.Length, digits)), CultureInfo.InvariantCulture);
+        if (version > Replay.FormatVersion) throw new ReplayFileException($"the replay is of format {version}, newer than this build reads ({Replay.FormatVersion})");
+        if (version < 1) throw new ReplayFileException($"the replay names format {version}, which never existed");
         int at = text.LastIndexOf(Encoding.ASCII.GetBytes(DigestKey));
-        JsonElement root;
+        if (at < 0 || text.Length - at != DigestKey.Length + 64 + 2 || text[^1] != (byte)'}' || text[^2] != (byte)'"')
+            throw new ReplayFileException("the replay file is damaged (it is cut short or its digest is missing)");
+        var stored = Encoding.ASCII.GetString(text.Slice(at + DigestKey.Length, 64));
+        var actual = Convert.ToHexStringLower(SHA256.HashData(text[..at]));
+        if (!string.Equals(stored, actual, StringComparison.Ordinal)) throw new ReplayFileException("the replay file is damaged (its digest does not match its content)");
         JsonDocument doc;
         try
         {
             doc = JsonDocument.Parse(bytes);
-            root = doc.RootElement;
         }
         catch (JsonException)
         {
-            throw new ReplayFileException(at < 0 ? "not a replay file" : "the replay file is damaged (not well-formed)");
+            throw new ReplayFileException("the replay file is damaged (not well-formed)");
         }
         using (doc)
         {
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format)
-                || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
-                throw new ReplayFileException("not a replay file");
-            int version = Int(root, "version");
-            if (version > Replay.FormatVersion) throw new ReplayFileException($"the replay is of format {version}, newer than this build reads ({Replay.FormatVersion})");
-            if (version < 1) throw new ReplayFileException($"the replay names format {version}, which never existed");
-            if (at < 0 || text.Length - at != DigestKey.Length + 64 + 2 || text[^1] != (byte)'}' || text[^2] != (byte)'"')
-                throw new ReplayFileException("the replay file is damaged (its digest is missing)");
-            var stored = Encoding.ASCII.GetString(text.Slice(at + DigestKey.Length, 64));
-            var actual = Convert.ToHexStringLower(SHA256.HashData(text[..at]));
-            if (!string.Equals(stored, actual, StringComparison.Ordinal)) throw new ReplayFileException("the replay file is damaged (its digest does not match its content)");
             try
             {
-                return Read(root, version);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw Bad("file", "not an object");
+                return Read(doc.RootElement, version);
             }
             catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or OverflowException)
             {
