@@ -25,15 +25,11 @@ public sealed class CircleColor : Component
     private Sprite? _sprite;
     private bool _showTailGlow;
 
-    /// <summary>The pool that gave the circle out, and the template it came from; none for a circle made directly.</summary>
-    internal CirclePool? Pool { get; set; }
-    internal Func<GameObject>? Template { get; set; }
+    /// <summary>The pool that gave the circle out; none for a circle made directly.</summary>
+    internal ObjectPool<CircleColor>? Pool { get; set; }
 
-    /// <summary>
-    /// Goes up each time the circle is put away, so whoever kept it from an earlier use (the chain's list of moved
-    /// circles) can tell that use from the present one.
-    /// </summary>
-    internal int Use { get; private set; }
+    /// <summary>This use of the circle, for whoever keeps it past its next use (the chain's list of moved circles).</summary>
+    internal PoolHandle<CircleColor> Handle => Pool?.HandleOf(this) ?? PoolHandle<CircleColor>.Unpooled(this);
 
     /// <summary>Set when the circle has been fired or dropped toward a slot.</summary>
     internal bool IsLaunched { get; private set; }
@@ -319,7 +315,6 @@ public sealed class CircleColor : Component
     // Back to what the template made: no tweens, no parent, no flight, no glow, upright at scale 1, put away.
     internal void PutAway()
     {
-        Use++;
         CirclePool.CancelTweensInTree(Transform);
         (_shotSlot, _shotLanded) = (null, null);
         IsLaunched = false;

@@ -49,7 +49,7 @@ public sealed class SavedGame
     {
         // The file's keys stay camelCase, as they have always been written.
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter<GamePlayMode>(allowIntegerValues: false) },
+        Converters = { new ModeNameConverter() },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         // Described at build time, so the native Linux build (which cannot make serializers at run time) reads it too.
         TypeInfoResolver = SavedGameJson.Default,
@@ -76,8 +76,7 @@ public sealed class SavedGame
     {
         w.WriteStartObject();
         w.WriteNumber(_version, Version);
-        if ((uint)Mode < (uint)ModeNames.Length) w.WriteString(_mode, ModeNames[(int)Mode]);
-        else w.WriteString(_mode, Mode.ToString());
+        w.WriteString(_mode, Modes.Of(Mode).Name);
         w.WriteStartArray(_circles);
         for (int i = 0; i < Circles.Count; i++)
         {
@@ -110,8 +109,6 @@ public sealed class SavedGame
         w.WriteEndObject();
         w.Flush();
     }
-
-    private static readonly JsonEncodedText[] ModeNames = Enum.GetValues<GamePlayMode>().Select(m => JsonEncodedText.Encode(m.ToString())).ToArray();
 
     /// <summary>The game a text describes, or null with the reason when it is not one.</summary>
     public static SavedGame? FromJson(string text, GamePlayMode expected, out string? reason)
@@ -147,7 +144,7 @@ public sealed class SavedGame
     public string? Problem(GamePlayMode expected)
     {
         if (Version != CurrentVersion) return $"version {Version}";
-        if (Mode != expected) return $"a {Mode} game where a {expected} game belongs";
+        if (Mode != expected) return $"a {Modes.Find(Mode)?.Name ?? Mode.ToString()} game where a {Modes.Find(expected)?.Name ?? expected.ToString()} game belongs";
         if (Circles is null) return "no board";
         var taken = new HashSet<(int, int)>();
         foreach (var c in Circles)

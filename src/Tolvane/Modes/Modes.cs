@@ -50,9 +50,9 @@ public static class Modes
     }
 
     /// <summary>The modes' names as a list for messages: "Classic, Obstacle or Timed".</summary>
-    public static string NameList()
+    public static string NameList(IReadOnlyList<ModeDefinition>? modes = null)
     {
-        var names = All.Select(m => m.Name).ToList();
+        var names = (modes ?? All).Select(m => m.Name).ToList();
         return names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
     }
 

@@ -10,7 +10,7 @@ public sealed class GamePlay : Component
     public KeepPlaying? keepPlaying;
     public Func<GameObject>? particle;
     // Circles the settling moved, with the use they were moved in: a pooled circle given out again is another circle.
-    private List<(CircleColor Circle, int Use)> _moved = new();
+    private List<PoolHandle<CircleColor>> _moved = new();
     public CircleSlotSpawn? css;
     private int _currentCombo;
 
@@ -64,7 +64,7 @@ public sealed class GamePlay : Component
 
     /// <summary>The saved game this game went on from, if it did.</summary>
     public SavedGame? ResumedFrom { get; private set; }
-    internal IReadOnlyList<CircleColor> Moved => _moved.Where(m => IsSameUse(m)).Select(m => m.Circle).ToList();
+    internal IReadOnlyList<CircleColor> Moved => _moved.Where(m => m.IsCurrent).Select(m => m.Item).ToList();
 
     // The recorder takes the game's start as the scene is built, before its first frame draws anything.
     protected override void Awake()
@@ -80,7 +80,7 @@ public sealed class GamePlay : Component
         if (_subscribed) return;
         GameManager.Instance.Default();
         Flow.CountFromNow();
-        _moved = new List<(CircleColor, int)>();
+        _moved = new List<PoolHandle<CircleColor>>();
         css = GetComponent<CircleSlotSpawn>();
         if (pivotRotation is not null)
         {
@@ -123,7 +123,7 @@ public sealed class GamePlay : Component
         if (ReplayWatch.IgnoresPlayerInput) return;
         Recorder?.Note(ReplayInputKind.Tap);
         // On the way to the menu nothing fires, though the arm turns on until the board goes.
-        if (Engine.Current.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
+        if (GameObject.Engine.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
         _currentCombo = 0;
         if (!Flow.CanFire || pivotRotation is null) return;
         FireCircle(pivotRotation.CurrentCircle);
@@ -164,9 +164,9 @@ public sealed class GamePlay : Component
     {
         if (css is null || pivotRotation is null) return;
         css.MoveCircleColor(current, _stepMoved, out float delay);
-        _moved.RemoveAll(static m => !IsSameUse(m));
+        _moved.RemoveAll(static m => !m.IsCurrent);
         foreach (var c in _stepMoved)
-            if (!_moved.Contains((c, c.Use))) _moved.Add((c, c.Use));
+            if (c.Handle is var h && !_moved.Contains(h)) _moved.Add(h);
         if (!PivotRotation.OffsetTurns)
         {
             pivotRotation.CreateLine();
@@ -270,16 +270,14 @@ public sealed class GamePlay : Component
         while (!matched && examined < _moved.Count)
         {
             var m = _moved[examined++];
-            var c = m.Circle;
+            var c = m.Item;
             // Merged away before its turn (put away, perhaps given out again since): skipped and dropped.
-            if (!IsSameUse(m) || c.IsMerging || c.Slot is null) continue;
+            if (!m.IsCurrent || c.IsMerging || c.Slot is null) continue;
             matched = c.CoroutineFindMatch();
         }
         _moved.RemoveRange(0, examined);
         return matched;
     }
-
-    private static bool IsSameUse((CircleColor Circle, int Use) m) => m.Circle != null && !m.Circle.IsDestroying && !m.Circle.IsPutAway && m.Circle.Use == m.Use;
 
     /// <summary>A landing that made no match: the arm gets its next circle. <paramref name="landed"/> is the circle that came down.</summary>
     public void ResetColorCircle(CircleColor? landed = null)
@@ -467,7 +465,7 @@ public sealed class GamePlay : Component
         game.Chain = _currentCombo;
         game.MaxNumber = GameManager.Instance.MaxNumber;
         game.ContinueUsed = keepPlaying?.OfferUsed ?? false;
-        game.Random = Engine.Current.Random.State;
+        game.Random = GameObject.Engine.Random.State;
         game.Merges = MergeCount;
         game.LongestChain = LongestChain;
         Flow.Stamp(game);

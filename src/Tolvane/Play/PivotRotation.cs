@@ -212,7 +212,7 @@ public sealed class PivotRotation : Component
         {
             circle = cColorSpawn.CircleWithNumber(resume.Number, CircleColorPerfab);
             // Making circles draws numbers; the saved generator takes over once they are all made.
-            Engine.Current.Random.State = resume.Random;
+            GameObject.Engine.Random.State = resume.Random;
             circle.SetPreviousNumber(resume.Previous);
             _resumeArm = null;
         }
