@@ -115,12 +115,12 @@ public sealed class GamePlay : Component
         if (Time.TimeScale <= 0 || !Flow.CanFire) return;
         // Keys belong to the dialog on top (help leaves time running), even before any of its buttons can take them.
         if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A))
-            && DialogStack.Current is not { Count: > 0 } && !ReplayWatch.Active) OnClick();
+            && DialogStack.Current is not { Count: > 0 } && !ReplayWatch.On(GameObject.Engine)) OnClick();
     }
 
     public void OnClick()
     {
-        if (ReplayWatch.IgnoresPlayerInput) return;
+        if (ReplayWatch.IgnoresPlayerInput(GameObject.Engine)) return;
         Recorder?.Note(ReplayInputKind.Tap);
         // On the way to the menu nothing fires, though the arm turns on until the board goes.
         if (GameObject.Engine.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
@@ -517,8 +517,5 @@ public sealed class GamePlay : Component
     }
 
     /// <summary>The game is over for good: its save goes.</summary>
-    public static void ForgetSave()
-    {
-        if (!ReplayWatch.Active) SavedGames.Current.Delete(GameManager.Instance.gameMode);
-    }
+    public static void ForgetSave() => SavedGames.Current.Delete(GameManager.Instance.gameMode);
 }

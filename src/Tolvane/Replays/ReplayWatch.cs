@@ -11,18 +11,13 @@ public static class ReplayWatch
     private static readonly EngineLocal<ReplayPlayback?> _playback = new();
     private static readonly EngineLocal<bool> _injecting = new();
 
-    /// <summary>Whether the current engine is watching a replay.</summary>
-    public static bool Active => Engine.HasCurrent && _playback.Value is not null;
-
+    /// <summary>Whether <paramref name="engine"/> is watching a replay.</summary>
     public static bool On(Engine engine) => _playback.For(engine) is not null;
 
     public static ReplayPlayback? Playback(Engine engine) => _playback.For(engine);
 
-    /// <summary>The replay's own input is being handed to the game now (the player's taps are not).</summary>
-    public static bool IsInjecting => Engine.HasCurrent && _injecting.Value;
-
-    /// <summary>A tap or key of the player: ignored while watching.</summary>
-    public static bool IgnoresPlayerInput => Active && !IsInjecting;
+    /// <summary>A tap or key of the player reaching <paramref name="engine"/>'s game: ignored while watching (the replay's own are not).</summary>
+    public static bool IgnoresPlayerInput(Engine engine) => On(engine) && !_injecting.For(engine);
 
     internal static void Begin(Engine engine, ReplayPlayback playback) => _playback.For(engine) = playback;
 
