@@ -34,7 +34,13 @@ public sealed class CircleColorSpawn : Component
         go.Transform.LocalScale = Vector3.One;
         go.Transform.Position = Transform.Position;
         go.Transform.LocalScale = new Vector3(1.14f);
+        if (circleColorScript is not null) Model.PreviewNumber = circleColorScript.number;
     }
+
+    private GameModel? _model;
+
+    /// <summary>The game whose preview this shows.</summary>
+    public GameModel Model => _model ??= GameModel.For(GameObject.Engine);
 
     /// <summary>A circle from <paramref name="template"/> carrying <paramref name="next"/>'s number.</summary>
     public CircleColor TransferNum(CircleColor next, Func<GameObject>? template, bool prev)

@@ -49,10 +49,10 @@ public sealed class CirclePool
         if (_off.For(_engine)) return;
         var random = _engine.Random;
         ulong state = random.State;
-        int previous = CircleColor.PreviousNumber;
+        int previous = CircleGenerator.For(_engine).Previous;
         PoolOf(template).Fill(count);
         random.State = state;
-        CircleColor.RestorePreviousNumber(previous);
+        CircleGenerator.For(_engine).Previous = previous;
     }
 
     /// <summary>

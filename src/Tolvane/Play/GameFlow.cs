@@ -184,6 +184,7 @@ public sealed class GameFlow : Component
         }
         AdManager.Instance.ShowInterstitial();
         GameManager.Instance.currGameOverType = type;
+        if (gamePlay is not null) gamePlay.Model.EndReason = type;
         WriteEnd(type);
         var panel = gamePlay?.keepPlaying;
         if (panel is not null) panel.OfferOrDecline();

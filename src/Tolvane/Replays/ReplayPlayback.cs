@@ -44,7 +44,7 @@ public sealed class ReplayPlayback
         GameManager.Instance.gameMode = mode.Id;
         _engine.Random.State = Replay.Seed;
         _engine.MakeCurrent();
-        CircleColor.RestorePreviousNumber(Replay.PreviousNumber);
+        CircleGenerator.For(_engine).Previous = Replay.PreviousNumber;
         _engine.Time.SetClock(Replay.Clock, Replay.RealClock);
         ReplayWatch.Begin(_engine, this);
         _engine.BeforeUpdate += _onFrame;
@@ -118,23 +118,17 @@ public sealed class ReplayPlayback
     /// <summary>What <paramref name="gamePlay"/>'s game has come to, with <paramref name="score"/> as its score.</summary>
     public static ReplayResult ResultOf(GamePlay gamePlay, int score, GameOverType end)
     {
-        var board = new int[19];
-        int i = 0;
-        if (gamePlay.css is { } css)
-            foreach (var ring in css.circleSlotList)
-                foreach (var slot in ring)
-                {
-                    if (i < board.Length) board[i] = slot.GetChild()?.number ?? 0;
-                    i++;
-                }
-        return new ReplayResult(score, gamePlay.Shots, board, end, gamePlay.MergeCount, gamePlay.LongestChain);
+        var model = gamePlay.Model;
+        var board = new int[BoardModel.CellCount];
+        for (int i = 0; i < board.Length; i++) board[i] = model.Board.NumberAt(i);
+        return new ReplayResult(score, model.Shots, board, end, model.Merges, model.LongestChain);
     }
 
     /// <summary>What the played-back game has come to.</summary>
     public ReplayResult? Outcome()
     {
         if (_gamePlay is null || End is not { } end) return null;
-        int score = _gamePlay.gameHud?.scorePanel?.score ?? 0;
+        int score = _gamePlay.gameHud?.scorePanel?.score ?? _gamePlay.Model.Score;
         return ResultOf(_gamePlay, score, end);
     }
 }

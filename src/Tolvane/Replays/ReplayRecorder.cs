@@ -46,7 +46,7 @@ public sealed class ReplayRecorder : Component
         _clock = time.Time;
         _realClock = time.UnscaledTime;
         _seed = _engine.Random.State;
-        _previous = CircleColor.PreviousNumber;
+        _previous = CircleGenerator.For(_engine).Previous;
         _engine.BeforeUpdate += _onFrame;
         _gamePlay = GetComponent<GamePlay>();
         if (_gamePlay is null) return;

@@ -107,7 +107,7 @@ public class CirclePoolTests
             using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 3);
             TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 3 });
             CirclePool.SetEnabled(host.Engine, pooled);
-            CircleColor.ResetDraws();
+            CircleColor.ResetDraws(host.Engine);
             var bot = new Random(3);
             var results = new List<string>();
             for (int g = 0; g < 3; g++)
@@ -135,7 +135,7 @@ public class CirclePoolTests
             using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 5);
             TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 5 });
             CirclePool.SetEnabled(host.Engine, pooled);
-            CircleColor.ResetDraws();
+            CircleColor.ResetDraws(host.Engine);
             var frames = new List<string>();
             var circles = new List<string>();
             host.Engine.FrameEnded += () =>
