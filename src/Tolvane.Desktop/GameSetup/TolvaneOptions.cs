@@ -41,8 +41,6 @@ public sealed partial record TolvaneOptions
     public string? VerifyReplay { get; init; }
     /// <summary>With --verify-replay: a share code the replay must have.</summary>
     public string? Code { get; init; }
-    /// <summary>A replay file to watch in the window.</summary>
-    public string? WatchReplay { get; init; }
 
     public bool Simulates => SimulateGames is not null;
 
@@ -58,7 +56,7 @@ public sealed partial record TolvaneOptions
         "[--lang CODE] [--mode " + string.Join("|", Modes.GameModes.Select(m => m.Name)) + "] [--ads fill|fail|slow] [--seed S] [--prompts keys|gamepad]",
         "[--scene NAME] [--score N] [--dialog NAME] [--theme dark|light|contrast]",
         "[--simulate N [--fps F] [--record DIR]] [--monkey N [--run I]] [--print-settings]",
-        "[--replay FILE] [--verify-replay FILE [--code CODE]]",
+        "[--verify-replay FILE [--code CODE]]",
     ];
 
     public static readonly string[] Help =
@@ -75,7 +73,6 @@ public sealed partial record TolvaneOptions
         "  --simulate N         no window: a bot plays N games, one JSON line per game",
         "  --fps F              with --simulate: updates per second of the simulated clock (default 60)",
         "  --record DIR         with --simulate: write each game's replay into DIR (game-0001.replay, ...)",
-        "  --replay FILE        watch a replay in the window (1, 2, 4: speed; Space: pause; Escape: leave)",
         "  --verify-replay FILE no window: play a replay back and print one JSON line (mode, score, shots, board, matches)",
         "  --code CODE          with --verify-replay: the game's share code must be CODE as well",
         "  --monkey N           no window: N runs of random input from the menu, checking the game's invariants; one JSON line per run",
@@ -91,7 +88,7 @@ public sealed partial record TolvaneOptions
         ["--scene"] = true, ["--mode"] = true, ["--lang"] = true, ["--score"] = true, ["--dialog"] = true,
         [SimulateOption] = true, ["--fps"] = true, ["--seed"] = true, [PrintSettingsOption] = false,
         ["--ads"] = true, ["--prompts"] = true, ["--theme"] = true, [MonkeyOption] = true, ["--run"] = true,
-        ["--record"] = true, [VerifyReplayOption] = true, ["--code"] = true, ["--replay"] = true,
+        ["--record"] = true, [VerifyReplayOption] = true, ["--code"] = true,
     };
 
     /// <summary>Reads the words the host left; the options, or one line saying what is wrong.</summary>
@@ -145,7 +142,6 @@ public sealed partial record TolvaneOptions
                     break;
                 case "--record": o = o with { RecordDir = value }; break;
                 case VerifyReplayOption: o = o with { VerifyReplay = value }; break;
-                case "--replay": o = o with { WatchReplay = value }; break;
                 case "--code":
                     if (ReplayCode.Normalise(value) is null) error = $"--code wants a share code of {ReplayCode.Length} letters and digits, not \"{value}\"";
                     else o = o with { Code = value };

@@ -52,6 +52,18 @@ public sealed class TolvaneSetup : IGameSetup
     {
         // The baked sprites know their sizes: nothing needs painting for play without a window.
         if (SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
+        if (options.RecordDir is { } record)
+        {
+            try
+            {
+                Directory.CreateDirectory(record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"tolvane: --record {record}: the folder cannot be made ({e.Message})");
+                return 2;
+            }
+        }
         return Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out,
             options.Fps ?? Simulator.DefaultFps, options.RecordDir);
     }
