@@ -14,7 +14,8 @@ public static class StatisticsDialog
     {
         var root = Ui.Rect(parent, "Chart", box);
         var chart = root.AddComponent<ScoreChart>();
-        Ui.LocalizedText(root, "Heading", "txt_stats_chart", Theme.Caption, Box.Top(0, -30, 860, 50));
+        // Plain text: the chart writes it in the current language, with the streak for a game of the day.
+        chart.heading = Ui.Text(root, "Heading", "", Theme.Caption, Box.Top(0, -30, 860, 50));
         // Narrow enough to leave the key beside it room for "Durchschnitt" at a legible size.
         var plotSize = new Vector2(660, 360);
         var plotBack = Ui.Image(root, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Box.Center(new Vector2(-90, -30), plotSize + new Vector2(24, 120)));

@@ -1,0 +1,18 @@
+using Tolvane.Platform;
+
+namespace Tolvane;
+
+/// <summary>How a game of the day starts: on the day's circles, whoever plays it and whatever was played before.</summary>
+public static class DailyGame
+{
+    /// <summary>At the play scene's build: the day the game is for, and for a game of the day the day's seed.</summary>
+    public static void Begin(Engine engine)
+    {
+        var gm = GameManager.Instance;
+        gm.currDay = DailyDate.Today;
+        if (Modes.Of(gm.gameMode).Daily is null) return;
+        // A resumed game puts its own generator back when its arm comes in.
+        engine.Random.State = new GameRandom(DailyDate.Seed(gm.currDay)).State;
+        CircleColor.ResetDraws();
+    }
+}
