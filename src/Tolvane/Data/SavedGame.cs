@@ -38,6 +38,9 @@ public sealed class SavedGame
     public ulong Random { get; set; }
     public int Merges { get; set; }
     public int LongestChain { get; set; }
+    /// <summary>Circles the player fired (0 in saves that predate it).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int Shots { get; set; }
     /// <summary>Which game this is (0 in saves that predate it): the result written at its end names it.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public long Game { get; set; }
@@ -69,7 +72,8 @@ public sealed class SavedGame
         _combo = JsonEncodedText.Encode("combo"), _comboBar = JsonEncodedText.Encode("comboBar"), _chain = JsonEncodedText.Encode("chain"),
         _maxNumber = JsonEncodedText.Encode("maxNumber"), _continueUsed = JsonEncodedText.Encode("continueUsed"), _random = JsonEncodedText.Encode("random"),
         _merges = JsonEncodedText.Encode("merges"), _longestChain = JsonEncodedText.Encode("longestChain"),
-        _game = JsonEncodedText.Encode("game"), _countedScore = JsonEncodedText.Encode("countedScore"), _day = JsonEncodedText.Encode("day");
+        _shots = JsonEncodedText.Encode("shots"), _game = JsonEncodedText.Encode("game"), _countedScore = JsonEncodedText.Encode("countedScore"),
+        _day = JsonEncodedText.Encode("day");
 
     /// <summary>
     /// The text of <see cref="ToJson"/>, as UTF-8 into <paramref name="writer"/> (reset onto its buffer by the caller):
@@ -107,6 +111,7 @@ public sealed class SavedGame
         w.WriteNumber(_random, Random);
         w.WriteNumber(_merges, Merges);
         w.WriteNumber(_longestChain, LongestChain);
+        if (Shots != 0) w.WriteNumber(_shots, Shots);
         if (Game != 0) w.WriteNumber(_game, Game);
         if (CountedScore is { } counted) w.WriteNumber(_countedScore, counted);
         if (Day is { } day) w.WriteString(_day, day);
@@ -170,7 +175,7 @@ public sealed class SavedGame
         if (Score < 0) return $"a score of {Score}";
         if (Combo < 1 || Combo > LargestCombo) return $"a combo of {Combo}";
         if (!(ComboBar >= 0 && ComboBar <= 1)) return $"a combo bar at {ComboBar}";
-        if (Chain < 0 || Merges < 0 || LongestChain < 0 || Obstacles < 0) return "a negative count";
+        if (Chain < 0 || Merges < 0 || LongestChain < 0 || Obstacles < 0 || Shots < 0) return "a negative count";
         if (Chain > LargestCombo || LongestChain > LargestCombo) return $"a chain of {Math.Max(Chain, LongestChain)}";
         if (Obstacles > RingSizes.Sum() * (int)Math.Min(LargestLaps, Math.Max(Laps, ObstacleLaps) + 1)) return $"{Obstacles} obstacles";
         if (MaxNumber < 0 || MaxNumber > LargestLevel) return $"a highest level of {MaxNumber}";

@@ -64,6 +64,9 @@ public sealed class SavedGames
         set => _current.Value = value;
     }
 
+    /// <summary>The saved games of <paramref name="engine"/>'s game.</summary>
+    public static SavedGames For(Engine engine) => _current.For(engine);
+
     public string? Folder { get; }
 
     /// <summary>Where the one-line notices about set-aside files go.</summary>

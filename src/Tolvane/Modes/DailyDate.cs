@@ -11,6 +11,9 @@ public static class DailyDate
     /// <summary>Today, as the current engine sees it.</summary>
     public static DateOnly Today => (Engine.HasCurrent ? _fixed.Value : null) ?? DateOnly.FromDateTime(DateTime.UtcNow);
 
+    /// <summary>Today, as <paramref name="engine"/> sees it.</summary>
+    public static DateOnly On(Engine engine) => _fixed.For(engine) ?? DateOnly.FromDateTime(DateTime.UtcNow);
+
     /// <summary>Makes <paramref name="engine"/> see <paramref name="day"/> as today (null: the UTC date again).</summary>
     public static void Fix(Engine engine, DateOnly? day) => _fixed.For(engine) = day;
 

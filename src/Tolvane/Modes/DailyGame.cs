@@ -6,13 +6,13 @@ namespace Tolvane;
 public static class DailyGame
 {
     /// <summary>At the play scene's build: the day the game is for, and for a game of the day the day's seed.</summary>
-    public static void Begin(Engine engine)
+    public static void Begin(GameManager gm)
     {
-        var gm = GameManager.Instance;
-        gm.currDay = DailyDate.Today;
+        var engine = gm.GameObject.Engine;
+        gm.currDay = DailyDate.On(engine);
         if (Modes.Of(gm.gameMode).Daily is null) return;
         // A resumed game puts its own generator back when its arm comes in.
         engine.Random.State = new GameRandom(DailyDate.Seed(gm.currDay)).State;
-        CircleColor.ResetDraws();
+        CircleColor.ResetDraws(engine);
     }
 }

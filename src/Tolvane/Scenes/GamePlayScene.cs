@@ -41,7 +41,7 @@ public static class GamePlayScene
     public static void Build()
     {
         ProcessObjects.Place();
-        DailyGame.Begin(Engine.Current);
+        DailyGame.Begin(GameManager.Instance);
         Wire(BuildParts());
     }
 

@@ -98,7 +98,7 @@ internal sealed class MonkeyRun : IDisposable
         if (Host is null) return;
         Host.Engine.MakeCurrent();
         _releases.Clear();
-        Guard(TolvaneGame.Shutdown);
+        Guard(() => TolvaneGame.Shutdown(Host.Engine));
         Watch.Closing();
         Host.Dispose();
         Host = null;
@@ -370,13 +370,13 @@ internal sealed class MonkeyRun : IDisposable
         _focused = false;
         var engine = Engine;
         engine.MakeCurrent();
-        GameHotKeys.FocusChanged(false);
+        GameHotKeys.FocusChanged(engine, false);
         _releases.Add((Frame + frames, () =>
         {
             if (Host is null || !ReferenceEquals(Host.Engine, engine)) return;
             engine.MakeCurrent();
             _focused = true;
-            GameHotKeys.FocusChanged(true);
+            GameHotKeys.FocusChanged(engine, true);
         }));
     }
 

@@ -19,6 +19,7 @@ internal sealed class MonkeyWatch
     public const string KeyCheck = "top dialog answers keys";
     public const string ExceptionCheck = "no exception";
     public const string LivenessCheck = "something to press within 3 s";
+    public const string ModelCheck = "the play scene shows its game model";
 
     /// <summary>The longest stretch with nothing to press, outside the game's own timed animations.</summary>
     public const double MaxDeadSeconds = 3;
@@ -203,6 +204,7 @@ internal sealed class MonkeyWatch
         CheckAccount();
         CheckSaves();
         CheckTime(engine);
+        if (_play.Alive() && ModelAgreement.Differs(_play!) is { } differs) Violation(ModelCheck, differs);
         if (_run.Frame % ProbeEveryFrames == 0) ProbeTopDialog(engine);
         if (_run.Frame % LivenessEveryFrames == 0) CheckLiveness(engine);
         if (_play.Alive()) _run.Report.PlayFrames++;

@@ -59,7 +59,7 @@ public sealed class SavedGameCard : Component
 
     private DailyDay? TodaysGame()
     {
-        var today = DailyDate.Today;
+        var today = DailyDate.On(GameObject.Engine);
         return CryptoData.GetDailyRecord(mode).Days.LastOrDefault(d => d.Day == today);
     }
 

@@ -25,7 +25,7 @@ public sealed class ScoreChart : Component
     {
         if (storedMode is not { } mode) return;
         // After the screen has recorded the game just played.
-        if (Modes.Of(mode).Daily is not null) DrawDays(CryptoData.GetDailyRecord(mode), DailyDate.Today);
+        if (Modes.Of(mode).Daily is not null) DrawDays(CryptoData.GetDailyRecord(mode), DailyDate.On(GameObject.Engine));
         else Draw(CryptoData.GetStats(mode));
         Enabled = false;
     }

@@ -72,7 +72,7 @@ public sealed class Statistics : UIAnimation
             stats.HighestNumber > 0 ? N(stats.HighestNumber) : "-", Duration(stats.SecondsPlayed),
         };
         for (int i = 0; i < values.Length && i < shown.Length; i++) values[i].Value = shown[i];
-        if (Modes.Of(mode).Daily is not null) scoreChart?.DrawDays(CryptoData.GetDailyRecord(mode), DailyDate.Today);
+        if (Modes.Of(mode).Daily is not null) scoreChart?.DrawDays(CryptoData.GetDailyRecord(mode), DailyDate.On(GameObject.Engine));
         else scoreChart?.Draw(stats);
     }
 
