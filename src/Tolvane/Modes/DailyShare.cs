@@ -11,5 +11,5 @@ public static class DailyShare
         string.Create(CultureInfo.InvariantCulture, $"Tolvane daily {DailyDate.Text(day)} · {score:N0} · chain {chain} · {code}");
 
     /// <summary>The code of the game that ended last on <paramref name="engine"/>, from its replay; null without one.</summary>
-    public static string? CodeOf(Engine engine) => null;
+    public static string? CodeOf(Engine engine) => ReplayRecorder.LastOn(engine) is { } replay ? ReplayCode.Of(replay) : null;
 }

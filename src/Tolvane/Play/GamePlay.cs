@@ -37,7 +37,12 @@ public sealed class GamePlay : Component
     public GameModel Model => _model ??= GameModel.StartNew(GameObject.Engine, GameManager.Instance.gameMode);
 
     // Made with the scene, before the parts that read it wake.
-    protected override void Awake() => _ = Model;
+    protected override void Awake()
+    {
+        _ = Model;
+        // The recorder takes the game's start as the scene is built, before its first frame draws anything.
+        if (!ReplayWatch.On(GameObject.Engine)) GameObject.AddComponent<ReplayRecorder>();
+    }
 
     /// <summary>Raised once per game, when it ends (tests and the simulator watch it).</summary>
     public event Action<GameOverType>? GameEnded;
@@ -94,6 +99,12 @@ public sealed class GamePlay : Component
         }
         _subscribed = true;
         var mode = GameManager.Instance.gameMode;
+        if (ReplayWatch.On(GameObject.Engine))
+        {
+            // A watched game starts where its recording did, never from the player's own save.
+            if (ReplayWatch.ResumeOf(GameObject.Engine) is { } from) Resume(from);
+            return;
+        }
         if (SavedGames.Current.Load(mode) is not { } saved) return;
         // Saved before a result that counted it was written (the program was stopped in between): it is over.
         if (GameResults.IsCountedSince(saved)) SavedGames.Current.Delete(mode);
@@ -114,11 +125,13 @@ public sealed class GamePlay : Component
         if (Time.TimeScale <= 0 || !Flow.CanFire) return;
         // Keys belong to the dialog on top (help leaves time running), even before any of its buttons can take them.
         if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A))
-            && DialogStack.Current is not { Count: > 0 }) OnClick();
+            && DialogStack.Current is not { Count: > 0 } && !ReplayWatch.On(GameObject.Engine)) OnClick();
     }
 
     public void OnClick()
     {
+        if (ReplayWatch.IgnoresPlayerInput(GameObject.Engine)) return;
+        Recorder?.Note(ReplayInputKind.Tap);
         // On the way to the menu nothing fires, though the arm turns on until the board goes.
         if (GameObject.Engine.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
         Model.Chain = 0;
@@ -144,6 +157,9 @@ public sealed class GamePlay : Component
         model.Shots++;
         model.ArmNumber = 0;
     }
+
+    private ReplayRecorder? Recorder => _recorder ??= GetComponent<ReplayRecorder>();
+    private ReplayRecorder? _recorder;
 
     /// <summary>Where a circle fired now would land: the shot's rule, which the landing hint shows too.</summary>
     public CircleSlot? LandingSlot(CircleColor circle) => css?.IntersectingCircle(circle);
@@ -349,6 +365,7 @@ public sealed class GamePlay : Component
     {
         var flow = Flow;
         if (!flow.Continued()) return;
+        Recorder?.Note(ReplayInputKind.Continue);
         TimeHolds.Release(TimeHold.Offer | TimeHold.Video);
         var mode = GameManager.Instance.gameMode;
         _saveWanted = true;
@@ -411,6 +428,7 @@ public sealed class GamePlay : Component
     // A pause, the focus leaving and the window closing often come together: one write for the same game.
     private bool Write()
     {
+        if (ReplayWatch.On(GameObject.Engine)) return false;
         if (!CaptureInto(_snapshot)) return false;
         _saveWanted = false;
         _text.ResetWrittenCount();

@@ -42,7 +42,9 @@ public static class GamePlayScene
     {
         ProcessObjects.Place();
         DailyGame.Begin(GameManager.Instance);
-        Wire(BuildParts());
+        var parts = BuildParts();
+        DailyGame.Recorded(parts.GamePlay);
+        Wire(parts);
     }
 
     /// <summary>

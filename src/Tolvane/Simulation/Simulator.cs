@@ -22,7 +22,7 @@ public static class Simulator
 
     /// <summary>Runs <paramref name="games"/> games; 0 when all ended cleanly, 1 when an invariant broke.</summary>
     /// <param name="day">The day a game of the day is for; null: the UTC date.</param>
-    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps, DateOnly? day = null)
+    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps, string? recordDir = null, DateOnly? day = null)
     {
         if (!(fps > 0) || !float.IsFinite(fps)) throw new ArgumentOutOfRangeException(nameof(fps));
         using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed, 1f / fps);
@@ -55,7 +55,9 @@ public static class Simulator
                 heapAt200 = SettledHeap();
                 wall.Start();
             }
-            output.WriteLine($"{{\"game\":{g},\"mode\":\"{name}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"obstacles\":{result.Obstacles},\"laps\":{F(result.Laps)},\"simSeconds\":{F(result.SimSeconds)}}}");
+            string line = $"{{\"game\":{g},\"mode\":\"{name}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"obstacles\":{result.Obstacles},\"laps\":{F(result.Laps)},\"simSeconds\":{F(result.SimSeconds)}}}";
+            if (recordDir is not null) line = line[..^1] + Recorded(host.Engine, recordDir, g, result) + "}";
+            output.WriteLine(line);
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;
         double perWall = wallSeconds > 0 ? simTotal / wallSeconds : 0;
@@ -147,6 +149,17 @@ public static class Simulator
         result.Obstacles = model.Obstacles;
         result.Laps = model.Laps;
         return result;
+    }
+
+    // The game's replay goes to the folder; its line says where, with the board it ended on.
+    private static string Recorded(Engine engine, string folder, int game, GameResult result)
+    {
+        if (ReplayRecorder.LastOn(engine) is not { } replay) return ",\"replay\":null";
+        string board = engine.FindObjectOfType<GamePlay>() is { } play ? ReplayPlayback.ResultOf(play, result.Score, result.End ?? GameOverType.SlotsFull).BoardText : "";
+        Directory.CreateDirectory(folder);
+        string name = $"game-{game.ToString("0000", CultureInfo.InvariantCulture)}{ReplayFile.Extension}";
+        DurableFile.Write(Path.Combine(folder, name), ReplayFile.Write(replay));
+        return $",\"board\":\"{board}\",\"code\":\"{replay.Code}\",\"replay\":\"{Escape(name)}\"";
     }
 
     private static GameResult Fail(GameResult r, string name, string detail)

@@ -223,7 +223,8 @@ public class CommandLineTests
         var listed = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
             .Select(l => l.Split(' ')[0]).ToList();
         string[] all = ["--data-dir", "--screenshot", "--scene", "--after", "--mode", "--lang", "--score", "--dialog", "--size", "--simulate",
-            "--fps", "--bench-frames", "--idle", "--seed", "--date", "--print-settings", "--ads", "--prompts", "--theme", "--version", "--help", "--monkey", "--run"];
+            "--fps", "--bench-frames", "--idle", "--seed", "--date", "--print-settings", "--ads", "--prompts", "--theme", "--version", "--help", "--monkey", "--run",
+            "--record", "--verify-replay", "--code"];
         Assert.Equal(all.Order(), listed.Order());
         foreach (string option in listed)
         {
