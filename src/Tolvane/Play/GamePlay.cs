@@ -179,7 +179,7 @@ public sealed class GamePlay : Component
         _moved.RemoveAll(static m => !m.IsCurrent);
         foreach (var c in _stepMoved)
             if (c.Handle is var h && !_moved.Contains(h)) _moved.Add(h);
-        if (!PivotRotation.OffsetTurns)
+        if (!pivotRotation.OffsetTurns)
         {
             pivotRotation.CreateLine();
             FreeChainStep().Play(delay + 0.1f);
@@ -367,15 +367,15 @@ public sealed class GamePlay : Component
         if (!flow.Continued()) return;
         Recorder?.Note(ReplayInputKind.Continue);
         TimeHolds.Release(TimeHold.Offer | TimeHold.Video);
-        var mode = GameManager.Instance.gameMode;
         _saveWanted = true;
-        if (mode == GamePlayMode.Timed && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
+        // Laps run out: a mode that gives laps back goes on with them and the circle the arm carries.
+        if (Model.Rules.ContinueLaps > 0 && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
         {
             pivotRotation?.ContinuePlay();
             flow.PauseIfUnfocused();
             return;
         }
-        // Obstacle continues like Classic: the outer ring is emptied and play resumes.
+        // Otherwise (a full board, or a mode without laps to give) the outer ring is emptied and play resumes.
         css?.ContinueGame();
         if (pivotRotation is not null)
         {
