@@ -21,12 +21,13 @@ public static class Simulator
     public const int HeapCheckGame = 200;
 
     /// <summary>Runs <paramref name="games"/> games; 0 when all ended cleanly, 1 when an invariant broke.</summary>
-    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps, string? recordDir = null)
+    /// <param name="day">The day a game of the day is for; null: the UTC date.</param>
+    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps, string? recordDir = null, DateOnly? day = null)
     {
         if (!(fps > 0) || !float.IsFinite(fps)) throw new ArgumentOutOfRangeException(nameof(fps));
         using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed, 1f / fps);
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
-        TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
+        TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed, Date = day });
         // The bot taps without keys and sees no hint: the focus and the landing hint would only cost time.
         FocusNavigator.For(host.Engine).Active = false;
         CryptoData.SetLandingHint(false);
@@ -34,6 +35,7 @@ public static class Simulator
         ProcessObjects.PrepareInBackground();
         CircleColor.ResetDraws(host.Engine);
         var bot = new Random(seed);
+        string name = Modes.Of(mode).Name;
         var wall = Stopwatch.StartNew();
         double simTotal = 0;
         long heapAt200 = -1;
@@ -43,7 +45,7 @@ public static class Simulator
             simTotal += result.SimSeconds;
             if (result.Broken is not null)
             {
-                output.WriteLine($"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"broken\":\"{result.Broken}\",\"detail\":\"{Escape(result.Detail)}\",\"simSeconds\":{F(result.SimSeconds)}}}");
+                output.WriteLine($"{{\"game\":{g},\"mode\":\"{name}\",\"seed\":{seed},\"broken\":\"{result.Broken}\",\"detail\":\"{Escape(result.Detail)}\",\"simSeconds\":{F(result.SimSeconds)}}}");
                 output.Flush();
                 return 1;
             }
@@ -53,7 +55,7 @@ public static class Simulator
                 heapAt200 = SettledHeap();
                 wall.Start();
             }
-            string line = $"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"obstacles\":{result.Obstacles},\"laps\":{F(result.Laps)},\"simSeconds\":{F(result.SimSeconds)}}}";
+            string line = $"{{\"game\":{g},\"mode\":\"{name}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"obstacles\":{result.Obstacles},\"laps\":{F(result.Laps)},\"simSeconds\":{F(result.SimSeconds)}}}";
             if (recordDir is not null) line = line[..^1] + Recorded(host.Engine, recordDir, g, result) + "}";
             output.WriteLine(line);
         }
