@@ -67,7 +67,8 @@ public sealed class GameHud : Component
 
     public void AddRewardLabel(Transform t, int score)
     {
-        if (rewardTextPrefab is null) return;
+        // A label only shows the points; with nobody watching there is nothing to float.
+        if (rewardTextPrefab is null || GameObject.Engine.Unseen) return;
         var camera = Camera.Main;
         Vector3 point = camera != null ? camera.WorldToScreenPoint(t.Position) : t.Position;
         // Labels put themselves away when done; the pool lives and goes with the scene.
