@@ -486,6 +486,8 @@ public sealed class GamePlay : Component
         var spawn = pivot?.cColorSpawn;
         if (css is null || pivot is null || spawn is null) return;
         css.Build();
+        // A shot, a merge or a settling under way would land on the resumed board: only a board at rest is replaced.
+        if (!BoardAtRest()) throw new InvalidOperationException("a saved game can be resumed only over a board at rest");
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
                 slot.GetChild()?.Leave();
@@ -515,6 +517,19 @@ public sealed class GamePlay : Component
         ResumedFrom = game;
         Flow.Resumed(game);
         Resumed?.Invoke(game);
+    }
+
+    // No shot on its way, no chain step running, no circle merging or moving on the board.
+    private bool BoardAtRest()
+    {
+        if (ChainRunning() || css is null) return false;
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+            {
+                if (slot.Reserved is not null) return false;
+                if (slot.GetChild() is { } c && (c.IsMerging || c.GameObject.IsTweening())) return false;
+            }
+        return true;
     }
 
     /// <summary>The game is over for good: its save goes.</summary>
