@@ -14,8 +14,9 @@ public static class GameOverProbe
 {
     private sealed class Sampler : System.Diagnostics.Tracing.EventListener
     {
-        public readonly Dictionary<string, long> Bytes = new();
-        public volatile bool On;
+        private volatile bool _on;
+        public Dictionary<string, long> Bytes { get; } = new();
+        public bool On { get => _on; set => _on = value; }
 
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
@@ -25,7 +26,7 @@ public static class GameOverProbe
 
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (!On || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+            if (!_on || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
             int i = e.PayloadNames!.IndexOf("TypeName"), a = e.PayloadNames.IndexOf("AllocationAmount64");
             if (a < 0) a = e.PayloadNames.IndexOf("AllocationAmount");
             var name = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
