@@ -90,22 +90,21 @@ public static class TolvaneGame
     }
 
     /// <summary>Writes whatever is unsaved, the game in progress included; the host calls it when the window closes.</summary>
-    public static void Shutdown()
+    public static void Shutdown(Engine engine)
     {
-        if (!Engine.HasCurrent) return;
-        if (SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        if (engine.Scenes.ActiveScene == SceneNames.GamePlay) engine.FindObjectOfType<GamePlay>()?.SaveNow();
         // What failed is tried once more; the process must not end before the worker is done.
-        SavedGames.Current.RetryNow();
-        _fileStore.Value?.SaveIfDirty();
-        SavedGames.Current.Flush();
+        var saved = SavedGames.For(engine);
+        saved.RetryNow();
+        _fileStore.For(engine)?.SaveIfDirty();
+        saved.Flush();
     }
 
     /// <summary>The window lost its focus: what is unsaved goes to the disk now, and what failed is tried again.</summary>
-    public static void FocusLost()
+    public static void FocusLost(Engine engine)
     {
-        if (!Engine.HasCurrent) return;
-        _fileStore.Value?.WriteSoon();
-        SavedGames.Current.RetryNow();
+        _fileStore.For(engine)?.WriteSoon();
+        SavedGames.For(engine).RetryNow();
     }
 
     private static readonly Assembly _assembly = typeof(TolvaneGame).Assembly;

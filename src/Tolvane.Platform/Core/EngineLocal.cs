@@ -16,6 +16,9 @@ public sealed class EngineLocal<T>
     /// <summary>The current engine's value.</summary>
     public ref T Value => ref For(Engine.Current);
 
+    /// <summary>The current engine's value, or the default when no engine runs on this thread.</summary>
+    public T? ValueOrDefault => Engine.HasCurrent ? For(Engine.Current) : default;
+
     /// <summary>The value held by <paramref name="engine"/>.</summary>
     public ref T For(Engine engine) => ref engine.Local(_slot, _initial).Value;
 }

@@ -15,10 +15,22 @@ public sealed class HookErrorLog
     /// <summary>Where each fault's report goes (its first line, then the stack): stderr unless the host puts its name before it.</summary>
     public Action<string> Report { get; set; } = Console.Error.WriteLine;
 
-    internal void Record(Component? where, Exception e)
+    internal void Record(Component? where, Exception e) => Record(where?.GetType().Name ?? "tween", e);
+
+    /// <summary>
+    /// A misuse the engine itself finds (a pooled object given back twice): thrown where faults propagate (tests),
+    /// counted and reported once where they are caught (the window), so play goes on.
+    /// </summary>
+    public void Fault(string where, Exception e)
+    {
+        if (!Catch) throw e;
+        Record(where, e);
+    }
+
+    private void Record(string where, Exception e)
     {
         Count++;
-        string key = e.GetType().FullName + ": " + e.Message + " @ " + (where?.GetType().Name ?? "tween");
+        string key = e.GetType().FullName + ": " + e.Message + " @ " + where;
         if (!_reported.Add(key)) return;
         Report($"{key}{Environment.NewLine}{e.StackTrace}");
     }

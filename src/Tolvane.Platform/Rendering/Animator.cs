@@ -17,7 +17,7 @@ public sealed class Animator : Component
     public void SetTrigger(string name)
     {
         _triggers.Add(name);
-        LastTriggerTime = GameObject is null || !Engine.HasCurrent ? 0 : Engine.Current.Time.Time;
+        LastTriggerTime = GameObject is null ? 0 : GameObject.Engine.Time.Time;
         Triggered?.Invoke(name);
     }
 

@@ -105,9 +105,10 @@ public sealed class Tween : TweenBase
     public Tween SetFrom(float from) { _from = new Vector4(from, 0, 0, 0); _hasFrom = true; return this; }
     public Tween SetFrom(Vector3 from) { _from = new Vector4(from, 0); _hasFrom = true; return this; }
     public Tween SetDestroyOnComplete(bool destroy = true) { _destroyOnComplete = destroy; return this; }
-    public Tween OnStart(Action action) { _onStart += action; return this; }
-    public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
-    public Tween OnComplete(Action action) { _onComplete += action; return this; }
+    // Each sets its callback, replacing the one before (null: none), so a kept tween aimed anew never runs an old one.
+    public Tween OnStart(Action? action) { _onStart = action; return this; }
+    public Tween OnUpdate(Action? action) { _onUpdate = action; return this; }
+    public Tween OnComplete(Action? action) { _onComplete = action; return this; }
 
     /// <summary>
     /// Plays it again from now with the same settings, whether it finished, was cancelled or still runs (no

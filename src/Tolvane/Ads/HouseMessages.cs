@@ -4,13 +4,11 @@ namespace Tolvane;
 public sealed record HouseMessage(string Tag, string? TitleTag, int Level);
 
 /// <summary>
-/// What the house adverts say: first the modes still locked, then tips. A mode already unlocked is never
-/// advertised; the network's content slots map onto whatever is left.
+/// What the house adverts say: first the modes still locked (each mode's advert line), then tips. A mode already
+/// unlocked is never advertised; the network's content slots map onto whatever is left.
 /// </summary>
 public static class HouseMessages
 {
-    private static readonly HouseMessage Obstacle = new("txt_ad_house1", "txt_mode_obstacle", ModeLooks.Level(GamePlayMode.Obstacle));
-    private static readonly HouseMessage Timed = new("txt_ad_house2", "txt_mode_timed", ModeLooks.Level(GamePlayMode.Timed));
     private static readonly HouseMessage[] Tips =
     {
         new("txt_ad_house3", null, 2),
@@ -19,14 +17,16 @@ public static class HouseMessages
     };
 
     /// <summary>Every message's text tag.</summary>
-    public static IEnumerable<string> AllTags => new[] { Obstacle, Timed }.Concat(Tips).Select(m => m.Tag);
+    public static IEnumerable<string> AllTags => Modes.All.Select(m => m.AdvertTag).OfType<string>().Concat(Tips.Select(m => m.Tag));
+
+    private static HouseMessage Of(ModeDefinition mode) => new(mode.AdvertTag!, mode.NameTag, mode.AnimalLevel);
 
     /// <summary>The messages on offer now, as many as the network has slots, locked modes first.</summary>
     public static IReadOnlyList<HouseMessage> Current()
     {
         var list = new List<HouseMessage>(Platform.AdNetwork.ContentCount);
-        if (!CryptoData.GetObstacleMode()) list.Add(Obstacle);
-        if (!CryptoData.GetTimeMode()) list.Add(Timed);
+        foreach (var mode in Modes.All)
+            if (mode.AdvertTag is not null && !CryptoData.IsUnlocked(mode)) list.Add(Of(mode));
         foreach (var tip in Tips)
             if (list.Count < Platform.AdNetwork.ContentCount) list.Add(tip);
         return list;

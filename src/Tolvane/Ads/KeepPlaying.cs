@@ -13,7 +13,6 @@ public sealed class KeepPlaying : UIAnimation
     public GamePlay? gameplay;
     private CanvasGroup? _group;
 
-    private bool _offered;
     private bool _offerPending;
     private bool _leaving;
     // Answered (declined or continued) since it was last offered: its buttons take nothing more.
@@ -22,9 +21,12 @@ public sealed class KeepPlaying : UIAnimation
     /// <summary>Whether this game has had its continue offer (a resumed game keeps it).</summary>
     public bool OfferUsed
     {
-        get => _offered;
-        set => _offered = value;
+        get => Model.ContinueUsed;
+        set => Model.ContinueUsed = value;
     }
+
+    private GameModel? _model;
+    private GameModel Model => _model ??= gameplay?.Model ?? GameModel.For(GameObject.Engine);
 
     private CanvasGroup? Group => _group ??= GetComponent<CanvasGroup>();
 
@@ -40,12 +42,12 @@ public sealed class KeepPlaying : UIAnimation
     public void OfferOrDecline()
     {
         _answered = false;
-        if (_offered || !AdManager.Instance.IsRewardVideoReady(RewardVidoeType.save))
+        if (OfferUsed || !AdManager.Instance.IsRewardVideoReady(RewardVidoeType.save))
         {
             OnCancelClick();
             return;
         }
-        _offered = true;
+        OfferUsed = true;
         _offerPending = true;
     }
 

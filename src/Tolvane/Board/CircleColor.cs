@@ -11,7 +11,6 @@ public sealed class CircleColor : Component
     public float speed = 18f;
     public Text? text;
     public GameObject? tailGlow;
-    private static readonly EngineLocal<int> _previousNumber = new();
     private GamePlay? _gamePlay;
     private readonly PathFind _pathFind = new();
     private LineCast? _lineCast;
@@ -25,15 +24,11 @@ public sealed class CircleColor : Component
     private Sprite? _sprite;
     private bool _showTailGlow;
 
-    /// <summary>The pool that gave the circle out, and the template it came from; none for a circle made directly.</summary>
-    internal CirclePool? Pool { get; set; }
-    internal Func<GameObject>? Template { get; set; }
+    /// <summary>The pool that gave the circle out; none for a circle made directly.</summary>
+    internal ObjectPool<CircleColor>? Pool { get; set; }
 
-    /// <summary>
-    /// Goes up each time the circle is put away, so whoever kept it from an earlier use (the chain's list of moved
-    /// circles) can tell that use from the present one.
-    /// </summary>
-    internal int Use { get; private set; }
+    /// <summary>This use of the circle, for whoever keeps it past its next use (the chain's list of moved circles).</summary>
+    internal PoolHandle<CircleColor> Handle => Pool?.HandleOf(this) ?? PoolHandle<CircleColor>.Unpooled(this);
 
     /// <summary>Set when the circle has been fired or dropped toward a slot.</summary>
     internal bool IsLaunched { get; private set; }
@@ -61,6 +56,7 @@ public sealed class CircleColor : Component
             int level = ReverseSequencesNumber(value);
             GameManager.Instance.MaxNumber = level;
             _number = value;
+            Slot?.NumberChanged(value);
             if (animator is not null)
             {
                 animator.SetInteger("num", value);
@@ -180,6 +176,7 @@ public sealed class CircleColor : Component
         foreach (var o in path.path)
         {
             o.IsMerging = true;
+            o.Slot?.MergingAway();
             var t = o.FlyInto(this, speed);
             delay = MathF.Max(delay, t.Duration);
         }
@@ -242,27 +239,15 @@ public sealed class CircleColor : Component
         TextAppear();
     }
 
-    /// <summary>A level from 0 to <see cref="GameManager.MaxNumber"/>, never the number handed out last.</summary>
-    public int RandomSequencesNumber()
-    {
-        int max = GameManager.Instance.MaxNumber;
-        int candidate;
-        do candidate = 1 << Rng.Range(0, max + 1);
-        while (candidate == _previousNumber.Value);
-        _previousNumber.Value = candidate;
-        return candidate;
-    }
+    /// <summary>A level from 0 to <see cref="GameManager.MaxNumber"/>, never the number handed out last (the engine's generator draws it).</summary>
+    public int RandomSequencesNumber() => CircleGenerator.For(GameObject.Engine).Draw();
 
     public int ReverseSequencesNumber(int n) => (int)MathF.Log2(n);
 
-    public void SetPreviousNumber(int prev) => _previousNumber.For(GameObject.Engine) = prev;
-
-    internal static int PreviousNumber => _previousNumber.Value;
-
-    internal static void RestorePreviousNumber(int previous) => _previousNumber.Value = previous;
+    public void SetPreviousNumber(int prev) => CircleGenerator.For(GameObject.Engine).Previous = prev;
 
     /// <summary>Forgets the last number handed out, as at program start (a new run of the simulator).</summary>
-    internal static void ResetDraws() => _previousNumber.Value = 0;
+    internal static void ResetDraws(Engine engine) => CircleGenerator.For(engine).Previous = 0;
 
     public void TextAppear()
     {
@@ -314,12 +299,18 @@ public sealed class CircleColor : Component
     public bool IsPutAway => GameObject.Tag == CirclePool.PutAwayTag;
 
     /// <summary>The circle leaves play: put away for its next use when it came from a pool, destroyed otherwise.</summary>
-    public void Leave() => CirclePool.Release(this);
+    public void Leave()
+    {
+        if (IsDestroying) return;
+        // The board forgets it (and any claim its shot had) before it goes.
+        _shotSlot?.Unreserve(this);
+        Slot?.Released(this);
+        CirclePool.Release(this);
+    }
 
     // Back to what the template made: no tweens, no parent, no flight, no glow, upright at scale 1, put away.
     internal void PutAway()
     {
-        Use++;
         CirclePool.CancelTweensInTree(Transform);
         (_shotSlot, _shotLanded) = (null, null);
         IsLaunched = false;

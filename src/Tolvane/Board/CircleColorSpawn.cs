@@ -11,7 +11,9 @@ public sealed class CircleColorSpawn : Component
     public CircleColor? circleColorScript;
 
     /// <summary>Circles that left play, given out again for the next ones.</summary>
-    public CirclePool Pool { get; } = new();
+    public CirclePool Pool => _pool ??= new CirclePool(GameObject.Engine);
+
+    private CirclePool? _pool;
 
     /// <summary>Circles made ready with the scene: a full board and the arm's, and the preview's two.</summary>
     public const int ReadyCircles = 24, ReadyPreviews = 2;
@@ -32,7 +34,13 @@ public sealed class CircleColorSpawn : Component
         go.Transform.LocalScale = Vector3.One;
         go.Transform.Position = Transform.Position;
         go.Transform.LocalScale = new Vector3(1.14f);
+        if (circleColorScript is not null) Model.PreviewNumber = circleColorScript.number;
     }
+
+    private GameModel? _model;
+
+    /// <summary>The game whose preview this shows.</summary>
+    public GameModel Model => _model ??= GameModel.For(GameObject.Engine);
 
     /// <summary>A circle from <paramref name="template"/> carrying <paramref name="next"/>'s number.</summary>
     public CircleColor TransferNum(CircleColor next, Func<GameObject>? template, bool prev)

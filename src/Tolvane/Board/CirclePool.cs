@@ -13,7 +13,10 @@ public sealed class CirclePool
     /// <summary>The tag of a circle put away, so nothing that looks for circles finds it.</summary>
     public const string PutAwayTag = "PutAwayCircle";
 
-    private readonly List<(Func<GameObject> Template, Stack<CircleColor> Free)> _free = new();
+    private readonly Engine _engine;
+    private readonly List<(Func<GameObject> Template, ObjectPool<CircleColor> Pool)> _pools = new();
+
+    public CirclePool(Engine engine) => _engine = engine;
 
     /// <summary>Circles put away and not yet given out again.</summary>
     public int FreeCount
@@ -21,7 +24,7 @@ public sealed class CirclePool
         get
         {
             int n = 0;
-            foreach (var (_, free) in _free) n += free.Count;
+            foreach (var (_, pool) in _pools) n += pool.FreeCount;
             return n;
         }
     }
@@ -34,22 +37,7 @@ public sealed class CirclePool
     public static void SetEnabled(Engine engine, bool on) => _off.For(engine) = !on;
 
     /// <summary>A circle from <paramref name="template"/>: one put away, made new again, or a newly made one.</summary>
-    public GameObject Get(Func<GameObject> template)
-    {
-        if (_off.Value) return template();
-        var free = FreeOf(template);
-        while (free.Count > 0)
-        {
-            var c = free.Pop();
-            // A scene load destroys what was put away with everything else.
-            if (c == null || c.IsDestroying) continue;
-            c.Renew();
-            return c.GameObject;
-        }
-        var go = template();
-        if (go.GetComponent<CircleColor>() is { } made) (made.Pool, made.Template) = (this, template);
-        return go;
-    }
+    public GameObject Get(Func<GameObject> template) => _off.For(_engine) ? template() : PoolOf(template).Get().GameObject;
 
     /// <summary>
     /// Makes circles from <paramref name="template"/> until <paramref name="count"/> are put away for it, so a new
@@ -58,48 +46,42 @@ public sealed class CirclePool
     /// </summary>
     public void Fill(Func<GameObject> template, int count)
     {
-        if (_off.Value) return;
-        var free = FreeOf(template);
-        if (free.Count >= count) return;
-        var random = Engine.Current.Random;
+        if (_off.For(_engine)) return;
+        var random = _engine.Random;
         ulong state = random.State;
-        int previous = CircleColor.PreviousNumber;
-        while (free.Count < count)
-        {
-            var go = template();
-            if (go.GetComponent<CircleColor>() is not { } made)
-            {
-                EngineObject.Destroy(go);
-                break;
-            }
-            (made.Pool, made.Template) = (this, template);
-            made.PutAway();
-            free.Push(made);
-        }
+        int previous = CircleGenerator.For(_engine).Previous;
+        PoolOf(template).Fill(count);
         random.State = state;
-        CircleColor.RestorePreviousNumber(previous);
+        CircleGenerator.For(_engine).Previous = previous;
     }
 
-    /// <summary>Puts the circle away for its template; one made elsewhere is destroyed as before.</summary>
+    /// <summary>
+    /// Puts the circle away for its next use; one made outside a pool is destroyed as before. A circle already put
+    /// away is a fault of the caller, reported by the engine, and stays put away.
+    /// </summary>
     public static void Release(CircleColor circle)
     {
         if (circle == null || circle.IsDestroying) return;
-        if (circle.Pool is not { } pool || circle.Template is not { } template || !circle.GameObject.ActiveSelf)
-        {
-            EngineObject.Destroy(circle.GameObject);
-            return;
-        }
-        circle.PutAway();
-        pool.FreeOf(template).Push(circle);
+        if (circle.Pool is { } pool) pool.Return(circle);
+        else EngineObject.Destroy(circle.GameObject);
     }
 
-    private Stack<CircleColor> FreeOf(Func<GameObject> template)
+    private ObjectPool<CircleColor> PoolOf(Func<GameObject> template)
     {
-        foreach (var (t, free) in _free)
-            if (t.Equals(template)) return free;
-        var added = new Stack<CircleColor>();
-        _free.Add((template, added));
+        foreach (var (t, pool) in _pools)
+            if (t.Equals(template)) return pool;
+        ObjectPool<CircleColor>? added = null;
+        added = new ObjectPool<CircleColor>(_engine, () => Make(template, added!), static c => c.Renew(), static c => c.PutAway());
+        _pools.Add((template, added));
         return added;
+    }
+
+    private static CircleColor Make(Func<GameObject> template, ObjectPool<CircleColor> pool)
+    {
+        var go = template();
+        var made = go.GetComponent<CircleColor>() ?? throw new InvalidOperationException($"the circle template made {go.Name}, which has no {nameof(CircleColor)}");
+        made.Pool = pool;
+        return made;
     }
 
     /// <summary>Cancels every tween on the object and everything under it.</summary>

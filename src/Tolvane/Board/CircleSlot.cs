@@ -15,6 +15,13 @@ public sealed class CircleSlot : Component
     // A fired circle claims its slot at the shot, though it is adopted only when its flight starts.
     private CircleColor? _reserved;
 
+    /// <summary>The game's board this slot is a cell of (none for a slot made on its own), and which cell.</summary>
+    internal BoardModel? Board { get; private set; }
+    internal int Cell { get; private set; }
+    internal CircleSlotSpawn? Spawn { get; private set; }
+
+    internal void BelongTo(CircleSlotSpawn spawn, BoardModel board, int cell) => (Spawn, Board, Cell) = (spawn, board, cell);
+
     /// <summary>True when the slot holds a circle or one is on its way to it.</summary>
     public bool HasChild => GetChild() is not null || Reserved is not null;
 
@@ -65,7 +72,16 @@ public sealed class CircleSlot : Component
         var r = Reserved;
         if (r is not null && !ReferenceEquals(r, child)) return false;
         _reserved = child;
+        Board?.Reserve(Cell, true);
         return true;
+    }
+
+    /// <summary>A circle that claimed the slot leaves play before it came: the claim goes.</summary>
+    internal void Unreserve(CircleColor child)
+    {
+        if (!ReferenceEquals(_reserved, child)) return;
+        _reserved = null;
+        Board?.Reserve(Cell, false);
     }
 
     /// <summary>Adopts the circle, keeping its world position; ignored when the slot already holds one or waits for another.</summary>
@@ -75,13 +91,33 @@ public sealed class CircleSlot : Component
         var r = Reserved;
         if (r is not null && !ReferenceEquals(r, child)) return;
         _reserved = null;
-        child.Transform.SetParent(Transform, true);
+        Hold(child);
     }
+
+    /// <summary>Takes the circle as its own at once (an obstacle dropped in, a circle settling inward).</summary>
+    internal void Hold(CircleColor child)
+    {
+        child.Slot?.Released(child);
+        child.Transform.SetParent(Transform, true);
+        Board?.Place(Cell, child.number);
+    }
+
+    /// <summary>The held circle left (moved on or out of play).</summary>
+    internal void Released(CircleColor child)
+    {
+        if (ReferenceEquals(GetChild(), child)) Board?.Clear(Cell);
+    }
+
+    internal void NumberChanged(int number) => Board?.SetNumber(Cell, number);
+
+    internal void MergingAway() => Board?.MarkMerging(Cell);
 
     public void DestroyChild()
     {
         var c = GetChild();
-        if (c is not null) Destroy(c.GameObject);
+        if (c is null) return;
+        Board?.Clear(Cell);
+        Destroy(c.GameObject);
     }
 
     public float CostTo(Transform t) => Vector3.Distance(Transform.Position, t.Position);

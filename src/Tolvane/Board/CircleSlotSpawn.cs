@@ -32,6 +32,21 @@ public sealed class CircleSlotSpawn : Component
         var p = circleSlotFirstPos?.Position ?? Transform.Position;
         firstPos = new Vector2(p.X, p.Y);
         circleSlotList = SpawnCircleSlot(3);
+        // The play scene's board is its game's; a board on its own keeps one of its own.
+        Board = GetComponent<GamePlay>()?.Model.Board ?? new BoardModel();
+        Board.ClearAll();
+        for (int r = 0; r < circleSlotList.Count; r++)
+            foreach (var slot in circleSlotList[r]) slot.BelongTo(this, Board, BoardModel.IndexOf(r, slot.idx));
+    }
+
+    /// <summary>The board's data: which cells hold which numbers (none until the slots are built).</summary>
+    public BoardModel? Board { get; private set; }
+
+    /// <summary>The slot of a cell of <see cref="Board"/>.</summary>
+    internal CircleSlot SlotAt(int cell)
+    {
+        var (ring, slot) = BoardModel.PlaceOf(cell);
+        return circleSlotList[ring][slot];
     }
 
     public List<List<CircleSlot>> SpawnCircleSlot(int num)

@@ -21,7 +21,6 @@ public sealed class GameManager : Singleton<GameManager>
     public double currSeconds;
     /// <summary>What the end of the last game wrote, for the game-over screen to show; taken by it.</summary>
     public GameResult? lastResult;
-    private int _maxNumber = 2;
 
     public static readonly Color[] Colors =
     {
@@ -33,21 +32,22 @@ public sealed class GameManager : Singleton<GameManager>
         new(0.58431375f, 0.32156864f, 0.70980394f, 1f),
     };
 
-    /// <summary>The highest level reached this game; writing only raises it.</summary>
+    /// <summary>The highest level reached this game; writing only raises it. The engine's number generator keeps it.</summary>
     public int MaxNumber
     {
-        get => _maxNumber;
-        set
-        {
-            if (value > _maxNumber) _maxNumber = value;
-        }
+        get => Generator.MaxLevel;
+        set => Generator.MaxLevel = value;
     }
 
-    /// <summary>The lap allowance of a timed game.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
-    public int laps => 28;
+    private CircleGenerator Generator => CircleGenerator.For(GameObject.Engine);
 
-    public void Default() => _maxNumber = 2;
+    /// <summary>The lap allowance of a timed game.</summary>
+    public const int TimedLaps = 28;
+
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
+    public int laps => TimedLaps;
+
+    public void Default() => Generator.ResetLevel();
 
     /// <summary>The colour of a level: white for 0 (the number 1), then the six colours in turn.</summary>
     public static Color ColorToNumber(int n)

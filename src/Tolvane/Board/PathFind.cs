@@ -32,6 +32,8 @@ public sealed class PathFind
     public MatchPath? FindMatchPath(CircleColor? start)
     {
         if (start == null) return null;
+        // On the game's board the group is the board data's to find; the circles are the ones in its cells.
+        if (start.Slot is { Board: { } board, Spawn: { } spawn } at) return FromBoard(start, board, spawn, at.Cell);
         var found = _found ??= new(19);
         var open = _open ??= new(19);
         var done = _done ??= new(19);
@@ -60,6 +62,21 @@ public sealed class PathFind
         open.Clear();
         done.Clear();
         similar.Clear();
+        return path;
+    }
+
+    [ThreadStatic] private static List<int>? _cells;
+
+    private static MatchPath? FromBoard(CircleColor start, BoardModel board, CircleSlotSpawn spawn, int cell)
+    {
+        var cells = _cells ??= new(19);
+        if (!board.FindMatch(cell, cells)) return null;
+        var found = _found ??= new(19);
+        found.Clear();
+        foreach (int c in cells)
+            if (spawn.SlotAt(c).GetChild() is { } circle) found.Add(circle);
+        var path = new MatchPath(start, found);
+        found.Clear();
         return path;
     }
 }

@@ -3,14 +3,9 @@ namespace Tolvane;
 /// <summary>The game's persistent settings, each under one fixed key of <see cref="CryptoPrefs"/>.</summary>
 public static class CryptoData
 {
-    private const string TimedKey = "TIMED";
-    private const string ObstacleKey = "Obstacle";
     private const string CoinBalanceKey = "coinBalance";
     private const string SoundKey = "isSoundEnabled";
     private const string MusicKey = "isMusicEnabled";
-    private const string BestScorePrefix = "BestScore_";
-    private const string StatsPrefix = "Stats_";
-    private const string CountedPrefix = "Counted_";
     private const string MusicVolumeKey = "musicVolume";
     private const string EffectsVolumeKey = "effectsVolume";
     private const string ReducedMotionKey = "reducedMotion";
@@ -24,21 +19,26 @@ public static class CryptoData
     /// <summary>Goes up whenever a mode's unlock is stored, so what shows the unlocks can tell without reading them each frame.</summary>
     public static int UnlocksChanged { get; private set; }
 
-    public static void SetTimeMode(bool b)
+    public static void SetTimeMode(bool b) => SetUnlocked(Modes.Timed, b);
+
+    public static bool GetTimeMode() => IsUnlocked(Modes.Timed);
+
+    public static void SetObstacleMode(bool b) => SetUnlocked(Modes.Obstacle, b);
+
+    public static bool GetObstacleMode() => IsUnlocked(Modes.Obstacle);
+
+    /// <summary>Whether <paramref name="mode"/> can be played: always for a mode with no price, else once bought.</summary>
+    public static bool IsUnlocked(ModeDefinition mode) => mode.Unlock is not { } unlock || CryptoPrefs.GetBool(unlock.Key, false);
+
+    public static bool IsUnlocked(GamePlayMode mode) => IsUnlocked(Modes.Of(mode));
+
+    /// <summary>Stores a bought mode's flag; a mode with no price has none to store.</summary>
+    public static void SetUnlocked(ModeDefinition mode, bool b)
     {
-        CryptoPrefs.SetBool(TimedKey, b);
+        if (mode.Unlock is not { } unlock) return;
+        CryptoPrefs.SetBool(unlock.Key, b);
         UnlocksChanged++;
     }
-
-    public static bool GetTimeMode() => CryptoPrefs.GetBool(TimedKey, false);
-
-    public static void SetObstacleMode(bool b)
-    {
-        CryptoPrefs.SetBool(ObstacleKey, b);
-        UnlocksChanged++;
-    }
-
-    public static bool GetObstacleMode() => CryptoPrefs.GetBool(ObstacleKey, false);
 
     public static void SetCoinBalance(int coin) => CryptoPrefs.SetInt(CoinBalanceKey, coin);
 
@@ -57,14 +57,14 @@ public static class CryptoData
 
     public static int GetGameBestScore(GamePlayMode gm) => Math.Max(0, CryptoPrefs.GetInt(BestScoreKey(gm), 0));
 
-    public static GameStats GetStats(GamePlayMode gm) => GameStats.Parse(CryptoPrefs.GetString(StatsPrefix + gm, ""));
+    public static GameStats GetStats(GamePlayMode gm) => GameStats.Parse(CryptoPrefs.GetString(Modes.Of(gm).Storage.StatsKey, ""));
 
-    public static void SetStats(GamePlayMode gm, GameStats stats) => CryptoPrefs.SetString(StatsPrefix + gm, stats.ToJson());
+    public static void SetStats(GamePlayMode gm, GameStats stats) => CryptoPrefs.SetString(Modes.Of(gm).Storage.StatsKey, stats.ToJson());
 
     /// <summary>Which game of the mode the last result written counted, and at what score (see <see cref="GameResults.Mark"/>).</summary>
-    public static string? GetCountedGame(GamePlayMode gm) => CryptoPrefs.GetString(CountedPrefix + gm, "") is { Length: > 0 } mark ? mark : null;
+    public static string? GetCountedGame(GamePlayMode gm) => CryptoPrefs.GetString(Modes.Of(gm).Storage.CountedKey, "") is { Length: > 0 } mark ? mark : null;
 
-    public static void SetCountedGame(GamePlayMode gm, string mark) => CryptoPrefs.SetString(CountedPrefix + gm, mark);
+    public static void SetCountedGame(GamePlayMode gm, string mark) => CryptoPrefs.SetString(Modes.Of(gm).Storage.CountedKey, mark);
 
     public static int GetMusicVolume() => Math.Clamp(CryptoPrefs.GetInt(MusicVolumeKey, DefaultVolumePercent), 0, 100);
 
@@ -91,7 +91,7 @@ public static class CryptoData
 
     public static void SetTheme(string name) => CryptoPrefs.SetString(ThemeKey, name);
 
-    internal static string BestScoreKey(GamePlayMode gm) => BestScorePrefix + gm;
+    internal static string BestScoreKey(GamePlayMode gm) => Modes.Of(gm).Storage.BestScoreKey;
 
     private enum Kind { Int, Bool, Stats }
 
@@ -101,12 +101,14 @@ public static class CryptoData
     private static Dictionary<string, Kind> MakeKinds()
     {
         var kinds = new Dictionary<string, Kind>(StringComparer.Ordinal);
-        foreach (var key in new[] { TimedKey, ObstacleKey, SoundKey, MusicKey, ReducedMotionKey, LandingHintKey }) kinds[CryptoPrefs.HashOf(key)] = Kind.Bool;
+        foreach (var key in new[] { SoundKey, MusicKey, ReducedMotionKey, LandingHintKey }) kinds[CryptoPrefs.HashOf(key)] = Kind.Bool;
         foreach (var key in new[] { CoinBalanceKey, MusicVolumeKey, EffectsVolumeKey }) kinds[CryptoPrefs.HashOf(key)] = Kind.Int;
-        foreach (var gm in Enum.GetValues<GamePlayMode>())
+        // The game's own modes; a mode an engine registers later has its values read as they come.
+        foreach (var mode in Modes.GameModes)
         {
-            kinds[CryptoPrefs.HashOf(BestScoreKey(gm))] = Kind.Int;
-            kinds[CryptoPrefs.HashOf(StatsPrefix + gm)] = Kind.Stats;
+            if (mode.Unlock is { } unlock) kinds[CryptoPrefs.HashOf(unlock.Key)] = Kind.Bool;
+            kinds[CryptoPrefs.HashOf(mode.Storage.BestScoreKey)] = Kind.Int;
+            kinds[CryptoPrefs.HashOf(mode.Storage.StatsKey)] = Kind.Stats;
         }
         return kinds;
     }

@@ -38,6 +38,9 @@ public sealed class SavedGame
     public ulong Random { get; set; }
     public int Merges { get; set; }
     public int LongestChain { get; set; }
+    /// <summary>Circles the player fired (0 in saves that predate it).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int Shots { get; set; }
     /// <summary>Which game this is (0 in saves that predate it): the result written at its end names it.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public long Game { get; set; }
@@ -49,7 +52,7 @@ public sealed class SavedGame
     {
         // The file's keys stay camelCase, as they have always been written.
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter<GamePlayMode>(allowIntegerValues: false) },
+        Converters = { new ModeNameConverter() },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         // Described at build time, so the native Linux build (which cannot make serializers at run time) reads it too.
         TypeInfoResolver = SavedGameJson.Default,
@@ -66,7 +69,7 @@ public sealed class SavedGame
         _combo = JsonEncodedText.Encode("combo"), _comboBar = JsonEncodedText.Encode("comboBar"), _chain = JsonEncodedText.Encode("chain"),
         _maxNumber = JsonEncodedText.Encode("maxNumber"), _continueUsed = JsonEncodedText.Encode("continueUsed"), _random = JsonEncodedText.Encode("random"),
         _merges = JsonEncodedText.Encode("merges"), _longestChain = JsonEncodedText.Encode("longestChain"),
-        _game = JsonEncodedText.Encode("game"), _countedScore = JsonEncodedText.Encode("countedScore");
+        _shots = JsonEncodedText.Encode("shots"), _game = JsonEncodedText.Encode("game"), _countedScore = JsonEncodedText.Encode("countedScore");
 
     /// <summary>
     /// The text of <see cref="ToJson"/>, as UTF-8 into <paramref name="writer"/> (reset onto its buffer by the caller):
@@ -76,8 +79,7 @@ public sealed class SavedGame
     {
         w.WriteStartObject();
         w.WriteNumber(_version, Version);
-        if ((uint)Mode < (uint)ModeNames.Length) w.WriteString(_mode, ModeNames[(int)Mode]);
-        else w.WriteString(_mode, Mode.ToString());
+        w.WriteString(_mode, Modes.Of(Mode).Name);
         w.WriteStartArray(_circles);
         for (int i = 0; i < Circles.Count; i++)
         {
@@ -105,13 +107,12 @@ public sealed class SavedGame
         w.WriteNumber(_random, Random);
         w.WriteNumber(_merges, Merges);
         w.WriteNumber(_longestChain, LongestChain);
+        if (Shots != 0) w.WriteNumber(_shots, Shots);
         if (Game != 0) w.WriteNumber(_game, Game);
         if (CountedScore is { } counted) w.WriteNumber(_countedScore, counted);
         w.WriteEndObject();
         w.Flush();
     }
-
-    private static readonly JsonEncodedText[] ModeNames = Enum.GetValues<GamePlayMode>().Select(m => JsonEncodedText.Encode(m.ToString())).ToArray();
 
     /// <summary>The game a text describes, or null with the reason when it is not one.</summary>
     public static SavedGame? FromJson(string text, GamePlayMode expected, out string? reason)
@@ -147,7 +148,7 @@ public sealed class SavedGame
     public string? Problem(GamePlayMode expected)
     {
         if (Version != CurrentVersion) return $"version {Version}";
-        if (Mode != expected) return $"a {Mode} game where a {expected} game belongs";
+        if (Mode != expected) return $"a {Modes.Find(Mode)?.Name ?? Mode.ToString()} game where a {Modes.Find(expected)?.Name ?? expected.ToString()} game belongs";
         if (Circles is null) return "no board";
         var taken = new HashSet<(int, int)>();
         foreach (var c in Circles)
@@ -169,7 +170,7 @@ public sealed class SavedGame
         if (Score < 0) return $"a score of {Score}";
         if (Combo < 1 || Combo > LargestCombo) return $"a combo of {Combo}";
         if (!(ComboBar >= 0 && ComboBar <= 1)) return $"a combo bar at {ComboBar}";
-        if (Chain < 0 || Merges < 0 || LongestChain < 0 || Obstacles < 0) return "a negative count";
+        if (Chain < 0 || Merges < 0 || LongestChain < 0 || Obstacles < 0 || Shots < 0) return "a negative count";
         if (Chain > LargestCombo || LongestChain > LargestCombo) return $"a chain of {Math.Max(Chain, LongestChain)}";
         if (Obstacles > RingSizes.Sum() * (int)Math.Min(LargestLaps, Math.Max(Laps, ObstacleLaps) + 1)) return $"{Obstacles} obstacles";
         if (MaxNumber < 0 || MaxNumber > LargestLevel) return $"a highest level of {MaxNumber}";

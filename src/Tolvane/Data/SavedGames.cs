@@ -34,6 +34,9 @@ public sealed class SavedGames
         // The text still to be encrypted (the worker does it), in a buffer lent from _spare.
         public byte[]? Plain { get; set; }
         public int PlainLength { get; set; }
+        // Read from the mode when queued: the worker has no engine to find a registered mode on.
+        public string File { get; init; } = "";
+        public string ModeName { get; init; } = "";
     }
 
     // Buffers for the texts handed to the worker, given back once written: a save at every settle makes nothing new.
@@ -61,19 +64,17 @@ public sealed class SavedGames
         set => _current.Value = value;
     }
 
+    /// <summary>The saved games of <paramref name="engine"/>'s game.</summary>
+    public static SavedGames For(Engine engine) => _current.For(engine);
+
     public string? Folder { get; }
 
     /// <summary>Where the one-line notices about set-aside files go.</summary>
     public TextWriter Log { get; set; } = Console.Error;
 
-    public static string FileName(GamePlayMode mode) =>
-        (uint)mode < (uint)FileNames.Length ? FileNames[(int)mode] : $"game-{mode}.sav";
+    public static string FileName(GamePlayMode mode) => Modes.Of(mode).Storage.SavedGameFile;
 
-    private static readonly string[] FileNames = Enum.GetValues<GamePlayMode>().Select(m => $"game-{m}.sav").ToArray();
-    private static readonly string[] BackupNames = FileNames.Select(n => n + BackupSuffix).ToArray();
-
-    private static string BackupName(GamePlayMode mode) =>
-        (uint)mode < (uint)BackupNames.Length ? BackupNames[(int)mode] : FileName(mode) + BackupSuffix;
+    private static string BackupName(GamePlayMode mode) => Modes.Of(mode).Storage.SavedGameBackup;
 
     public string? PathOf(GamePlayMode mode) => Folder is null ? null : Path.Combine(Folder, FileName(mode));
 
@@ -176,7 +177,7 @@ public sealed class SavedGames
             if (game is not null) return game;
             if (!setAside) continue;
             SetAside(candidate);
-            WriteLine($"tolvane: the saved {mode} game was set aside and a new game can start: {reason}");
+            WriteLine($"tolvane: the saved {Modes.Of(mode).Name} game was set aside and a new game can start: {reason}");
         }
         return null;
     }
@@ -212,7 +213,8 @@ public sealed class SavedGames
             pending = waiting;
             return;
         }
-        _pending[mode] = pending = new Pending();
+        var definition = Modes.Of(mode);
+        _pending[mode] = pending = new Pending { File = definition.Storage.SavedGameFile, ModeName = definition.Name };
         _failed.Remove(mode);
         _queue.Enqueue(() => Run(mode));
     }
@@ -230,7 +232,7 @@ public sealed class SavedGames
             pending.Bytes = Encoding.UTF8.GetBytes(CryptoPrefs.Encrypt(plain.AsSpan(0, pending.PlainLength)));
             lock (_gate) _spare.Push(plain);
         }
-        string path = Path.Combine(Folder!, FileName(mode));
+        string path = Path.Combine(Folder!, pending.File);
         try
         {
             if (pending.Delete)
@@ -246,8 +248,8 @@ public sealed class SavedGames
             // The last good copy stays, and this is tried again until the disk takes it. One line when saving starts to fail.
             if (_fault == SaveFault.None)
                 WriteLine(pending.Bytes is null
-                    ? $"tolvane: the finished {mode} game could not be removed: {e.Message}"
-                    : $"tolvane: the {mode} game could not be saved: {e.Message}");
+                    ? $"tolvane: the finished {pending.ModeName} game could not be removed: {e.Message}"
+                    : $"tolvane: the {pending.ModeName} game could not be saved: {e.Message}");
             lock (_gate)
             {
                 if (!_pending.ContainsKey(mode)) _failed[mode] = pending;

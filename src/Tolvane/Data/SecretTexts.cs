@@ -31,9 +31,9 @@ internal static class SecretTexts
                 texts.Add(stored);
                 if (CryptoPrefs.Decrypt(stored) is { } value) AddValue(texts, value);
             }
-            foreach (var mode in Enum.GetValues<GamePlayMode>())
+            foreach (var mode in Modes.All)
             {
-                if (SavedGames.Current.PathOf(mode) is not { } path || DurableFile.TryRead(path) is not { } bytes) continue;
+                if (SavedGames.Current.PathOf(mode.Id) is not { } path || DurableFile.TryRead(path) is not { } bytes) continue;
                 string stored = System.Text.Encoding.UTF8.GetString(bytes).Trim();
                 texts.Add(stored);
                 if (CryptoPrefs.Decrypt(stored) is { } value) AddValue(texts, value);

@@ -10,8 +10,6 @@ public static class SettingsReport
     // The plain entry the localisation keeps beside the encrypted ones.
     private const string LanguageCodeKey = "LanguageCode";
 
-    private static readonly GamePlayMode[] _modes = [GamePlayMode.Classic, GamePlayMode.Obstacle, GamePlayMode.Timed];
-
     public static string ToJsonLine()
     {
         using var buffer = new MemoryStream();
@@ -19,14 +17,15 @@ public static class SettingsReport
         {
             writer.WriteStartObject();
             writer.WriteNumber("coins", CryptoData.GetCoinBalance());
-            writer.WriteBoolean("obstacleUnlocked", CryptoData.GetObstacleMode());
-            writer.WriteBoolean("timedUnlocked", CryptoData.GetTimeMode());
+            // "obstacleUnlocked", "timedUnlocked": each bought mode's flag by its name.
+            foreach (var mode in Modes.All)
+                if (mode.Unlock is not null) writer.WriteBoolean(UnlockField(mode), CryptoData.IsUnlocked(mode));
             writer.WriteBoolean("sound", CryptoData.GetSound());
             writer.WriteBoolean("music", CryptoData.GetMusic());
             writer.WriteStartObject("best");
-            foreach (var mode in _modes)
+            foreach (var mode in Modes.All)
             {
-                writer.WriteNumber(mode.ToString(), CryptoData.GetGameBestScore(mode));
+                writer.WriteNumber(mode.Name, CryptoData.GetGameBestScore(mode.Id));
             }
 
             writer.WriteEndObject();
@@ -41,10 +40,10 @@ public static class SettingsReport
             }
 
             writer.WriteStartObject("stats");
-            foreach (var mode in _modes)
+            foreach (var mode in Modes.All)
             {
-                writer.WritePropertyName(mode.ToString());
-                CryptoData.GetStats(mode).Write(writer, CryptoData.GetGameBestScore(mode));
+                writer.WritePropertyName(mode.Name);
+                CryptoData.GetStats(mode.Id).Write(writer, CryptoData.GetGameBestScore(mode.Id));
             }
 
             writer.WriteEndObject();
@@ -60,14 +59,17 @@ public static class SettingsReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    internal static string UnlockField(ModeDefinition mode) =>
+        char.ToLowerInvariant(mode.Name[0]) + mode.Name[1..] + "Unlocked";
+
     // Read only: a bad save is skipped here, never set aside.
     private static void WriteSavedGames(Utf8JsonWriter writer)
     {
         writer.WriteStartObject("savedGames");
-        foreach (var mode in _modes)
+        foreach (var mode in Modes.All)
         {
-            if (SavedGames.Current.Load(mode, setAside: false) is not { } game) continue;
-            writer.WriteStartObject(mode.ToString());
+            if (SavedGames.Current.Load(mode.Id, setAside: false) is not { } game) continue;
+            writer.WriteStartObject(mode.Name);
             writer.WriteNumber("score", game.Score);
             writer.WriteNumber("circles", game.Circles.Count);
             writer.WriteNumber("laps", game.Laps);

@@ -62,13 +62,11 @@ public sealed class GameFlow : Component
     }
 
     /// <summary>The flow of the play scene loaded on <paramref name="engine"/>, or null in other scenes.</summary>
-    public static GameFlow? For(Engine engine)
-    {
-        var flow = _current.For(engine);
-        return flow.Alive() && !flow!.IsDestroying ? flow : null;
-    }
+    public static GameFlow? For(Engine engine) => Alive(_current.For(engine));
 
-    public static GameFlow? Current => Engine.HasCurrent ? For(Engine.Current) : null;
+    private static GameFlow? Alive(GameFlow? flow) => flow.Alive() && !flow.IsDestroying ? flow : null;
+
+    public static GameFlow? Current => Alive(_current.ValueOrDefault);
 
     public GameFlowState State { get; private set; } = GameFlowState.Entering;
 
@@ -101,7 +99,7 @@ public sealed class GameFlow : Component
         || (State is GameFlowState.Leaving or GameFlowState.Over && Destination == SceneNames.GameOver);
 
     /// <summary>Whether the window has the focus (the desktop host says when it changes).</summary>
-    public static bool WindowFocused => !Engine.HasCurrent || !_unfocused.Value;
+    public static bool WindowFocused => !_unfocused.ValueOrDefault;
 
     protected override void Awake()
     {
@@ -181,6 +179,7 @@ public sealed class GameFlow : Component
         if (gamePlay?.pivotRotation is { } pivot) pivot.Play = false;
         AdManager.Instance.ShowInterstitial();
         GameManager.Instance.currGameOverType = type;
+        if (gamePlay is not null) gamePlay.Model.EndReason = type;
         WriteEnd(type);
         var panel = gamePlay?.keepPlaying;
         if (panel is not null) panel.OfferOrDecline();
@@ -330,9 +329,5 @@ public sealed class GameFlow : Component
     }
 
     /// <summary>The window lost or regained the focus.</summary>
-    public static void FocusChanged(bool focused)
-    {
-        if (!Engine.HasCurrent) return;
-        _unfocused.Value = !focused;
-    }
+    public static void FocusChanged(Engine engine, bool focused) => _unfocused.For(engine) = !focused;
 }

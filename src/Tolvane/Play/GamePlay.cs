@@ -10,9 +10,8 @@ public sealed class GamePlay : Component
     public KeepPlaying? keepPlaying;
     public Func<GameObject>? particle;
     // Circles the settling moved, with the use they were moved in: a pooled circle given out again is another circle.
-    private List<(CircleColor Circle, int Use)> _moved = new();
+    private List<PoolHandle<CircleColor>> _moved = new();
     public CircleSlotSpawn? css;
-    private int _currentCombo;
 
     private bool _subscribed;
     private readonly Action _onLanded;
@@ -24,7 +23,21 @@ public sealed class GamePlay : Component
     private CircleColor? _inFlight;
     private bool _saveWanted;
 
-    public GamePlay() => _onLanded = OnLanded;
+    public GamePlay()
+    {
+        _onLanded = OnLanded;
+        _savedCircleOf = SavedCircleOf;
+    }
+
+    private readonly Func<int, int, int, SavedCircle> _savedCircleOf;
+
+    private GameModel? _model;
+
+    /// <summary>This game's state: the board, arm, preview, generator, score, chain, obstacles and continue.</summary>
+    public GameModel Model => _model ??= GameModel.StartNew(GameObject.Engine, GameManager.Instance.gameMode);
+
+    // Made with the scene, before the parts that read it wake.
+    protected override void Awake() => _ = Model;
 
     /// <summary>Raised once per game, when it ends (tests and the simulator watch it).</summary>
     public event Action<GameOverType>? GameEnded;
@@ -54,15 +67,15 @@ public sealed class GamePlay : Component
     public event Action<SavedGame>? Saved;
 
     /// <summary>Merges in this game, and the most merges one tap has set off.</summary>
-    public int MergeCount { get; private set; }
-    public int LongestChain { get; private set; }
-    public int CurrentCombo => _currentCombo;
+    public int MergeCount => Model.Merges;
+    public int LongestChain => Model.LongestChain;
+    public int CurrentCombo => Model.Chain;
     /// <summary>The largest number fired or made by a merge in this game.</summary>
-    public int HighestNumber { get; private set; }
+    public int HighestNumber => Model.HighestNumber;
 
     /// <summary>The saved game this game went on from, if it did.</summary>
     public SavedGame? ResumedFrom { get; private set; }
-    internal IReadOnlyList<CircleColor> Moved => _moved.Where(m => IsSameUse(m)).Select(m => m.Circle).ToList();
+    internal IReadOnlyList<CircleColor> Moved => _moved.Where(m => m.IsCurrent).Select(m => m.Item).ToList();
 
     protected override void Start() => Begin();
 
@@ -72,7 +85,7 @@ public sealed class GamePlay : Component
         if (_subscribed) return;
         GameManager.Instance.Default();
         Flow.CountFromNow();
-        _moved = new List<(CircleColor, int)>();
+        _moved = new List<PoolHandle<CircleColor>>();
         css = GetComponent<CircleSlotSpawn>();
         if (pivotRotation is not null)
         {
@@ -107,8 +120,8 @@ public sealed class GamePlay : Component
     public void OnClick()
     {
         // On the way to the menu nothing fires, though the arm turns on until the board goes.
-        if (Engine.Current.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
-        _currentCombo = 0;
+        if (GameObject.Engine.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
+        Model.Chain = 0;
         if (!Flow.CanFire || pivotRotation is null) return;
         FireCircle(pivotRotation.CurrentCircle);
     }
@@ -123,10 +136,13 @@ public sealed class GamePlay : Component
             return;
         }
         SoundManager.Instance.PlayMove();
-        HighestNumber = Math.Max(HighestNumber, currCircle.number);
+        var model = Model;
+        model.HighestNumber = Math.Max(model.HighestNumber, currCircle.number);
         _inFlight = currCircle;
         Flow.Fired();
         currCircle.MoveTo(slot, _onLanded);
+        model.Shots++;
+        model.ArmNumber = 0;
     }
 
     /// <summary>Where a circle fired now would land: the shot's rule, which the landing hint shows too.</summary>
@@ -144,9 +160,9 @@ public sealed class GamePlay : Component
     {
         if (css is null || pivotRotation is null) return;
         css.MoveCircleColor(current, _stepMoved, out float delay);
-        _moved.RemoveAll(static m => !IsSameUse(m));
+        _moved.RemoveAll(static m => !m.IsCurrent);
         foreach (var c in _stepMoved)
-            if (!_moved.Contains((c, c.Use))) _moved.Add((c, c.Use));
+            if (c.Handle is var h && !_moved.Contains(h)) _moved.Add(h);
         if (!PivotRotation.OffsetTurns)
         {
             pivotRotation.CreateLine();
@@ -166,7 +182,7 @@ public sealed class GamePlay : Component
             _chainSteps.Remove(seq);
             if (matched) return;
             pivotRotation.DeleteLine();
-            pivotRotation.AddLap(_currentCombo);
+            pivotRotation.AddLap(Model.Chain);
             BoardSettled(null);
         });
     }
@@ -220,7 +236,7 @@ public sealed class GamePlay : Component
             _ending = true;
             if (_matched) return;
             _play.pivotRotation!.DeleteLine();
-            _play.pivotRotation.AddLap(_play._currentCombo);
+            _play.pivotRotation.AddLap(_play.Model.Chain);
             _play.BoardSettled(null);
         }
     }
@@ -250,16 +266,14 @@ public sealed class GamePlay : Component
         while (!matched && examined < _moved.Count)
         {
             var m = _moved[examined++];
-            var c = m.Circle;
+            var c = m.Item;
             // Merged away before its turn (put away, perhaps given out again since): skipped and dropped.
-            if (!IsSameUse(m) || c.IsMerging || c.Slot is null) continue;
+            if (!m.IsCurrent || c.IsMerging || c.Slot is null) continue;
             matched = c.CoroutineFindMatch();
         }
         _moved.RemoveRange(0, examined);
         return matched;
     }
-
-    private static bool IsSameUse((CircleColor Circle, int Use) m) => m.Circle != null && !m.Circle.IsDestroying && !m.Circle.IsPutAway && m.Circle.Use == m.Use;
 
     /// <summary>A landing that made no match: the arm gets its next circle. <paramref name="landed"/> is the circle that came down.</summary>
     public void ResetColorCircle(CircleColor? landed = null)
@@ -279,11 +293,7 @@ public sealed class GamePlay : Component
     public void BeforeIncreaseNumber(CircleColor circle)
     {
         gameHud?.AddScore(circle.number);
-        gameHud?.AddCombo(_currentCombo == 0 ? 0 : 1);
-        _currentCombo++;
-        MergeCount++;
-        if (_currentCombo > LongestChain) LongestChain = _currentCombo;
-        if (circle.number <= int.MaxValue / 2) HighestNumber = Math.Max(HighestNumber, circle.number * 2);
+        gameHud?.AddCombo(Model.CountMerge(circle.number));
     }
 
     public void AddParticle(CircleColor circle)
@@ -315,6 +325,7 @@ public sealed class GamePlay : Component
     public bool IsGameOver()
     {
         if (css is null) return false;
+        if (css.Board is { } board) return board.IsFull;
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
                 if (slot.HasEmptyNeighbor()) return false;
@@ -430,31 +441,14 @@ public sealed class GamePlay : Component
         var preview = pivot?.cColorSpawn?.circleColorScript;
         var panel = gameHud?.scorePanel;
         if (!Flow.InPlay || css is null || pivot is null || panel is null || preview == null || !pivot.HasUnfiredCircle) return false;
-        game.Version = SavedGame.CurrentVersion;
-        game.Mode = GameManager.Instance.gameMode;
-        game.ArmNumber = pivot.Current!.number;
-        game.PreviewNumber = preview.number;
-        game.PreviousNumber = CircleColor.PreviousNumber;
-        game.Laps = pivot.Laps;
-        game.LapsInt = pivot.lapsInt;
-        game.ObstacleLaps = pivot.ObstacleLaps;
-        game.Obstacles = pivot.ObstaclesDropped;
-        game.Score = panel.score;
-        game.Combo = panel.combo;
+        // At rest the model is the whole game; the combo bar's countdown is the one thing only its picture keeps.
+        Model.WriteTo(game, share ? _savedCircleOf : null);
         game.ComboBar = Math.Clamp(panel.comboBar?.Transform.LocalScale.X ?? 1f, 0f, 1f);
-        game.Chain = _currentCombo;
-        game.MaxNumber = GameManager.Instance.MaxNumber;
-        game.ContinueUsed = keepPlaying?.OfferUsed ?? false;
-        game.Random = Engine.Current.Random.State;
-        game.Merges = MergeCount;
-        game.LongestChain = LongestChain;
         Flow.Stamp(game);
-        game.Circles.Clear();
-        foreach (var ring in css.circleSlotList)
-            foreach (var slot in ring)
-                if (slot.GetChild() is { } c) game.Circles.Add(share ? SavedCircleOf(slot.row, slot.idx, c.number) : new SavedCircle(slot.row, slot.idx, c.number));
         return true;
     }
+
+
 
     // Saved circles cannot change, so each one seen is kept for the next save.
     private SavedCircle SavedCircleOf(int ring, int slot, int number)
@@ -463,34 +457,43 @@ public sealed class GamePlay : Component
         return c;
     }
 
-    /// <summary>Sets the board, arm, preview, laps and HUD as saved; the arm's entrance then plays as at a start.</summary>
+    /// <summary>
+    /// Goes on from a saved game: the model takes it, then the board, arm, preview and HUD show it. Circles
+    /// already on the board go first, so a game can also be resumed over one in play once it is at rest.
+    /// A new game's arm brings its circle with the entrance; an arm that already carries one shows the saved number.
+    /// </summary>
     public void Resume(SavedGame game)
     {
         var pivot = pivotRotation;
         var spawn = pivot?.cColorSpawn;
         if (css is null || pivot is null || spawn is null) return;
         css.Build();
-        foreach (var c in game.Circles)
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+                slot.GetChild()?.Leave();
+        var model = Model;
+        model.ReadFrom(game);
+        _moved.Clear();
+        for (int cell = 0; cell < BoardModel.CellCount; cell++)
         {
-            var circle = spawn.CircleWithNumber(c.Number, pivot.CircleColorPerfab);
-            var slot = css.circleSlotList[c.Ring][c.Slot];
-            slot.AddChild(circle);
+            int number = model.Board.NumberAt(cell);
+            if (number == 0) continue;
+            var circle = spawn.CircleWithNumber(number, pivot.CircleColorPerfab);
+            css.SlotAt(cell).AddChild(circle);
             circle.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             circle.Transform.LocalScale = System.Numerics.Vector3.One;
         }
         if (spawn.circleColorScript == null) spawn.CreateCircleColorPrefabNext();
         spawn.circleColorScript!.number = game.PreviewNumber;
+        model.PreviewNumber = game.PreviewNumber;
+        // Making the circles above raised the level and drew numbers: the saved ones stand.
+        model.Generator.ResetLevel();
+        model.Generator.MaxLevel = game.MaxNumber;
         pivot.Restore(game);
-        var gm = GameManager.Instance;
-        gm.Default();
-        gm.MaxNumber = game.MaxNumber;
-        gameHud?.scorePanel?.Restore(game.Score, game.Combo, game.ComboBar);
+        model.Generator.RandomState = game.Random;
+        model.Generator.Previous = game.PreviousNumber;
+        gameHud?.scorePanel?.Restore(game.ComboBar);
         gameHud?.ShowLaps(pivot.lapsInt);
-        if (keepPlaying is not null) keepPlaying.OfferUsed = game.ContinueUsed;
-        _currentCombo = game.Chain;
-        MergeCount = game.Merges;
-        LongestChain = game.LongestChain;
-        HighestNumber = Math.Max(game.ArmNumber, game.Circles.Count == 0 ? 0 : game.Circles.Max(c => c.Number));
         ResumedFrom = game;
         Flow.Resumed(game);
         Resumed?.Invoke(game);

@@ -30,14 +30,12 @@ public sealed class PivotRotation : Component
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Func<GameObject>? CircleColorPerfab;
     private bool _play;
-    private float _laps;
-    private int _lapsInt;
     private bool _enableTail;
     private Line? _lineScript;
     private Transform? _circleRotate;
     private CircleColor? _currentCircle;
-    // A resumed game's arm circle and the generator state to go on from, used by the entrance.
-    private (int Number, ulong Random, int Previous)? _resumeArm;
+    // A resumed game's arm circle, brought by the entrance.
+    private int? _resumeArm;
 
     public const int ObstacleEveryLaps = 5;
 
@@ -45,10 +43,19 @@ public sealed class PivotRotation : Component
     /// The lap count the obstacle rule saw at the last rotation update: an obstacle step runs when the count has
     /// passed a multiple of 5 since, whatever the frame rate. A game restored mid-play sets it with the laps.
     /// </summary>
-    public float ObstacleLaps { get; set; }
+    public float ObstacleLaps
+    {
+        get => Model.ObstacleLaps;
+        set => Model.ObstacleLaps = value;
+    }
 
     /// <summary>Obstacles dropped onto the board this game.</summary>
-    public int ObstaclesDropped { get; private set; }
+    public int ObstaclesDropped => Model.Obstacles;
+
+    private GameModel? _model;
+
+    /// <summary>The game whose arm this is: its laps and the number it carries are the model's.</summary>
+    public GameModel Model => _model ??= GameModel.For(GameObject.Engine);
 
     private readonly Action<float> _arcUpdate;
 
@@ -67,9 +74,10 @@ public sealed class PivotRotation : Component
             default: return;
         }
         _circleRotate = Transform.Find(ObjectNames.CircleRotate);
-        _laps = lapCount;
-        _lapsInt = lapCount - 1;
-        ObstacleLaps = _laps;
+        var model = Model;
+        model.Laps = lapCount;
+        model.LapsInt = lapCount - 1;
+        model.ObstacleLaps = lapCount;
         enableTale = false;
     }
 
@@ -95,16 +103,16 @@ public sealed class PivotRotation : Component
 
     public float Laps
     {
-        get => _laps;
+        get => Model.Laps;
         set
         {
             value = MathF.Max(value, 0);
-            _laps = value;
-            float a = AngleOf(_laps);
+            Model.Laps = value;
+            float a = AngleOf(value);
             Transform.EulerAngles = new Vector3(0, 0, a);
-            lapsInt = (int)_laps;
+            lapsInt = (int)value;
             if (_currentCircle.Alive()) _currentCircle.Rotated(a);
-            if (_laps <= 0)
+            if (value <= 0)
             {
                 Play = false;
                 gameOverEvent?.Invoke(GameOverType.LapsFinshed);
@@ -113,36 +121,47 @@ public sealed class PivotRotation : Component
     }
 
     /// <summary>The arm's angle at a lap count: counting down turns one way, Obstacle's counting up the other.</summary>
-    private static float AngleOf(float laps)
-    {
-        float r = laps % 1f;
-        return Mode == GamePlayMode.Obstacle ? (1 - r) * 360f : r * 360f;
-    }
+    private static float AngleOf(float laps) => GameModel.AngleAt(Mode, laps);
 
     /// <summary>True when this game went on from a saved one.</summary>
     public bool IsResumed { get; private set; }
 
-    /// <summary>Puts the arm where a saved game left it; the entrance then brings its circle.</summary>
+    /// <summary>
+    /// Shows the arm where a saved game (already in the model) left it. The entrance then brings its circle; an
+    /// arm that carries one already (a game resumed over another) shows the saved number on it at once.
+    /// </summary>
     public void Restore(SavedGame game)
     {
-        _laps = game.Laps;
-        _lapsInt = game.LapsInt;
-        ObstacleLaps = game.ObstacleLaps > 0 ? game.ObstacleLaps : game.Laps;
-        ObstaclesDropped = game.Obstacles;
-        Transform.EulerAngles = new Vector3(0, 0, AngleOf(_laps));
-        _resumeArm = (game.ArmNumber, game.Random, game.PreviousNumber);
+        Transform.EulerAngles = new Vector3(0, 0, AngleOf(Model.Laps));
         IsResumed = true;
+        Model.ArmNumber = game.ArmNumber;
+        if (HasUnfiredCircle)
+        {
+            _currentCircle!.number = game.ArmNumber;
+            _resumeArm = null;
+            // The turn goes on from the saved laps as a new stretch of play would.
+            if (_play)
+            {
+                StopRotation();
+                Rotate();
+            }
+            if (tailParticle is not null && _enableTail) tailParticle.ColorOverLifetime = GetGradient();
+            return;
+        }
+        _resumeArm = game.ArmNumber;
     }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int lapsInt
     {
-        get => _lapsInt;
+        get => Model.LapsInt;
         set
         {
-            if (value == _lapsInt) return;
-            if (value > _lapsInt) lapsDidIncreased?.Invoke(value - _lapsInt);
-            _lapsInt = value;
+            var model = Model;
+            int old = model.LapsInt;
+            if (value == old) return;
+            if (value > old) lapsDidIncreased?.Invoke(value - old);
+            model.LapsInt = value;
             lapsDidChanged?.Invoke(value);
         }
     }
@@ -180,7 +199,7 @@ public sealed class PivotRotation : Component
     public void Appear()
     {
         // Half a turn into the angle the laps give: 0 at a new game, where it stopped in a resumed one.
-        float a = AngleOf(_laps) % 360f;
+        float a = AngleOf(Laps) % 360f;
         Transform.EulerAngles = new Vector3(0, 0, a + 180);
         var seq = Tweens.Sequence(GameObject);
         seq.Append(GameObject.RotateTo(new Vector3(0, 0, a + 360), 1.5f));
@@ -210,14 +229,16 @@ public sealed class PivotRotation : Component
         CircleColor circle;
         if (_resumeArm is { } resume)
         {
-            circle = cColorSpawn.CircleWithNumber(resume.Number, CircleColorPerfab);
-            // Making circles draws numbers; the saved generator takes over once they are all made.
-            Engine.Current.Random.State = resume.Random;
-            circle.SetPreviousNumber(resume.Previous);
+            // Making a circle draws a number: the generator goes on from where the saved game left it all the same.
+            var generator = Model.Generator;
+            (ulong state, int previous) = (generator.RandomState, generator.Previous);
+            circle = cColorSpawn.CircleWithNumber(resume, CircleColorPerfab);
+            (generator.RandomState, generator.Previous) = (state, previous);
             _resumeArm = null;
         }
         else circle = cColorSpawn.GetCircleColorPrefab();
         _currentCircle = circle;
+        Model.ArmNumber = circle.number;
         circle.Transform.SetParent(_circleRotate, true);
         circle.Transform.LocalEulerAngles = Vector3.Zero;
         circle.Transform.Position = _circleRotate.Position;
@@ -228,8 +249,9 @@ public sealed class PivotRotation : Component
 
     public void ContinuePlay()
     {
-        _laps += 10;
-        _lapsInt = (int)_laps - 1;
+        var model = Model;
+        model.Laps += 10;
+        model.LapsInt = (int)model.Laps - 1;
         Play = true;
     }
 
@@ -245,6 +267,7 @@ public sealed class PivotRotation : Component
             if (next is null) return;
             next.Appear();
             _currentCircle = next;
+            Model.ArmNumber = next.number;
             Play = true;
             // The arm and the preview traded numbers: that is worth keeping too.
             gamePlay?.BoardSettled();
@@ -371,7 +394,7 @@ public sealed class PivotRotation : Component
     {
         if (v < 2) return;
         Play = false;
-        _laps += v;
+        Model.Laps += v;
         Play = true;
     }
 
@@ -406,11 +429,11 @@ public sealed class PivotRotation : Component
                 if (pick-- == 0) { slot = outer[i]; break; }
             }
             var go = CircleColorPerfab();
-            ObstaclesDropped++;
-            go.Transform.SetParent(slot!.Transform, true);
+            Model.Obstacles++;
+            var obstacle = go.GetComponent<CircleColor>()!;
+            slot!.Hold(obstacle);
             go.Transform.LocalScale = Vector3.One;
             go.Transform.LocalPosition = Vector3.Zero;
-            var obstacle = go.GetComponent<CircleColor>()!;
             var target = obstacle.NearestCircle(css.circleSlotList);
             if (target is not null) DropObstacle(obstacle, target);
             else if (gamePlay.IsGameOver())

@@ -79,26 +79,27 @@ public static class GameHallScene
         WideLayout.Place(tagline, WideLayout.LeftHalf, new Vector2(0, -140));
     }
 
-    private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
-    private static readonly string?[] PriceTags = { null, "txt_lock_price1", "txt_lock_price2" };
     /// <summary>Wide only: each mode's best score, or its lock and price, on a card under the buttons.</summary>
     private static void BuildModeBests(GameObject canvas)
     {
-        var size = new Vector2(900, 600);
+        var modes = Modes.All;
+        const float rowHeight = 150;
+        // Its top stays under the buttons; a row more makes it longer downwards.
+        var size = new Vector2(900, 120 + modes.Count * (rowHeight + 10));
         var card = WideOnly.On(PlayDialogs.RoundedPanel(canvas, "ModeBests", Vector2.Zero, size, Theme.Panel));
-        WideLayout.Place(card, WideLayout.RightHalf, new Vector2(0, -160));
+        WideLayout.Place(card, WideLayout.RightHalf, new Vector2(0, 140 - size.Y / 2));
         var bests = card.AddComponent<ModeBests>();
         Ui.LocalizedText(card, "Heading", "txt_go_best", Theme.Caption.Sized(40), Box.Top(0, -55, size.X - 80, 60));
-        const float rowHeight = 150;
-        var scores = new Text[3];
-        var locks = new GameObject?[3];
-        for (int i = 0; i < 3; i++)
+        var scores = new Text[modes.Count];
+        var locks = new GameObject?[modes.Count];
+        for (int i = 0; i < modes.Count; i++)
         {
+            var mode = modes[i];
             var row = Ui.Image(card, "Row" + i, ArtLibrary.Panel, PlayDialogs.CardColor, Box.Top(0, -120 - rowHeight / 2 - i * (rowHeight + 10), size.X - 60, rowHeight));
-            PlayDialogs.AnimalDisc(row.GameObject, "Animal", new Vector2(-size.X / 2 + 110, 0), 110, ModeLooks.Level((GamePlayMode)i), happy: true);
-            Ui.LocalizedText(row.GameObject, "Name", ModeTags[i], new TextStyle(50, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-60, 0, 360, 90));
+            PlayDialogs.AnimalDisc(row.GameObject, "Animal", new Vector2(-size.X / 2 + 110, 0), 110, mode.AnimalLevel, happy: true);
+            Ui.LocalizedText(row.GameObject, "Name", mode.NameTag, new TextStyle(50, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-60, 0, 360, 90));
             scores[i] = Ui.Text(row.GameObject, "Best", "0", new TextStyle(56, Theme.Text, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Center(270, 0, 240, 90));
-            if (PriceTags[i] is not { } price) continue;
+            if (mode.Unlock?.PriceTag is not { } price) continue;
             var locked = Ui.Rect(row.GameObject, "Locked", Box.Center(250, 0, 300, 90));
             Ui.Image(locked, "Lock", ArtLibrary.Lock, Theme.Gold, Box.Left(30, 0, 56, 56));
             Ui.LocalizedText(locked, "Price", price, new TextStyle(40, Theme.Gold, Bold: true, Alignment: TextAnchor.MiddleRight), Box.Right(-110, 0, 220, 80));
@@ -130,27 +131,23 @@ public static class GameHallScene
     {
         var (root, _) = Ui.DialogRoot(canvas, "SelectMode");
         var dialog = root.AddComponent<SelectMode>();
-        // Wide: the three cards side by side on a broad, low frame.
-        PlayDialogs.Frame(dialog, root, "txt_select_mode", dialog.OnClose, new FrameLook(new Vector2(940, 1160), new Vector2(0, 90),
-            new Vector2(3 * ModeCardSize.X + 4 * 40, ModeCardSize.Y + 260), new Vector2(0, 20)));
+        var modes = Modes.All;
+        var place = CardPlaces.For(modes.Count);
+        PlayDialogs.Frame(dialog, root, "txt_select_mode", dialog.OnClose, new FrameLook(place.Frame, new Vector2(0, 90), place.WideFrame, new Vector2(0, 20)));
 
-        var classic = ModeCard(root, new ModeCardLook(GamePlayMode.Classic, 355, "txt_mode_classic", "txt_mode_classic_desc"), dialog.OnClassicMode);
-        classic.Button.IsDefault = true;
-        var obstacle = ModeCard(root, new ModeCardLook(GamePlayMode.Obstacle, 40, "txt_mode_obstacle", "txt_mode_obstacle_desc", "txt_lock_price1"), dialog.OnObstacle);
-        var timed = ModeCard(root, new ModeCardLook(GamePlayMode.Timed, -275, "txt_mode_timed", "txt_mode_timed_desc", "txt_lock_price2"), dialog.OnTimedMode);
-        const float wideY = -30;
-        WideLayout.Place(classic.Card, Ui.Center, new Vector2(-(ModeCardSize.X + 40), wideY));
-        WideLayout.Place(obstacle.Card, Ui.Center, new Vector2(0, wideY));
-        WideLayout.Place(timed.Card, Ui.Center, new Vector2(ModeCardSize.X + 40, wideY));
-        dialog.Locks = new[] { obstacle.Lock!, timed.Lock! };
-        dialog.Prices = new[] { obstacle.Price!, timed.Price! };
-        dialog.savedGames = new[]
+        var cards = new ModeCardParts[modes.Count];
+        for (int i = 0; i < modes.Count; i++)
         {
-            SavedGamePieces.AddTo(classic, GamePlayMode.Classic, dialog),
-            SavedGamePieces.AddTo(obstacle, GamePlayMode.Obstacle, dialog),
-            SavedGamePieces.AddTo(timed, GamePlayMode.Timed, dialog),
-        };
-        dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, classic.Card, obstacle.Card, timed.Card));
+            var mode = modes[i];
+            cards[i] = ModeCard(root, mode, place.Card(i), () => dialog.OnMode(mode));
+            WideLayout.Place(cards[i].Card, Ui.Center, place.WideCard(i));
+        }
+        cards[0].Button.IsDefault = true;
+        var lockable = modes.Select((m, i) => (m, i)).Where(p => p.m.Unlock is not null).Select(p => cards[p.i]).ToArray();
+        dialog.Locks = lockable.Select(c => c.Lock!).ToArray();
+        dialog.Prices = lockable.Select(c => c.Price!).ToArray();
+        dialog.savedGames = modes.Select((m, i) => SavedGamePieces.AddTo(cards[i], m.Id, dialog)).ToArray();
+        dialog.data.Add(PlayDialogs.Slide(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, cards.Select(c => c.Card).ToArray()));
 
         // After the cards, so the unlock and video dialogs draw over them.
         var vfg = BuildVideoForGold(canvas);
@@ -161,21 +158,49 @@ public static class GameHallScene
         return dialog;
     }
 
-    private static readonly Vector2 ModeCardSize = new(840, 300);
+    /// <summary>
+    /// Where the mode cards go. Portrait: one under another, 315 apart around the same middle, the frame taller by a
+    /// card for a fourth and the cards smaller beyond four. Wide: side by side up to three, else in two rows.
+    /// </summary>
+    internal readonly record struct CardPlaces(int Count)
+    {
+        public static readonly Vector2 CardSize = new(840, 300);
+        private const float Step = 315, Middle = 40, WideGap = 40;
 
-    /// <summary>A mode card's height in the dialog, its texts, and its price while locked (none: never locked).</summary>
-    private readonly record struct ModeCardLook(GamePlayMode Mode, float Y, string NameTag, string DescTag, string? PriceTag = null);
+        public static CardPlaces For(int count) => new(Math.Max(1, count));
+
+        public float Scale => MathF.Min(1, 4f / Count);
+
+        public Vector2 Frame => new(940, 1160 + Step * (Math.Clamp(Count, 3, 4) - 3));
+
+        public (Vector2 Position, float Scale) Card(int i) => (new Vector2(0, Middle + ((Count - 1) / 2f - i) * Step * Scale), Scale);
+
+        private int Columns => Count <= 3 ? Count : Count == 4 ? 2 : 3;
+        private int Rows => (Count + Columns - 1) / Columns;
+
+        public Vector2 WideFrame => new(Columns * CardSize.X + (Columns + 1) * WideGap, Rows * CardSize.Y + (Rows - 1) * WideGap + 260);
+
+        public Vector2 WideCard(int i)
+        {
+            int row = i / Columns, column = i % Columns;
+            // The frame's middle is 20 over the screen's; the cards leave it 180 at the top for the title.
+            float top = 20 + WideFrame.Y / 2 - 180;
+            return new Vector2((column - (Columns - 1) / 2f) * (CardSize.X + WideGap), top - CardSize.Y / 2 - row * (CardSize.Y + WideGap));
+        }
+    }
 
     /// <summary>
     /// A mode's card, named after the mode (the unlock dialog finds it so): its animal, name and description; a
     /// lockable card also has a lock on the animal and, along its foot while locked, the price and how gold is earned.
     /// </summary>
-    private static ModeCardParts ModeCard(GameObject parent, ModeCardLook look, Action onClick)
+    private static ModeCardParts ModeCard(GameObject parent, ModeDefinition mode, (Vector2 Position, float Scale) place, Action onClick)
     {
-        var (mode, y, nameTag, descTag, priceTag) = look;
-        var size = ModeCardSize;
-        var card = Ui.Button(parent, mode.ToString(), Box.Center(new Vector2(0, y), size), onClick, style: new ButtonStyle(Color: PlayDialogs.CardColor, Background: ArtLibrary.Panel));
-        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 20), 180, ModeLooks.Level(mode), happy: true);
+        string nameTag = mode.NameTag, descTag = mode.DescriptionTag;
+        string? priceTag = mode.Unlock?.PriceTag;
+        var size = CardPlaces.CardSize;
+        var card = Ui.Button(parent, mode.Name, Box.Center(place.Position, size), onClick, style: new ButtonStyle(Color: PlayDialogs.CardColor, Background: ArtLibrary.Panel));
+        if (place.Scale < 1) card.Transform.LocalScale = new Vector3(place.Scale, place.Scale, 1);
+        PlayDialogs.AnimalDisc(card.GameObject, "Animal", new Vector2(-size.X / 2 + 120, 20), 180, mode.AnimalLevel, happy: true);
         // The description sits right under the name.
         Ui.LocalizedText(card.GameObject, "Name", nameTag, new TextStyle(60, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(90, 95, 560, 80));
         var description = Ui.LocalizedText(card.GameObject, "Description", descTag, new TextStyle(Theme.SmallSize, Theme.TextDim, Alignment: TextAnchor.UpperLeft, Wrap: true), Box.Center(90, 5, 560, 96));

@@ -23,8 +23,6 @@ public static class GameOverScene
     public sealed record ScoreParts(Image Panel, CanvasGroup Group, Text Reward);
     public sealed record DataParts(GameObject Root, GameObject Best, GameObject CoinBox, Coin Coin);
 
-    private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
-
     /// <summary>Shows the screen as after a game of <paramref name="mode"/> that ended with <paramref name="score"/>.</summary>
     public static void Enter(GamePlayMode mode, int score)
     {
@@ -45,7 +43,7 @@ public static class GameOverScene
         GameScenes.WorldCamera();
         var canvas = Ui.Canvas("GameOver");
         var root = Ui.Fill(canvas, "GameOver");
-        int mode = Math.Clamp((int)GameManager.Instance.gameMode, 0, ModeTags.Length - 1);
+        var mode = Modes.Current;
         var (title, modeRow) = BuildHeader(root, mode);
         var score = BuildScorePanel(root);
         var data = BuildData(root);
@@ -62,7 +60,7 @@ public static class GameOverScene
         var statistics = StatisticsDialog.Build(dialogs);
         var statsButton = Ui.RoundButton(root, "Statistics", Box.TopRight(-95, -95, 130, 130), ArtLibrary.Chart, screen.OnStats).Button;
         var menu = Ui.Button(root, "Menu", Box.Center(0, -660, 800, 130), screen.OnMenu, "txt_go_menu", ArtLibrary.Home, new ButtonStyle(Color: Theme.PanelEdge, FontSize: Theme.BodySize));
-        BuildRecentScores(root, (GamePlayMode)mode);
+        BuildRecentScores(root, mode.Id);
         return new GameOverParts(screen, title.GameObject, modeRow, score, data, again, gold, goldText, statsButton, menu, statistics);
     }
 
@@ -103,14 +101,14 @@ public static class GameOverScene
     }
 
     /// <summary>The title and the mode just played: its animal just before its centred name.</summary>
-    private static (Text Title, GameObject ModeRow) BuildHeader(GameObject root, int mode)
+    private static (Text Title, GameObject ModeRow) BuildHeader(GameObject root, ModeDefinition mode)
     {
         var title = Ui.LocalizedText(root, "Title", "txt_go_title", new TextStyle(Theme.TitleSize * 1.15f, Theme.Text, Bold: true), Box.Top(0, -190, 1000, 150));
         var modeRow = Ui.Rect(root, "Mode", Box.Top(0, -340, 640, 120));
-        var name = Ui.LocalizedText(modeRow, "Name", ModeTags[mode], Theme.DialogTitle, Box.Center(0, 0, 520, 110));
+        var name = Ui.LocalizedText(modeRow, "Name", mode.NameTag, Theme.DialogTitle, Box.Center(0, 0, 520, 110));
         // Whatever the name's length in this language.
         float nameWidth = MathF.Min(520, Ui.EstimatedWidth(name.Value, name.FontSize));
-        PlayDialogs.AnimalDisc(modeRow, "Disc", new Vector2(-nameWidth / 2 - 24 - 58, 0), 116, ModeLooks.Level((GamePlayMode)mode), happy: true);
+        PlayDialogs.AnimalDisc(modeRow, "Disc", new Vector2(-nameWidth / 2 - 24 - 58, 0), 116, mode.AnimalLevel, happy: true);
         name.Transform.SetAsLastSibling();
         return (title, modeRow);
     }

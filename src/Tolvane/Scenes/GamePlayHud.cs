@@ -117,15 +117,14 @@ public static class GamePlayHud
     }
 
     private const float WidePanelTop = -190, WidePanelWidth = 980, WidePanelHeight = 760;
-    private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
     /// <summary>Wide only: the mode played, its animal before its name, across the slab's top.</summary>
     private static void BuildModeRow(GameObject panel)
     {
-        int mode = Math.Clamp((int)GameManager.Instance.gameMode, 0, ModeTags.Length - 1);
+        var mode = Modes.Current;
         var row = WideOnly.On(Ui.Rect(panel, "Mode", Box.Center(0, 305, 700, 100)));
-        var name = Ui.LocalizedText(row, "Name", ModeTags[mode], new TextStyle(56, Theme.Accent, Bold: true), Box.Center(40, 0, 560, 90));
+        var name = Ui.LocalizedText(row, "Name", mode.NameTag, new TextStyle(56, Theme.Accent, Bold: true), Box.Center(40, 0, 560, 90));
         float nameWidth = MathF.Min(560, Ui.EstimatedWidth(name.Value, name.FontSize));
-        PlayDialogs.AnimalDisc(row, "Disc", new Vector2(40 - nameWidth / 2 - 60, 0), 90, ModeLooks.Level((GamePlayMode)mode), happy: true);
+        PlayDialogs.AnimalDisc(row, "Disc", new Vector2(40 - nameWidth / 2 - 60, 0), 90, mode.AnimalLevel, happy: true);
     }
 
     /// <summary>Wide only: the next circle's label over it, and the coins, down the side column.</summary>

@@ -107,7 +107,7 @@ public static class ProcessObjects
         if (CoinManager.Existing is null) new GameObject("CoinManager").AddComponent<CoinManager>();
         if (SoundManager.Existing is null) PlaceSoundManager();
         if (AdManager.Existing is null) new GameObject("AdManager").AddComponent<AdManager>();
-        if (Engine.Current.FindObjectOfType<GameHotKeys>() is null)
+        if (Component.FindObjectOfType<GameHotKeys>() is null)
         {
             var keys = new GameObject("HotKeys");
             EngineObject.DontDestroyOnLoad(keys);

@@ -9,8 +9,6 @@ public static class StatisticsDialog
     public static readonly string[] ValueTags =
         { "txt_stats_games", "txt_stats_best", "txt_stats_average", "txt_stats_gold", "txt_stats_chain", "txt_stats_highest", "txt_stats_time" };
 
-    private static readonly string[] ModeTags = { "txt_mode_classic", "txt_mode_obstacle", "txt_mode_timed" };
-
     /// <summary>The chart of a mode's last scores, with its heading and key, in <paramref name="box"/> (860 by 560).</summary>
     public static ScoreChart BuildChart(GameObject parent, Box box)
     {
@@ -47,11 +45,16 @@ public static class StatisticsDialog
         var wide = new Vector2(1900, 1060);
         var panel = PlayDialogs.Frame(stats, root, "txt_stats_title", stats.OnClose, new FrameLook(size, new Vector2(0, 20), wide, new Vector2(0, 20)));
 
-        Action[] tabActions = { stats.OnClassic, stats.OnObstacle, stats.OnTimed };
-        var tabs = new Image[3];
-        for (int i = 0; i < 3; i++)
+        // A tab per mode across the panel: three as they have always been, more share the same width.
+        var modes = Modes.All;
+        int count = modes.Count;
+        float tabWidth = MathF.Min(285, (900 - (count - 1) * 15) / (float)count), step = tabWidth + 15;
+        var tabs = new Image[count];
+        for (int i = 0; i < count; i++)
         {
-            var b = Ui.Button(panel, "Tab" + i, Box.Top((i - 1) * 300, -240, 285, 100), tabActions[i], ModeTags[i], style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 38));
+            var id = modes[i].Id;
+            var b = Ui.Button(panel, "Tab" + i, Box.Top((i - (count - 1) / 2f) * step, -240, tabWidth, 100), () => stats.OnTab(id), modes[i].NameTag,
+                style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 38));
             tabs[i] = (Image)b.TargetGraphic!;
             b.IsDefault = i == 0;
         }

@@ -18,7 +18,7 @@ public sealed class BotPlayer : Component
 
     public void Seed(int seed) => _random = new Random(seed);
 
-    protected override void Start() => _gamePlay = Engine.Current.FindObjectOfType<GamePlay>();
+    protected override void Start() => _gamePlay = GameObject.Engine.FindObjectOfType<GamePlay>();
 
     protected override void Update()
     {

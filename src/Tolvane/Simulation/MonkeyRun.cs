@@ -98,7 +98,7 @@ internal sealed class MonkeyRun : IDisposable
         if (Host is null) return;
         Host.Engine.MakeCurrent();
         _releases.Clear();
-        Guard(TolvaneGame.Shutdown);
+        Guard(() => TolvaneGame.Shutdown(Host.Engine));
         Watch.Closing();
         Host.Dispose();
         Host = null;
@@ -121,10 +121,9 @@ internal sealed class MonkeyRun : IDisposable
         if (_rng.Next(3) == 0) CryptoData.SetTimeMode(true);
         if (_rng.Next(10) < 7)
         {
-            var mode = (GamePlayMode)_rng.Next(3);
-            if (mode == GamePlayMode.Obstacle) CryptoData.SetObstacleMode(true);
-            if (mode == GamePlayMode.Timed) CryptoData.SetTimeMode(true);
-            SavedGames.Current.Save(NearlyFullGame(mode));
+            var mode = Modes.All[_rng.Next(Modes.All.Count)];
+            CryptoData.SetUnlocked(mode, true);
+            SavedGames.Current.Save(NearlyFullGame(mode.Id));
             SavedGames.Current.Flush();
         }
         TolvaneGame.FileStore?.SaveIfDirty();
@@ -146,13 +145,12 @@ internal sealed class MonkeyRun : IDisposable
         }
         game.MaxNumber = 3;
         game.Random = (ulong)_rng.NextInt64(1, long.MaxValue);
-        (game.Laps, game.ObstacleLaps) = mode switch
-        {
-            GamePlayMode.Timed => (2f + _rng.Next(27), 0f),
-            GamePlayMode.Obstacle => (1f + _rng.Next(20), 0f),
-            _ => (99999f, 0f),
-        };
-        if (mode == GamePlayMode.Obstacle) game.ObstacleLaps = game.Laps;
+        // Some way into the mode's laps: up from the start, or down from a budget (an endless one stays where it starts).
+        var laps = Modes.Of(mode).Rules.Laps;
+        game.Laps = laps.CountsUp ? laps.Start + _rng.Next(20)
+            : laps.Start >= ClassicMode.Definition.Rules.Laps.Start ? laps.Start
+            : 2f + _rng.Next(Math.Max(1, laps.Start - 2));
+        if (Modes.Of(mode).Rules.ObstacleEveryLaps > 0) game.ObstacleLaps = game.Laps;
         game.LapsInt = (int)game.Laps;
         return game;
     }
@@ -313,17 +311,20 @@ internal sealed class MonkeyRun : IDisposable
     // Buttons that lead on into play or out of it are chosen more often, so runs reach games and their ends.
     private static readonly HashSet<string> LeadOn = new(StringComparer.Ordinal)
     {
-        "Play", "Classic", "Obstacle", "Timed", "Buy", "Continue", "NewGame", "Again", "Menu", "Resume", "Watch", "Gold", "FreeGold",
+        "Play", "Buy", "Continue", "NewGame", "Again", "Menu", "Resume", "Watch", "Gold", "FreeGold",
     };
+
+    // A mode's card leads on too: it is named after its mode.
+    private static bool LeadsOn(string name) => LeadOn.Contains(name) || Modes.Named(name) is not null;
 
     private Button Choose(List<Button> buttons)
     {
         int total = 0;
-        foreach (var b in buttons) total += LeadOn.Contains(b.GameObject.Name) ? 6 : 1;
+        foreach (var b in buttons) total += LeadsOn(b.GameObject.Name) ? 6 : 1;
         int pick = _rng.Next(total);
         foreach (var b in buttons)
         {
-            pick -= LeadOn.Contains(b.GameObject.Name) ? 6 : 1;
+            pick -= LeadsOn(b.GameObject.Name) ? 6 : 1;
             if (pick < 0) return b;
         }
         return buttons[^1];
@@ -369,13 +370,13 @@ internal sealed class MonkeyRun : IDisposable
         _focused = false;
         var engine = Engine;
         engine.MakeCurrent();
-        GameHotKeys.FocusChanged(false);
+        GameHotKeys.FocusChanged(engine, false);
         _releases.Add((Frame + frames, () =>
         {
             if (Host is null || !ReferenceEquals(Host.Engine, engine)) return;
             engine.MakeCurrent();
             _focused = true;
-            GameHotKeys.FocusChanged(true);
+            GameHotKeys.FocusChanged(engine, true);
         }));
     }
 

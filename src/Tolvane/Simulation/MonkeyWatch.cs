@@ -19,6 +19,7 @@ internal sealed class MonkeyWatch
     public const string KeyCheck = "top dialog answers keys";
     public const string ExceptionCheck = "no exception";
     public const string LivenessCheck = "something to press within 3 s";
+    public const string ModelCheck = "the play scene shows its game model";
 
     /// <summary>The longest stretch with nothing to press, outside the game's own timed animations.</summary>
     public const double MaxDeadSeconds = 3;
@@ -34,14 +35,15 @@ internal sealed class MonkeyWatch
     // The account: what the stored values must be, every end of a game counted at once.
     private bool _opened;
     private int _coins;
-    private readonly int[] _best = new int[3];
-    private readonly int[] _games = new int[3];
-    private bool _obstacleOpen, _timedOpen;
+    private readonly Dictionary<GamePlayMode, int> _best = new();
+    private readonly Dictionary<GamePlayMode, int> _games = new();
+    // The bought modes open when last looked at: one found newly open has cost its price.
+    private readonly HashSet<GamePlayMode> _open = new();
     private int _exactAtFrame = -1;
     private string _exactWhen = "";
     private readonly HashSet<GamePlayMode> _over = new();
     // By mode: the score an end has already counted for the game that may still go on (continued, maybe saved and resumed).
-    private readonly int?[] _countedScore = new int?[3];
+    private readonly Dictionary<GamePlayMode, int?> _countedScore = new();
     private bool _freshCheck;
     private int _attachedAt;
 
@@ -95,10 +97,10 @@ internal sealed class MonkeyWatch
         {
             _opened = true;
             _coins = CryptoData.GetCoinBalance();
-            foreach (var m in Enum.GetValues<GamePlayMode>())
+            foreach (var m in Modes.All)
             {
-                _best[(int)m] = CryptoData.GetGameBestScore(m);
-                _games[(int)m] = CryptoData.GetStats(m).Games;
+                _best[m.Id] = CryptoData.GetGameBestScore(m.Id);
+                _games[m.Id] = CryptoData.GetStats(m.Id).Games;
             }
         }
         else
@@ -108,8 +110,9 @@ internal sealed class MonkeyWatch
                 if (SavedGames.Current.Load(m, setAside: false) is { } kept)
                     Violation(SaveCheck, $"started again: the {m} game that ended is still saved (score {kept.Score}) and would resume");
         }
-        _obstacleOpen = CryptoData.GetObstacleMode();
-        _timedOpen = CryptoData.GetTimeMode();
+        _open.Clear();
+        foreach (var m in Modes.All)
+            if (m.Unlock is not null && CryptoData.IsUnlocked(m)) _open.Add(m.Id);
     }
 
     /// <summary>The game is closing: a game that has ended is over for good.</summary>
@@ -158,13 +161,13 @@ internal sealed class MonkeyWatch
         _run.Report.GamesEnded++;
         _run.Note($"game ended: {type}, score {_endScore}");
         // Counted at once: best = max, coins += the game's reward, one game more; an end after a continue amends the count.
-        int m = (int)_mode;
-        _best[m] = Math.Max(_best[m], _endScore);
-        int paid = _countedScore[m] is { } before ? before / GameOver.PointsPerCoin : 0;
+        var m = _mode;
+        _best[m] = Math.Max(_best.GetValueOrDefault(m), _endScore);
+        int paid = _countedScore.GetValueOrDefault(m) is { } before ? before / GameOver.PointsPerCoin : 0;
         _coins = Saturating.Add(_coins, _endScore / GameOver.PointsPerCoin - paid);
-        if (_countedScore[m] is null)
+        if (_countedScore.GetValueOrDefault(m) is null)
         {
-            _games[m]++;
+            _games[m] = _games.GetValueOrDefault(m) + 1;
             _run.Report.Results++;
         }
         _countedScore[m] = _endScore;
@@ -195,12 +198,13 @@ internal sealed class MonkeyWatch
         if (_freshCheck && _play.Alive() && _run.Frame > _attachedAt + 1)
         {
             _freshCheck = false;
-            if (_play!.ResumedFrom is null) _countedScore[(int)_mode] = null;
+            if (_play!.ResumedFrom is null) _countedScore[_mode] = null;
         }
         Follow();
         CheckAccount();
         CheckSaves();
         CheckTime(engine);
+        if (_play.Alive() && ModelAgreement.Differs(_play!) is { } differs) Violation(ModelCheck, differs);
         if (_run.Frame % ProbeEveryFrames == 0) ProbeTopDialog(engine);
         if (_run.Frame % LivenessEveryFrames == 0) CheckLiveness(engine);
         if (_play.Alive()) _run.Report.PlayFrames++;
@@ -222,11 +226,8 @@ internal sealed class MonkeyWatch
             // After the advert controller's own handler, which pays.
             gem.OnUserEarnedReward += _onGemPaid;
         }
-        bool obstacle = CryptoData.GetObstacleMode(), timed = CryptoData.GetTimeMode();
-        if (obstacle && !_obstacleOpen) _coins -= UnLockGame.ObstaclePrice;
-        if (timed && !_timedOpen) _coins -= UnLockGame.TimedPrice;
-        _obstacleOpen = obstacle;
-        _timedOpen = timed;
+        foreach (var m in Modes.All)
+            if (m.Unlock is { } unlock && CryptoData.IsUnlocked(m) && _open.Add(m.Id)) _coins -= unlock.Price;
     }
 
     private void CheckAccount()
@@ -248,7 +249,7 @@ internal sealed class MonkeyWatch
             return;
         }
         if (_play is null) return;
-        int best = CryptoData.GetGameBestScore(_mode), owed = _best[(int)_mode];
+        int best = CryptoData.GetGameBestScore(_mode), owed = _best.GetValueOrDefault(_mode);
         if (best != owed) Violation(ResultCheck, $"{_mode} best {best} where {owed} is owed");
     }
 
@@ -258,12 +259,13 @@ internal sealed class MonkeyWatch
         int coins = CryptoData.GetCoinBalance();
         var wrong = new List<string>();
         if (coins != _coins) wrong.Add($"coins {coins} where {_coins} are owed");
-        foreach (var m in Enum.GetValues<GamePlayMode>())
+        foreach (var mode in Modes.All)
         {
-            int best = CryptoData.GetGameBestScore(m);
-            if (best != _best[(int)m]) wrong.Add($"{m} best {best} where {_best[(int)m]} is owed");
-            int games = CryptoData.GetStats(m).Games;
-            if (games != _games[(int)m]) wrong.Add($"{m} games counted {games} where {_games[(int)m]} ended");
+            var m = mode.Id;
+            int best = CryptoData.GetGameBestScore(m), owedBest = _best.GetValueOrDefault(m);
+            if (best != owedBest) wrong.Add($"{mode} best {best} where {owedBest} is owed");
+            int games = CryptoData.GetStats(m).Games, ended = _games.GetValueOrDefault(m);
+            if (games != ended) wrong.Add($"{mode} games counted {games} where {ended} ended");
         }
         if (wrong.Count == 0) return true;
         Violation(ResultCheck, $"{when}: {string.Join("; ", wrong)}");

@@ -32,7 +32,7 @@ public static class Simulator
         CryptoData.SetLandingHint(false);
         // Sprites are painted on the other cores and the music is made behind a stand-in: neither changes play.
         ProcessObjects.PrepareInBackground();
-        CircleColor.ResetDraws();
+        CircleColor.ResetDraws(host.Engine);
         var bot = new Random(seed);
         var wall = Stopwatch.StartNew();
         double simTotal = 0;
@@ -96,7 +96,7 @@ public static class Simulator
         var contour = engine.FindObjectOfType<Contour>()!;
         var spawn = engine.FindObjectOfType<CircleColorSpawn>()!;
         var pivot = gamePlay.pivotRotation!;
-        var hud = gamePlay.gameHud;
+        var model = gamePlay.Model;
         int ends = 0;
         gamePlay.GameEnded += type =>
         {
@@ -118,9 +118,7 @@ public static class Simulator
                 if (nextTapAt < 0) nextTapAt = now + 0.05 + bot.NextDouble() * 2 * patience;
                 if (now >= nextTapAt)
                 {
-                    var aimed = pivot.Current;
                     gamePlay.OnClick();
-                    if (aimed is not null && aimed.IsLaunched) result.Shots++;
                     nextTapAt = -1;
                 }
             }
@@ -130,7 +128,7 @@ public static class Simulator
             now = engine.Time.Time - start;
             result.SimSeconds = now;
 
-            int score = hud?.scorePanel?.score ?? GameManager.Instance.currScore;
+            int score = model.Score;
             if (score < lastScore) return Fail(result, "score fell", $"{lastScore} -> {score}");
             lastScore = score;
             if (ends > 1) return Fail(result, "game ended twice", $"{ends} ends");
@@ -138,12 +136,14 @@ public static class Simulator
             if (ends == 1) break;
             if (now >= MaxGameSeconds) return Fail(result, "stuck", $"no end after {now:0} s; play={pivot.Play}, laps={pivot.Laps}");
         }
-        result.Score = lastScore;
-        result.Merges = gamePlay.MergeCount;
-        result.LongestChain = gamePlay.LongestChain;
-        result.MaxNumber = 1 << GameManager.Instance.MaxNumber;
-        result.Obstacles = pivot.ObstaclesDropped;
-        result.Laps = pivot.Laps;
+        // What the game came to is the model's.
+        result.Score = model.Score;
+        result.Shots = model.Shots;
+        result.Merges = model.Merges;
+        result.LongestChain = model.LongestChain;
+        result.MaxNumber = 1 << model.Generator.MaxLevel;
+        result.Obstacles = model.Obstacles;
+        result.Laps = model.Laps;
         return result;
     }
 
@@ -154,7 +154,7 @@ public static class Simulator
         return r;
     }
 
-    /// <summary>Each slot holds at most one circle; every live circle is accounted for.</summary>
+    /// <summary>Each slot holds at most one circle, the one the model says; every live circle is accounted for.</summary>
     public static (string Name, string Detail)? CheckBoard(Engine engine, GamePlay gamePlay, PivotRotation pivot, CircleColorSpawn spawn, List<CircleColor> scratch)
     {
         var css = gamePlay.css;
@@ -170,6 +170,7 @@ public static class Simulator
                 }
                 if (held > 1) return ("slot holds two circles", $"slot {slot.row}:{slot.idx} holds {held}");
             }
+        if (ModelAgreement.Differs(gamePlay) is { } differs) return ("scene differs from its model", differs);
         scratch.Clear();
         // Circles are tagged from birth, so the engine's tag list holds every one of them without a walk of the scene.
         foreach (var go in engine.Tagged(CircleSlot.CircleTag))

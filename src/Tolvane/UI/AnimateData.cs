@@ -28,7 +28,7 @@ public sealed class AnimateData
     private Engine? _engine;
 
     /// <summary>Records home positions and parks the objects at the start edge, once.</summary>
-    public void SetObjPosition()
+    public void SetObjPosition(Engine engine)
     {
         if (list is null || objPositions.Count > 0) return;
         foreach (var obj in list)
@@ -37,7 +37,7 @@ public sealed class AnimateData
             obj.Transform.Position = GetOffset(obj, dirStart);
         }
         _parked = dirStart;
-        _engine = Engine.Current;
+        _engine = engine;
         _engine.ScreenLaidOut += Relayout;
     }
 

@@ -63,6 +63,17 @@ public sealed class ComboBar : Component
         Play();
     }
 
+    /// <summary>Shows a length set from outside (a resumed game's): a running bar runs down from there.</summary>
+    public void Restart(float length)
+    {
+        GameObject.CancelTweens();
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new System.Numerics.Vector3(length, s.Y, s.Z);
+        if (!_animate) return;
+        if (combo >= 2) Play();
+        else _animate = false;
+    }
+
     /// <summary>Freezes the bar at its present length.</summary>
     public void Stop() => GameObject.CancelTweens();
 

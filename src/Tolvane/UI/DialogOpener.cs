@@ -20,14 +20,13 @@ public sealed class DialogOpener : Component
     {
         if (_start < 0) _start = Time.RealNow;
         if (Time.RealNow - _start + 1e-9 < openAfterSeconds) return;
-        if (!Open(dialog)) Console.Error.WriteLine($"tolvane: the scene has no {dialog} dialog");
+        if (!Open(GameObject.Engine, dialog)) Console.Error.WriteLine($"tolvane: the scene has no {dialog} dialog");
         Destroy(GameObject);
     }
 
     /// <summary>Opens the named dialog of the current scene; false when the scene has none.</summary>
-    public static bool Open(string dialog)
+    public static bool Open(Engine e, string dialog)
     {
-        var e = Engine.Current;
         UIAnimation? target = dialog switch
         {
             "stats" => e.FindObjectOfType<Statistics>(),

@@ -7,11 +7,11 @@ public sealed class GameHotKeys : Component
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.M)) ToggleMute();
+        if (Input.GetKeyDown(Key.M)) ToggleMute(GameObject.Engine);
     }
 
     /// <summary>Both switches off when anything is on; both on otherwise. The dialogs' toggles follow.</summary>
-    public static void ToggleMute()
+    public static void ToggleMute(Engine engine)
     {
         bool anyOn = CryptoData.GetSound() || CryptoData.GetMusic();
         CryptoData.SetSound(!anyOn);
@@ -19,32 +19,31 @@ public sealed class GameHotKeys : Component
         var sm = SoundManager.Instance;
         if (anyOn) sm.StopMusic();
         else sm.PlayMusic();
-        foreach (var p in Engine.Current.FindObjectsOfType<Pause>()) AudioSwitches.Show(p.sound, p.music);
-        foreach (var s in Engine.Current.FindObjectsOfType<Settings>()) AudioSwitches.Show(s.sound, s.music);
+        foreach (var p in engine.FindObjectsOfType<Pause>()) AudioSwitches.Show(p.sound, p.music);
+        foreach (var s in engine.FindObjectsOfType<Settings>()) AudioSwitches.Show(s.sound, s.music);
         // Nothing else on screen changes, so the key says what it did.
         AdManager.Existing?.Overlay?.ShowNote(anyOn ? "txt_sound_off_note" : "txt_sound_on_note", anyOn ? ArtLibrary.SoundOff : ArtLibrary.SoundOn);
     }
 
     /// <summary>The window lost or regained focus.</summary>
-    public static void FocusChanged(bool focused)
+    public static void FocusChanged(Engine engine, bool focused)
     {
-        if (!Engine.HasCurrent) return;
         var sm = SoundManager.Existing;
-        GameFlow.FocusChanged(focused);
+        GameFlow.FocusChanged(engine, focused);
         if (!focused)
         {
             sm?.PauseMusic();
-            if (SceneManager.ActiveScene == SceneNames.GamePlay) Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+            if (engine.Scenes.ActiveScene == SceneNames.GamePlay) engine.FindObjectOfType<GamePlay>()?.SaveNow();
             // Also behind an advert, which already holds time: play must not go on when it closes.
-            if (SceneManager.ActiveScene == SceneNames.GamePlay && GameFlow.Current is { CanPause: true })
+            if (engine.Scenes.ActiveScene == SceneNames.GamePlay && GameFlow.For(engine) is { CanPause: true })
             {
-                var pause = Engine.Current.FindObjectOfType<Pause>();
+                var pause = engine.FindObjectOfType<Pause>();
                 var group = pause?.GetComponent<CanvasGroup>();
                 if (pause is not null && (group is null || !group.BlocksRaycasts)) pause.Init();
             }
         }
         // A rewarded video keeps the music paused until it ends; the pause dialog plays music as usual.
-        else if (AdNetwork.Current.Showing is null)
+        else if (AdNetwork.For(engine).Showing is null)
         {
             sm?.ResumeMusic();
         }

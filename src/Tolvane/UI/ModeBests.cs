@@ -3,10 +3,10 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>The menu's card of the three modes: each one's best score, or its lock and price while it is still locked.</summary>
+/// <summary>The menu's card of the modes: each one's best score, or its lock and price while it is still locked.</summary>
 public sealed class ModeBests : Component
 {
-    /// <summary>Per mode, in mode order: the best score's text and the lock row shown instead while the mode is locked.</summary>
+    /// <summary>Per mode, in the order of <see cref="Modes.All"/>: the best score's text and the lock row shown instead while the mode is locked.</summary>
     public Text[] scores = Array.Empty<Text>();
     public GameObject?[] locks = Array.Empty<GameObject?>();
 
@@ -38,16 +38,12 @@ public sealed class ModeBests : Component
 
     public void Refresh()
     {
-        for (int i = 0; i < scores.Length; i++)
+        var modes = Modes.All;
+        for (int i = 0; i < scores.Length && i < modes.Count; i++)
         {
-            var mode = (GamePlayMode)i;
-            bool open = mode switch
-            {
-                GamePlayMode.Obstacle => CryptoData.GetObstacleMode(),
-                GamePlayMode.Timed => CryptoData.GetTimeMode(),
-                _ => true,
-            };
-            scores[i].Value = CryptoData.GetGameBestScore(mode).ToString(CultureInfo.InvariantCulture);
+            var mode = modes[i];
+            bool open = CryptoData.IsUnlocked(mode);
+            scores[i].Value = CryptoData.GetGameBestScore(mode.Id).ToString(CultureInfo.InvariantCulture);
             scores[i].GameObject.SetActive(open);
             if (i < locks.Length && locks[i] is { } row) row.SetActive(!open);
         }

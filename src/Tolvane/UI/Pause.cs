@@ -29,7 +29,7 @@ public sealed class Pause : UIAnimation
     public override void Init()
     {
         if (!CanOpen) return;
-        Engine.Current.FindObjectOfType<GamePlay>()?.SaveNow();
+        GameObject.Engine.FindObjectOfType<GamePlay>()?.SaveNow();
         TimeHolds.Hold(TimeHold.Pause);
         _group ??= GetComponent<CanvasGroup>();
         OpenDialog(_group, OnResumeClick);
@@ -43,7 +43,7 @@ public sealed class Pause : UIAnimation
         if (stack is not null && ReferenceEquals(stack.Top, this)) OnResumeClick();
         else if (stack is null || stack.Count == 0) OpenFromKeyboard();
         else return;
-        GamepadState.For(Engine.Current).Consume(GamepadButton.Start);
+        GamepadState.For(GameObject.Engine).Consume(GamepadButton.Start);
     }
 
     public void OnCloseClick() => OnResumeClick();

@@ -44,7 +44,7 @@ public sealed class SaveNotice : Component
     /// <summary>Makes the notice for the store on its own canvas, kept across scene loads; once per process.</summary>
     public static void Place(FilePreferenceStore store)
     {
-        if (Engine.Current.FindObjectOfType<SaveNotice>() is not null) return;
+        if (FindObjectOfType<SaveNotice>() is not null) return;
         var canvas = Ui.Canvas("SaveNotice", SortingOrder);
         DontDestroyOnLoad(canvas);
         canvas.AddComponent<CanvasGroup>().BlocksRaycasts = false;

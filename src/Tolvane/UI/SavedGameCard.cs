@@ -28,7 +28,7 @@ public sealed class SavedGameCard : Component
     /// <summary>Reads the mode's saved game again (only an unlocked mode shows one).</summary>
     public void Refresh()
     {
-        Saved = ModeOpen(mode) ? SavedGames.Current.Load(mode) : null;
+        Saved = CryptoData.IsUnlocked(mode) ? SavedGames.Current.Load(mode) : null;
         // A game whose result was written after it was saved is over, not one to go on with.
         if (Saved is not null && GameResults.IsCountedSince(Saved)) Saved = null;
         Show();
@@ -52,11 +52,4 @@ public sealed class SavedGameCard : Component
         SoundManager.Instance.PlayClick();
         if (Saved is { } game) selectMode?.AskNewGame(mode, game.Score);
     }
-
-    private static bool ModeOpen(GamePlayMode m) => m switch
-    {
-        GamePlayMode.Obstacle => CryptoData.GetObstacleMode(),
-        GamePlayMode.Timed => CryptoData.GetTimeMode(),
-        _ => true,
-    };
 }

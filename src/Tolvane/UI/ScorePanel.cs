@@ -11,14 +11,16 @@ public sealed class ScorePanel : Component
     public Text? comboText;
     public ComboBar? comboBar;
 
-    private int _score;
-    private int _combo;
+    private GameModel? _model;
+
+    /// <summary>The game whose score and multiplier these are: the panel keeps neither, it shows the model's.</summary>
+    public GameModel Model => _model ??= GameModel.For(GameObject.Engine);
 
     /// <summary>The target score; writing counts the display up to it and publishes it for the game-over screen.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int score
     {
-        get => _score;
+        get => Model.Score;
         set
         {
             if (scoreText != null)
@@ -28,10 +30,11 @@ public sealed class ScorePanel : Component
                 // Counts from the last target, not from what is on screen: a quick second score jumps first.
                 (_rollText, _rollTarget) = (text, value);
                 // The count is kept and played again at every score (the cancel above has stopped it).
-                if (_roll is { IsRunning: false } kept && ReferenceEquals(kept.Target, text.GameObject)) kept.SetFrom(_score).SetTo(value).Restart();
-                else _roll = text.GameObject.ValueTo(_score, value, 0.4f, _onRoll ??= Roll);
+                int from = Model.Score;
+                if (_roll is { IsRunning: false } kept && ReferenceEquals(kept.Target, text.GameObject)) kept.SetFrom(from).SetTo(value).Restart();
+                else _roll = text.GameObject.ValueTo(from, value, 0.4f, _onRoll ??= Roll);
             }
-            _score = value;
+            Model.Score = value;
             GameManager.Instance.currScore = value;
         }
     }
@@ -63,18 +66,24 @@ public sealed class ScorePanel : Component
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public int combo
     {
-        get => _combo;
+        get => Model.Combo;
         set
         {
-            if (value == _combo)
+            if (value == Model.Combo)
             {
                 comboBar?.UpdateScale();
                 return;
             }
-            _combo = Math.Max(1, value);
-            if (comboText != null) comboText.Value = "X" + _combo.ToString(CultureInfo.InvariantCulture);
-            comboBar?.SetColor(_combo);
+            Model.Combo = Math.Max(1, value);
+            ShowCombo();
         }
+    }
+
+    private void ShowCombo()
+    {
+        int c = Model.Combo;
+        if (comboText != null) comboText.Value = "X" + c.ToString(CultureInfo.InvariantCulture);
+        comboBar?.SetColor(c);
     }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
@@ -90,32 +99,26 @@ public sealed class ScorePanel : Component
     // A resumed game has set its combo already.
     protected override void Start()
     {
-        if (_combo == 0) combo = 1;
+        if (Model.Combo == 0) combo = 1;
     }
 
-    /// <summary>Shows a saved game's score, combo and combo bar at once, without counting up.</summary>
-    public void Restore(int savedScore, int savedCombo, float bar)
+    /// <summary>Shows the model's score and combo (a resumed game's) at once, without counting up, and the bar as saved.</summary>
+    public void Restore(float bar)
     {
+        int savedScore = Model.Score;
         if (scoreText != null)
         {
             scoreText.GameObject.CancelTweens();
             scoreText.Value = savedScore.ToString(CultureInfo.InvariantCulture);
         }
-        _score = savedScore;
         GameManager.Instance.currScore = savedScore;
-        _combo = Math.Max(1, savedCombo);
-        if (comboText != null) comboText.Value = "X" + _combo.ToString(CultureInfo.InvariantCulture);
-        if (comboBar != null)
-        {
-            comboBar.SetColor(_combo);
-            var s = comboBar.Transform.LocalScale;
-            comboBar.Transform.LocalScale = new System.Numerics.Vector3(bar, s.Y, s.Z);
-        }
+        ShowCombo();
+        comboBar?.Restart(bar);
     }
 
-    public void AddScore(int value) => score = Saturating.Add(score, (long)value * combo * 2);
+    public void AddScore(int value) => score = GameModel.MergeScore(score, value, combo);
 
-    public void AddSingletonScore(int value) => score = Saturating.Add(score, value);
+    public void AddSingletonScore(int value) => score = GameModel.ShotScore(score, value);
 
     public void AddCombo(int value) => combo = combo + value;
 }

@@ -4,7 +4,7 @@ using Tolvane.Platform;
 
 namespace Tolvane;
 
-/// <summary>The mode selection dialog: Classic is always open, Obstacle and Timed are bought once.</summary>
+/// <summary>The mode selection dialog, a card per mode: a mode with no price is always open, the others are bought once.</summary>
 public sealed class SelectMode : UIAnimation
 {
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
@@ -22,9 +22,16 @@ public sealed class SelectMode : UIAnimation
     protected override void Start()
     {
         _group = GetComponent<CanvasGroup>();
-        if (!CryptoData.GetObstacleMode()) SetLock(0, true);
-        if (!CryptoData.GetTimeMode()) SetLock(1, true);
+        var lockable = Lockable();
+        for (int i = 0; i < lockable.Count; i++)
+            if (!CryptoData.IsUnlocked(lockable[i])) SetLock(i, true);
     }
+
+    /// <summary>The modes bought once, in menu order: the lock icons' order (0 over Obstacle, 1 over Timed).</summary>
+    public static List<ModeDefinition> Lockable() => Modes.All.Where(m => m.Unlock is not null).ToList();
+
+    /// <summary>The lock icon's index of a mode bought once; -1 for one always open.</summary>
+    public static int LockIndex(ModeDefinition mode) => Lockable().IndexOf(mode);
 
     /// <summary>Shows or hides a lock icon (0 over Obstacle, 1 over Timed).</summary>
     public void SetLock(int index, bool locked)
@@ -56,28 +63,29 @@ public sealed class SelectMode : UIAnimation
         CloseDialog(_group);
     }
 
-    public void OnClassicMode()
+    public void OnClassicMode() => OnMode(Modes.Classic);
+
+    public void OnObstacle() => OnMode(Modes.Obstacle);
+
+    public void OnTimedMode() => OnMode(Modes.Timed);
+
+    /// <summary>
+    /// A mode's card: a mode always open is played; one bought once becomes <see cref="chooseMode"/> and is played
+    /// when bought, else the unlock dialog opens for it.
+    /// </summary>
+    public void OnMode(ModeDefinition mode)
     {
         SoundManager.Instance.PlayClick();
-        GameManager.Instance.gameMode = GamePlayMode.Classic;
-        ChangedScene();
-    }
-
-    public void OnObstacle() => OnBoughtMode(GamePlayMode.Obstacle, CryptoData.GetObstacleMode());
-
-    public void OnTimedMode() => OnBoughtMode(GamePlayMode.Timed, CryptoData.GetTimeMode());
-
-    /// <summary>A mode bought once: played when bought, else the unlock dialog for <see cref="chooseMode"/>.</summary>
-    private void OnBoughtMode(GamePlayMode mode, bool bought)
-    {
-        SoundManager.Instance.PlayClick();
-        chooseMode = mode;
-        if (!bought)
+        if (mode.Unlock is not null)
         {
-            ShowUnlock();
-            return;
+            chooseMode = mode.Id;
+            if (!CryptoData.IsUnlocked(mode))
+            {
+                ShowUnlock();
+                return;
+            }
         }
-        GameManager.Instance.gameMode = mode;
+        GameManager.Instance.gameMode = mode.Id;
         ChangedScene();
     }
 

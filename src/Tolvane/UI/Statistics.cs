@@ -11,7 +11,7 @@ public sealed class Statistics : UIAnimation
 
     /// <summary>Value texts in the order games, best, average, gold, chain, highest number, time.</summary>
     public Text[] values = Array.Empty<Text>();
-    /// <summary>The three mode tabs, in mode order.</summary>
+    /// <summary>The mode tabs, in the order of <see cref="Modes.All"/>.</summary>
     public Image[] tabs = Array.Empty<Image>();
     public GameObject? numbers;
     public GameObject? chart;
@@ -41,11 +41,12 @@ public sealed class Statistics : UIAnimation
 
     public void OnClose() => CloseDialog(_group);
 
-    public void OnClassic() => Tab(GamePlayMode.Classic);
-    public void OnObstacle() => Tab(GamePlayMode.Obstacle);
-    public void OnTimed() => Tab(GamePlayMode.Timed);
+    public void OnClassic() => OnTab(GamePlayMode.Classic);
+    public void OnObstacle() => OnTab(GamePlayMode.Obstacle);
+    public void OnTimed() => OnTab(GamePlayMode.Timed);
 
-    private void Tab(GamePlayMode mode)
+    /// <summary>A mode's tab: its page.</summary>
+    public void OnTab(GamePlayMode mode)
     {
         SoundManager.Instance.PlayClick();
         Show(mode);
@@ -55,7 +56,8 @@ public sealed class Statistics : UIAnimation
     public void Show(GamePlayMode mode)
     {
         Mode = mode;
-        for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == (int)mode ? Theme.Accent : Theme.PanelEdge;
+        var modes = Modes.All;
+        for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i < modes.Count && modes[i].Id == mode ? Theme.Accent : Theme.PanelEdge;
         var stats = CryptoData.GetStats(mode);
         int best = CryptoData.GetGameBestScore(mode);
         bool played = stats.Played;

@@ -21,7 +21,7 @@ public abstract class UIAnimation : Component
 
     protected void RecordPositions()
     {
-        foreach (var d in data) d.SetObjPosition();
+        foreach (var d in data) d.SetObjPosition(GameObject.Engine);
     }
 
     protected override void OnDestroy()

@@ -8,8 +8,8 @@ namespace Tolvane;
 /// <summary>The unlock dialog: the price and description of the mode last asked for, and the buy button.</summary>
 public sealed class UnLockGame : Component
 {
-    public const int ObstaclePrice = 699;
-    public const int TimedPrice = 999;
+    public static int ObstaclePrice => Modes.Obstacle.Unlock!.Price;
+    public static int TimedPrice => Modes.Timed.Unlock!.Price;
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Text? DesText;
@@ -35,16 +35,11 @@ public sealed class UnLockGame : Component
     private void SetUp()
     {
         string? tag = null;
-        switch (selecemode?.chooseMode)
+        // A mode always open leaves the dialog as it was.
+        if (selecemode is not null && Modes.Find(selecemode.chooseMode)?.Unlock is { } unlock)
         {
-            case GamePlayMode.Timed:
-                NeedGold = TimedPrice;
-                tag = "txt_ulg_destxt2";
-                break;
-            case GamePlayMode.Obstacle:
-                NeedGold = ObstaclePrice;
-                tag = "txt_ulg_destxt1";
-                break;
+            NeedGold = unlock.Price;
+            tag = unlock.DescriptionTag;
         }
         if (tag is not null && DesText?.GetComponent<LocalizedText>() is { } localized)
         {
@@ -63,18 +58,17 @@ public sealed class UnLockGame : Component
             VFG?.SetActive(true);
             return;
         }
-        if (NeedGold == TimedPrice)
+        // The price paid says what was bought: the mode on offer, or else the mode with that price.
+        var bought = selecemode is not null && Modes.Find(selecemode.chooseMode) is { Unlock.Price: var price } chosen && price == NeedGold
+            ? chosen
+            : Modes.All.FirstOrDefault(m => m.Unlock?.Price == NeedGold);
+        if (bought is not null)
         {
-            CryptoData.SetTimeMode(true);
-            selecemode?.SetLock(1, false);
-        }
-        else if (NeedGold == ObstaclePrice)
-        {
-            CryptoData.SetObstacleMode(true);
-            selecemode?.SetLock(0, false);
+            CryptoData.SetUnlocked(bought, true);
+            selecemode?.SetLock(SelectMode.LockIndex(bought), false);
         }
         CloseBtn();
-        if (selecemode != null && selecemode.Transform.Find(selecemode.chooseMode.ToString()) is { } card) Celebration.Burst(card.GameObject);
+        if (selecemode != null && bought is not null && selecemode.Transform.Find(bought.Name) is { } card) Celebration.Burst(card.GameObject);
     }
 
     public void CloseBtn()

@@ -72,17 +72,28 @@ public class CirclePoolTests
     }
 
     [Fact]
-    public void A_circle_put_away_twice_is_given_out_once()
+    public void A_circle_put_away_twice_throws_in_tests_and_in_the_window_is_reported_once_and_given_out_once()
     {
         var f = new PlayFixture(GamePlayMode.Classic);
         using var _ = f.Host;
         var c = f.Spawn.CircleWithNumber(8);
         c.Leave();
+        Assert.Throws<InvalidOperationException>(c.Leave);
+
+        var reports = new List<string>();
+        var errors = f.Host.Engine.Errors;
+        (errors.Catch, errors.Report) = (true, reports.Add);
         c.Leave();
+        c.Leave();
+        Assert.Equal(2, errors.Count);
+        Assert.Single(reports);
+        Assert.Contains("given back to its pool twice", reports[0]);
+        Assert.True(c.IsPutAway);
         f.Host.Step();
         var first = f.Spawn.CircleWithNumber(2);
         var second = f.Spawn.CircleWithNumber(4);
         Assert.NotSame(first, second);
+        Assert.True(ReferenceEquals(first, c) || ReferenceEquals(second, c));
     }
 
     [Theory]
@@ -96,7 +107,7 @@ public class CirclePoolTests
             using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 3);
             TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 3 });
             CirclePool.SetEnabled(host.Engine, pooled);
-            CircleColor.ResetDraws();
+            CircleColor.ResetDraws(host.Engine);
             var bot = new Random(3);
             var results = new List<string>();
             for (int g = 0; g < 3; g++)
@@ -124,7 +135,7 @@ public class CirclePoolTests
             using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed: 5);
             TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 5 });
             CirclePool.SetEnabled(host.Engine, pooled);
-            CircleColor.ResetDraws();
+            CircleColor.ResetDraws(host.Engine);
             var frames = new List<string>();
             var circles = new List<string>();
             host.Engine.FrameEnded += () =>

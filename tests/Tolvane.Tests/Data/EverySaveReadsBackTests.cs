@@ -31,7 +31,7 @@ public sealed class EverySaveReadsBackTests(ITestOutputHelper output) : IDisposa
             TolvaneGame.Configure(host.Engine, new GameOptions { Seed = 7 });
             var folder = new SavedGames(_dir) { Log = TextWriter.Null };
             SavedGames.Current = folder;
-            CircleColor.ResetDraws();
+            CircleColor.ResetDraws(host.Engine);
             host.Engine.Scenes.SceneLoaded += _ =>
             {
                 if (host.Engine.FindObjectOfType<GamePlay>() is not { } play) return;

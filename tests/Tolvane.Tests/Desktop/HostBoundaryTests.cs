@@ -65,6 +65,21 @@ public class HostBoundaryTests
         public static Func<string> Later() => () => "a tolvane.lock";
     }
 
+    [Fact]
+    public void The_games_setup_files_are_the_Tolvane_files_and_sit_in_their_own_folder()
+    {
+        // The scans above exempt types named Tolvane*: such a file elsewhere would escape them, and a file of another
+        // name in the setup's folder would be scanned as host code.
+        string desktop = Path.Combine(TestPaths.RepoRoot, "src", "Tolvane.Desktop");
+        var misplaced = Directory.GetFiles(desktop, "*.cs", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(desktop, f).Replace('\\', '/'))
+            .Where(f => !f.StartsWith("bin/", StringComparison.Ordinal) && !f.StartsWith("obj/", StringComparison.Ordinal))
+            .Where(f => f.StartsWith("GameSetup/", StringComparison.Ordinal) != Path.GetFileName(f).StartsWith("Tolvane", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(misplaced.Count == 0, "outside GameSetup/ yet named Tolvane*, or inside it and not: " + string.Join(", ", misplaced));
+        Assert.True(File.Exists(Path.Combine(desktop, "GameSetup", "TolvaneSetup.cs")));
+    }
+
     private static bool IsGameSide(Type t) => Outermost(t).Name.StartsWith("Tolvane", StringComparison.Ordinal);
 
     /// <summary>Every string a type's code loads, and its constants, that holds one of <see cref="GameWords"/> in any case.</summary>

@@ -127,7 +127,7 @@ public class DamagedPrefsTests : IDisposable
             Assert.True(defaults <= 1, $"{damage} #{i}: {defaults} settings fell back for one broken entry");
             Assert.Equal("FR", PlayerPrefs.GetString("LanguageCode", ""));
         }
-        TolvaneGame.Shutdown();
+        TolvaneGame.Shutdown(host.Engine);
         return now == Written;
     }
 

@@ -54,7 +54,7 @@ public class DialogInputTests
         using var _ = host;
         host.Tap(ButtonNamed("HelpButton"));
         host.Advance(1.2f);
-        GameHotKeys.FocusChanged(false);
+        GameHotKeys.FocusChanged(host.Engine, false);
         Assert.Same(pause, DialogStack.Current!.Top);
         host.Advance(1.2f);
         Assert.True(pause.Transform.GetSiblingIndex() > help.Transform.GetSiblingIndex(), "the pause dialog is drawn under the help page");

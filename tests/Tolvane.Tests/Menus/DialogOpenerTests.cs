@@ -15,11 +15,11 @@ public class DialogOpenerTests
     {
         var host = TestGame.Start(DialogOpener.SceneFor(name));
         host.Step(2);
-        Assert.True(DialogOpener.Open(name));
+        Assert.True(DialogOpener.Open(host.Engine, name));
         host.Advance(1.5f);
         var open = (Component)host.Engine.FindObjectsOfType<UIAnimation>().Single(d => d.GetType() == dialog && DialogStack.Current!.IsOpen(d));
         Assert.True(MenuHost.Group(open).Shown());
-        Assert.False(DialogOpener.Open("shop"));
+        Assert.False(DialogOpener.Open(host.Engine, "shop"));
     }
 
     [Fact]

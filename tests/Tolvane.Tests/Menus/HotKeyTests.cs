@@ -34,7 +34,7 @@ public class HotKeyTests
         var music = SoundManager.Instance.asList[SoundManager.MusicSource];
         Assert.Equal(1f, Time.TimeScale);
 
-        GameHotKeys.FocusChanged(false);
+        GameHotKeys.FocusChanged(host.Engine, false);
         host.Step(2);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(PlayState.Paused, music.State);
@@ -42,7 +42,7 @@ public class HotKeyTests
         Assert.True(pause.GetComponent<CanvasGroup>()!.BlocksRaycasts);
 
         // Coming back leaves the game paused until the player resumes, with the music playing under the dialog.
-        GameHotKeys.FocusChanged(true);
+        GameHotKeys.FocusChanged(host.Engine, true);
         host.Step(2);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(PlayState.Playing, music.State);
@@ -54,10 +54,10 @@ public class HotKeyTests
         var host = TestGame.Start(SceneNames.GameHall);
         host.Step(2);
         var music = SoundManager.Instance.asList[SoundManager.MusicSource];
-        GameHotKeys.FocusChanged(false);
+        GameHotKeys.FocusChanged(host.Engine, false);
         Assert.Equal(PlayState.Paused, music.State);
         Assert.Equal(1f, Time.TimeScale);
-        GameHotKeys.FocusChanged(true);
+        GameHotKeys.FocusChanged(host.Engine, true);
         Assert.True(music.IsPlaying);
     }
 }

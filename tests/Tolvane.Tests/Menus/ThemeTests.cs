@@ -52,7 +52,7 @@ public class ThemeTests
                 host.Load(SceneNames.GameHall);
                 host.Step(2);
                 Assert.Same(drawn, ColorTheme.For(host.Engine));
-                TolvaneGame.Shutdown();
+                TolvaneGame.Shutdown(host.Engine);
                 host.Engine.Dispose();
             }
         }

@@ -44,7 +44,7 @@ public class GameFlowTests
         switch (way)
         {
             case PauseWay.Button: f.GamePlay.gameHud!.OnPauseClick(); break;
-            case PauseWay.FocusLost: GameHotKeys.FocusChanged(false); break;
+            case PauseWay.FocusLost: GameHotKeys.FocusChanged(f.Host.Engine, false); break;
             case PauseWay.Escape: f.Host.Press(Key.Escape); break;
         }
         // What a player does with the pause dialog if it is there: back to the menu.
@@ -83,7 +83,7 @@ public class GameFlowTests
             Assert.True(AdNetwork.Current.Showing!.IsRewarded);
         }
         f.Host.Advance(0.5f);
-        TolvaneGame.Shutdown();
+        TolvaneGame.Shutdown(f.Host.Engine);
         AssertCounted(coins);
     }
 
@@ -168,7 +168,7 @@ public class GameFlowTests
         var kp = f.GamePlay.keepPlaying!;
         Assert.True(f.Host.RunUntil(() => Open(kp), 2));
         kp.OnContinueGameClick();
-        if (loseFocus) GameHotKeys.FocusChanged(false);
+        if (loseFocus) GameHotKeys.FocusChanged(f.Host.Engine, false);
         // The video pays at the end of its countdown and stays up: nothing of the game moves behind it.
         Assert.True(f.Host.RunUntil(() => AdNetwork.Current.Showing is { RewardEarned: true }, 7));
         f.Host.Advance(3);

@@ -148,6 +148,22 @@ public class MonkeyTests
     }
 
     [Fact]
+    public void A_play_scene_that_stops_showing_its_model_is_caught()
+    {
+        var checks = WithRun(run =>
+        {
+            StartNearlyFullGame(run);
+            Assert.True(run.RunUntil(run.Watch.CanFire, 10));
+            Assert.Empty(Checks(run));
+            // The model's preview changes where the scene cannot see it.
+            run.AfterEachFrame = r => r.Engine.FindObjectOfType<GamePlay>()!.Model.PreviewNumber = 0;
+            run.Step(2);
+            return Checks(run).ToList();
+        });
+        Assert.Contains(MonkeyWatch.ModelCheck, checks);
+    }
+
+    [Fact]
     public void Game_time_running_under_the_pause_dialog_is_caught()
     {
         var checks = WithRun(run =>

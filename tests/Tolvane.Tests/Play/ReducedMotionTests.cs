@@ -11,7 +11,7 @@ public class ReducedMotionTests
         Application.SystemLanguageName = "English";
         TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
         CryptoData.SetReducedMotion(reduced);
-        CircleColor.ResetDraws();
+        CircleColor.ResetDraws(host.Engine);
         var bot = new Random(seed);
         var games = new List<string>();
         for (int g = 0; g < 3; g++)

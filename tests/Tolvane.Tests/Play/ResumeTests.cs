@@ -191,14 +191,14 @@ public class ResumeTests(Xunit.Abstractions.ITestOutputHelper log)
         host.Step(10);
         play.OnClick();
         host.Step(2);
-        GameHotKeys.FocusChanged(false);
+        GameHotKeys.FocusChanged(host.Engine, false);
         Assert.Equal(paused.ToJson(), saves.Load(GamePlayMode.Classic)!.ToJson());
 
         // Once the shot has landed and the board settled, closing the game saves it with the shot.
         pause.OnResumeClick();
         Assert.True(WaitForArm(host, play));
         host.Step(20);
-        TolvaneGame.Shutdown();
+        TolvaneGame.Shutdown(host.Engine);
         var closed = saves.Load(GamePlayMode.Classic)!;
         Assert.Equal(pivot.Laps, closed.Laps);
         Assert.Equal(play.Capture()!.ToJson(), closed.ToJson());

@@ -9,7 +9,7 @@ public sealed class SaveNoticeTests : IDisposable
 
     public void Dispose()
     {
-        TolvaneGame.Shutdown();
+        if (Engine.HasCurrent) TolvaneGame.Shutdown(Engine.Current);
         Directory.Delete(_dir, recursive: true);
     }
 

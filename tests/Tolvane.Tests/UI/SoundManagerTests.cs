@@ -91,9 +91,9 @@ public class SoundManagerTests
 
         host.Advance(2);
         double at = music.Position;
-        GameHotKeys.FocusChanged(false);
+        GameHotKeys.FocusChanged(host.Engine, false);
         host.Advance(1);
-        GameHotKeys.FocusChanged(true);
+        GameHotKeys.FocusChanged(host.Engine, true);
         Assert.Equal(PlayState.Playing, music.State);
         Assert.Equal(plays + 1, music.PlayCount);
         Assert.Equal(at, music.Position);

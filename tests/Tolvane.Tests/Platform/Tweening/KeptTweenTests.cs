@@ -147,4 +147,27 @@ public sealed class KeptTweenTests : IDisposable
         Assert.Equal(at, go.Transform.Position);
         Assert.Equal(0, _host.Engine.Tweens.RunningCount);
     }
+
+    [Fact]
+    public void Setting_a_kept_tweens_callbacks_again_replaces_them()
+    {
+        var log = new List<string>();
+        var go = new GameObject("kept");
+        var t = go.MoveTo(new Vector3(1, 0, 0), 0.1f);
+        for (int play = 1; play <= 3; play++)
+        {
+            int p = play;
+            t.OnStart(() => log.Add($"start {p}")).OnUpdate(() => { if (!log.Contains($"update {p}")) log.Add($"update {p}"); })
+                .OnComplete(() => log.Add($"done {p}"));
+            if (play > 1) t.Restart();
+            Step(30);
+        }
+        Assert.Equal(["start 1", "update 1", "done 1", "start 2", "update 2", "done 2", "start 3", "update 3", "done 3"], log);
+
+        // Null takes a callback away.
+        log.Clear();
+        t.OnComplete(null).Restart();
+        Step(30);
+        Assert.DoesNotContain(log, l => l.StartsWith("done", StringComparison.Ordinal));
+    }
 }

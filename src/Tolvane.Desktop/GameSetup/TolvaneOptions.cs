@@ -45,7 +45,7 @@ public sealed partial record TolvaneOptions
 
     public static readonly string[] Usage =
     [
-        "[--lang CODE] [--mode Classic|Obstacle|Timed] [--ads fill|fail|slow] [--seed S] [--prompts keys|gamepad]",
+        "[--lang CODE] [--mode " + string.Join("|", Modes.GameModes.Select(m => m.Name)) + "] [--ads fill|fail|slow] [--seed S] [--prompts keys|gamepad]",
         "[--scene NAME] [--score N] [--dialog NAME] [--theme dark|light|contrast]",
         "[--simulate N [--fps F]] [--monkey N [--run I]] [--print-settings]",
     ];
@@ -53,7 +53,7 @@ public sealed partial record TolvaneOptions
     public static readonly string[] Help =
     [
         "  --scene NAME         scene to start in (GameHall, GamePlay, GameOver); --bench-frames starts in GamePlay",
-        "  --mode MODE          game mode: Classic, Obstacle or Timed; --bench-frames and --simulate play Classic unless told",
+        "  --mode MODE          game mode: " + Modes.NameList(Modes.GameModes) + "; --bench-frames and --simulate play Classic unless told",
         "  --lang CODE          language to show: en, ja, ko, fr, de, it, pt, ru, es, sv or tr",
         "  --score N            with --screenshot: score to show on the game-over screen",
         "  --dialog NAME        with --screenshot: open a dialog first: stats, settings, pause, help, language, modes",
@@ -94,9 +94,9 @@ public sealed partial record TolvaneOptions
                 case "--scene": o = o with { Scene = value }; break;
                 case "--mode":
                     // One mode by its name: Enum.TryParse would also take "Classic,Timed" and numbers.
-                    if (Enum.GetNames<GamePlayMode>().FirstOrDefault(n => string.Equals(n, value, StringComparison.OrdinalIgnoreCase)) is not { } modeName)
-                        error = $"--mode wants Classic, Obstacle or Timed, not \"{value}\"";
-                    else o = o with { Mode = Enum.Parse<GamePlayMode>(modeName) };
+                    if (Modes.Named(value) is not { } named)
+                        error = $"--mode wants {Modes.NameList()}, not \"{value}\"";
+                    else o = o with { Mode = named.Id };
                     break;
                 case "--lang":
                     if (!LanguageCode().IsMatch(value) || GameLanguage(value) is not { } code)

@@ -39,7 +39,7 @@ public sealed class RaylibHost
         IRunMode mode = _options switch
         {
             { ScreenshotPath: { } path } => new ScreenshotRun(path, _options.AfterSeconds, game),
-            { BenchFrames: { } frames } => new BenchFramesRun(frames, _options.Idle, _setup.BenchFields, game, () => _setup.BenchInPlay(Engine.Current)),
+            { BenchFrames: { } frames } => new BenchFramesRun(frames, _options.Idle, _setup.BenchFields, game, _setup.BenchInPlay),
             _ => new WindowSession(frontDoor),
         };
         // The first scene is built before the window opens: at the asked size it needs no second layout.
@@ -105,7 +105,7 @@ public sealed class RaylibHost
             StartupTrace.Phase(game, "built");
             var loop = new FrameLoop(engine, window, renderer, audio, mode);
             StartupTrace.Phase(game, "loop");
-            loop.FocusChanged += _setup.FocusChanged;
+            loop.FocusChanged += focused => _setup.FocusChanged(engine, focused);
             loop.FirstFrameShown += () => _setup.FirstFrameShown(engine);
             return mode.Run(loop);
         }

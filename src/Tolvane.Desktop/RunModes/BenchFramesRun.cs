@@ -4,7 +4,7 @@ using Tolvane.Platform;
 namespace Tolvane.Desktop;
 
 /// <summary>--bench-frames: after a warm-up, the CPU time of each frame's update and draw, printed as one JSON line.</summary>
-internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<KeyValuePair<string, string>>> gameFields, GameIdentity game, Func<bool>? inPlay = null) : IRunMode
+internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<KeyValuePair<string, string>>> gameFields, GameIdentity game, Func<Engine, bool>? inPlay = null) : IRunMode
 {
     /// <summary>Frames run before measuring: first uploads, layouts and compilation are done by then.</summary>
     public const int WarmupFrames = 300;
@@ -33,7 +33,7 @@ internal sealed class BenchFramesRun(int frames, bool idle, Func<IReadOnlyList<K
             lastEnd = end;
             // A frame counts as play unless it ended between a game over and the next game's start.
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool playing = inPlay?.Invoke() ?? true;
+            bool playing = inPlay?.Invoke(loop.Engine) ?? true;
             if (playing) (times.PlayFrames, times.PlayBytes) = (times.PlayFrames + 1, times.PlayBytes + bytes);
             else (times.NewGameFrames, times.NewGameBytes) = (times.NewGameFrames + 1, times.NewGameBytes + bytes);
             if (wasInPlay && !playing) times.GamesEnded++;

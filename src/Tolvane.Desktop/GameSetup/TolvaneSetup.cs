@@ -127,12 +127,12 @@ public sealed class TolvaneSetup : IGameSetup
 
     public Sprite PaintIcon(int size) => AppIcon.Draw(size);
 
-    public IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [new("mode", (Options.Mode ?? GamePlayMode.Classic).ToString())];
+    public IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [new("mode", Modes.Of(Options.Mode ?? GamePlayMode.Classic).Name)];
 
-    public void FocusChanged(bool focused)
+    public void FocusChanged(Engine engine, bool focused)
     {
-        GameHotKeys.FocusChanged(focused);
-        if (!focused) TolvaneGame.FocusLost();
+        GameHotKeys.FocusChanged(engine, focused);
+        if (!focused) TolvaneGame.FocusLost(engine);
     }
 
     public void FirstFrameShown(Engine engine)
@@ -150,7 +150,7 @@ public sealed class TolvaneSetup : IGameSetup
         engine.FrameEnded += check;
     }
 
-    public void Shutdown(Engine engine) => TolvaneGame.Shutdown();
+    public void Shutdown(Engine engine) => TolvaneGame.Shutdown(engine);
 
     public IReadOnlyCollection<string> SecretTexts() => Tolvane.SecretTexts.Collect();
 

@@ -53,7 +53,7 @@ public interface IGameSetup
     IReadOnlyList<KeyValuePair<string, string>> BenchFields() => [];
 
     /// <summary>Called when the window gains (true) or loses (false) focus.</summary>
-    void FocusChanged(bool focused) { }
+    void FocusChanged(Engine engine, bool focused) { }
 
     /// <summary>Called once the first frame is on screen: work that need not delay it starts here.</summary>
     void FirstFrameShown(Engine engine) { }

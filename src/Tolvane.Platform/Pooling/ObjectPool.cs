@@ -1,0 +1,107 @@
+namespace Tolvane.Platform;
+
+/// <summary>
+/// Objects made once and given out again after they are given back. Each carries a <see cref="PoolMark"/>: given out,
+/// it is in use and its use count goes up; given back, it is not. Giving back what is not in use (twice, or an object
+/// of another pool) is a fault of the caller, reported through the engine's <see cref="HookErrorLog"/> and otherwise
+/// ignored. Objects destroyed while they wait (a scene load) are forgotten, never given out.
+/// </summary>
+public sealed class ObjectPool<T> where T : class
+{
+    private readonly Engine _engine;
+    private readonly Func<T> _make;
+    private readonly Action<T>? _renew, _putAway;
+    private readonly Dictionary<T, PoolMark> _marks = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<T> _free = new();
+
+    /// <param name="make">Makes a new object, in use as it comes.</param>
+    /// <param name="renew">Readies an object given out again.</param>
+    /// <param name="putAway">Undoes what its use did to an object given back (and readies a new one to wait).</param>
+    public ObjectPool(Engine engine, Func<T> make, Action<T>? renew = null, Action<T>? putAway = null)
+    {
+        _engine = engine;
+        _make = make;
+        _renew = renew;
+        _putAway = putAway;
+    }
+
+    /// <summary>Objects waiting to be given out.</summary>
+    public int FreeCount => _free.Count;
+
+    /// <summary>Objects made and not forgotten, in use or waiting.</summary>
+    public int Count => _marks.Count;
+
+    /// <summary>A waiting object, renewed, or a newly made one; in use either way.</summary>
+    public T Get()
+    {
+        while (_free.TryPop(out var item))
+        {
+            if (IsGone(item))
+            {
+                _marks.Remove(item);
+                continue;
+            }
+            _marks[item].GiveOut();
+            _renew?.Invoke(item);
+            return item;
+        }
+        var made = Make();
+        _marks[made].GiveOut();
+        return made;
+    }
+
+    /// <summary>Makes objects until <paramref name="count"/> wait, so the first uses find them ready.</summary>
+    public void Fill(int count)
+    {
+        while (_free.Count < count)
+        {
+            var item = Make();
+            _putAway?.Invoke(item);
+            _free.Push(item);
+        }
+    }
+
+    /// <summary>Takes an object back; false when it was destroyed, or (a fault, reported) not in use from this pool.</summary>
+    public bool Return(T item)
+    {
+        // Destroyed meanwhile (a scene load): nothing to keep.
+        if (IsGone(item))
+        {
+            _marks.Remove(item);
+            return false;
+        }
+        if (!_marks.TryGetValue(item, out var mark) || !mark.InUse)
+        {
+            _engine.Errors.Fault(typeof(T).Name + " pool",
+                new InvalidOperationException(mark is null
+                    ? $"a {typeof(T).Name} was given back to a pool that did not make it"
+                    : $"a {typeof(T).Name} was given back to its pool twice"));
+            return false;
+        }
+        mark.TakeBack();
+        _putAway?.Invoke(item);
+        _free.Push(item);
+        return true;
+    }
+
+    /// <summary>Whether this pool made the object and has not forgotten it.</summary>
+    public bool Owns(T item) => _marks.ContainsKey(item);
+
+    /// <summary>The object's present use, to keep beside it; unpooled when this pool did not make it.</summary>
+    public PoolHandle<T> HandleOf(T item) => new(item, _marks.GetValueOrDefault(item));
+
+    /// <summary>The object's mark, or null when this pool did not make it.</summary>
+    public PoolMark? MarkOf(T item) => _marks.GetValueOrDefault(item);
+
+    private T Make()
+    {
+        // Making is rare once play is under way: forget here what was destroyed while in use.
+        foreach (var (item, _) in _marks)
+            if (IsGone(item)) _marks.Remove(item);
+        var made = _make();
+        _marks.Add(made, new PoolMark());
+        return made;
+    }
+
+    private static bool IsGone(T item) => item is EngineObject { IsDestroying: true };
+}

@@ -1,0 +1,102 @@
+using Tolvane.Platform;
+
+namespace Tolvane.Tests.Platform.Pooling;
+
+public sealed class ObjectPoolTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(1080, 1920);
+    private readonly List<string> _log = new();
+    private int _made;
+
+    public void Dispose() => _host.Dispose();
+
+    private ObjectPool<GameObject> Pool() => new(_host.Engine, () => new GameObject($"made {++_made}"),
+        go => _log.Add("renew " + go.Name), go => _log.Add("put away " + go.Name));
+
+    [Fact]
+    public void A_handle_is_current_for_its_own_use_only()
+    {
+        var pool = Pool();
+        var item = pool.Get();
+        var first = pool.HandleOf(item);
+        Assert.True(first.IsCurrent);
+        Assert.Equal(1, first.Use);
+        Assert.True(pool.MarkOf(item)!.InUse);
+
+        pool.Return(item);
+        Assert.False(first.IsCurrent);
+        Assert.False(pool.MarkOf(item)!.InUse);
+
+        Assert.Same(item, pool.Get());
+        var second = pool.HandleOf(item);
+        Assert.False(first.IsCurrent);
+        Assert.True(second.IsCurrent);
+        Assert.NotEqual(first, second);
+        Assert.Equal(second, pool.HandleOf(item));
+        Assert.Equal(["put away made 1", "renew made 1"], _log);
+
+        // Destroyed in use: no use of it is current, and giving it back is no fault.
+        EngineObject.Destroy(item);
+        Assert.False(second.IsCurrent);
+        Assert.False(pool.Return(item));
+        Assert.Equal(0, _host.Engine.Errors.Count);
+    }
+
+    [Fact]
+    public void An_object_made_outside_a_pool_is_current_until_it_is_destroyed()
+    {
+        var go = new GameObject("loose");
+        var handle = Pool().HandleOf(go);
+        Assert.True(handle.IsCurrent);
+        EngineObject.Destroy(go);
+        Assert.False(handle.IsCurrent);
+    }
+
+    public enum Misuse { GivenBackTwice, GivenToAnotherPool }
+
+    [Theory]
+    [InlineData(Misuse.GivenBackTwice)]
+    [InlineData(Misuse.GivenToAnotherPool)]
+    public void A_misplaced_give_back_throws_in_tests_and_in_the_window_is_reported_once_and_changes_nothing(Misuse how)
+    {
+        var pool = Pool();
+        var other = Pool();
+        var item = pool.Get();
+        if (how == Misuse.GivenBackTwice) pool.Return(item);
+        var wrongPool = how == Misuse.GivenBackTwice ? pool : other;
+        Assert.Throws<InvalidOperationException>(() => wrongPool.Return(item));
+
+        var reports = new List<string>();
+        var errors = _host.Engine.Errors;
+        (errors.Catch, errors.Report) = (true, reports.Add);
+        Assert.False(wrongPool.Return(item));
+        Assert.False(wrongPool.Return(item));
+        Assert.Single(reports);
+        Assert.Equal(2, errors.Count);
+        Assert.Equal(how == Misuse.GivenBackTwice ? 1 : 0, pool.FreeCount);
+        Assert.Equal(0, other.FreeCount);
+        // Waiting once, so given out once: the next one is new.
+        if (how == Misuse.GivenBackTwice) Assert.Same(item, pool.Get());
+        Assert.NotSame(item, pool.Get());
+    }
+
+    [Fact]
+    public void Filled_objects_wait_unused_and_those_destroyed_while_waiting_are_never_given_out()
+    {
+        var pool = Pool();
+        pool.Fill(3);
+        Assert.Equal(3, pool.FreeCount);
+        Assert.Equal(["put away made 1", "put away made 2", "put away made 3"], _log);
+        var waiting = Enumerable.Range(0, 3).Select(_ => pool.Get()).ToList();
+        Assert.All(waiting, w => Assert.Equal(1, pool.MarkOf(w)!.Use));
+        foreach (var w in waiting) pool.Return(w);
+
+        // A scene load destroys what waits.
+        foreach (var w in waiting) EngineObject.Destroy(w);
+        _host.Step();
+        var given = pool.Get();
+        Assert.DoesNotContain(given, waiting);
+        Assert.Equal("made 4", given.Name);
+        Assert.Equal(1, pool.Count);
+    }
+}
