@@ -9,6 +9,7 @@ public sealed partial record TolvaneOptions
     public const string SimulateOption = "--simulate";
     public const string PrintSettingsOption = "--print-settings";
     public const string MonkeyOption = "--monkey";
+    public const string VerifyReplayOption = "--verify-replay";
 
     public string? Scene { get; init; }
     public GamePlayMode? Mode { get; init; }
@@ -28,26 +29,36 @@ public sealed partial record TolvaneOptions
     /// <summary>Updates per second of the simulated clock; null for the simulator's default.</summary>
     public float? Fps { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The day the game of the day is for (--date); null: the UTC date.</summary>
+    public DateOnly? Date { get; init; }
     public bool PrintSettings { get; init; }
     /// <summary>How the house advert network answers this run; null keeps its default.</summary>
     public Platform.AdFill? Ads { get; init; }
     /// <summary>Prompts always show this device's buttons (keys or gamepad), for screenshots; null follows the player.</summary>
     public Platform.InputDevice? Prompts { get; init; }
 
+    /// <summary>With --simulate: the folder each simulated game's replay is written to.</summary>
+    public string? RecordDir { get; init; }
+    /// <summary>A replay file to play back with no window and check; null when not asked.</summary>
+    public string? VerifyReplay { get; init; }
+    /// <summary>With --verify-replay: a share code the replay must have.</summary>
+    public string? Code { get; init; }
+
     public bool Simulates => SimulateGames is not null;
 
     public bool Monkeys => MonkeyRuns is not null;
 
     /// <summary>The windowless command asked for, by its option; null when the window runs.</summary>
-    public string? Command => Simulates ? SimulateOption : Monkeys ? MonkeyOption : PrintSettings ? PrintSettingsOption : null;
+    public string? Command => Simulates ? SimulateOption : Monkeys ? MonkeyOption : PrintSettings ? PrintSettingsOption : VerifyReplay is not null ? VerifyReplayOption : null;
 
-    public static readonly string[] Commands = [SimulateOption, MonkeyOption, PrintSettingsOption];
+    public static readonly string[] Commands = [SimulateOption, MonkeyOption, PrintSettingsOption, VerifyReplayOption];
 
     public static readonly string[] Usage =
     [
-        "[--lang CODE] [--mode " + string.Join("|", Modes.GameModes.Select(m => m.Name)) + "] [--ads fill|fail|slow] [--seed S] [--prompts keys|gamepad]",
+        "[--lang CODE] [--mode " + string.Join("|", Modes.GameModes.Select(m => m.Name)) + "] [--ads fill|fail|slow] [--seed S] [--date YYYY-MM-DD] [--prompts keys|gamepad]",
         "[--scene NAME] [--score N] [--dialog NAME] [--theme dark|light|contrast]",
-        "[--simulate N [--fps F]] [--monkey N [--run I]] [--print-settings]",
+        "[--simulate N [--fps F] [--record DIR]] [--monkey N [--run I]] [--print-settings]",
+        "[--verify-replay FILE [--code CODE]]",
     ];
 
     public static readonly string[] Help =
@@ -58,11 +69,15 @@ public sealed partial record TolvaneOptions
         "  --score N            with --screenshot: score to show on the game-over screen",
         "  --dialog NAME        with --screenshot: open a dialog first: stats, settings, pause, help, language, modes",
         "  --theme NAME         look to store and show: dark, light or contrast (high contrast)",
-        "  --seed S             random seed",
+        "  --seed S             random seed (a Daily game's comes from its date)",
+        "  --date YYYY-MM-DD    the day Daily plays and shows, instead of today's UTC date",
         "  --ads MODE           house adverts: fill, fail or slow",
         "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used",
         "  --simulate N         no window: a bot plays N games, one JSON line per game",
         "  --fps F              with --simulate: updates per second of the simulated clock (default 60)",
+        "  --record DIR         with --simulate: write each game's replay into DIR (game-0001.replay, ...)",
+        "  --verify-replay FILE no window: play a replay back and print one JSON line (mode, score, shots, board, matches)",
+        "  --code CODE          with --verify-replay: the game's share code must be CODE as well",
         "  --monkey N           no window: N runs of random input from the menu, checking the game's invariants; one JSON line per run",
         "  --run I              with --monkey: play only run I of the N (as a violation's line says)",
         "  --print-settings     print the stored settings and saved games as JSON and exit; changes nothing",
@@ -74,8 +89,9 @@ public sealed partial record TolvaneOptions
     private static readonly Dictionary<string, bool> Known = new(StringComparer.Ordinal)
     {
         ["--scene"] = true, ["--mode"] = true, ["--lang"] = true, ["--score"] = true, ["--dialog"] = true,
-        [SimulateOption] = true, ["--fps"] = true, ["--seed"] = true, [PrintSettingsOption] = false,
+        [SimulateOption] = true, ["--fps"] = true, ["--seed"] = true, ["--date"] = true, [PrintSettingsOption] = false,
         ["--ads"] = true, ["--prompts"] = true, ["--theme"] = true, [MonkeyOption] = true, ["--run"] = true,
+        ["--record"] = true, [VerifyReplayOption] = true, ["--code"] = true,
     };
 
     /// <summary>Reads the words the host left; the options, or one line saying what is wrong.</summary>
@@ -127,6 +143,12 @@ public sealed partial record TolvaneOptions
                     if (!CommandLine.TryInt(value, 1, out int run)) error = $"--run wants a run number of 1 or more, not \"{value}\"";
                     else o = o with { MonkeyRun = run };
                     break;
+                case "--record": o = o with { RecordDir = value }; break;
+                case VerifyReplayOption: o = o with { VerifyReplay = value }; break;
+                case "--code":
+                    if (ReplayCode.Normalise(value) is null) error = $"--code wants a share code of {ReplayCode.Length} letters and digits, not \"{value}\"";
+                    else o = o with { Code = value };
+                    break;
                 case "--fps":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float fps) || !float.IsFinite(fps) || fps < 1 || fps > MaxFps)
                         error = $"--fps wants updates per second from 1 to {MaxFps}, not \"{value}\"";
@@ -135,6 +157,10 @@ public sealed partial record TolvaneOptions
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) error = $"--seed wants a whole number, not \"{value}\"";
                     else o = o with { Seed = seed };
+                    break;
+                case "--date":
+                    if (DailyDate.Parse(value) is not { } day) error = $"--date wants a day as YYYY-MM-DD, such as 2027-01-01, not \"{value}\"";
+                    else o = o with { Date = day };
                     break;
                 case "--prompts":
                     o = value.ToLowerInvariant() switch
@@ -160,6 +186,8 @@ public sealed partial record TolvaneOptions
         }
 
         if (!o.Simulates && o.Fps is not null) return (null, "--fps only works with --simulate");
+        if (!o.Simulates && o.RecordDir is not null) return (null, "--record only works with --simulate");
+        if (o.VerifyReplay is null && o.Code is not null) return (null, "--code only works with --verify-replay");
         if (!o.Monkeys && o.MonkeyRun is not null) return (null, "--run only works with --monkey");
         if (o.MonkeyRun > o.MonkeyRuns) return (null, $"--run {o.MonkeyRun} is past the {o.MonkeyRuns} runs of --monkey");
         foreach (var (only, given) in new[] { ("--score", o.Score is not null), ("--dialog", o.Dialog is not null) })

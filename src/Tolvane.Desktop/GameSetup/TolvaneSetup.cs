@@ -34,15 +34,41 @@ public sealed class TolvaneSetup : IGameSetup
 
     public string? Command => Options.Command;
 
-    public int RunCommand(HostOptions host) => Options.Simulates ? Simulate(Options) : Options.Monkeys ? Monkey.Run(Options.MonkeyRuns ?? 1, Options.Seed ?? 1, Console.Out, Options.MonkeyRun) : PrintSettings(host);
+    public int RunCommand(HostOptions host) =>
+        Options.Simulates ? Simulate(Options)
+        : Options.Monkeys ? Monkey.Run(Options.MonkeyRuns ?? 1, Options.Seed ?? 1, Console.Out, Options.MonkeyRun)
+        : Options.VerifyReplay is { } replay ? VerifyReplay(replay, Options.Code)
+        : PrintSettings(host);
+
+    /// <summary>--verify-replay: a replay played back with no window.</summary>
+    private static int VerifyReplay(string file, string? code)
+    {
+        if (SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
+        return VerifyReplayCommand.Run(file, code, Console.Out, Console.Error);
+    }
 
     /// <summary>--simulate: the bot plays games with no window.</summary>
     private static int Simulate(TolvaneOptions options)
     {
         // The baked sprites know their sizes: nothing needs painting for play without a window.
         if (SpritePack.Shipped is { } pack) ArtLibrary.Ready = pack.Sprite;
-        return Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out,
-            options.Fps ?? Simulator.DefaultFps);
+        if (options.RecordDir is { } record)
+        {
+            try
+            {
+                Directory.CreateDirectory(record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"tolvane: --record {record}: the folder cannot be made ({e.Message})");
+                return 2;
+            }
+        }
+        var mode = options.Mode ?? GamePlayMode.Classic;
+        // A game of the day plays the day's circles whatever --seed says.
+        var day = options.Date ?? DateOnly.FromDateTime(DateTime.UtcNow);
+        int seed = Modes.Of(mode).Daily is not null ? DailyDate.Seed(day) : options.Seed ?? 1;
+        return Simulator.Run(options.SimulateGames ?? 1, mode, seed, Console.Out, options.Fps ?? Simulator.DefaultFps, options.RecordDir, day);
     }
 
     // A picture that must repeat starts from the same board every time.
@@ -177,6 +203,7 @@ public sealed class TolvaneSetup : IGameSetup
         Theme = options.Theme,
         Seed = options.Seed ?? 0,
         Ads = options.Ads,
+        Date = options.Date,
         StoreDelayMs = host.BenchesFrames && int.TryParse(Environment.GetEnvironmentVariable("TOLVANE_BENCH_SLOW_STORE_MS"), out int delay) ? Math.Clamp(delay, 0, 10_000) : 0,
     };
 }

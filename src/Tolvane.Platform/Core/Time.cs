@@ -18,6 +18,13 @@ public sealed class TimeState
     public float UnscaledDeltaTime { get; private set; }
     public int FrameCount { get; private set; }
 
+    /// <summary>Puts the clock at these readings (a replay starts its game where its recording's clock stood).</summary>
+    public void SetClock(double time, double unscaledTime)
+    {
+        Time = double.IsFinite(time) ? time : 0;
+        UnscaledTime = double.IsFinite(unscaledTime) ? unscaledTime : 0;
+    }
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;

@@ -1,17 +1,16 @@
 namespace Tolvane.Platform;
 
 /// <summary>
-/// Objects made once and given out again after they are given back. Each carries a <see cref="PoolMark"/>: given out,
-/// it is in use and its use count goes up; given back, it is not. Giving back what is not in use (twice, or an object
-/// of another pool) is a fault of the caller, reported through the engine's <see cref="HookErrorLog"/> and otherwise
-/// ignored. Objects destroyed while they wait (a scene load) are forgotten, never given out.
+/// Objects made once and given out again after they are given back. Each carries the pool's <see cref="PoolMark"/>:
+/// given out, it is in use and its use count goes up; given back, it is not. Giving back what is not in use (twice,
+/// or an object of another pool) is a fault of the caller, reported through the engine's <see cref="HookErrorLog"/>
+/// and otherwise ignored. Objects destroyed while they wait (a scene load) are forgotten, never given out.
 /// </summary>
-public sealed class ObjectPool<T> where T : class
+public sealed class ObjectPool<T> where T : class, IPooled
 {
     private readonly Engine _engine;
     private readonly Func<T> _make;
     private readonly Action<T>? _renew, _putAway;
-    private readonly Dictionary<T, PoolMark> _marks = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<T> _free = new();
 
     /// <param name="make">Makes a new object, in use as it comes.</param>
@@ -28,31 +27,25 @@ public sealed class ObjectPool<T> where T : class
     /// <summary>Objects waiting to be given out.</summary>
     public int FreeCount => _free.Count;
 
-    /// <summary>Objects made and not forgotten, in use or waiting.</summary>
-    public int Count => _marks.Count;
-
     /// <summary>A waiting object, renewed, or a newly made one; in use either way.</summary>
     public T Get()
     {
         while (_free.TryPop(out var item))
         {
-            if (IsGone(item))
-            {
-                _marks.Remove(item);
-                continue;
-            }
-            _marks[item].GiveOut();
+            if (IsGone(item)) continue;
+            item.PoolMark.GiveOut();
             _renew?.Invoke(item);
             return item;
         }
         var made = Make();
-        _marks[made].GiveOut();
+        made.PoolMark.GiveOut();
         return made;
     }
 
     /// <summary>Makes objects until <paramref name="count"/> wait, so the first uses find them ready.</summary>
     public void Fill(int count)
     {
+        _free.EnsureCapacity(count);
         while (_free.Count < count)
         {
             var item = Make();
@@ -65,17 +58,14 @@ public sealed class ObjectPool<T> where T : class
     public bool Return(T item)
     {
         // Destroyed meanwhile (a scene load): nothing to keep.
-        if (IsGone(item))
-        {
-            _marks.Remove(item);
-            return false;
-        }
-        if (!_marks.TryGetValue(item, out var mark) || !mark.InUse)
+        if (IsGone(item)) return false;
+        ref var mark = ref item.PoolMark;
+        if (!Owns(item) || !mark.InUse)
         {
             _engine.Errors.Fault(typeof(T).Name + " pool",
-                new InvalidOperationException(mark is null
-                    ? $"a {typeof(T).Name} was given back to a pool that did not make it"
-                    : $"a {typeof(T).Name} was given back to its pool twice"));
+                new InvalidOperationException(Owns(item)
+                    ? $"a {typeof(T).Name} was given back to its pool twice"
+                    : $"a {typeof(T).Name} was given back to a pool that did not make it"));
             return false;
         }
         mark.TakeBack();
@@ -84,22 +74,13 @@ public sealed class ObjectPool<T> where T : class
         return true;
     }
 
-    /// <summary>Whether this pool made the object and has not forgotten it.</summary>
-    public bool Owns(T item) => _marks.ContainsKey(item);
-
-    /// <summary>The object's present use, to keep beside it; unpooled when this pool did not make it.</summary>
-    public PoolHandle<T> HandleOf(T item) => new(item, _marks.GetValueOrDefault(item));
-
-    /// <summary>The object's mark, or null when this pool did not make it.</summary>
-    public PoolMark? MarkOf(T item) => _marks.GetValueOrDefault(item);
+    /// <summary>Whether this pool made the object.</summary>
+    public bool Owns(T item) => ReferenceEquals(item.PoolMark.Pool, this);
 
     private T Make()
     {
-        // Making is rare once play is under way: forget here what was destroyed while in use.
-        foreach (var (item, _) in _marks)
-            if (IsGone(item)) _marks.Remove(item);
         var made = _make();
-        _marks.Add(made, new PoolMark());
+        made.PoolMark.MadeBy(this);
         return made;
     }
 

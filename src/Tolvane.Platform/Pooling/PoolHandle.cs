@@ -2,30 +2,31 @@ namespace Tolvane.Platform;
 
 /// <summary>
 /// One use of a pooled object: the object and the number of the use it was taken in. Kept across frames, it tells
-/// that use from a later one of the same object (<see cref="IsCurrent"/>). An object no pool gave out has one use,
+/// that use from a later one of the same object (<see cref="IsCurrent"/>). An object no pool made has one use,
 /// which lasts until it is destroyed.
 /// </summary>
-public readonly struct PoolHandle<T> : IEquatable<PoolHandle<T>> where T : class
+public readonly struct PoolHandle<T> : IEquatable<PoolHandle<T>> where T : class, IPooled
 {
-    private readonly PoolMark? _mark;
-
-    internal PoolHandle(T item, PoolMark? mark)
+    public PoolHandle(T item)
     {
         Item = item;
-        _mark = mark;
-        Use = mark?.Use ?? 0;
+        Use = item.PoolMark.Use;
     }
-
-    /// <summary>A handle of an object made outside any pool.</summary>
-    public static PoolHandle<T> Unpooled(T item) => new(item, null);
 
     public T Item { get; }
 
     public int Use { get; }
 
     /// <summary>Still the use it was taken in: not given back since, and not destroyed.</summary>
-    public bool IsCurrent =>
-        Item is not null && !(Item is EngineObject { IsDestroying: true }) && (_mark is null || (_mark.InUse && _mark.Use == Use));
+    public bool IsCurrent
+    {
+        get
+        {
+            if (Item is null || Item is EngineObject { IsDestroying: true }) return false;
+            ref var mark = ref Item.PoolMark;
+            return mark.Pool is null || (mark.InUse && mark.Use == Use);
+        }
+    }
 
     public bool Equals(PoolHandle<T> other) => ReferenceEquals(Item, other.Item) && Use == other.Use;
 

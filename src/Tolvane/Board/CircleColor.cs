@@ -5,7 +5,7 @@ using Tolvane.Platform;
 namespace Tolvane;
 
 /// <summary>The numbered circle: its number and look, the draw of new numbers, the shot into a slot and the merge.</summary>
-public sealed class CircleColor : Component
+public sealed class CircleColor : Component, IPooled
 {
     public int mask;
     public float speed = 18f;
@@ -27,8 +27,12 @@ public sealed class CircleColor : Component
     /// <summary>The pool that gave the circle out; none for a circle made directly.</summary>
     internal ObjectPool<CircleColor>? Pool { get; set; }
 
+    private PoolMark _poolMark;
+
+    ref PoolMark IPooled.PoolMark => ref _poolMark;
+
     /// <summary>This use of the circle, for whoever keeps it past its next use (the chain's list of moved circles).</summary>
-    internal PoolHandle<CircleColor> Handle => Pool?.HandleOf(this) ?? PoolHandle<CircleColor>.Unpooled(this);
+    internal PoolHandle<CircleColor> Handle => new(this);
 
     /// <summary>Set when the circle has been fired or dropped toward a slot.</summary>
     internal bool IsLaunched { get; private set; }

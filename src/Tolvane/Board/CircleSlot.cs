@@ -51,16 +51,28 @@ public sealed class CircleSlot : Component
         return false;
     }
 
+    // The answer below, kept until the engine's hierarchy changes: the board asks it over and over between changes.
+    private CircleColor? _child;
+    private long _childAt = -1;
+
     /// <summary>The held circle: the first direct child tagged "CircleColor" (one being destroyed no longer counts).</summary>
     public CircleColor? GetChild()
     {
+        long version = GameObject.Engine.HierarchyVersion;
+        if (_childAt == version) return _child;
+        CircleColor? found = null;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var go = t.GetChild(i).GameObject;
-            if (go.Tag == CircleTag && !go.IsDestroying) return go.GetComponent<CircleColor>();
+            if (go.Tag == CircleTag && !go.IsDestroying)
+            {
+                found = go.GetComponent<CircleColor>();
+                break;
+            }
         }
-        return null;
+        (_child, _childAt) = (found, version);
+        return found;
     }
 
     public int GetChildNumber() => GetChild() is { } c ? c.number : -1;

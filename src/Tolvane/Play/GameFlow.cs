@@ -148,6 +148,7 @@ public sealed class GameFlow : Component
     {
         game.Game = _game;
         game.CountedScore = _result?.Score;
+        game.Day = Modes.Of(game.Mode).Daily is null ? null : DailyDate.Text(GameManager.Instance.currDay);
     }
 
     /// <summary>Entering → Playing: the arm's entrance is over.</summary>
@@ -177,6 +178,11 @@ public sealed class GameFlow : Component
     {
         if (!InPlay) return false;
         if (gamePlay?.pivotRotation is { } pivot) pivot.Play = false;
+        if (ReplayWatch.On(GameObject.Engine))
+        {
+            WatchedEnd(type);
+            return true;
+        }
         AdManager.Instance.ShowInterstitial();
         GameManager.Instance.currGameOverType = type;
         if (gamePlay is not null) gamePlay.Model.EndReason = type;
@@ -208,6 +214,15 @@ public sealed class GameFlow : Component
         gm.lastResult = result;
         Go(GameFlowState.Ended);
         ResultWritten?.Invoke(result);
+        gamePlay?.RaiseEnded(type);
+    }
+
+    // A replay's game ends as its recording did, writing nothing; a continue to come is the replay's to give.
+    private void WatchedEnd(GameOverType type)
+    {
+        GameManager.Instance.currGameOverType = type;
+        _countFrom = Time.Now;
+        Go(GameFlowState.Ended);
         gamePlay?.RaiseEnded(type);
     }
 

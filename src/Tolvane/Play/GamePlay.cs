@@ -37,7 +37,12 @@ public sealed class GamePlay : Component
     public GameModel Model => _model ??= GameModel.StartNew(GameObject.Engine, GameManager.Instance.gameMode);
 
     // Made with the scene, before the parts that read it wake.
-    protected override void Awake() => _ = Model;
+    protected override void Awake()
+    {
+        _ = Model;
+        // The recorder takes the game's start as the scene is built, before its first frame draws anything.
+        if (!ReplayWatch.On(GameObject.Engine)) GameObject.AddComponent<ReplayRecorder>();
+    }
 
     /// <summary>Raised once per game, when it ends (tests and the simulator watch it).</summary>
     public event Action<GameOverType>? GameEnded;
@@ -94,6 +99,12 @@ public sealed class GamePlay : Component
         }
         _subscribed = true;
         var mode = GameManager.Instance.gameMode;
+        if (ReplayWatch.On(GameObject.Engine))
+        {
+            // A watched game starts where its recording did, never from the player's own save.
+            if (ReplayWatch.ResumeOf(GameObject.Engine) is { } from) Resume(from);
+            return;
+        }
         if (SavedGames.Current.Load(mode) is not { } saved) return;
         // Saved before a result that counted it was written (the program was stopped in between): it is over.
         if (GameResults.IsCountedSince(saved)) SavedGames.Current.Delete(mode);
@@ -114,11 +125,13 @@ public sealed class GamePlay : Component
         if (Time.TimeScale <= 0 || !Flow.CanFire) return;
         // Keys belong to the dialog on top (help leaves time running), even before any of its buttons can take them.
         if ((Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A))
-            && DialogStack.Current is not { Count: > 0 }) OnClick();
+            && DialogStack.Current is not { Count: > 0 } && !ReplayWatch.On(GameObject.Engine)) OnClick();
     }
 
     public void OnClick()
     {
+        if (ReplayWatch.IgnoresPlayerInput(GameObject.Engine)) return;
+        Recorder?.Note(ReplayInputKind.Tap);
         // On the way to the menu nothing fires, though the arm turns on until the board goes.
         if (GameObject.Engine.FindObjectOfType<Pause>() is { IsLeaving: true }) return;
         Model.Chain = 0;
@@ -145,6 +158,9 @@ public sealed class GamePlay : Component
         model.ArmNumber = 0;
     }
 
+    private ReplayRecorder? Recorder => _recorder ??= GetComponent<ReplayRecorder>();
+    private ReplayRecorder? _recorder;
+
     /// <summary>Where a circle fired now would land: the shot's rule, which the landing hint shows too.</summary>
     public CircleSlot? LandingSlot(CircleColor circle) => css?.IntersectingCircle(circle);
 
@@ -163,7 +179,7 @@ public sealed class GamePlay : Component
         _moved.RemoveAll(static m => !m.IsCurrent);
         foreach (var c in _stepMoved)
             if (c.Handle is var h && !_moved.Contains(h)) _moved.Add(h);
-        if (!PivotRotation.OffsetTurns)
+        if (!pivotRotation.OffsetTurns)
         {
             pivotRotation.CreateLine();
             FreeChainStep().Play(delay + 0.1f);
@@ -349,16 +365,17 @@ public sealed class GamePlay : Component
     {
         var flow = Flow;
         if (!flow.Continued()) return;
+        Recorder?.Note(ReplayInputKind.Continue);
         TimeHolds.Release(TimeHold.Offer | TimeHold.Video);
-        var mode = GameManager.Instance.gameMode;
         _saveWanted = true;
-        if (mode == GamePlayMode.Timed && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
+        // Laps run out: a mode that gives laps back goes on with them and the circle the arm carries.
+        if (Model.Rules.ContinueLaps > 0 && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
         {
             pivotRotation?.ContinuePlay();
             flow.PauseIfUnfocused();
             return;
         }
-        // Obstacle continues like Classic: the outer ring is emptied and play resumes.
+        // Otherwise (a full board, or a mode without laps to give) the outer ring is emptied and play resumes.
         css?.ContinueGame();
         if (pivotRotation is not null)
         {
@@ -411,6 +428,7 @@ public sealed class GamePlay : Component
     // A pause, the focus leaving and the window closing often come together: one write for the same game.
     private bool Write()
     {
+        if (ReplayWatch.On(GameObject.Engine)) return false;
         if (!CaptureInto(_snapshot)) return false;
         _saveWanted = false;
         _text.ResetWrittenCount();
@@ -468,6 +486,8 @@ public sealed class GamePlay : Component
         var spawn = pivot?.cColorSpawn;
         if (css is null || pivot is null || spawn is null) return;
         css.Build();
+        // A shot, a merge or a settling under way would land on the resumed board: only a board at rest is replaced.
+        if (!BoardAtRest()) throw new InvalidOperationException("a saved game can be resumed only over a board at rest");
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
                 slot.GetChild()?.Leave();
@@ -497,6 +517,19 @@ public sealed class GamePlay : Component
         ResumedFrom = game;
         Flow.Resumed(game);
         Resumed?.Invoke(game);
+    }
+
+    // No shot on its way, no chain step running, no circle merging or moving on the board.
+    private bool BoardAtRest()
+    {
+        if (ChainRunning() || css is null) return false;
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+            {
+                if (slot.Reserved is not null) return false;
+                if (slot.GetChild() is { } c && (c.IsMerging || c.GameObject.IsTweening())) return false;
+            }
+        return true;
     }
 
     /// <summary>The game is over for good: its save goes.</summary>

@@ -18,7 +18,7 @@ public sealed class Pause : UIAnimation
     private static GameFlow? Flow => GameFlow.Current;
 
     /// <summary>Whether the dialog may open now: not while leaving, and never once the game has ended.</summary>
-    public bool CanOpen => !_leaving && (Flow is not { } flow || flow.CanPause);
+    public bool CanOpen => !_leaving && !ReplayWatch.On(GameObject.Engine) && (Flow is not { } flow || flow.CanPause);
 
     protected override void Start()
     {

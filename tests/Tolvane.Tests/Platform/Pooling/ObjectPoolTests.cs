@@ -10,33 +10,41 @@ public sealed class ObjectPoolTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private ObjectPool<GameObject> Pool() => new(_host.Engine, () => new GameObject($"made {++_made}"),
-        go => _log.Add("renew " + go.Name), go => _log.Add("put away " + go.Name));
+    private sealed class Effect : Component, IPooled
+    {
+        private PoolMark _mark;
+
+        public ref PoolMark PoolMark => ref _mark;
+    }
+
+    private Effect Make() => new GameObject($"made {++_made}").AddComponent<Effect>();
+
+    private ObjectPool<Effect> Pool() => new(_host.Engine, Make, e => _log.Add("renew " + e.GameObject.Name), e => _log.Add("put away " + e.GameObject.Name));
 
     [Fact]
     public void A_handle_is_current_for_its_own_use_only()
     {
         var pool = Pool();
         var item = pool.Get();
-        var first = pool.HandleOf(item);
+        var first = new PoolHandle<Effect>(item);
         Assert.True(first.IsCurrent);
         Assert.Equal(1, first.Use);
-        Assert.True(pool.MarkOf(item)!.InUse);
+        Assert.True(item.PoolMark.InUse);
 
         pool.Return(item);
         Assert.False(first.IsCurrent);
-        Assert.False(pool.MarkOf(item)!.InUse);
+        Assert.False(item.PoolMark.InUse);
 
         Assert.Same(item, pool.Get());
-        var second = pool.HandleOf(item);
+        var second = new PoolHandle<Effect>(item);
         Assert.False(first.IsCurrent);
         Assert.True(second.IsCurrent);
         Assert.NotEqual(first, second);
-        Assert.Equal(second, pool.HandleOf(item));
+        Assert.Equal(second, new PoolHandle<Effect>(item));
         Assert.Equal(["put away made 1", "renew made 1"], _log);
 
         // Destroyed in use: no use of it is current, and giving it back is no fault.
-        EngineObject.Destroy(item);
+        EngineObject.Destroy(item.GameObject);
         Assert.False(second.IsCurrent);
         Assert.False(pool.Return(item));
         Assert.Equal(0, _host.Engine.Errors.Count);
@@ -45,25 +53,26 @@ public sealed class ObjectPoolTests : IDisposable
     [Fact]
     public void An_object_made_outside_a_pool_is_current_until_it_is_destroyed()
     {
-        var go = new GameObject("loose");
-        var handle = Pool().HandleOf(go);
+        var loose = Make();
+        var handle = new PoolHandle<Effect>(loose);
         Assert.True(handle.IsCurrent);
-        EngineObject.Destroy(go);
+        EngineObject.Destroy(loose.GameObject);
         Assert.False(handle.IsCurrent);
     }
 
-    public enum Misuse { GivenBackTwice, GivenToAnotherPool }
+    public enum Misuse { GivenBackTwice, GivenToAnotherPool, MadeOutsideAnyPool }
 
     [Theory]
     [InlineData(Misuse.GivenBackTwice)]
     [InlineData(Misuse.GivenToAnotherPool)]
+    [InlineData(Misuse.MadeOutsideAnyPool)]
     public void A_misplaced_give_back_throws_in_tests_and_in_the_window_is_reported_once_and_changes_nothing(Misuse how)
     {
         var pool = Pool();
         var other = Pool();
-        var item = pool.Get();
+        var item = how == Misuse.MadeOutsideAnyPool ? Make() : pool.Get();
         if (how == Misuse.GivenBackTwice) pool.Return(item);
-        var wrongPool = how == Misuse.GivenBackTwice ? pool : other;
+        var wrongPool = how == Misuse.GivenToAnotherPool ? other : pool;
         Assert.Throws<InvalidOperationException>(() => wrongPool.Return(item));
 
         var reports = new List<string>();
@@ -88,15 +97,15 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Equal(3, pool.FreeCount);
         Assert.Equal(["put away made 1", "put away made 2", "put away made 3"], _log);
         var waiting = Enumerable.Range(0, 3).Select(_ => pool.Get()).ToList();
-        Assert.All(waiting, w => Assert.Equal(1, pool.MarkOf(w)!.Use));
+        Assert.All(waiting, w => Assert.Equal(1, w.PoolMark.Use));
         foreach (var w in waiting) pool.Return(w);
 
         // A scene load destroys what waits.
-        foreach (var w in waiting) EngineObject.Destroy(w);
+        foreach (var w in waiting) EngineObject.Destroy(w.GameObject);
         _host.Step();
         var given = pool.Get();
         Assert.DoesNotContain(given, waiting);
-        Assert.Equal("made 4", given.Name);
-        Assert.Equal(1, pool.Count);
+        Assert.Equal("made 4", given.GameObject.Name);
+        Assert.Equal(0, pool.FreeCount);
     }
 }
