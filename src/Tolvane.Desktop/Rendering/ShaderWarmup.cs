@@ -9,18 +9,20 @@ namespace Tolvane.Desktop;
 /// window gets, draws one quad in exactly the state the renderer's first draw has (raylib's default shaders, their
 /// attribute bindings and vertex layout, raylib's GL state, a texture of the one kind, premultiplied blending), and
 /// Mesa's disk cache hands the compiled programs to the window's context. Anything missing (no X display, another
-/// driver, the cache switched off, TOLVANE_SHADER_WARMUP=0) ends it quietly: the window compiles them itself.
+/// driver, the cache switched off, the game's SHADER_WARMUP variable set to 0) ends it quietly: the window compiles
+/// them itself. The held picture's two programs (a frame later) are not made here: Mesa keys them by what came before
+/// in the process, which a context of its own cannot repeat.
 /// </summary>
 internal static unsafe class ShaderWarmup
 {
     private static Task<bool>? _running;
 
     /// <summary>Starts the warm-up on Linux with Mesa's software GL; a no-op elsewhere.</summary>
-    public static void Start()
+    public static void Start(Tolvane.Platform.GameIdentity game)
     {
         if (!OperatingSystem.IsLinux() || _running is not null) return;
         if (Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DISABLE") is "true" or "1") return;
-        if (Environment.GetEnvironmentVariable("TOLVANE_SHADER_WARMUP") == "0") return;
+        if (Environment.GetEnvironmentVariable(game.Variable("SHADER_WARMUP")) == "0") return;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         try
         {

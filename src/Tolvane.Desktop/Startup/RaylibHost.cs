@@ -31,7 +31,7 @@ public sealed class RaylibHost
         }
         // With an empty shader cache a software GL compiles the renderer's programs on the first draw: they are
         // compiled beside the window's opening instead.
-        ShaderWarmup.Start();
+        ShaderWarmup.Start(game);
         // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
         if (StartupChecks.Prepare(_options, dataFolder, game, out var folderLock) is { } refused) return refused;
         using var heldLock = folderLock;
