@@ -22,8 +22,8 @@ public sealed class CircleSlot : Component
 
     internal void BelongTo(CircleSlotSpawn spawn, BoardModel board, int cell) => (Spawn, Board, Cell) = (spawn, board, cell);
 
-    /// <summary>True when the slot holds a circle or one is on its way to it.</summary>
-    public bool HasChild => GetChild() is not null || Reserved is not null;
+    /// <summary>True when the slot holds a circle or one is on its way to it (the board's cell says, on the game's board).</summary>
+    public bool HasChild => Board is { } board ? board.IsTaken(Cell) : GetChild() is not null || Reserved is not null;
 
     /// <summary>The fired circle that this slot waits for, if any.</summary>
     public CircleColor? Reserved
@@ -75,7 +75,12 @@ public sealed class CircleSlot : Component
         return found;
     }
 
-    public int GetChildNumber() => GetChild() is { } c ? c.number : -1;
+    public int GetChildNumber()
+    {
+        // A cell of the game's board knows its number; the circle only shows it.
+        if (Board is { } board) return board.NumberAt(Cell) is var n && n != 0 ? n : -1;
+        return GetChild() is { } c ? c.number : -1;
+    }
 
     /// <summary>Claims the slot for a circle that will be adopted later; false when it is taken.</summary>
     public bool Reserve(CircleColor child)
