@@ -89,7 +89,7 @@ public sealed class GameOver : UIAnimation
     private void ShareDaily(GameManager gm)
     {
         if (dailyLine is null || Result is null || Result.Practice || Modes.Of(Result.Mode).Daily is null) return;
-        var day = CryptoData.GetDailyRecord(Result.Mode).Days.LastOrDefault(d => d.Day == gm.currDay);
+        var day = CryptoData.GetDailyRecord(Result.Mode).Days.LastOrDefault(d => d.Day == DailyGame.DayOf(gm));
         if (day is null || DailyShare.CodeOf(GameObject.Engine) is not { } code) return;
         ShareLine = DailyShare.Line(day.Day, Result.Score, day.Chain, code);
         Copied = Clipboard.For(GameObject.Engine).SetText(ShareLine);

@@ -27,7 +27,7 @@ public sealed class DailyRecord
     public bool Counted(DateOnly day) => Last == day || _days.Any(d => d.Day == day);
 
     /// <summary>The streak as it stands on <paramref name="today"/>: kept while today or yesterday was counted, else 0.</summary>
-    public int StreakOn(DateOnly today) => Last is { } last && (last == today || last == today.AddDays(-1)) ? Streak : 0;
+    public int StreakOn(DateOnly today) => Last is { } last && (last == today || (today > DateOnly.MinValue && last == today.AddDays(-1))) ? Streak : 0;
 
     /// <summary>The game of <paramref name="day"/>; false (nothing changes) when that day has counted already.</summary>
     public bool Count(DateOnly day, int score, int chain)
@@ -35,7 +35,7 @@ public sealed class DailyRecord
         if (Counted(day)) return false;
         if (Last is not { } last || day > last)
         {
-            Streak = Last == day.AddDays(-1) ? Saturating.Add(Streak, 1) : 1;
+            Streak = day > DateOnly.MinValue && Last == day.AddDays(-1) ? Saturating.Add(Streak, 1) : 1;
             Last = day;
         }
         _days.Add(new DailyDay(day, Math.Max(0, score), Math.Max(0, chain)));

@@ -17,6 +17,9 @@ public static class DailyGame
         CircleColor.ResetDraws(engine);
     }
 
+    /// <summary>The day the game that <paramref name="gm"/> carries is for: its play scene's, else today (a result written with no play scene).</summary>
+    public static DateOnly DayOf(GameManager gm) => gm.currDay != default ? gm.currDay : DailyDate.On(gm.GameObject.Engine);
+
     /// <summary>A game of the day's replay says its day, which its share code then covers.</summary>
     public static void Recorded(GamePlay game)
     {

@@ -13,7 +13,7 @@ public static class DailyMode
         Rules = ClassicMode.Definition.Rules,
         NameTag = "txt_mode_daily",
         DescriptionTag = "txt_mode_daily_desc",
-        AnimalLevel = 3,
+        AnimalLevel = 6,
         Unlock = null,
         AdvertTag = null,
         Storage = new ModeStorage("BestScore_Daily", "Stats_Daily", "Counted_Daily", "game-Daily.sav"),

@@ -57,7 +57,7 @@ public static class GameResults
     private static bool CountDay(GamePlayMode mode, int score, int longestChain, GameResult? earlier)
     {
         if (earlier is { Practice: true }) return false;
-        var day = GameManager.Instance.currDay;
+        var day = DailyGame.DayOf(GameManager.Instance);
         var record = CryptoData.GetDailyRecord(mode);
         if (earlier is not null) record.Amend(day, score, longestChain);
         else if (!record.Count(day, score, longestChain)) return false;

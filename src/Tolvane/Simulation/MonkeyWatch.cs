@@ -168,7 +168,7 @@ internal sealed class MonkeyWatch
         // A game of the day whose day has counted already is practice: its coins and nothing more.
         var m = _mode;
         bool first = _countedScore.GetValueOrDefault(m) is null;
-        if (first) _practice[m] = Modes.Of(m).Daily is not null && !_countedDays.Add((m, GameManager.Instance.currDay));
+        if (first) _practice[m] = Modes.Of(m).Daily is not null && !_countedDays.Add((m, DailyGame.DayOf(GameManager.Instance)));
         bool practice = _practice.GetValueOrDefault(m);
         if (!practice) _best[m] = Math.Max(_best.GetValueOrDefault(m), _endScore);
         int paid = _countedScore.GetValueOrDefault(m) is { } before ? before / GameOver.PointsPerCoin : 0;
