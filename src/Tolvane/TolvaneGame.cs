@@ -58,6 +58,7 @@ public static class TolvaneGame
             var saves = new SavedGames(options.DataDir, queue);
             engine.MakeCurrent();
             SavedGames.Current = saves;
+            ReplayStore.Attach(engine, options.DataDir, queue);
             bool paused = false;
             // Written beside the frame, at most twice a second while values change; at once when the game stops.
             engine.FrameEnded += () =>
@@ -74,6 +75,7 @@ public static class TolvaneGame
             engine.Prefs = new MemoryPreferenceStore();
             engine.MakeCurrent();
             SavedGames.Current = new SavedGames(null);
+            ReplayStore.Attach(engine, null, null);
         }
 
         engine.Texts.AddProvider(LoadEmbeddedText);

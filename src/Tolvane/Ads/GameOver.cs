@@ -74,6 +74,7 @@ public sealed class GameOver : UIAnimation
         if (_bestScoreText is not null) _bestScoreText.Value = CryptoData.GetGameBestScore(gm.gameMode).ToString(CultureInfo.InvariantCulture);
         ScoreAnimation();
         ShowTexts();
+        watchButton?.SetActive(ShownReplay() is not null);
     }
 
     protected override void OnEnable()
@@ -197,6 +198,27 @@ public sealed class GameOver : UIAnimation
         SoundManager.Instance.PlayClick();
         if (_leaving) return;
         statistics?.Open(GameManager.Instance.gameMode);
+    }
+
+    /// <summary>The Watch button: shown when this game's replay is there.</summary>
+    public GameObject? watchButton;
+
+    /// <summary>The replay of the game this screen shows: the engine's last, when it is that game; else the mode's last kept.</summary>
+    public Replay? ShownReplay()
+    {
+        var engine = GameObject.Engine;
+        var mode = Modes.Of(GameManager.Instance.gameMode).Name;
+        int score = Result?.Score ?? GameManager.Instance.currScore;
+        if (ReplayRecorder.LastOn(engine) is { } last && last.Mode == mode && last.Result.Score == score) return last;
+        return ReplayStore.For(engine).Get(mode, KeptReplay.Last) is { } kept && kept.Result.Score == score ? kept : null;
+    }
+
+    public void OnWatch()
+    {
+        SoundManager.Instance.PlayClick();
+        if (_leaving || ShownReplay() is not { } replay) return;
+        _leaving = true;
+        ReplayWatch.Start(GameObject.Engine, replay, SceneNames.GameOver, Result);
     }
 
     public void OnDoubleGold()
