@@ -173,22 +173,22 @@ public sealed class ReplayViewer : Component, IFramePacer
         var canvas = Ui.Canvas("ReplayBar", AdOverlay.SortingOrder + 10);
         var viewer = canvas.AddComponent<ReplayViewer>();
         var bar = Ui.Image(canvas, "Bar", ArtLibrary.White, Theme.Panel, Box.Bottom(0, 95, 1080, 190), raycast: true);
-        WideLayout.Place(bar.GameObject, Ui.BottomRight, new Vector2(-WideLayout.ColumnRight, 125), new Vector2(WideLayout.ColumnWidth + 40, 250));
-        Ui.Image(bar.GameObject, "Edge", ArtLibrary.White, Theme.AccentLine, Box.Top(0, -3, 1080, 6));
-        Ui.LocalizedText(bar.GameObject, "Title", "txt_watch_title", new TextStyle(Theme.SmallSize, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-355, 38, 320, 60));
-        viewer.state = Ui.LocalizedText(bar.GameObject, "State", "txt_watch_playing", new TextStyle(Theme.SmallSize, Theme.Text, Alignment: TextAnchor.MiddleLeft), Box.Center(-355, -30, 320, 60));
-        var pause = Ui.Button(bar.GameObject, "Pause", Box.Center(-90, 0, 130, 130), viewer.OnPauseClick, icon: ArtLibrary.Pause, style: new ButtonStyle(Color: Theme.PanelEdge));
+        WideLayout.Place(bar.GameObject, Ui.BottomRight, new Vector2(-WideLayout.ColumnRight, 125), new Vector2(WideLayout.ColumnWidth, 250));
+        Ui.Image(bar.GameObject, "Edge", ArtLibrary.White, Theme.AccentLine, Box.Top(0, -3, 1040, 6));
+        Ui.LocalizedText(bar.GameObject, "Title", "txt_watch_title", new TextStyle(Theme.SmallSize, Theme.Accent, Bold: true, Alignment: TextAnchor.MiddleLeft), Box.Center(-360, 34, 300, 60));
+        viewer.state = Ui.LocalizedText(bar.GameObject, "State", "txt_watch_playing", new TextStyle(Theme.SmallSize, Theme.Text, Alignment: TextAnchor.MiddleLeft), Box.Center(-360, -30, 300, 60));
+        var pause = Ui.Button(bar.GameObject, "Pause", Box.Center(-135, 0, 130, 130), viewer.OnPauseClick, icon: ArtLibrary.Pause, style: new ButtonStyle(Color: Theme.PanelEdge));
         viewer.pauseIcon = pause.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
         Action[] speeds = [viewer.OnSpeed1, viewer.OnSpeed2, viewer.OnSpeed4];
         var buttons = new Image[Speeds.Length];
         for (int i = 0; i < Speeds.Length; i++)
         {
-            var b = Ui.Button(bar.GameObject, "Speed" + Speeds[i], Box.Center(65 + i * 140, 0, 125, 110), speeds[i], style: new ButtonStyle(Color: Theme.PanelEdge));
+            var b = Ui.Button(bar.GameObject, "Speed" + Speeds[i], Box.Center(15 + i * 135, 0, 120, 110), speeds[i], style: new ButtonStyle(Color: Theme.PanelEdge));
             Ui.Text(b.GameObject, "Label", Speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + "×", new TextStyle(Theme.ButtonTextSize, Theme.Text, Bold: true), Box.Center(0, 0, 110, 90));
             buttons[i] = (Image)b.TargetGraphic!;
         }
         viewer.speedButtons = buttons;
-        Ui.Button(bar.GameObject, "Leave", Box.Center(455, 0, 130, 130), viewer.OnLeaveClick, icon: ArtLibrary.Close, style: new ButtonStyle(Color: Theme.PanelEdge));
+        Ui.Button(bar.GameObject, "Leave", Box.Center(445, 0, 130, 130), viewer.OnLeaveClick, icon: ArtLibrary.Close, style: new ButtonStyle(Color: Theme.PanelEdge));
         return viewer;
     }
 }
