@@ -41,12 +41,23 @@ public sealed class ReplayViewer : Component, IFramePacer
         _engine = GameObject.Engine;
         _playback = playback;
         _engine.Pacer = this;
+        // The bar owns the pointer and the keys: the HUD's buttons belong to the game being watched, not to the player.
+        EventSystem.For(_engine).InputOwner = GameObject;
+        var focus = FocusNavigator.For(_engine);
+        _focusWasActive = focus.Active;
+        focus.Active = false;
         ShowState();
     }
 
+    private bool _focusWasActive = true;
+
     protected override void OnDestroy()
     {
-        if (_engine is not null && ReferenceEquals(_engine.Pacer, this)) _engine.Pacer = null;
+        if (_engine is null) return;
+        if (ReferenceEquals(_engine.Pacer, this)) _engine.Pacer = null;
+        var events = EventSystem.For(_engine);
+        if (ReferenceEquals(events.InputOwner, GameObject)) events.InputOwner = null;
+        FocusNavigator.For(_engine).Active = _focusWasActive;
     }
 
     public int StepsFor(float hostSeconds)
