@@ -16,6 +16,8 @@ public sealed record GameOptions
     public AdFill? Ads { get; init; }
     /// <summary>Milliseconds every write of the stored files waits first, as on a slow disk (measurements only).</summary>
     public int StoreDelayMs { get; init; }
+    /// <summary>The day a game of the day is for; null: the UTC date.</summary>
+    public DateOnly? Date { get; init; }
 }
 
 /// <summary>Sets an engine up to run the game: settings store, text resources, scenes.</summary>
@@ -88,6 +90,7 @@ public static class TolvaneGame
         if (ColorTheme.Named(options.Theme) is { } theme) CryptoData.SetTheme(theme.Name);
         ColorTheme.Apply(engine, ColorTheme.Named(CryptoData.GetTheme()) ?? ColorTheme.Dark);
 
+        DailyDate.Fix(engine, options.Date);
         GameScenes.Register(engine);
     }
 

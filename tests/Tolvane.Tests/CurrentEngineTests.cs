@@ -32,6 +32,8 @@ public partial class CurrentEngineTests
         ["src/Tolvane/UI/DialogStack.cs"] = ["DialogStack.Current"],
         ["src/Tolvane/Play/TimeHolds.cs"] = ["TimeHolds.*"],
         ["src/Tolvane/Modes/Modes.cs"] = ["Modes.All"],
+        ["src/Tolvane/Modes/DailyDate.cs"] = ["DailyDate.Today"],
+        ["src/Tolvane.Platform/Core/Clipboard.cs"] = ["Clipboard.SetText"],
     };
 
     [Fact]

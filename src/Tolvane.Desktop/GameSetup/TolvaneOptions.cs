@@ -29,6 +29,8 @@ public sealed partial record TolvaneOptions
     /// <summary>Updates per second of the simulated clock; null for the simulator's default.</summary>
     public float? Fps { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The day the game of the day is for (--date); null: the UTC date.</summary>
+    public DateOnly? Date { get; init; }
     public bool PrintSettings { get; init; }
     /// <summary>How the house advert network answers this run; null keeps its default.</summary>
     public Platform.AdFill? Ads { get; init; }
@@ -55,7 +57,7 @@ public sealed partial record TolvaneOptions
 
     public static readonly string[] Usage =
     [
-        "[--lang CODE] [--mode " + string.Join("|", Modes.GameModes.Select(m => m.Name)) + "] [--ads fill|fail|slow] [--seed S] [--prompts keys|gamepad]",
+        "[--lang CODE] [--mode " + string.Join("|", Modes.GameModes.Select(m => m.Name)) + "] [--ads fill|fail|slow] [--seed S] [--date YYYY-MM-DD] [--prompts keys|gamepad]",
         "[--scene NAME] [--score N] [--dialog NAME] [--theme dark|light|contrast]",
         "[--simulate N [--fps F] [--record DIR]] [--monkey N [--run I]] [--print-settings]",
         "[--replay FILE] [--verify-replay FILE [--code CODE]]",
@@ -69,7 +71,8 @@ public sealed partial record TolvaneOptions
         "  --score N            with --screenshot: score to show on the game-over screen",
         "  --dialog NAME        with --screenshot: open a dialog first: stats, settings, pause, help, language, modes",
         "  --theme NAME         look to store and show: dark, light or contrast (high contrast)",
-        "  --seed S             random seed",
+        "  --seed S             random seed (a Daily game's comes from its date)",
+        "  --date YYYY-MM-DD    the day Daily plays and shows, instead of today's UTC date",
         "  --ads MODE           house adverts: fill, fail or slow",
         "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used",
         "  --simulate N         no window: a bot plays N games, one JSON line per game",
@@ -89,7 +92,7 @@ public sealed partial record TolvaneOptions
     private static readonly Dictionary<string, bool> Known = new(StringComparer.Ordinal)
     {
         ["--scene"] = true, ["--mode"] = true, ["--lang"] = true, ["--score"] = true, ["--dialog"] = true,
-        [SimulateOption] = true, ["--fps"] = true, ["--seed"] = true, [PrintSettingsOption] = false,
+        [SimulateOption] = true, ["--fps"] = true, ["--seed"] = true, ["--date"] = true, [PrintSettingsOption] = false,
         ["--ads"] = true, ["--prompts"] = true, ["--theme"] = true, [MonkeyOption] = true, ["--run"] = true,
         ["--record"] = true, ["--replay"] = true, [VerifyReplayOption] = true, ["--code"] = true,
     };
@@ -169,6 +172,10 @@ public sealed partial record TolvaneOptions
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) error = $"--seed wants a whole number, not \"{value}\"";
                     else o = o with { Seed = seed };
+                    break;
+                case "--date":
+                    if (DailyDate.Parse(value) is not { } day) error = $"--date wants a day as YYYY-MM-DD, such as 2027-01-01, not \"{value}\"";
+                    else o = o with { Date = day };
                     break;
                 case "--prompts":
                     o = value.ToLowerInvariant() switch

@@ -64,8 +64,11 @@ public sealed class TolvaneSetup : IGameSetup
                 return 2;
             }
         }
-        return Simulator.Run(options.SimulateGames ?? 1, options.Mode ?? GamePlayMode.Classic, options.Seed ?? 1, Console.Out,
-            options.Fps ?? Simulator.DefaultFps, options.RecordDir);
+        var mode = options.Mode ?? GamePlayMode.Classic;
+        // A game of the day plays the day's circles whatever --seed says.
+        var day = options.Date ?? DateOnly.FromDateTime(DateTime.UtcNow);
+        int seed = Modes.Of(mode).Daily is not null ? DailyDate.Seed(day) : options.Seed ?? 1;
+        return Simulator.Run(options.SimulateGames ?? 1, mode, seed, Console.Out, options.Fps ?? Simulator.DefaultFps, options.RecordDir, day);
     }
 
     // --replay: the menu first (where leaving the replay goes), then the replay from the first frame on.
@@ -213,6 +216,7 @@ public sealed class TolvaneSetup : IGameSetup
         Theme = options.Theme,
         Seed = options.Seed ?? 0,
         Ads = options.Ads,
+        Date = options.Date,
         StoreDelayMs = host.BenchesFrames && int.TryParse(Environment.GetEnvironmentVariable("TOLVANE_BENCH_SLOW_STORE_MS"), out int delay) ? Math.Clamp(delay, 0, 10_000) : 0,
     };
 }

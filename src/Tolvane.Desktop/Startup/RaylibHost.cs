@@ -47,6 +47,7 @@ public sealed class RaylibHost
         // A fault in game code is reported and the game goes on, rather than closing the window.
         engine.Errors.Catch = true;
         engine.Errors.Report = text => Console.Error.WriteLine(game.Line(text));
+        engine.SetService<IClipboard>(new RaylibClipboard());
         StartupTrace.Phase(game, "engine");
         string scene = _setup.FirstScene(_options);
 

@@ -14,6 +14,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
     private static readonly ConcurrentDictionary<Type, bool> _overridesUpdate = new();
+    private static readonly ConcurrentDictionary<Type, bool> _picturesOnly = new();
     private static readonly Predicate<Component> _isGone = c => c.Lifecycle == ComponentState.Destroyed;
 
     private readonly List<GameObject> _objects = new();
@@ -71,6 +72,19 @@ public sealed class Engine : IDisposable
     public HookErrorLog Errors { get; } = new();
     public AppState App { get; } = new();
 
+    /// <summary>
+    /// No frame of this engine is ever drawn (the simulator): components whose updates only keep a picture up to date
+    /// (<see cref="PicturesOnlyAttribute"/>) are not updated, particles are not emitted and endless tweens (decorations)
+    /// do not run. Set it before the first scene loads.
+    /// </summary>
+    public bool Unseen
+    {
+        get => _unseen;
+        set => _unseen = Tweens.Unseen = value;
+    }
+
+    private bool _unseen;
+
     public TimeState Time { get; }
     public Scheduler Scheduler { get; }
     public TweenEngine Tweens { get; }
@@ -102,12 +116,30 @@ public sealed class Engine : IDisposable
     /// <summary>After every <see cref="ScreenSizeChanged"/> handler has run, so the canvases are laid out anew.</summary>
     public event Action? ScreenLaidOut;
 
-    /// <summary>Services the game layer attaches to the engine (the UI event system, adverts, audio).</summary>
+    /// <summary>Services the game layer attaches to the engine (the UI event system, adverts, audio); set them with <see cref="SetService"/>.</summary>
     public Dictionary<Type, object> Services { get; } = new();
 
-    public T? GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    // The same services by a number each service type gets once: what runs every frame asks here, not the dictionary.
+    private object?[] _serviceSlots = new object?[16];
 
-    public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = LocalSlots.NextService();
+    }
+
+    public T? GetService<T>() where T : class
+    {
+        int i = ServiceSlot<T>.Index;
+        return i < _serviceSlots.Length ? System.Runtime.CompilerServices.Unsafe.As<T?>(_serviceSlots[i]) : null;
+    }
+
+    public void SetService<T>(T service) where T : class
+    {
+        Services[typeof(T)] = service;
+        int i = ServiceSlot<T>.Index;
+        if (i >= _serviceSlots.Length) Array.Resize(ref _serviceSlots, Math.Max(i + 1, _serviceSlots.Length * 2));
+        _serviceSlots[i] = service;
+    }
 
     /// <summary>The engine's one <typeparamref name="T"/>, made by <paramref name="create"/> the first time it is asked for.</summary>
     public T Service<T>(Func<Engine, T> create) where T : class
@@ -227,10 +259,18 @@ public sealed class Engine : IDisposable
 
     internal void Register(GameObject go)
     {
+        HierarchyVersion++;
         go._serial = _nextSerial++;
         _objects.Add(go);
         _roots.Add(go);
     }
+
+    /// <summary>
+    /// Goes up whenever an object is made, re-parented, re-ordered among its siblings, re-tagged or destroyed, or a
+    /// component is added or destroyed: whoever sees the same number again sees the same hierarchy (what is active,
+    /// and where things are, aside), so a check of it need not walk it again.
+    /// </summary>
+    public long HierarchyVersion { get; internal set; }
 
     // Objects without a parent, in creation order like the scene's.
     private readonly List<GameObject> _roots = new();
@@ -240,6 +280,7 @@ public sealed class Engine : IDisposable
 
     internal void ParentChanged(GameObject go, bool wasRoot)
     {
+        HierarchyVersion++;
         bool isRoot = go.Transform.Parent is null;
         if (wasRoot == isRoot || go._destroyed) return;
         if (!isRoot)
@@ -266,6 +307,7 @@ public sealed class Engine : IDisposable
 
     internal void Retag(GameObject go, string? from, string? to)
     {
+        HierarchyVersion++;
         if (go._destroyed) return;
         if (from is not null && from != GameObject.Untagged && _tagged.TryGetValue(from, out var old)) old.Remove(go);
         if (to is null || to == GameObject.Untagged) return;
@@ -278,6 +320,7 @@ public sealed class Engine : IDisposable
 
     internal Component AttachComponent(GameObject go, Component c)
     {
+        HierarchyVersion++;
         if (go._pendingDestroy || go._destroyed) throw new InvalidOperationException("cannot add a component to a destroyed object");
         c.GameObject = go;
         go._components.Add(c);
@@ -353,7 +396,7 @@ public sealed class Engine : IDisposable
         {
             var c = _startProcessing[i];
             // A component queued twice (disabled and enabled again before its start) starts once.
-            if (c.TryStart(Errors) && OverridesUpdate(c.GetType())) _updateList.Add(c);
+            if (c.TryStart(Errors) && OverridesUpdate(c.GetType()) && !(_unseen && PicturesOnly(c.GetType()))) _updateList.Add(c);
         }
         _startProcessing.Clear();
     }
@@ -370,6 +413,8 @@ public sealed class Engine : IDisposable
         }
     }
 
+    private static bool PicturesOnly(Type t) => _picturesOnly.GetOrAdd(t, static type => type.IsDefined(typeof(PicturesOnlyAttribute), inherit: true));
+
     private static bool OverridesUpdate(Type t) => _overridesUpdate.GetOrAdd(t, static type =>
     {
         var m = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
@@ -385,6 +430,7 @@ public sealed class Engine : IDisposable
             foreach (var o in _subtreeScratch) o._pendingDestroy = true;
         }
         else obj._pendingDestroy = true;
+        HierarchyVersion++;
         _destroyQueue.Add(obj);
         if (!InFrame && !_processingDestroys) ProcessDestroys();
     }
@@ -404,6 +450,8 @@ public sealed class Engine : IDisposable
     private void DestroyQueued()
     {
         if (_destroyQueue.Count == 0) return;
+        // Counted after each change, as OnDestroy hooks between them may look at the hierarchy.
+        HierarchyVersion++;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var obj = _destroyQueue[i];
@@ -423,11 +471,13 @@ public sealed class Engine : IDisposable
                 DestroyComponentNow(c);
                 c.GameObject._components.Remove(c);
             }
+            HierarchyVersion++;
         }
         _destroyQueue.Clear();
         _destroyScratch.Clear();
         foreach (var go in _objects)
             if (go._pendingDestroy && !go._destroyed) go._pendingDestroy = false;
+        HierarchyVersion++;
         _objects.RemoveAll(static o => o._destroyed);
         _roots.RemoveAll(static o => o._destroyed);
         foreach (var list in _tagged.Values) list.RemoveAll(static o => o._destroyed);
@@ -509,6 +559,7 @@ public sealed class Engine : IDisposable
             foreach (var service in Services.Values)
                 if (service is IDisposable d) d.Dispose();
             Services.Clear();
+            Array.Clear(_serviceSlots);
             Array.Clear(_locals);
             BeforeUpdate = null;
             AfterUpdate = null;

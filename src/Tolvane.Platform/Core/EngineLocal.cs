@@ -28,6 +28,10 @@ internal static class LocalSlots
     private static int _last = -1;
 
     public static int Next() => Interlocked.Increment(ref _last);
+
+    private static int _lastService = -1;
+
+    public static int NextService() => Interlocked.Increment(ref _lastService);
 }
 
 internal sealed class LocalBox<T>(T value)

@@ -112,6 +112,7 @@ public sealed class Transform
     {
         if (Parent is null) return;
         var list = Parent._children;
+        GameObject.Engine.HierarchyVersion++;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }

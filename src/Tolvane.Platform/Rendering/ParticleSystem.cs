@@ -123,7 +123,7 @@ public sealed class ParticleSystem : WorldRenderer
 
     private void Emit()
     {
-        if (_count >= MaxParticles) return;
+        if (_count >= MaxParticles || GameObject.Engine.Unseen) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
         var random = _randoms.For(GameObject.Engine);
         float angle = (float)(random.NextDouble() * Math.PI * 2);

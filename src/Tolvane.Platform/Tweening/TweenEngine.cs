@@ -16,6 +16,9 @@ public sealed class TweenEngine
 
     private readonly HookErrorLog _errors;
 
+    /// <summary>Set by <see cref="Engine.Unseen"/>: endless tweens are decorations, and nobody sees them.</summary>
+    internal bool Unseen { get; set; }
+
     internal TweenEngine(TimeState time, HookErrorLog errors)
     {
         _time = time;
@@ -82,6 +85,7 @@ public sealed class TweenEngine
         {
             var t = _active[i];
             if (t is null || !t.IsRunning || t._owner is not null) continue;
+            if (Unseen && t is Tween { IsEndless: true }) continue;
             double now = t.RealTime ? _time.UnscaledTime : _time.Time;
             if (!_errors.Catch) t.Advance(now);
             else

@@ -22,6 +22,14 @@ public sealed class GameOver : UIAnimation
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public Text? Reward;
     public Statistics? statistics;
+    /// <summary>A game of the day's line: practice, or its result copied; optional.</summary>
+    public Text? dailyLine;
+
+    /// <summary>The share line of the counted game of the day shown here, as put on the clipboard; null for none.</summary>
+    public string? ShareLine { get; private set; }
+
+    /// <summary>Whether the clipboard took <see cref="ShareLine"/>.</summary>
+    public bool Copied { get; private set; }
 
     private Text? _bestScoreText;
     private Text? _scoreText;
@@ -73,8 +81,19 @@ public sealed class GameOver : UIAnimation
         Score(UIEvent.UIIn);
         if (_bestScoreText is not null) _bestScoreText.Value = CryptoData.GetGameBestScore(gm.gameMode).ToString(CultureInfo.InvariantCulture);
         ScoreAnimation();
+        ShareDaily(gm);
         ShowTexts();
         watchButton?.SetActive(ShownReplay() is not null);
+    }
+
+    // The counted game of the day goes to the clipboard as one line to share; practice is said to be practice.
+    private void ShareDaily(GameManager gm)
+    {
+        if (dailyLine is null || Result is null || Result.Practice || Modes.Of(Result.Mode).Daily is null) return;
+        var day = CryptoData.GetDailyRecord(Result.Mode).Days.LastOrDefault(d => d.Day == DailyGame.DayOf(gm));
+        if (day is null || DailyShare.CodeOf(GameObject.Engine) is not { } code) return;
+        ShareLine = DailyShare.Line(day.Day, Result.Score, day.Chain, code);
+        Copied = Clipboard.For(GameObject.Engine).SetText(ShareLine);
     }
 
     protected override void OnEnable()
@@ -100,6 +119,8 @@ public sealed class GameOver : UIAnimation
         static string With(string? text, int n) => (text ?? "{0}").Replace("{0}", n.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (xpButtonText is not null) xpButtonText.Value = With(lm.GetLocalizedTextForTag("txt_go_extra_gold"), AdManager.GemReward);
         if (Reward is not null && _reward >= 0) Reward.Value = With(lm.GetLocalizedTextForTag("txt_go_reward"), _reward);
+        if (dailyLine is not null && Result is not null)
+            dailyLine.Value = Result.Practice ? lm.GetLocalizedTextForTag("txt_daily_practice") ?? "" : Copied ? lm.GetLocalizedTextForTag("txt_daily_copied") ?? "" : "";
     }
 
     private void ScoreAnimation()

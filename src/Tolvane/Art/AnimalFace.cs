@@ -7,6 +7,7 @@ namespace Tolvane;
 /// Shows the animal of a circle from its animator: the "num" parameter picks the animal (one per level,
 /// cycling), and each "trigger" shows the happy face with a small bounce for half a second.
 /// </summary>
+[PicturesOnly]
 public sealed class AnimalFace : Component
 {
     public const float HappySeconds = 0.5f;

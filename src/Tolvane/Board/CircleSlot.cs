@@ -22,8 +22,8 @@ public sealed class CircleSlot : Component
 
     internal void BelongTo(CircleSlotSpawn spawn, BoardModel board, int cell) => (Spawn, Board, Cell) = (spawn, board, cell);
 
-    /// <summary>True when the slot holds a circle or one is on its way to it.</summary>
-    public bool HasChild => GetChild() is not null || Reserved is not null;
+    /// <summary>True when the slot holds a circle or one is on its way to it (the board's cell says, on the game's board).</summary>
+    public bool HasChild => Board is { } board ? board.IsTaken(Cell) : GetChild() is not null || Reserved is not null;
 
     /// <summary>The fired circle that this slot waits for, if any.</summary>
     public CircleColor? Reserved
@@ -51,19 +51,36 @@ public sealed class CircleSlot : Component
         return false;
     }
 
+    // The answer below, kept until the engine's hierarchy changes: the board asks it over and over between changes.
+    private CircleColor? _child;
+    private long _childAt = -1;
+
     /// <summary>The held circle: the first direct child tagged "CircleColor" (one being destroyed no longer counts).</summary>
     public CircleColor? GetChild()
     {
+        long version = GameObject.Engine.HierarchyVersion;
+        if (_childAt == version) return _child;
+        CircleColor? found = null;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var go = t.GetChild(i).GameObject;
-            if (go.Tag == CircleTag && !go.IsDestroying) return go.GetComponent<CircleColor>();
+            if (go.Tag == CircleTag && !go.IsDestroying)
+            {
+                found = go.GetComponent<CircleColor>();
+                break;
+            }
         }
-        return null;
+        (_child, _childAt) = (found, version);
+        return found;
     }
 
-    public int GetChildNumber() => GetChild() is { } c ? c.number : -1;
+    public int GetChildNumber()
+    {
+        // A cell of the game's board knows its number; the circle only shows it.
+        if (Board is { } board) return board.NumberAt(Cell) is var n && n != 0 ? n : -1;
+        return GetChild() is { } c ? c.number : -1;
+    }
 
     /// <summary>Claims the slot for a circle that will be adopted later; false when it is taken.</summary>
     public bool Reserve(CircleColor child)

@@ -19,6 +19,8 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>What the game that ended last did besides its score, for the statistics; cleared once recorded.</summary>
     public int currLongestChain, currHighestNumber;
     public double currSeconds;
+    /// <summary>The day the game of the day being played is for: today when its play scene was built.</summary>
+    public DateOnly currDay;
     /// <summary>What the end of the last game wrote, for the game-over screen to show; taken by it.</summary>
     public GameResult? lastResult;
 

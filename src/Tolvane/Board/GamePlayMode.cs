@@ -5,4 +5,5 @@ public enum GamePlayMode
     Classic = 0,
     Obstacle = 1,
     Timed = 2,
+    Daily = 3,
 }

@@ -66,6 +66,15 @@ public static class CryptoData
 
     public static void SetCountedGame(GamePlayMode gm, string mark) => CryptoPrefs.SetString(Modes.Of(gm).Storage.CountedKey, mark);
 
+    /// <summary>The days a game of the day counted (empty for a mode that is none).</summary>
+    public static DailyRecord GetDailyRecord(GamePlayMode gm) =>
+        Modes.Of(gm).Daily is { } daily ? DailyRecord.Parse(CryptoPrefs.GetString(daily.DaysKey, "")) : new DailyRecord();
+
+    public static void SetDailyRecord(GamePlayMode gm, DailyRecord record)
+    {
+        if (Modes.Of(gm).Daily is { } daily) CryptoPrefs.SetString(daily.DaysKey, record.ToJson());
+    }
+
     public static int GetMusicVolume() => Math.Clamp(CryptoPrefs.GetInt(MusicVolumeKey, DefaultVolumePercent), 0, 100);
 
     public static void SetMusicVolume(int percent) => CryptoPrefs.SetInt(MusicVolumeKey, Math.Clamp(percent, 0, 100));
@@ -109,6 +118,7 @@ public static class CryptoData
             if (mode.Unlock is { } unlock) kinds[CryptoPrefs.HashOf(unlock.Key)] = Kind.Bool;
             kinds[CryptoPrefs.HashOf(mode.Storage.BestScoreKey)] = Kind.Int;
             kinds[CryptoPrefs.HashOf(mode.Storage.StatsKey)] = Kind.Stats;
+            if (mode.Daily is { } daily) kinds[CryptoPrefs.HashOf(daily.DaysKey)] = Kind.Stats;
         }
         return kinds;
     }

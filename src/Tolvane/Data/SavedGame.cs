@@ -47,6 +47,9 @@ public sealed class SavedGame
     /// <summary>The score an earlier end of this game already counted (a game that went on after a continue).</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public int? CountedScore { get; set; }
+    /// <summary>The day a game of the day is for ("2027-01-01"); null for other modes.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Day { get; set; }
 
     private static readonly JsonSerializerOptions _json = new()
     {
@@ -69,7 +72,8 @@ public sealed class SavedGame
         _combo = JsonEncodedText.Encode("combo"), _comboBar = JsonEncodedText.Encode("comboBar"), _chain = JsonEncodedText.Encode("chain"),
         _maxNumber = JsonEncodedText.Encode("maxNumber"), _continueUsed = JsonEncodedText.Encode("continueUsed"), _random = JsonEncodedText.Encode("random"),
         _merges = JsonEncodedText.Encode("merges"), _longestChain = JsonEncodedText.Encode("longestChain"),
-        _shots = JsonEncodedText.Encode("shots"), _game = JsonEncodedText.Encode("game"), _countedScore = JsonEncodedText.Encode("countedScore");
+        _shots = JsonEncodedText.Encode("shots"), _game = JsonEncodedText.Encode("game"), _countedScore = JsonEncodedText.Encode("countedScore"),
+        _day = JsonEncodedText.Encode("day");
 
     /// <summary>
     /// The text of <see cref="ToJson"/>, as UTF-8 into <paramref name="writer"/> (reset onto its buffer by the caller):
@@ -110,6 +114,7 @@ public sealed class SavedGame
         if (Shots != 0) w.WriteNumber(_shots, Shots);
         if (Game != 0) w.WriteNumber(_game, Game);
         if (CountedScore is { } counted) w.WriteNumber(_countedScore, counted);
+        if (Day is { } day) w.WriteString(_day, day);
         w.WriteEndObject();
         w.Flush();
     }
@@ -175,6 +180,7 @@ public sealed class SavedGame
         if (Obstacles > RingSizes.Sum() * (int)Math.Min(LargestLaps, Math.Max(Laps, ObstacleLaps) + 1)) return $"{Obstacles} obstacles";
         if (MaxNumber < 0 || MaxNumber > LargestLevel) return $"a highest level of {MaxNumber}";
         if (CountedScore is { } counted && (counted < 0 || counted > Score)) return $"a counted score of {counted}";
+        if (Day is not null && DailyDate.Parse(Day) is null) return $"the day \"{Day}\"";
         return null;
     }
 }

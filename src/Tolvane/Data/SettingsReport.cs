@@ -47,6 +47,15 @@ public static class SettingsReport
             }
 
             writer.WriteEndObject();
+            // Each game of the day's counted days and streak.
+            writer.WriteStartObject("days");
+            foreach (var mode in Modes.All)
+                if (mode.Daily is not null)
+                {
+                    writer.WritePropertyName(mode.Name);
+                    writer.WriteRawValue(CryptoData.GetDailyRecord(mode.Id).ToJson());
+                }
+            writer.WriteEndObject();
             writer.WriteNumber("musicVolume", CryptoData.GetMusicVolume() / 100.0);
             writer.WriteNumber("effectsVolume", CryptoData.GetEffectsVolume() / 100.0);
             writer.WriteBoolean("reducedMotion", CryptoData.GetReducedMotion());

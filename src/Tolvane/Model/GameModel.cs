@@ -11,12 +11,12 @@ namespace Tolvane;
 /// </summary>
 public sealed class GameModel
 {
-    public GameModel(GamePlayMode mode, CircleGenerator generator)
+    public GameModel(ModeDefinition mode, CircleGenerator generator)
     {
-        Mode = mode;
+        Definition = mode;
         Generator = generator;
-        Laps = StartLaps(mode);
-        LapsInt = (int)Laps - 1;
+        Laps = mode.Rules.Laps.Start;
+        LapsInt = mode.Rules.Laps.Start - 1;
         ObstacleLaps = Laps;
     }
 
@@ -27,12 +27,25 @@ public sealed class GameModel
 
     /// <summary>A new game for the engine's play scene, made before any of the scene's parts.</summary>
     public static GameModel StartNew(Engine engine, GamePlayMode mode) =>
-        _current.For(engine) = new GameModel(mode, CircleGenerator.For(engine));
+        _current.For(engine) = new GameModel(ModeOf(engine, mode), CircleGenerator.For(engine));
+
+    // A mode nobody registered is the caller's fault, said at once rather than a game that ends as it starts.
+    private static ModeDefinition ModeOf(Engine engine, GamePlayMode id)
+    {
+        foreach (var m in Modes.For(engine))
+            if (m.Id == id) return m;
+        throw new InvalidOperationException($"no mode is registered as {(int)id}; the modes are {Modes.NameList(Modes.For(engine))}");
+    }
 
     /// <summary>The engine's game, a new one of the chosen mode when there is none yet.</summary>
     public static GameModel For(Engine engine) => _current.For(engine) ?? StartNew(engine, GameManager.Instance.gameMode);
 
-    public GamePlayMode Mode { get; }
+    public GamePlayMode Mode => Definition.Id;
+
+    /// <summary>The mode played: its rules decide the laps, the arm's turn, obstacles, chain rewards and the continue.</summary>
+    public ModeDefinition Definition { get; }
+
+    public ModeRules Rules => Definition.Rules;
 
     public BoardModel Board { get; } = new();
 
@@ -53,25 +66,14 @@ public sealed class GameModel
     /// <summary>The number in the preview, 0 before the first one is drawn.</summary>
     public int PreviewNumber { get; set; }
 
-    public static float StartLaps(GamePlayMode mode) => mode switch
-    {
-        GamePlayMode.Classic => 99999,
-        GamePlayMode.Obstacle => 1,
-        GamePlayMode.Timed => TimedLaps + 1,
-        _ => 0,
-    };
-
-    /// <summary>The lap allowance of a timed game.</summary>
-    public const int TimedLaps = 28;
-
-    /// <summary>The arm's angle in degrees at a lap count: counting down turns one way, Obstacle's counting up the other.</summary>
-    public static float AngleAt(GamePlayMode mode, float laps)
+    /// <summary>The arm's angle in degrees at a lap count: the lap's fraction of a turn, or a turn less it (laps counting up).</summary>
+    public static float AngleAt(ArmTurn turn, float laps)
     {
         float r = laps % 1f;
-        return mode == GamePlayMode.Obstacle ? (1 - r) * 360f : r * 360f;
+        return turn == ArmTurn.AgainstLaps ? (1 - r) * 360f : r * 360f;
     }
 
-    public float Angle => AngleAt(Mode, Laps);
+    public float Angle => AngleAt(Rules.Turn, Laps);
 
     // Obstacles.
 

@@ -23,5 +23,6 @@ public static class ClassicMode
         Unlock = null,
         AdvertTag = null,
         Storage = new ModeStorage("BestScore_Classic", "Stats_Classic", "Counted_Classic", "game-Classic.sav"),
+        Daily = null,
     };
 }

@@ -33,6 +33,9 @@ public sealed record ModeDefinition
 
     public required ModeStorage Storage { get; init; }
 
+    /// <summary>A game of the day: its seed comes from the date and its first finished game a day counts; null for none.</summary>
+    public required DailyRule? Daily { get; init; }
+
     public override string ToString() => Name;
 
     /// <summary>What is missing or wrong, one line each; empty when the mode can be played.</summary>
@@ -90,6 +93,7 @@ public sealed record ModeDefinition
                 && Storage.SavedGameFile.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.'),
                 "Storage.SavedGameFile must be a plain file name (letters, digits, '-', '_', '.')");
         }
+        if (Daily is not null) Need(Given(Daily.DaysKey), "Daily.DaysKey is empty");
         return problems;
     }
 }

@@ -11,9 +11,10 @@ public static class Modes
     public static ModeDefinition Classic => ClassicMode.Definition;
     public static ModeDefinition Obstacle => ObstacleMode.Definition;
     public static ModeDefinition Timed => TimedMode.Definition;
+    public static ModeDefinition Daily => DailyMode.Definition;
 
     // In the order of their ids, so the game's own are found by index.
-    private static readonly ModeDefinition[] Own = [ClassicMode.Definition, ObstacleMode.Definition, TimedMode.Definition];
+    private static readonly ModeDefinition[] Own = [ClassicMode.Definition, ObstacleMode.Definition, TimedMode.Definition, DailyMode.Definition];
 
     private static readonly EngineLocal<ModeDefinition[]?> _registered = new();
 
@@ -78,8 +79,8 @@ public static class Modes
             if (other.Id == mode.Id) problems.Add($"its id {(int)mode.Id} is {other.Name}'s");
             if (string.Equals(other.Name, mode.Name, StringComparison.OrdinalIgnoreCase)) problems.Add($"its name is {other.Name}'s");
             if (mode.Storage is null || other.Storage is null) continue;
-            string[] mine = [mode.Storage.BestScoreKey, mode.Storage.StatsKey, mode.Storage.CountedKey, mode.Unlock?.Key ?? ""];
-            string[] theirs = [other.Storage.BestScoreKey, other.Storage.StatsKey, other.Storage.CountedKey, other.Unlock?.Key ?? ""];
+            string[] mine = [mode.Storage.BestScoreKey, mode.Storage.StatsKey, mode.Storage.CountedKey, mode.Unlock?.Key ?? "", mode.Daily?.DaysKey ?? ""];
+            string[] theirs = [other.Storage.BestScoreKey, other.Storage.StatsKey, other.Storage.CountedKey, other.Unlock?.Key ?? "", other.Daily?.DaysKey ?? ""];
             foreach (var key in mine.Where(k => k.Length > 0 && theirs.Contains(k, StringComparer.Ordinal))) problems.Add($"the key \"{key}\" is {other.Name}'s");
             if (string.Equals(mode.Storage.SavedGameFile, other.Storage.SavedGameFile, StringComparison.OrdinalIgnoreCase))
                 problems.Add($"the saved game's file \"{mode.Storage.SavedGameFile}\" is {other.Name}'s");

@@ -23,5 +23,6 @@ public static class ObstacleMode
         Unlock = new ModeUnlock("Obstacle", 699, "txt_ulg_destxt1", "txt_lock_price1"),
         AdvertTag = "txt_ad_house1",
         Storage = new ModeStorage("BestScore_Obstacle", "Stats_Obstacle", "Counted_Obstacle", "game-Obstacle.sav"),
+        Daily = null,
     };
 }

@@ -28,5 +28,6 @@ public static class TimedMode
         Unlock = new ModeUnlock("TIMED", 999, "txt_ulg_destxt2", "txt_lock_price2"),
         AdvertTag = "txt_ad_house2",
         Storage = new ModeStorage("BestScore_Timed", "Stats_Timed", "Counted_Timed", "game-Timed.sav"),
+        Daily = null,
     };
 }

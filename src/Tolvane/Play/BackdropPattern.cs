@@ -7,6 +7,7 @@ namespace Tolvane;
 /// A quiet field of faint dots on the background, fixed in the world and covering whatever the camera shows,
 /// so a window of any shape is filled to its edges.
 /// </summary>
+[PicturesOnly]
 public sealed class BackdropPattern : Component
 {
     public Camera? cam;

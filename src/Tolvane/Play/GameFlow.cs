@@ -148,6 +148,7 @@ public sealed class GameFlow : Component
     {
         game.Game = _game;
         game.CountedScore = _result?.Score;
+        game.Day = Modes.Of(game.Mode).Daily is null ? null : DailyDate.Text(DailyGame.DayOf(GameManager.Instance));
     }
 
     /// <summary>Entering → Playing: the arm's entrance is over.</summary>

@@ -179,7 +179,7 @@ public sealed class GamePlay : Component
         _moved.RemoveAll(static m => !m.IsCurrent);
         foreach (var c in _stepMoved)
             if (c.Handle is var h && !_moved.Contains(h)) _moved.Add(h);
-        if (!PivotRotation.OffsetTurns)
+        if (!pivotRotation.OffsetTurns)
         {
             pivotRotation.CreateLine();
             FreeChainStep().Play(delay + 0.1f);
@@ -367,15 +367,15 @@ public sealed class GamePlay : Component
         if (!flow.Continued()) return;
         Recorder?.Note(ReplayInputKind.Continue);
         TimeHolds.Release(TimeHold.Offer | TimeHold.Video);
-        var mode = GameManager.Instance.gameMode;
         _saveWanted = true;
-        if (mode == GamePlayMode.Timed && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
+        // Laps run out: a mode that gives laps back goes on with them and the circle the arm carries.
+        if (Model.Rules.ContinueLaps > 0 && GameManager.Instance.currGameOverType == GameOverType.LapsFinshed)
         {
             pivotRotation?.ContinuePlay();
             flow.PauseIfUnfocused();
             return;
         }
-        // Obstacle continues like Classic: the outer ring is emptied and play resumes.
+        // Otherwise (a full board, or a mode without laps to give) the outer ring is emptied and play resumes.
         css?.ContinueGame();
         if (pivotRotation is not null)
         {
@@ -486,6 +486,8 @@ public sealed class GamePlay : Component
         var spawn = pivot?.cColorSpawn;
         if (css is null || pivot is null || spawn is null) return;
         css.Build();
+        // A shot, a merge or a settling under way would land on the resumed board: only a board at rest is replaced.
+        if (!BoardAtRest()) throw new InvalidOperationException("a saved game can be resumed only over a board at rest");
         foreach (var ring in css.circleSlotList)
             foreach (var slot in ring)
                 slot.GetChild()?.Leave();
@@ -515,6 +517,19 @@ public sealed class GamePlay : Component
         ResumedFrom = game;
         Flow.Resumed(game);
         Resumed?.Invoke(game);
+    }
+
+    // No shot on its way, no chain step running, no circle merging or moving on the board.
+    private bool BoardAtRest()
+    {
+        if (ChainRunning() || css is null) return false;
+        foreach (var ring in css.circleSlotList)
+            foreach (var slot in ring)
+            {
+                if (slot.Reserved is not null) return false;
+                if (slot.GetChild() is { } c && (c.IsMerging || c.GameObject.IsTweening())) return false;
+            }
+        return true;
     }
 
     /// <summary>The game is over for good: its save goes.</summary>

@@ -24,7 +24,9 @@ public sealed class PivotRotation : Component
     public GamePlay? gamePlay;
     public CircleSlotSpawn? css;
     public Func<GameObject>? linePrefab;
-    public float rotationOffset = 45f;
+    /// <summary>Degrees the arm turns back for each merge step of a chain: the mode's (45 in Timed, 0 elsewhere).</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
+    public float rotationOffset => Rules.ChainStepLapsBack * 360f;
     public int lapCount;
     private int _id;
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
@@ -36,8 +38,6 @@ public sealed class PivotRotation : Component
     private CircleColor? _currentCircle;
     // A resumed game's arm circle, brought by the entrance.
     private int? _resumeArm;
-
-    public const int ObstacleEveryLaps = 5;
 
     /// <summary>
     /// The lap count the obstacle rule saw at the last rotation update: an obstacle step runs when the count has
@@ -61,18 +61,12 @@ public sealed class PivotRotation : Component
 
     public PivotRotation() => _arcUpdate = ArcUpdate;
 
-    private static GamePlayMode Mode => GameManager.Instance.gameMode;
+    /// <summary>The rules of the mode played: laps, turn, obstacles, chain rewards, continue.</summary>
+    private ModeRules Rules => Model.Rules;
 
     protected override void Awake()
     {
-        var mode = Mode;
-        switch (mode)
-        {
-            case GamePlayMode.Classic: lapCount = 99999; break;
-            case GamePlayMode.Obstacle: lapCount = 1; break;
-            case GamePlayMode.Timed: lapCount = GameManager.Instance.laps + 1; break;
-            default: return;
-        }
+        lapCount = Rules.Laps.Start;
         _circleRotate = Transform.Find(ObjectNames.CircleRotate);
         var model = Model;
         model.Laps = lapCount;
@@ -121,7 +115,7 @@ public sealed class PivotRotation : Component
     }
 
     /// <summary>The arm's angle at a lap count: counting down turns one way, Obstacle's counting up the other.</summary>
-    private static float AngleOf(float laps) => GameModel.AngleAt(Mode, laps);
+    private float AngleOf(float laps) => GameModel.AngleAt(Rules.Turn, laps);
 
     /// <summary>True when this game went on from a saved one.</summary>
     public bool IsResumed { get; private set; }
@@ -250,7 +244,7 @@ public sealed class PivotRotation : Component
     public void ContinuePlay()
     {
         var model = Model;
-        model.Laps += 10;
+        model.Laps += Rules.ContinueLaps;
         model.LapsInt = (int)model.Laps - 1;
         Play = true;
     }
@@ -296,9 +290,11 @@ public sealed class PivotRotation : Component
     public Tween Rotate()
     {
         float f = Laps;
-        return Mode == GamePlayMode.Obstacle
-            ? Spin(f, 99999, speed * 99999)
-            : Spin(f, 0, speed * Laps);
+        var laps = Rules.Laps;
+        // Counting up, the whole budget takes its full time; counting down, what is left does.
+        return laps.CountsUp
+            ? Spin(f, laps.End, speed * laps.End)
+            : Spin(f, laps.End, speed * (f - laps.End));
     }
 
     // The arm's turn starts again at every shot: one kept tween, its state in fields, played again when stopped.
@@ -310,7 +306,7 @@ public sealed class PivotRotation : Component
     private Tween Spin(float f, float t, float duration)
     {
         if (_spin is { IsRunning: true }) return Rotate(f, t, duration, null);
-        (_spinPrevious, _spinTo, _spinObstacle) = (f, t, Mode == GamePlayMode.Obstacle);
+        (_spinPrevious, _spinTo, _spinObstacle) = (f, t, Rules.ObstacleEveryLaps > 0);
         if (_spin is null) _spin = GameObject.ValueTo(f, t, duration, _onSpin ??= SpinStep);
         else _spin.SetFrom(f).SetTo(t).SetDuration(duration).Restart();
         _id = _spin.Id;
@@ -330,7 +326,7 @@ public sealed class PivotRotation : Component
     public Tween Rotate(float f, float t, float duration, Action<float>? callback)
     {
         float previous = f;
-        bool obstacle = Mode == GamePlayMode.Obstacle;
+        bool obstacle = Rules.ObstacleEveryLaps > 0;
         var tween = GameObject.ValueTo(f, t, duration, v =>
         {
             float next = Laps - (previous - v);
@@ -345,14 +341,14 @@ public sealed class PivotRotation : Component
         return tween;
     }
 
-    /// <summary>The arc at the end of a chain step turns the arm (Timed); elsewhere <see cref="Offset"/> only draws the line.</summary>
-    internal static bool OffsetTurns => Mode == GamePlayMode.Timed;
+    /// <summary>The arc at the end of a chain step turns the arm back (Timed); elsewhere <see cref="Offset"/> only draws the line.</summary>
+    internal bool OffsetTurns => Rules.ChainStepLapsBack > 0;
 
     public Tween Offset()
     {
         CreateLine();
-        if (Mode != GamePlayMode.Timed) return Tweens.Empty();
-        float o = rotationOffset / 360f;
+        if (!OffsetTurns) return Tweens.Empty();
+        float o = Rules.ChainStepLapsBack;
         return Rotate(Laps, Laps + o, o * (speed * 0.5f), _arcUpdate);
     }
 
@@ -392,7 +388,7 @@ public sealed class PivotRotation : Component
 
     public void AddLap(float v)
     {
-        if (v < 2) return;
+        if (v < Rules.ChainLapsFrom) return;
         Play = false;
         Model.Laps += v;
         Play = true;
@@ -408,13 +404,15 @@ public sealed class PivotRotation : Component
 
     private readonly Dictionary<Color, Gradient> _gradients = new();
 
-    /// <summary>Every 5 laps in Obstacle mode a circle drops into a free outer slot and falls inward.</summary>
+    /// <summary>Each time the laps pass a multiple of the mode's obstacle rhythm (5 in Obstacle) a circle drops into a free outer slot and falls inward.</summary>
     private void ObstacleStep()
     {
         float seen = ObstacleLaps;
         ObstacleLaps = Laps;
         // One step per update at most, even when extra laps jumped over more than one multiple.
-        if (MathF.Floor(Laps / ObstacleEveryLaps) <= MathF.Floor(seen / ObstacleEveryLaps)) return;
+        // Laps counting down pass a multiple as well as laps counting up.
+        int every = Rules.ObstacleEveryLaps;
+        if (MathF.Floor(Laps / every) == MathF.Floor(seen / every)) return;
         if (css is null || gamePlay is null || css.circleSlotList.Count < 3) return;
         var outer = css.circleSlotList[2];
         int free = 0;

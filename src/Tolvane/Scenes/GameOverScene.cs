@@ -15,7 +15,8 @@ public sealed record GameOverParts(
     Text GoldText,
     Button StatsButton,
     Button Menu,
-    Statistics Statistics);
+    Statistics Statistics,
+    Text? DailyLine);
 
 /// <summary>The game-over scene: the final score on a panel that opens, the best score, the balance and three ways on.</summary>
 public static class GameOverScene
@@ -65,7 +66,10 @@ public static class GameOverScene
         screen.watchButton = watch.GameObject;
         var menu = Ui.Button(root, "Menu", Box.Center(0, -660, 800, 130), screen.OnMenu, "txt_go_menu", ArtLibrary.Home, new ButtonStyle(Color: Theme.PanelEdge, FontSize: Theme.BodySize));
         BuildRecentScores(root, mode.Id);
-        return new GameOverParts(screen, title.GameObject, modeRow, score, data, again, gold, goldText, statsButton, menu, statistics);
+        // A game of the day says under the buttons whether it counted (its result then on the clipboard) or was practice.
+        var daily = mode.Daily is null ? null
+            : Ui.Text(root, "Daily", "", new TextStyle(Theme.SmallSize, Theme.Gold, Bold: true), Box.Center(0, -765, 960, 60));
+        return new GameOverParts(screen, title.GameObject, modeRow, score, data, again, gold, goldText, statsButton, menu, statistics, daily);
     }
 
     /// <summary>Every reference between the screen's parts, and the wide arrangement, in one place.</summary>
@@ -78,6 +82,8 @@ public static class GameOverScene
         screen.Reward = p.Score.Reward;
         screen.xpButtonText = p.GoldText;
         screen.statistics = p.Statistics;
+        screen.dailyLine = p.DailyLine;
+        if (p.DailyLine is not null) WideLayout.Place(p.DailyLine, WideLayout.RightHalf, new Vector2(0, -640));
 
         // Wide: the result on the left with the best and the balance under it; the mode's last scores at the right, the ways on under them.
         WideLayout.Place(p.Title, WideLayout.LeftHalf, new Vector2(0, 700));
@@ -92,6 +98,7 @@ public static class GameOverScene
         screen.data.Add(Group(AnimateData.UIADirection.UIALeft, AnimateData.UIADirection.UIARight, p.Data.Best, p.Data.CoinBox));
         if (p.Screen.Transform.Find("RecentScores") is { } recent) screen.data.Add(Group(AnimateData.UIADirection.UIARight, AnimateData.UIADirection.UIARight, recent.GameObject));
         screen.data.Add(Group(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIADown, p.Again.GameObject, p.Gold.GameObject, p.Menu.GameObject));
+        if (p.DailyLine is not null) screen.data.Add(Group(AnimateData.UIADirection.UIADown, AnimateData.UIADirection.UIADown, p.DailyLine.GameObject));
     }
 
 

@@ -41,7 +41,10 @@ public static class GamePlayScene
     public static void Build()
     {
         ProcessObjects.Place();
-        Wire(BuildParts());
+        DailyGame.Begin(GameManager.Instance);
+        var parts = BuildParts();
+        DailyGame.Recorded(parts.GamePlay);
+        Wire(parts);
     }
 
     /// <summary>

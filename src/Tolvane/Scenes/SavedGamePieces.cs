@@ -19,6 +19,12 @@ public static class SavedGamePieces
         saved.newGameButton = button.GameObject;
         saved.continueText.GameObject.SetActive(false);
         button.GameObject.SetActive(false);
+        if (Modes.Of(mode).Daily is not null)
+        {
+            // Where the description is: today's counted score, once there is one.
+            saved.todayText = Ui.Text(card, "Today", "", new TextStyle(Theme.SmallSize, Theme.Gold, Bold: true, Alignment: TextAnchor.UpperLeft, Wrap: true), Box.Center(90, 5, 560, 96));
+            saved.todayText.GameObject.SetActive(false);
+        }
         return saved;
     }
 

@@ -14,7 +14,8 @@ public static class StatisticsDialog
     {
         var root = Ui.Rect(parent, "Chart", box);
         var chart = root.AddComponent<ScoreChart>();
-        Ui.LocalizedText(root, "Heading", "txt_stats_chart", Theme.Caption, Box.Top(0, -30, 860, 50));
+        // Plain text: the chart writes it in the current language, with the streak for a game of the day.
+        chart.heading = Ui.Text(root, "Heading", "", Theme.Caption, Box.Top(0, -30, 860, 50));
         // Narrow enough to leave the key beside it room for "Durchschnitt" at a legible size.
         var plotSize = new Vector2(660, 360);
         var plotBack = Ui.Image(root, "PlotBack", ArtLibrary.White, Theme.BackgroundLight, Box.Center(new Vector2(-90, -30), plotSize + new Vector2(24, 120)));
@@ -36,6 +37,8 @@ public static class StatisticsDialog
         return chart;
     }
 
+    private static float WideTabStep(int count) => MathF.Min(440, 1800f / count);
+
     public static Statistics Build(GameObject canvas)
     {
         var (root, _) = Ui.DialogRoot(canvas, "Statistics");
@@ -56,6 +59,13 @@ public static class StatisticsDialog
             var b = Ui.Button(panel, "Tab" + i, Box.Top((i - (count - 1) / 2f) * step, -240, tabWidth, 100), () => stats.OnTab(id), modes[i].NameTag,
                 style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 38));
             tabs[i] = (Image)b.TargetGraphic!;
+            // Wide, more than three share the broad panel's width rather than the portrait one's.
+            if (count > 3)
+            {
+                float tabWide = WideTabStep(count) - 20;
+                WideLayout.Place(b, Ui.Top, new Vector2((i - (count - 1) / 2f) * WideTabStep(count), -240), new Vector2(tabWide, 100));
+                if (b.Transform.Find("Label") is { } label) WideLayout.Place(label.GameObject, Ui.Center, Vector2.Zero, new Vector2(tabWide - 40, 84));
+            }
             b.IsDefault = i == 0;
         }
         stats.tabs = tabs;

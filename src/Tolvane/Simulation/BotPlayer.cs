@@ -18,7 +18,13 @@ public sealed class BotPlayer : Component
 
     public void Seed(int seed) => _random = new Random(seed);
 
-    protected override void Start() => _gamePlay = GameObject.Engine.FindObjectOfType<GamePlay>();
+    protected override void Start()
+    {
+        _gamePlay = GameObject.Engine.FindObjectOfType<GamePlay>();
+        // The continue offer opens as the advert closes, which can be after the bot asked for this game: a player
+        // would have left the offer first, so its hold does not outlive the game it was made for.
+        if (newGameAfterSeconds >= 0) TimeHolds.Release(TimeHold.Offer);
+    }
 
     protected override void Update()
     {

@@ -44,6 +44,9 @@ internal sealed class MonkeyWatch
     private readonly HashSet<GamePlayMode> _over = new();
     // By mode: the score an end has already counted for the game that may still go on (continued, maybe saved and resumed).
     private readonly Dictionary<GamePlayMode, int?> _countedScore = new();
+    // Days a game of the day has counted, and whether the game of each mode now ending is practice.
+    private readonly HashSet<(GamePlayMode, DateOnly)> _countedDays = new();
+    private readonly Dictionary<GamePlayMode, bool> _practice = new();
     private bool _freshCheck;
     private int _attachedAt;
 
@@ -101,6 +104,7 @@ internal sealed class MonkeyWatch
             {
                 _best[m.Id] = CryptoData.GetGameBestScore(m.Id);
                 _games[m.Id] = CryptoData.GetStats(m.Id).Games;
+                foreach (var day in CryptoData.GetDailyRecord(m.Id).Days) _countedDays.Add((m.Id, day.Day));
             }
         }
         else
@@ -161,11 +165,15 @@ internal sealed class MonkeyWatch
         _run.Report.GamesEnded++;
         _run.Note($"game ended: {type}, score {_endScore}");
         // Counted at once: best = max, coins += the game's reward, one game more; an end after a continue amends the count.
+        // A game of the day whose day has counted already is practice: its coins and nothing more.
         var m = _mode;
-        _best[m] = Math.Max(_best.GetValueOrDefault(m), _endScore);
+        bool first = _countedScore.GetValueOrDefault(m) is null;
+        if (first) _practice[m] = Modes.Of(m).Daily is not null && !_countedDays.Add((m, DailyGame.DayOf(GameManager.Instance)));
+        bool practice = _practice.GetValueOrDefault(m);
+        if (!practice) _best[m] = Math.Max(_best.GetValueOrDefault(m), _endScore);
         int paid = _countedScore.GetValueOrDefault(m) is { } before ? before / GameOver.PointsPerCoin : 0;
         _coins = Saturating.Add(_coins, _endScore / GameOver.PointsPerCoin - paid);
-        if (_countedScore.GetValueOrDefault(m) is null)
+        if (first && !practice)
         {
             _games[m] = _games.GetValueOrDefault(m) + 1;
             _run.Report.Results++;

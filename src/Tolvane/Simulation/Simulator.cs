@@ -21,12 +21,15 @@ public static class Simulator
     public const int HeapCheckGame = 200;
 
     /// <summary>Runs <paramref name="games"/> games; 0 when all ended cleanly, 1 when an invariant broke.</summary>
-    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps, string? recordDir = null)
+    /// <param name="day">The day a game of the day is for; null: the UTC date.</param>
+    public static int Run(int games, GamePlayMode mode, int seed, TextWriter output, float fps = DefaultFps, string? recordDir = null, DateOnly? day = null)
     {
         if (!(fps > 0) || !float.IsFinite(fps)) throw new ArgumentOutOfRangeException(nameof(fps));
         using var host = new HeadlessHost(GameScreen.Width, GameScreen.Height, seed, 1f / fps);
+        // Nothing is drawn: faces, prompts, the backdrop, sparks and decorations need not move.
+        host.Engine.Unseen = true;
         if (string.IsNullOrEmpty(Application.SystemLanguageName)) Application.SystemLanguageName = "English";
-        TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed });
+        TolvaneGame.Configure(host.Engine, new GameOptions { Seed = seed, Date = day });
         // The bot taps without keys and sees no hint: the focus and the landing hint would only cost time.
         FocusNavigator.For(host.Engine).Active = false;
         CryptoData.SetLandingHint(false);
@@ -34,6 +37,7 @@ public static class Simulator
         ProcessObjects.PrepareInBackground();
         CircleColor.ResetDraws(host.Engine);
         var bot = new Random(seed);
+        string name = Modes.Of(mode).Name;
         var wall = Stopwatch.StartNew();
         double simTotal = 0;
         long heapAt200 = -1;
@@ -43,7 +47,7 @@ public static class Simulator
             simTotal += result.SimSeconds;
             if (result.Broken is not null)
             {
-                output.WriteLine($"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"broken\":\"{result.Broken}\",\"detail\":\"{Escape(result.Detail)}\",\"simSeconds\":{F(result.SimSeconds)}}}");
+                output.WriteLine($"{{\"game\":{g},\"mode\":\"{name}\",\"seed\":{seed},\"broken\":\"{result.Broken}\",\"detail\":\"{Escape(result.Detail)}\",\"simSeconds\":{F(result.SimSeconds)}}}");
                 output.Flush();
                 return 1;
             }
@@ -53,7 +57,7 @@ public static class Simulator
                 heapAt200 = SettledHeap();
                 wall.Start();
             }
-            string line = $"{{\"game\":{g},\"mode\":\"{mode}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"obstacles\":{result.Obstacles},\"laps\":{F(result.Laps)},\"simSeconds\":{F(result.SimSeconds)}}}";
+            string line = $"{{\"game\":{g},\"mode\":\"{name}\",\"seed\":{seed},\"score\":{result.Score},\"shots\":{result.Shots},\"merges\":{result.Merges},\"longestChain\":{result.LongestChain},\"maxNumber\":{result.MaxNumber},\"end\":\"{result.End}\",\"obstacles\":{result.Obstacles},\"laps\":{F(result.Laps)},\"simSeconds\":{F(result.SimSeconds)}}}";
             if (recordDir is not null) line = line[..^1] + Recorded(host.Engine, recordDir, g, result) + "}";
             output.WriteLine(line);
         }
@@ -110,7 +114,7 @@ public static class Simulator
         double nextTapAt = -1;
         // Some players tap at once, some take their time (so timed games can also run out of laps).
         double patience = 0.2 + bot.NextDouble() * 2.3;
-        var circles = new List<CircleColor>();
+        var check = new BoardCheck();
         while (true)
         {
             double now = engine.Time.Time - start;
@@ -134,7 +138,7 @@ public static class Simulator
             if (score < lastScore) return Fail(result, "score fell", $"{lastScore} -> {score}");
             lastScore = score;
             if (ends > 1) return Fail(result, "game ended twice", $"{ends} ends");
-            if (CheckBoard(engine, gamePlay, pivot, spawn, circles) is { } broken) return Fail(result, broken.Name, broken.Detail);
+            if (check.Run(engine, gamePlay, pivot, spawn) is { } broken) return Fail(result, broken.Name, broken.Detail);
             if (ends == 1) break;
             if (now >= MaxGameSeconds) return Fail(result, "stuck", $"no end after {now:0} s; play={pivot.Play}, laps={pivot.Laps}");
         }
@@ -167,7 +171,10 @@ public static class Simulator
         return r;
     }
 
-    /// <summary>Each slot holds at most one circle, the one the model says; every live circle is accounted for.</summary>
+    /// <summary>
+    /// Each slot holds at most one circle, the one the model says; every live circle is accounted for.
+    /// <paramref name="scratch"/> is left holding the circles in no slot, which only a merge or a reservation accounts for.
+    /// </summary>
     public static (string Name, string Detail)? CheckBoard(Engine engine, GamePlay gamePlay, PivotRotation pivot, CircleColorSpawn spawn, List<CircleColor> scratch)
     {
         var css = gamePlay.css;
@@ -192,12 +199,50 @@ public static class Simulator
             var c = go.GetComponent<CircleColor>();
             if (c is null) continue;
             if (ReferenceEquals(c, pivot.Current) || ReferenceEquals(c, spawn.circleColorScript)) continue;
-            if (c.Slot is not null || c.IsMerging) continue;
+            if (c.Slot is not null) continue;
+            // Accounted for only by a merge or a reservation, which change without the hierarchy.
+            scratch.Add(c);
+            if (c.IsMerging) continue;
             if (IsReserved(css, c)) continue;
-            return ("stray circle", $"circle {c.number} under {go.Transform.Parent?.GameObject.Name ?? "nothing"}");
+            return Stray(c);
         }
         return null;
     }
+
+    /// <summary>
+    /// <see cref="CheckBoard"/> after every frame, walking the board's hierarchy only when it or the arm's and the
+    /// preview's circles changed; otherwise only the model's agreement and the circles in no slot are asked again, in
+    /// the same order and the same way, so the answer is the full check's.
+    /// </summary>
+    public sealed class BoardCheck
+    {
+        private readonly List<CircleColor> _loose = new();
+        private long _version = -1;
+        private CircleColor? _current, _previewed;
+
+        public (string Name, string Detail)? Run(Engine engine, GamePlay gamePlay, PivotRotation pivot, CircleColorSpawn spawn)
+        {
+            var css = gamePlay.css;
+            var (current, previewed) = (pivot.Current, spawn.circleColorScript);
+            if (css is not null && engine.HierarchyVersion == _version && ReferenceEquals(current, _current) && ReferenceEquals(previewed, _previewed))
+            {
+                // Numbers, claims and merges change without the hierarchy: the model is asked every frame.
+                if (ModelAgreement.Differs(gamePlay) is { } differs) return ("scene differs from its model", differs);
+                foreach (var c in _loose)
+                {
+                    if (c.IsMerging || IsReserved(css, c)) continue;
+                    return Stray(c);
+                }
+                return null;
+            }
+            var found = CheckBoard(engine, gamePlay, pivot, spawn, _loose);
+            (_version, _current, _previewed) = (engine.HierarchyVersion, current, previewed);
+            return found;
+        }
+    }
+
+    private static (string Name, string Detail) Stray(CircleColor c) =>
+        ("stray circle", $"circle {c.number} under {c.Transform.Parent?.GameObject.Name ?? "nothing"}");
 
     private static bool IsReserved(CircleSlotSpawn css, CircleColor c)
     {

@@ -3,6 +3,7 @@ using Tolvane.Platform;
 namespace Tolvane;
 
 /// <summary>Shows the keys' prompts or the gamepad's, by the device the player used last, with the matching text.</summary>
+[PicturesOnly]
 public sealed class ControlPrompts : Component
 {
     public GameObject? keys;

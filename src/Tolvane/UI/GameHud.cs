@@ -23,8 +23,8 @@ public sealed class GameHud : Component
 
     private PivotRotation? _subscribed;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
-    private GamePlayMode _playMode => GameManager.Instance.gameMode;
+    /// <summary>How the mode played shows its laps.</summary>
+    private LapsShown Shown => (pivotRotation?.Model ?? GameModel.For(GameObject.Engine)).Rules.Shown;
 
     protected override void Start()
     {
@@ -38,13 +38,7 @@ public sealed class GameHud : Component
         if (lapsText != null) Pulse(lapsText.GameObject).Cancel();
         if (contour != null) Pulse(contour).Cancel();
         if (pivotRotation != null && pivotRotation.IsResumed) ShowLaps(pivotRotation.lapsInt);
-        else if (lapsText != null)
-            lapsText.Value = _playMode switch
-            {
-                GamePlayMode.Timed => GameManager.Instance.laps.ToString(CultureInfo.InvariantCulture),
-                GamePlayMode.Obstacle => "1",
-                _ => "∞",
-            };
+        else if (lapsText != null) lapsText.Value = Shown.First;
     }
 
     protected override void OnDestroy()
@@ -60,7 +54,7 @@ public sealed class GameHud : Component
     /// <summary>A resumed game's lap count, shown without the pulse.</summary>
     public void ShowLaps(int value)
     {
-        if (lapsText != null && _playMode != GamePlayMode.Classic) lapsText.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (lapsText != null && Shown.FollowsLaps) lapsText.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 
     public void AddScore(int value) => scorePanel?.AddScore(value);
@@ -73,7 +67,8 @@ public sealed class GameHud : Component
 
     public void AddRewardLabel(Transform t, int score)
     {
-        if (rewardTextPrefab is null) return;
+        // A label only shows the points; with nobody watching there is nothing to float.
+        if (rewardTextPrefab is null || GameObject.Engine.Unseen) return;
         var camera = Camera.Main;
         Vector3 point = camera != null ? camera.WorldToScreenPoint(t.Position) : t.Position;
         // Labels put themselves away when done; the pool lives and goes with the scene.
@@ -99,26 +94,21 @@ public sealed class GameHud : Component
 
     public void LapsChanged(int value)
     {
-        switch (_playMode)
+        var shown = Shown;
+        if (shown.FollowsLaps && lapsText != null)
         {
-            case GamePlayMode.Timed when lapsText != null:
-                lapsText.Value = value.ToString(CultureInfo.InvariantCulture);
-                Scale(lapsText.GameObject);
-                if (value <= 9)
+            lapsText.Value = value.ToString(CultureInfo.InvariantCulture);
+            Scale(lapsText.GameObject);
+            if (shown.WarnAtOrBelow is { } warn)
+            {
+                if (value <= warn)
                 {
                     lapsText.Color = Red;
                     lapsText.GameObject.ColorTo(White, 0.3f);
                 }
-                else
-                {
-                    // The pulse cancels a flash still fading; don't leave the text tinted.
-                    lapsText.Color = White;
-                }
-                break;
-            case GamePlayMode.Obstacle when lapsText != null:
-                lapsText.Value = value.ToString(CultureInfo.InvariantCulture);
-                Scale(lapsText.GameObject);
-                break;
+                // The pulse cancels a flash still fading; don't leave the text tinted.
+                else lapsText.Color = White;
+            }
         }
         if (contour != null) Scale(contour);
     }

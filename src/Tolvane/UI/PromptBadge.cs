@@ -6,6 +6,7 @@ namespace Tolvane;
 /// A small hint beside a button saying which key or gamepad button does the same: the key's while the
 /// keyboard was used last, the gamepad's while the gamepad was, none after the mouse.
 /// </summary>
+[PicturesOnly]
 public sealed class PromptBadge : Component
 {
     public GameObject? keys;

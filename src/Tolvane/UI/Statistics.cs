@@ -77,7 +77,8 @@ public sealed class Statistics : UIAnimation
             stats.HighestNumber > 0 ? N(stats.HighestNumber) : "-", Duration(stats.SecondsPlayed),
         };
         for (int i = 0; i < values.Length && i < shown.Length; i++) values[i].Value = shown[i];
-        scoreChart?.Draw(stats);
+        if (Modes.Of(mode).Daily is not null) scoreChart?.DrawDays(CryptoData.GetDailyRecord(mode), DailyDate.On(GameObject.Engine));
+        else scoreChart?.Draw(stats);
     }
 
     public void OnWatchLast() => Watch(KeptReplay.Last);

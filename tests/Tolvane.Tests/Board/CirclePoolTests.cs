@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Platform;
 using Tolvane.Tests.Play;
+using Tolvane.Tests.Modes;
 
 namespace Tolvane.Tests.Board;
 
@@ -97,9 +98,7 @@ public class CirclePoolTests
     }
 
     [Theory]
-    [InlineData(GamePlayMode.Classic)]
-    [InlineData(GamePlayMode.Obstacle)]
-    [InlineData(GamePlayMode.Timed)]
+    [MemberData(nameof(ModeData.GameModes), MemberType = typeof(ModeData))]
     public void Bot_games_go_exactly_as_with_a_new_circle_for_every_shot(GamePlayMode mode)
     {
         string Play(bool pooled)

@@ -102,7 +102,7 @@ public class GameManagerTests
     [Fact]
     public void Enumerations_keep_their_stored_values()
     {
-        Assert.Equal(new[] { 0, 1, 2 }, Enum.GetValues<GamePlayMode>().Select(v => (int)v));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, Enum.GetValues<GamePlayMode>().Select(v => (int)v));
         Assert.Equal((0, 1), ((int)GameOverType.SlotsFull, (int)GameOverType.LapsFinshed));
         Assert.Equal((0, 1), ((int)RewardVidoeType.gem, (int)RewardVidoeType.save));
         Assert.Equal((0, 1), ((int)GameMode.Developing, (int)GameMode.Release));

@@ -30,6 +30,50 @@ public class SlotGridTests
         Assert.Equal(expected, string.Join(" ", s.neighbors.Select(Name)));
     }
 
+    private sealed class LooksAtSlot : Component
+    {
+        public CircleSlot? slot;
+        public List<CircleColor?> Seen { get; } = new();
+        protected internal override void OnDestroy() => Seen.Add(slot!.GetChild());
+    }
+
+    [Fact]
+    public void A_slot_sees_its_circle_leave_by_every_way_even_from_a_hook_in_the_same_destroy_pass()
+    {
+        var f = new BoardFixture();
+        var slot = f.Slot(1, 2);
+        var c = f.Put(1, 2, 8);
+        Assert.Same(c, slot.GetChild());
+        c.Transform.SetParent(null);
+        Assert.Null(slot.GetChild());
+        slot.AddChild(c);
+        Assert.Same(c, slot.GetChild());
+        c.GameObject.Tag = CirclePool.PutAwayTag;
+        Assert.Null(slot.GetChild());
+        c.GameObject.Tag = CircleSlot.CircleTag;
+        Assert.Same(c, slot.GetChild());
+        EngineObject.Destroy(c.GetComponent<CircleColor>()!);
+        Assert.Null(slot.GetChild());
+        EngineObject.Destroy(c.GameObject);
+
+        // An object destroyed after the circle in the same pass looks at the slot from its OnDestroy.
+        var d = f.Put(1, 2, 16);
+        var watcher = new GameObject("watcher").AddComponent<LooksAtSlot>();
+        watcher.slot = slot;
+        f.Host.Step();
+        Assert.Same(d, slot.GetChild());
+        f.Host.Engine.BeforeUpdate += Both;
+        void Both()
+        {
+            f.Host.Engine.BeforeUpdate -= Both;
+            EngineObject.Destroy(d.GameObject);
+            EngineObject.Destroy(watcher.GameObject);
+        }
+        f.Host.Step();
+        Assert.Equal([null], watcher.Seen);
+        Assert.Null(slot.GetChild());
+    }
+
     [Fact]
     public void The_board_has_three_rings_at_the_right_places()
     {

@@ -1,5 +1,6 @@
 using Tolvane.Platform;
 using Xunit.Abstractions;
+using Tolvane.Tests.Modes;
 
 namespace Tolvane.Tests.Data;
 
@@ -17,9 +18,7 @@ public sealed class EverySaveReadsBackTests(ITestOutputHelper output) : IDisposa
     // Guards against a Timed save written right after a chain that won laps ("29 whole laps of 31.25"): the
     // next start set that game aside.
     [Theory]
-    [InlineData(GamePlayMode.Classic)]
-    [InlineData(GamePlayMode.Obstacle)]
-    [InlineData(GamePlayMode.Timed)]
+    [MemberData(nameof(ModeData.GameModes), MemberType = typeof(ModeData))]
     public void Every_save_of_seeded_games_reads_back_from_its_file_and_resumes(GamePlayMode mode)
     {
         var saves = new List<string>();

@@ -126,8 +126,8 @@ public class CommandLineTests
     [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "soon")]
     [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "-1")]
     [InlineData("--after wants seconds", "--screenshot", "a.png", "--after", "NaN")]
-    [InlineData("--mode wants Classic, Obstacle or Timed", "--mode", "Zen")]
-    [InlineData("--mode wants Classic, Obstacle or Timed", "--mode", "1")]
+    [InlineData("--mode wants Classic, Obstacle, Timed or Daily", "--mode", "Zen")]
+    [InlineData("--mode wants Classic, Obstacle, Timed or Daily", "--mode", "1")]
     [InlineData("--score wants a whole number", "--screenshot", "a.png", "--score", "-5")]
     [InlineData("--score wants a whole number", "--screenshot", "a.png", "--score", "1.5")]
     [InlineData("--size wants WIDTHxHEIGHT", "--size", "540")]
@@ -223,7 +223,7 @@ public class CommandLineTests
         var listed = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
             .Select(l => l.Split(' ')[0]).ToList();
         string[] all = ["--data-dir", "--screenshot", "--scene", "--after", "--mode", "--lang", "--score", "--dialog", "--size", "--simulate",
-            "--fps", "--bench-frames", "--idle", "--seed", "--print-settings", "--ads", "--prompts", "--theme", "--version", "--help", "--monkey", "--run",
+            "--fps", "--bench-frames", "--idle", "--seed", "--date", "--print-settings", "--ads", "--prompts", "--theme", "--version", "--help", "--monkey", "--run",
             "--record", "--replay", "--verify-replay", "--code"];
         Assert.Equal(all.Order(), listed.Order());
         foreach (string option in listed)

@@ -86,7 +86,7 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
     {
         var run = Start(false, "--simulate", "1", "--mode", mode);
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith($"tolvane: --mode wants Classic, Obstacle or Timed, not \"{mode}\"", run.Stderr);
+        Assert.StartsWith($"tolvane: --mode wants Classic, Obstacle, Timed or Daily, not \"{mode}\"", run.Stderr);
         Assert.Equal("", run.Stdout);
     }
 

@@ -1,6 +1,7 @@
 using Tolvane.Platform;
 using Tolvane.Tests.Ads;
 using Tolvane.Tests.Menus;
+using Tolvane.Tests.Modes;
 
 namespace Tolvane.Tests.Localization;
 
@@ -113,13 +114,11 @@ public class MendedTextsTests
     }
 
     [Theory]
-    [InlineData(GamePlayMode.Classic)]
-    [InlineData(GamePlayMode.Obstacle)]
-    [InlineData(GamePlayMode.Timed)]
+    [MemberData(nameof(ModeData.GameModes), MemberType = typeof(ModeData))]
     public void A_mode_shows_one_animal_on_its_card_on_the_game_over_screen_and_in_its_advert(GamePlayMode mode)
     {
         var host = MenuHost.StartHall();
-        var card = Engine.Current.FindObjectOfType<SelectMode>()!.Transform.Find(mode.ToString())!;
+        var card = Engine.Current.FindObjectOfType<SelectMode>()!.Transform.Find(Tolvane.Modes.Of(mode).Name)!;
         int onCard = AnimalLevel(card.Find("Animal")!.GameObject);
 
         GameOverScene.Enter(mode, 10);
@@ -127,8 +126,8 @@ public class MendedTextsTests
         int onGameOver = AnimalLevel(Engine.Current.FindObjectOfType<GameOver>()!.Transform.Find("Mode/Disc")!.GameObject);
 
         Assert.Equal(onCard, onGameOver);
-        if (mode != GamePlayMode.Classic)
-            Assert.Equal(onCard, HouseMessages.Current().Single(m => m.TitleTag == "txt_mode_" + mode.ToString().ToLowerInvariant()).Level);
+        if (Tolvane.Modes.Of(mode).AdvertTag is not null)
+            Assert.Equal(onCard, HouseMessages.Current().Single(m => m.TitleTag == Tolvane.Modes.Of(mode).NameTag).Level);
     }
 
     [Fact]

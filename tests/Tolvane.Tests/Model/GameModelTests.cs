@@ -135,4 +135,19 @@ public class GameModelTests
         Assert.True(play.IsEnded);
         Assert.True(play.Model.Score >= saved.Score);
     }
+
+    [Fact]
+    public void A_game_is_not_resumed_over_a_shot_in_flight()
+    {
+        var saved = ResumeTests.PlayAndSave(GamePlayMode.Classic, 34, 3);
+        var (host, play) = ResumeTests.Start(GamePlayMode.Classic, new SavedGames(null), 35);
+        Assert.True(ResumeTests.WaitForArm(host, play));
+        play.OnClick();
+        host.Step();
+        Assert.Throws<InvalidOperationException>(() => play.Resume(saved));
+        // Once the board is at rest again it can be.
+        Assert.True(ResumeTests.WaitForArm(host, play));
+        play.Resume(saved);
+        Assert.Equal(saved.Circles.Count, play.Model.Board.Count);
+    }
 }

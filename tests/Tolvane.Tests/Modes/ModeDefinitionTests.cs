@@ -107,10 +107,10 @@ public class ModeDefinitionTests
         Tolvane.Modes.Register(engine, Sound);
         Assert.Same(Sound, Tolvane.Modes.For(engine)[^1]);
         Assert.Same(Sound, Tolvane.Modes.Of(Sound.Id));
-        Assert.Equal("Classic, Obstacle, Timed or Probe", Tolvane.Modes.NameList());
+        Assert.Equal("Classic, Obstacle, Timed, Daily or Probe", Tolvane.Modes.NameList());
         Assert.DoesNotContain(Sound, Tolvane.Modes.For(other));
         other.MakeCurrent();
         var e = Assert.Throws<InvalidOperationException>(() => Tolvane.Modes.Of(Sound.Id));
-        Assert.Equal("no mode is registered as 40; the modes are Classic, Obstacle, Timed", e.Message);
+        Assert.Equal("no mode is registered as 40; the modes are Classic, Obstacle, Timed, Daily", e.Message);
     }
 }

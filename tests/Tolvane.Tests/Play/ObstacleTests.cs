@@ -5,7 +5,7 @@ namespace Tolvane.Tests.Play;
 /// <summary>In Obstacle mode one circle drops each time the laps pass a multiple of 5, whatever the frame rate.</summary>
 public class ObstacleTests
 {
-    private static int Fifths(float laps) => (int)MathF.Floor(laps / PivotRotation.ObstacleEveryLaps);
+    private static int Fifths(float laps) => (int)MathF.Floor(laps / global::Tolvane.Modes.Obstacle.Rules.ObstacleEveryLaps);
 
     [Theory]
     [InlineData(30, 0)]

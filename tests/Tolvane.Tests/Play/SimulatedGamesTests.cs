@@ -1,5 +1,6 @@
 using Tolvane.Platform;
 using Xunit.Abstractions;
+using Tolvane.Tests.Modes;
 
 namespace Tolvane.Tests.Play;
 
@@ -7,9 +8,7 @@ namespace Tolvane.Tests.Play;
 public class SimulatedGamesTests(ITestOutputHelper log)
 {
     [Theory]
-    [InlineData(GamePlayMode.Classic)]
-    [InlineData(GamePlayMode.Obstacle)]
-    [InlineData(GamePlayMode.Timed)]
+    [MemberData(nameof(ModeData.GameModes), MemberType = typeof(ModeData))]
     public void Fifty_games_end_cleanly_with_merges_chains_and_big_numbers(GamePlayMode mode)
     {
         // Ten batches of five, side by side: every game is a whole game whichever engine plays it.

@@ -94,6 +94,38 @@ public class SimulatorTests(ITestOutputHelper log)
     }
 
     [Fact]
+    public void The_kept_board_check_answers_as_the_full_check_does_frame_after_frame()
+    {
+        var f = new PlayFixture(GamePlayMode.Classic);
+        var check = new Simulator.BoardCheck();
+        (string Name, string Detail)? Kept() => check.Run(f.Host.Engine, f.GamePlay, f.Pivot, f.Spawn);
+        (string Name, string Detail)? Full() => Simulator.CheckBoard(f.Host.Engine, f.GamePlay, f.Pivot, f.Spawn, new List<CircleColor>());
+
+        Assert.Null(Kept());
+        f.Host.Step(20);
+        Assert.Null(Kept());
+
+        // A circle on its way to a free slot is accounted for by the reservation alone, frame after frame.
+        var free = f.Css.circleSlotList.SelectMany(r => r).First(s => !s.HasChild);
+        var flying = GamePlayScene.CircleTemplate().GetComponent<CircleColor>()!;
+        Assert.True(free.Reserve(flying));
+        for (int i = 0; i < 3; i++, f.Host.Step()) Assert.Equal(Full(), Kept());
+        Assert.Null(Kept());
+
+        var stray = GamePlayScene.CircleTemplate();
+        Assert.Equal("stray circle", Kept()?.Name);
+        Assert.Equal(Full(), Kept());
+        stray.Transform.SetParent(free.Transform);
+        flying.Transform.SetParent(free.Transform);
+        Assert.Equal("slot holds two circles", Kept()?.Name);
+        // Left alone in its slot, the flown circle is one the model never placed: asked again on every frame.
+        EngineObject.Destroy(stray);
+        f.Host.Step();
+        for (int i = 0; i < 3; i++, f.Host.Step()) Assert.Equal("scene differs from its model", Kept()?.Name);
+        Assert.Equal(Full(), Kept());
+    }
+
+    [Fact]
     public void Games_played_in_one_engine_are_let_go_once_the_next_begins()
     {
         var host = TestGame.Start(seed: 3);
