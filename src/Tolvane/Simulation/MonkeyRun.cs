@@ -152,6 +152,8 @@ internal sealed class MonkeyRun : IDisposable
             : 2f + _rng.Next(Math.Max(1, laps.Start - 2));
         if (Modes.Of(mode).Rules.ObstacleEveryLaps > 0) game.ObstacleLaps = game.Laps;
         game.LapsInt = (int)game.Laps;
+        // A game of the day goes on only on its own day.
+        if (Modes.Of(mode).Daily is not null) game.Day = DailyDate.Text(DailyDate.Today);
         return game;
     }
 
