@@ -94,6 +94,28 @@ public static class TolvaneGame
         GameScenes.Register(engine);
     }
 
+    /// <summary>
+    /// From now on what the game stores stays in the engine's memory and the data folder is left as it is: a
+    /// screenshot's bot plays on this, so its game is never saved over the player's nor counted. What was stored
+    /// before (the look or language asked for on the command line) is written first.
+    /// </summary>
+    public static void KeepInMemoryFromNow(Engine engine)
+    {
+        if (_fileStore.For(engine) is not { } store) return;
+        store.SaveIfDirty();
+        SavedGames.For(engine).Flush();
+        var copy = new MemoryPreferenceStore();
+        foreach (var key in store.Keys) copy.SetString(key, store.GetString(key, ""));
+        _fileStore.For(engine) = null;
+        engine.Prefs = copy;
+        engine.MakeCurrent();
+        var saves = SavedGames.Current;
+        SavedGames.Current = new SavedGames(null);
+        // The player's games stay there to go on with.
+        foreach (var mode in Modes.All)
+            if (saves.Load(mode.Id) is { } game) SavedGames.Current.Save(game);
+    }
+
     /// <summary>Writes whatever is unsaved, the game in progress included; the host calls it when the window closes.</summary>
     public static void Shutdown(Engine engine)
     {

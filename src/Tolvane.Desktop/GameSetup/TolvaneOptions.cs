@@ -66,6 +66,7 @@ public sealed partial record TolvaneOptions
     public static readonly string[] Help =
     [
         "  --scene NAME         scene to start in (GameHall, GamePlay, GameOver); --bench-frames starts in GamePlay",
+        "                       (a screenshot of GamePlay has a bot playing, which stores nothing)",
         "  --mode MODE          game mode: " + Modes.NameList(Modes.GameModes) + "; --bench-frames and --simulate play Classic unless told",
         "  --lang CODE          language to show: en, ja, ko, fr, de, it, pt, ru, es, sv or tr",
         "  --score N            with --screenshot: score to show on the game-over screen",

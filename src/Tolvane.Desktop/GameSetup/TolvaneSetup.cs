@@ -128,6 +128,8 @@ public sealed class TolvaneSetup : IGameSetup
             engine.Scenes.SceneLoaded += name =>
             {
                 if (name != SceneNames.GamePlay) return;
+                // The picture's game is the bot's: it must not be saved over the player's game, nor counted.
+                if (host.TakesScreenshot) TolvaneGame.KeepInMemoryFromNow(engine);
                 var bot = new Platform.GameObject("Bot").AddComponent<BotPlayer>();
                 bot.Seed(options.Seed ?? 1);
                 bot.patienceSeconds = 0.25;

@@ -32,6 +32,32 @@ public sealed class ShapedRect : Component
         rect.SetPlacement(wide ? Wide : Portrait);
     }
 
+    /// <summary>
+    /// Changes both placements of <paramref name="rect"/> (the flag says which one is given) and lays it and what is
+    /// below it out in the present shape: a dialog whose rows come and go moves the rows of both shapes at once.
+    /// </summary>
+    public static void Change(RectTransform rect, Func<RectPlacement, bool, RectPlacement> change)
+    {
+        var shown = RectPlacement.Of(rect);
+        RectPlacement portrait = shown, wide = shown;
+        var shaped = rect.GetComponent<ShapedRect>();
+        if (shaped is null)
+        {
+            shaped = rect.GameObject.AddComponent<ShapedRect>();
+        }
+        else
+        {
+            // The shape on screen may have been moved since it was chosen; the other is as stored.
+            if (shaped._shown != false) portrait = shaped.Portrait;
+            if (shaped._shown != true) wide = shaped.Wide;
+        }
+        shaped.Portrait = change(portrait, false);
+        shaped.Wide = change(wide, true);
+        shaped._shown = null;
+        shaped.Choose(rect, rect.GameObject.Engine.WideScreen);
+        rect.ApplyTree();
+    }
+
     /// <summary>Declares the wide placement of <paramref name="rect"/>; its present placement is the portrait one.</summary>
     public static ShapedRect Declare(RectTransform rect, RectPlacement wide)
     {

@@ -61,9 +61,11 @@ public static class CryptoPrefs
             return defaultValue;
         }
 
-        // Written culture-invariant; a file from an older build may hold the device's own decimal comma.
+        // Written culture-invariant; a file from an older build may hold the device's own form ("0,5"), which the
+        // game's own number formats read even where the system has no culture data (the Linux package).
         // Group separators are never read: "1,5" must not become 15.
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+               || LocalizationManager.TryParseUngrouped(text, out value)
                || float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value)
             ? value
             : defaultValue;

@@ -106,14 +106,15 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     }
 
     /// <summary>
-    /// Each language's digit group separator and minus sign, as ICU's data for the language's country gives them, so
-    /// numbers read the same where the system has no ICU. French groups with a narrow no-break space, which is not
-    /// in every font; the plain one is.
+    /// Each language's digit group separator, decimal separator and minus sign, as ICU's data for the language's
+    /// country gives them, so numbers read the same where the system has no ICU. French groups with a narrow no-break
+    /// space, which is not in every font; the plain one is.
     /// </summary>
-    internal static readonly Dictionary<string, (char Group, char Minus)> NumberFormats = new(StringComparer.OrdinalIgnoreCase)
+    internal static readonly Dictionary<string, (char Group, char Decimal, char Minus)> NumberFormats = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["EN"] = (',', '-'), ["JA"] = (',', '-'), ["KO"] = (',', '-'), ["FR"] = ('\u00A0', '-'), ["GE"] = ('.', '-'), ["IT"] = ('.', '-'),
-        ["PO"] = ('\u00A0', '-'), ["RU"] = ('\u00A0', '-'), ["SP"] = ('.', '-'), ["SW"] = ('\u00A0', '\u2212'), ["TU"] = ('.', '-'),
+        ["EN"] = (',', '.', '-'), ["JA"] = (',', '.', '-'), ["KO"] = (',', '.', '-'), ["FR"] = ('\u00A0', ',', '-'),
+        ["GE"] = ('.', ',', '-'), ["IT"] = ('.', ',', '-'), ["PO"] = ('\u00A0', ',', '-'), ["RU"] = ('\u00A0', ',', '-'),
+        ["SP"] = ('.', ',', '-'), ["SW"] = ('\u00A0', ',', '\u2212'), ["TU"] = ('.', ',', '-'),
     };
 
     /// <summary>A whole number with the current language's digit grouping ("1,234", "1.234", "1 234").</summary>
@@ -121,10 +122,26 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
 
     internal static string FormatNumber(int n, string? langCode)
     {
-        var (group, minus) = NumberFormats.TryGetValue(langCode ?? "", out var f) ? f : NumberFormats["EN"];
+        var (group, _, minus) = NumberFormats.TryGetValue(langCode ?? "", out var f) ? f : NumberFormats["EN"];
         string text = n.ToString("N0", CultureInfo.InvariantCulture);
         if (group != ',') text = text.Replace(',', group);
         return minus == '-' ? text : text.Replace('-', minus);
+    }
+
+    /// <summary>
+    /// Reads a number written without digit groups in any of the languages' forms ("0,5"; Swedish with its own minus
+    /// sign), whatever culture data the system has. A text with both a point and a comma is no such number.
+    /// </summary>
+    internal static bool TryParseUngrouped(string text, out float value)
+    {
+        foreach (var (_, point, minus) in NumberFormats.Values)
+        {
+            if (point != '.' && text.Contains('.', StringComparison.Ordinal)) continue;
+            string plain = text.Replace(point, '.').Replace(minus, '-');
+            if (float.TryParse(plain, NumberStyles.Float, CultureInfo.InvariantCulture, out value)) return true;
+        }
+        value = 0;
+        return false;
     }
 
     public static List<Langauge> DefaultLanguageList()

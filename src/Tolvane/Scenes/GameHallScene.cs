@@ -279,7 +279,7 @@ public static class GameHallScene
         var (root, _) = Ui.DialogRoot(canvas, "Settings");
         var settings = root.AddComponent<Settings>();
         var panel = PlayDialogs.Frame(settings, root, "txt_settings_title", settings.OnClose,
-            new FrameLook(new Vector2(860, 1560), new Vector2(0, 20), new Vector2(1620, 940), new Vector2(0, 20)));
+            new FrameLook(new Vector2(860, 1560), new Vector2(0, 20), new Vector2(1620, 1000), new Vector2(0, 20)));
         const float width = 640;
         var sound = PlayDialogs.ToggleRow(panel, new RowPlace("Sound", "txt_sound", new Vector2(0, 560), width), SwitchIcons.Sound, settings.OnSound);
         settings.sound = sound.Toggle;
@@ -295,18 +295,23 @@ public static class GameHallScene
         settings.landingHint = landingHint.Toggle;
         var theme = PlayDialogs.ChoiceRow(panel, new RowPlace("Theme", "txt_theme", new Vector2(0, -240), width), settings.OnTheme);
         settings.themeName = theme.Value;
-        var help = Ui.Button(panel, "Help", Box.Center(0, -395, width, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, new ButtonStyle(Color: Theme.PanelEdge));
-        var rate = Ui.Button(panel, "Rate", Box.Center(0, -545, width, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
+        const float helpY = -395, rateY = -545;
+        var help = Ui.Button(panel, "Help", Box.Center(0, helpY, width, 130), settings.OnHelpClick, "txt_help", ArtLibrary.Help, new ButtonStyle(Color: Theme.PanelEdge));
+        var rate = Ui.Button(panel, "Rate", Box.Center(0, rateY, width, 130), settings.OnRateClick, "txt_rate", ArtLibrary.Star);
         settings.rate = rate.GameObject;
-        rate.GameObject.SetActive(Settings.HasGamePage);
         Ui.Text(panel, "Version", $"{GameInfo.Title} {GameInfo.Version}", new TextStyle(32, Theme.TextDim), Box.Bottom(0, 52, 600, 50));
         // Wide: sound and music on the left, the rest on the right.
+        const float wideHelpY = -145, wideRateY = -290;
         (GameObject Row, float X, float Y)[] wide =
         {
-            (sound.Row, -390, 245), (settings.effectsVolume.GameObject, -390, 110), (music.Row, -390, -35), (settings.musicVolume.GameObject, -390, -170),
-            (reducedMotion.Row, 390, 245), (landingHint.Row, 390, 110), (theme.Row, 390, -25), (help.GameObject, 390, -175), (rate.GameObject, 390, -320),
+            (sound.Row, -390, 275), (settings.effectsVolume.GameObject, -390, 140), (music.Row, -390, -5), (settings.musicVolume.GameObject, -390, -140),
+            (reducedMotion.Row, 390, 275), (landingHint.Row, 390, 140), (theme.Row, 390, 5), (help.GameObject, 390, wideHelpY), (rate.GameObject, 390, wideRateY),
         };
         foreach (var (row, x, y) in wide) WideLayout.Place(row, Ui.Center, new Vector2(x, y));
+        // Without a game page there is no rate button, and the dialog closes up over its room.
+        GameObject[] above = [sound.Row, settings.effectsVolume.GameObject, music.Row, settings.musicVolume.GameObject, reducedMotion.Row, landingHint.Row, theme.Row, help.GameObject];
+        settings.foot = new DialogFoot(panel, rate.GameObject, above, helpY - rateY, wideHelpY - wideRateY);
+        settings.foot.Show(Settings.HasGamePage);
         // The help page opens over the settings dialog.
         settings.help = PlayDialogs.BuildHelp(canvas);
         return settings;

@@ -216,6 +216,29 @@ public static class PlayDialogs
         return panel;
     }
 
+    /// <summary>
+    /// Makes a <see cref="RoundedPanel"/> taller by <paramref name="portrait"/> units (<paramref name="wide"/> on a wide
+    /// screen) about its middle, the corners keeping their radius. The panel stays where it is on screen, so a dialog
+    /// parked off screen or sliding keeps its place.
+    /// </summary>
+    public static void GrowPanel(GameObject panel, float portrait, float wide)
+    {
+        var at = panel.Transform.Position;
+        Vector2 By(bool isWide) => new(0, isWide ? wide : portrait);
+        ShapedRect.Change(RectOf(panel), (p, w) => p with { SizeDelta = p.SizeDelta + By(w) });
+        foreach (var name in new[] { "Body", "BodyWide" })
+            ShapedRect.Change(RectOf(panel, name), (p, w) => p with { SizeDelta = p.SizeDelta + By(w) });
+        for (int i = 0; i < 4; i++)
+        {
+            float side = i < 2 ? 0.5f : -0.5f;
+            ShapedRect.Change(RectOf(panel, "Corner" + i), (p, w) => p with { AnchoredPosition = p.AnchoredPosition + side * By(w) });
+        }
+        panel.Transform.Position = at;
+    }
+
+    private static RectTransform RectOf(GameObject go, string? child = null) =>
+        (child is null ? go : go.Transform.Find(child)!.GameObject).GetComponent<RectTransform>()!;
+
     private static Vector2 CornerAt(int i, Vector2 size, float r) => new((i % 2 == 0 ? -1 : 1) * (size.X / 2 - r), (i < 2 ? 1 : -1) * (size.Y / 2 - r));
 
     private static Sprite? _flatDisc;

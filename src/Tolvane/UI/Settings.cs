@@ -11,6 +11,8 @@ public sealed class Settings : UIAnimation
     public Help? help;
     /// <summary>The rate button: shown only when the build names the game's page.</summary>
     public GameObject? rate;
+    /// <summary>Closes the dialog up over the rate button's room when it is hidden.</summary>
+    public DialogFoot? foot;
     public VolumeSlider? effectsVolume;
     public VolumeSlider? musicVolume;
     public ButtonToggle? reducedMotion;
@@ -44,7 +46,8 @@ public sealed class Settings : UIAnimation
     public override void Init()
     {
         _group ??= GetComponent<CanvasGroup>();
-        rate?.SetActive(HasGamePage);
+        if (foot is not null) foot.Show(HasGamePage);
+        else rate?.SetActive(HasGamePage);
         OpenDialog(_group, OnClose);
     }
 

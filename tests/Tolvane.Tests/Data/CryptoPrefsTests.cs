@@ -353,11 +353,59 @@ public sealed class CryptoPrefsTests : IDisposable
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Assert.Equal(1.5f, CryptoPrefs.GetFloat("f", 0f));
 
-        // An older build's decimal comma still reads on the machine that wrote it.
+        // An older build's decimal comma reads on any machine.
         CryptoPrefs.SetString("f", "1,5");
-        Assert.Equal(-1f, CryptoPrefs.GetFloat("f", -1f));
+        Assert.Equal(1.5f, CryptoPrefs.GetFloat("f", -1f));
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         Assert.Equal(1.5f, CryptoPrefs.GetFloat("f", -1f));
+    }
+
+    // Read as the Linux package reads them: no culture data at all.
+    [Theory]
+    [InlineData("0,5", 0.5f)]
+    [InlineData(" 0,75 ", 0.75f)]
+    [InlineData("-0,25", -0.25f)]
+    [InlineData("\u22120,25", -0.25f)]
+    [InlineData("1,5E+20", 1.5e20f)]
+    [InlineData("1E\u221205", 1e-5f)]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("1,000.5", null)]
+    [InlineData("1.000,5", null)]
+    [InlineData("1,2,3", null)]
+    [InlineData("1\u00A0000", null)]
+    [InlineData(",", null)]
+    public void Older_builds_local_number_forms_read_without_culture_data(string text, float? expected)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CryptoPrefs.SetString("f", text);
+        Assert.Equal(expected ?? -1f, CryptoPrefs.GetFloat("f", -1f));
+    }
+
+    [Fact]
+    public void What_an_older_build_wrote_in_each_languages_country_reads_back_without_culture_data()
+    {
+        string[] countries = ["en-US", "ja-JP", "ko-KR", "fr-FR", "de-DE", "it-IT", "pt-PT", "ru-RU", "es-ES", "sv-SE", "tr-TR"];
+        float[] values = [0.5f, -0.5f, 1f / 3f, 100f, -1.5e20f, 1e-5f, -7.25e-9f, float.MaxValue, float.Epsilon];
+        var written = new List<(string Country, float Value, string Text)>();
+        try
+        {
+            foreach (var country in countries)
+            foreach (var v in values)
+                written.Add((country, v, v.ToString("G7", CultureInfo.GetCultureInfo(country))));
+        }
+        catch (CultureNotFoundException)
+        {
+            // A globalization-invariant test run has no older build's forms to make.
+            return;
+        }
+        Assert.Contains(written, w => w.Text.Contains('\u2212', StringComparison.Ordinal));
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        foreach (var (country, v, text) in written)
+        {
+            CryptoPrefs.SetString("f", text);
+            float expected = float.Parse(text, NumberStyles.Float, CultureInfo.GetCultureInfo(country));
+            Assert.Equal((country, text, expected), (country, text, CryptoPrefs.GetFloat("f", 12345f)));
+        }
     }
 
     [Fact]

@@ -53,6 +53,9 @@ public sealed class WindowDriver : IDisposable
     /// <summary>Starts a virtual display of its own, with a screen of <paramref name="screen"/>.</summary>
     public static WindowDriver StartDisplay(Action<string> log, string screen = "1280x1024x24") => new(VirtualDisplay.Start(screen), log);
 
+    /// <summary>Variables the next game started gets besides the trace's.</summary>
+    public Dictionary<string, string> Variables { get; } = new();
+
     public void StartGame(string dll, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -61,6 +64,7 @@ public sealed class WindowDriver : IDisposable
         _display.Use(psi);
         psi.Environment["TOLVANE_TRACE"] = "1";
         psi.Environment["TOLVANE_TRACE_FIRST_FRAME"] = "1";
+        foreach (var (name, value) in Variables) psi.Environment[name] = value;
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, e) =>
         {

@@ -21,12 +21,12 @@ public class KilledGameTests(ITestOutputHelper output)
         string data = Directory.CreateTempSubdirectory("tolvane-killed-game-").FullName;
         try
         {
-            // A screenshot run of play has a bot tapping; it is killed once it has saved a few shots.
+            // A player's window with the bot tapping (a screenshot's bot stores nothing); it is killed once it has saved a few shots.
             JsonElement saved;
             using (var driver = WindowDriver.StartDisplay(output.WriteLine))
             {
-                driver.StartGame(dll, "--data-dir", data, "--screenshot", Path.Combine(data, "first.png"), "--scene", "GamePlay",
-                    "--mode", "Classic", "--after", "300", "--seed", "4", "--size", WindowDriver.SmallSize);
+                driver.Variables["TOLVANE_BENCH_BOT"] = "1";
+                driver.StartGame(dll, "--data-dir", data, "--scene", "GamePlay", "--mode", "Classic", "--seed", "4", "--size", WindowDriver.SmallSize);
                 driver.WaitLine("scene GamePlay", 60, "start a Classic game");
                 // The game tells each save it hands over; it is killed a moment after one of three circles or more.
                 var until = DateTime.UtcNow.AddSeconds(90);

@@ -292,6 +292,30 @@ public sealed class StoreProcessTests(ITestOutputHelper output) : IDisposable
         + "\"armNumber\":2,\"previewNumber\":4,\"previousNumber\":4,\"laps\":99990.5,\"lapsInt\":99990,\"obstacleLaps\":0,\"obstacles\":0,"
         + $"\"score\":4321,\"combo\":{combo},\"comboBar\":0.5,\"chain\":0,\"maxNumber\":4,\"continueUsed\":false,\"random\":12345,\"merges\":3,\"longestChain\":1}}";
 
+    // Guards against a play screenshot's bot saving its game over the player's: the next start went on with the bot's.
+    [Fact]
+    public void A_play_screenshot_leaves_the_players_saved_game_and_settings_as_they_were()
+    {
+        if (NoWindow()) return;
+        IndependentFormat.WriteSettings(Dir, ("coinBalance", "100"));
+        File.WriteAllText(Path.Combine(Dir, "game-Classic.sav"), IndependentFormat.Seal(SaveText()));
+        var before = Directory.GetFiles(Dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        using (var driver = WindowDriver.StartDisplay(output.WriteLine))
+        {
+            driver.StartGame(TestPaths.DesktopDll(), "--data-dir", Dir, "--screenshot", Path.Combine(_root, "shot.png"), "--scene", "GamePlay",
+                "--mode", "Classic", "--after", "20", "--size", WindowDriver.SmallSize);
+            Assert.Equal("resumed Classic score 4321 circles 2", driver.WaitLine("resumed", 60, "go on with the saved game"));
+            // The bot plays on, and its game is saved as it goes.
+            string saved = driver.WaitLine("saved Classic", 30, "a shot of the bot, saved");
+            Assert.True(int.Parse(saved.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture) > 4321, saved);
+            Assert.True(driver.WaitForExit(60), "the screenshot was not taken");
+            Assert.Equal(0, driver.ExitCode);
+        }
+        var after = Directory.GetFiles(Dir).Where(f => Path.GetFileName(f) != "tolvane.lock").ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name + " was changed");
+    }
+
     // Guards against saved games being less tolerant than settings: a byte-order mark or UTF-16 set the save aside.
     [Theory]
     [InlineData("utf-8 with a byte-order mark")]

@@ -37,6 +37,12 @@ public class NumberFormatTests
             string icu = n.ToString("N0", CultureInfo.GetCultureInfo(country)).Replace('\u202F', '\u00A0');
             Assert.Equal((code, n, icu), (code, n, LocalizationManager.FormatNumber(n, code)));
         }
+        foreach (var (code, country) in Countries)
+        {
+            var icu = CultureInfo.GetCultureInfo(country).NumberFormat;
+            var (_, point, minus) = LocalizationManager.NumberFormats[code];
+            Assert.Equal((code, icu.NumberDecimalSeparator, icu.NegativeSign), (code, point.ToString(), minus.ToString()));
+        }
         Assert.Equal("1,234", LocalizationManager.FormatNumber(1234, "XX"));
         Assert.Equal("1,234", LocalizationManager.FormatNumber(1234, null));
     }
