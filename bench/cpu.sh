@@ -5,6 +5,8 @@
 # median and range of each, and the load before and after.
 #   bench/cpu.sh [ROUNDS] [SECONDS]    (default 3 rounds, 10 s; publishes both in Release; runs under xvfb-run if no display)
 #   GAME=path/to/Tolvane.Desktop bench/cpu.sh ...    measures that build of the game instead
+#   BARE_NO_MSAA=1 bench/cpu.sh ...    also measures the minimal window without multisampling (--no-msaa), as the game
+#                                     now opens its window ("bare")
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(dirname "$here")"
@@ -70,6 +72,7 @@ stats() { sort -n | awk '{a[NR]=$1} END { m = (NR % 2) ? a[(NR+1)/2] : (a[NR/2] 
 
 echo "load before: $(cut -d' ' -f1-3 /proc/loadavg)"
 names=(paused menu reduced play bot unfocused minimal)
+[[ -n "${BARE_NO_MSAA:-}" ]] && names+=(bare)
 declare -A all
 for ((i = 1; i <= rounds; i++)); do
     rm -rf "${data:?}"/*
@@ -81,6 +84,7 @@ for ((i = 1; i <= rounds; i++)); do
     r+=("$(TOLVANE_BENCH_BOT=1 measure focus "$game" --data-dir "$data" --scene GamePlay)")
     r+=("$(measure unfocus "$game" --data-dir "$data" --scene GamePlay)")
     r+=("$(measure focus "$minimal" --seconds $((seconds + 6)))")
+    [[ -n "${BARE_NO_MSAA:-}" ]] && r+=("$(measure focus "$minimal" --seconds $((seconds + 6)) --no-msaa)")
     line="round $i:"
     for k in "${!names[@]}"; do line+=" ${names[$k]} ${r[$k]} %"; all[${names[$k]}]+="${r[$k]} "; done
     echo "$line"

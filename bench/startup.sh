@@ -6,6 +6,8 @@
 #   bench/startup.sh [ROUNDS] --cold  each start with an empty shader cache (a fresh MESA_SHADER_CACHE_DIR for both
 #                                     programs each round), as a new player's first start
 #   GAME=path/to/Tolvane.Desktop bench/startup.sh [ROUNDS]    measures that build of the game instead
+#   BARE_NO_MSAA=1 bench/startup.sh ...   also runs the minimal window without multisampling (--no-msaa), as the game
+#                                     now opens its window, in each round, and prints the game's ratio to it as well
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(dirname "$here")"
@@ -25,6 +27,7 @@ if [[ -z "${STARTUP_INNER:-}" ]]; then
 fi
 
 game="${GAME:-$here/bin/game/Tolvane.Desktop}"
+b=""
 minimal="$here/bin/minimal/MinimalWindow"
 data="$(mktemp -d)"
 caches="$(mktemp -d)"
@@ -38,18 +41,23 @@ stats() { sort -n | awk '{a[NR]=$1} END {
     printf "%s %s %s %s %s\n", m, a[1], a[NR], q1, q3 }'; }
 
 echo "load before: $(cut -d' ' -f1-3 /proc/loadavg)${cold:+ (cold: an empty shader cache for every start)}"
-game_ms=(); minimal_ms=()
+game_ms=(); minimal_ms=(); bare_ms=()
 for ((i = 1; i <= rounds; i++)); do
     # A fresh data folder each time: no remembered window, the first run's language choice.
     rm -rf "${data:?}"/*
     if [[ -n "$cold" ]]; then
-        mkdir -p "$caches/game$i" "$caches/minimal$i"
+        mkdir -p "$caches/game$i" "$caches/minimal$i" "$caches/bare$i"
         export MESA_SHADER_CACHE_DIR="$caches/game$i"
     fi
     g=$(TOLVANE_TRACE_FIRST_FRAME=exit "$game" --data-dir "$data" 2>/dev/null | first_frame)
     [[ -n "$cold" ]] && export MESA_SHADER_CACHE_DIR="$caches/minimal$i"
     m=$("$minimal" 2>/dev/null | first_frame)
-    echo "round $i: game ${g} ms, minimal ${m} ms"
+    if [[ -n "${BARE_NO_MSAA:-}" ]]; then
+        [[ -n "$cold" ]] && export MESA_SHADER_CACHE_DIR="$caches/bare$i"
+        b=$("$minimal" --no-msaa 2>/dev/null | first_frame)
+        bare_ms+=("$b")
+    fi
+    echo "round $i: game ${g} ms, minimal ${m} ms${b:+, minimal without multisampling ${b} ms}"
     game_ms+=("$g"); minimal_ms+=("$m")
 done
 echo "load after: $(cut -d' ' -f1-3 /proc/loadavg)"
@@ -59,3 +67,8 @@ echo "game:    median ${gm} ms, range ${gmin}-${gmax}, middle half ${gq1}-${gq3}
 echo "minimal: median ${mm} ms, range ${mmin}-${mmax}, middle half ${mq1}-${mq3}"
 awk -v c="$([[ -n "$cold" ]] && echo true || echo false)" -v g="$gm" -v m="$mm" -v n="$rounds" -v gl="$gmin" -v gh="$gmax" -v ml="$mmin" -v mh="$mmax" 'BEGIN {
     printf "{\"cold\":%s,\"rounds\":%d,\"gameMedianMs\":%s,\"gameMinMs\":%s,\"gameMaxMs\":%s,\"minimalMedianMs\":%s,\"minimalMinMs\":%s,\"minimalMaxMs\":%s,\"ratio\":%.2f}\n", c, n, g, gl, gh, m, ml, mh, g / m }'
+if [[ -n "${BARE_NO_MSAA:-}" ]]; then
+    read -r bm bmin bmax bq1 bq3 < <(printf '%s\n' "${bare_ms[@]}" | stats)
+    echo "minimal without multisampling: median ${bm} ms, range ${bmin}-${bmax}, middle half ${bq1}-${bq3}"
+    awk -v g="$gm" -v b="$bm" 'BEGIN { printf "{\"bareNoMsaaMedianMs\":%s,\"ratioToBareNoMsaa\":%.2f}\n", b, g / b }'
+fi

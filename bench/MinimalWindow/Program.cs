@@ -1,11 +1,18 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-// The same window flags and size as the game, one cleared frame, then the same line the game prints.
-// With --seconds S it stays open S seconds, clearing 60 frames a second, as the reference for resident memory.
-double keepOpen = args is ["--seconds", var s] ? double.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 0;
+// The window flags and size the game had when the budgets were set (4x multisampling included), one cleared frame, then
+// the same line the game prints. With --seconds S it stays open S seconds, clearing 60 frames a second, as the
+// reference for resident memory and CPU. --no-msaa opens it without multisampling, as the game now opens its window.
+double keepOpen = 0;
+bool multisampled = true;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--seconds" && i + 1 < args.Length) keepOpen = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+    else if (args[i] == "--no-msaa") multisampled = false;
+}
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
+Raylib.SetConfigFlags(ConfigFlags.VSyncHint | (multisampled ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
 if (Environment.GetEnvironmentVariable("TOLVANE_TRACE_PHASES") == "1") Console.Error.WriteLine($"phase before-window {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
 Raylib.InitWindow(540, 960, "Minimal");
 if (Environment.GetEnvironmentVariable("TOLVANE_TRACE_PHASES") == "1") Console.Error.WriteLine($"phase window {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");

@@ -38,6 +38,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Vector2> _rim = new(), _rimUv = new();
     private readonly Func<int, FontFace> _faceOf;
     private readonly Func<FontFace, bool, int, float> _advance;
+    private readonly BackdropPlan _plan = new();
+    private readonly HeldPicture _held = new();
+    private readonly FrameSignature _draw = new();
+    private readonly Func<int, ulong> _digestOf;
+    private Projection _world;
+    private Rectangle _backRect;
+    private RColor _backColor;
 
     /// <summary>A layout depends on the text's characters and box, not on which object shows them.</summary>
     private readonly record struct LayoutKey(string Value, float Size, bool Bold, bool Wrap, bool BestFit, bool Balance, float LineSpacing, float Width, float Height);
@@ -47,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
         _fonts = new FontStore(game);
         _faceOf = _fonts.FaceOf;
         _advance = _fonts.Advance;
+        _digestOf = DigestOf;
     }
 
     public void Draw(Engine engine)
@@ -63,23 +71,26 @@ public sealed class SceneRenderer : IDisposable
 
         var camera = Camera.Main;
         var bg = _list.Fill(camera?.BackgroundColor ?? PColor.Black);
-        Draw2D.Rect(new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Draw2D.Premultiplied(bg.WithAlpha(1f)));
+        _backRect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        _backColor = Draw2D.Premultiplied(bg.WithAlpha(1f));
+        int worldCount = camera is null ? 0 : _list.World.Count;
+        if (camera is not null) _world = Projection.World(viewport, camera);
 
-        if (camera is not null)
+        // What stands still at the back (the background, then world pictures up to the first that changed) is
+        // painted once into the held picture and drawn from it while it stays the same.
+        int held = 0;
+        if (drawing && _held.Usable)
         {
-            var world = Projection.World(viewport, camera);
-            foreach (var item in _list.World)
+            held = _plan.Next(worldCount + 1, _digestOf, out bool paint);
+            if (paint && !PaintHeld(held, sx, sy, viewport))
             {
-                switch (item.Renderer)
-                {
-                    case SpriteRenderer s: DrawSprite(s, world); break;
-                    case SpriteScatter f: DrawScatter(f, world); break;
-                    case LineRenderer l: DrawLine(l, world); break;
-                    case ParticleSystem p: DrawParticles(p, world); break;
-                    case null: DrawGraphics(item.Start, item.Count, world); break;
-                }
+                _plan.Forget();
+                held = 0;
             }
         }
+        if (held > 0) _held.Draw();
+        else Draw2D.Rect(_backRect, _backColor);
+        for (int i = Math.Max(0, held - 1); i < worldCount; i++) DrawWorld(_list.World[i]);
 
         var screen = Projection.Screen(viewport);
         foreach (var o in _list.Overlays) DrawGraphics(o.Start, o.Count, screen);
@@ -88,6 +99,56 @@ public sealed class SceneRenderer : IDisposable
         if (!drawing) return;
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
+    }
+
+    private void DrawWorld(DrawList.WorldItem item)
+    {
+        switch (item.Renderer)
+        {
+            case SpriteRenderer s: DrawSprite(s, _world); break;
+            case SpriteScatter f: DrawScatter(f, _world); break;
+            case LineRenderer l: DrawLine(l, _world); break;
+            case ParticleSystem p: DrawParticles(p, _world); break;
+            case null: DrawGraphics(item.Start, item.Count, _world); break;
+        }
+    }
+
+    /// <summary>The digest of this frame's draw <paramref name="index"/>: 0 the background, then the world's in order.</summary>
+    private ulong DigestOf(int index)
+    {
+        _draw.Reset();
+        Draw2D.Signing = _draw;
+        try
+        {
+            if (index == 0)
+            {
+                _draw.Add(Raylib.GetScreenWidth());
+                _draw.Add(Raylib.GetScreenHeight());
+                Draw2D.Rect(_backRect, _backColor);
+            }
+            else
+            {
+                DrawWorld(_list.World[index - 1]);
+            }
+        }
+        finally
+        {
+            Draw2D.Signing = null;
+        }
+        return _draw.Value;
+    }
+
+    /// <summary>The background and the first <paramref name="count"/> - 1 world draws, into the held picture.</summary>
+    private bool PaintHeld(int count, int sx, int sy, Letterbox viewport)
+    {
+        int sw = (int)MathF.Ceiling(viewport.X + viewport.Width) - sx, sh = (int)MathF.Ceiling(viewport.Y + viewport.Height) - sy;
+        if (!_held.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) return false;
+        Draw2D.BeginScissor(sx, sy, sw, sh);
+        Draw2D.Rect(_backRect, _backColor);
+        for (int i = 0; i < count - 1; i++) DrawWorld(_list.World[i]);
+        _held.End();
+        Draw2D.BeginScissor(sx, sy, sw, sh);
+        return true;
     }
 
     /// <summary>What <see cref="Draw"/> would draw now, as a digest, without drawing it.</summary>
@@ -423,6 +484,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _held.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }

@@ -29,6 +29,9 @@ public sealed class RaylibHost
                                               "run it in a desktop session, or under xvfb-run for screenshots"));
             return 2;
         }
+        // With an empty shader cache a software GL compiles the renderer's programs on the first draw: they are
+        // compiled beside the window's opening instead.
+        ShaderWarmup.Start(game);
         // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
         if (StartupChecks.Prepare(_options, dataFolder, game, out var folderLock) is { } refused) return refused;
         using var heldLock = folderLock;
@@ -104,6 +107,8 @@ public sealed class RaylibHost
                 return 2;
             }
             StartupTrace.Phase(game, "built");
+            // Past this the window would compile sooner itself.
+            StartupTrace.Phase(game, ShaderWarmup.Wait(TimeSpan.FromMilliseconds(300)) ? "shaders-warmed" : "shaders-not-warmed");
             var loop = new FrameLoop(engine, window, renderer, audio, mode);
             StartupTrace.Phase(game, "loop");
             loop.FocusChanged += focused => _setup.FocusChanged(engine, focused);

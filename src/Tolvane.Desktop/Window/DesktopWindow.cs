@@ -41,7 +41,9 @@ internal sealed class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var vsync = mode.PacedByDisplay ? ConfigFlags.VSyncHint : 0;
-        Raylib.SetConfigFlags(vsync | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
+        // No multisampling: every picture is drawn with its own soft edge, and a software GL pays for four samples in
+        // every pixel of every layer (and opening a multisampled window costs ~90 ms of start-up there).
+        Raylib.SetConfigFlags(vsync | ConfigFlags.HighDpiWindow | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width ?? DefaultWidth, height ?? DefaultHeight, title);
         // Every raylib call after a failed start would crash the process.
         if (!Raylib.IsWindowReady()) return null;
