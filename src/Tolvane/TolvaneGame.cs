@@ -102,6 +102,7 @@ public static class TolvaneGame
     public static void KeepInMemoryFromNow(Engine engine)
     {
         if (_fileStore.For(engine) is not { } store) return;
+        ReplayStore.For(engine).KeepInMemoryFromNow();
         store.SaveIfDirty();
         SavedGames.For(engine).Flush();
         var copy = new MemoryPreferenceStore();

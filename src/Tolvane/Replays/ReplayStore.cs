@@ -30,6 +30,7 @@ public sealed class ReplayStore
     private readonly Dictionary<string, byte[]> _failed = new(StringComparer.Ordinal);
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
     private long _retryAt;
+    private volatile bool _writes = true;
 
     public ReplayStore(string? folder, SaveQueue? queue)
     {
@@ -101,9 +102,12 @@ public sealed class ReplayStore
         if (isBest) Write(replay.Mode, KeptReplay.Best, bytes);
     }
 
+    /// <summary>From now on replays are kept in memory only (a screenshot's bot plays on the player's folder).</summary>
+    public void KeepInMemoryFromNow() => _writes = false;
+
     private void Write(string mode, KeptReplay kind, byte[] bytes)
     {
-        if (PathOf(mode, kind) is not { } path) return;
+        if (!_writes || PathOf(mode, kind) is not { } path) return;
         lock (_gate) _failed.Remove(path);
         if (_queue is null) WriteNow(path, bytes);
         else _queue.Enqueue(() => WriteNow(path, bytes));
@@ -111,6 +115,7 @@ public sealed class ReplayStore
 
     private void WriteNow(string path, byte[] bytes)
     {
+        if (!_writes) return;
         try
         {
             DurableFile.Write(path, bytes, keepBackup: true);
