@@ -64,7 +64,7 @@ public sealed class ReplayStore
             if (PathOf(mode, kind) is not { } path || !_read.Add(path)) return null;
         }
         Replay? read = null;
-        if (DurableFile.Read(PathOf(mode, kind)!, bytes => TryParse(bytes) is { } r && r.Mode == mode, out var content) is DurableRead.Read or DurableRead.FromBackup)
+        if (DurableFile.Read(PathOf(mode, kind)!, bytes => TryParse(bytes) is { } r && r.Mode == mode, out var content, ReplayFile.MaxFileBytes) is DurableRead.Read or DurableRead.FromBackup)
             read = TryParse(content!);
         lock (_gate)
         {
