@@ -21,6 +21,9 @@ public sealed class SpriteScatter : WorldRenderer
 
     public void ClearPoints() => _points.Clear();
 
+    /// <summary>Room for <paramref name="count"/> points, so adding that many grows the list at most once.</summary>
+    public void EnsureCapacity(int count) => _points.EnsureCapacity(count);
+
     public void AddPoint(Vector3 point) => _points.Add(point);
 
     /// <summary>

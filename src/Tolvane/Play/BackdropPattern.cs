@@ -43,6 +43,7 @@ public sealed class BackdropPattern : Component
         int c0 = (int)MathF.Floor((centre.X - halfWidth) / SpacingUnits) - 1, c1 = (int)MathF.Ceiling((centre.X + halfWidth) / SpacingUnits) + 1;
         var dots = Dots;
         dots.ClearPoints();
+        dots.EnsureCapacity((r1 - r0 + 1) * (c1 - c0 + 1));
         for (int r = r0; r <= r1; r++)
         {
             float shift = (r & 1) == 0 ? 0 : SpacingUnits / 2;
