@@ -7,15 +7,48 @@ using Tolvane.Platform;
 /// next game's arm starts turning (the game over, the new game's scene load, the board's entrance), counted as the
 /// window's frame timing counts them, with the window's bot: it taps every ~0.25 s and starts a new game one second
 /// after each end. The first game over is left out (first loads, first uses of the game-over flow); then one figure
-/// per game over, their median and range, and with TOLVANE_ALLOC_PHASES=1 the bytes of each part of the first one.
+/// per game over, their median and range. With "types" after the count, the runtime's allocation samples (one per
+/// ~100 KB) taken in those frames, by type: a coarse breakdown that needs many game overs.
 /// </summary>
 public static class GameOverProbe
 {
+    private sealed class Sampler : System.Diagnostics.Tracing.EventListener
+    {
+        private volatile bool _on;
+        public Dictionary<string, long> Bytes { get; } = new();
+        public bool On { get => _on; set => _on = value; }
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!_on || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+            int i = e.PayloadNames!.IndexOf("TypeName"), a = e.PayloadNames.IndexOf("AllocationAmount64");
+            if (a < 0) a = e.PayloadNames.IndexOf("AllocationAmount");
+            var name = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+            lock (Bytes) Bytes[name] = Bytes.GetValueOrDefault(name) + Convert.ToInt64(e.Payload![a], CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static Sampler? _sampler;
+
     public static void Run(string[] args)
     {
         var mode = args.Length > 1 ? Enum.Parse<GamePlayMode>(args[1]) : GamePlayMode.Classic;
         int games = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10;
+        if (args.Length > 3 && args[3] == "types") _sampler = new Sampler();
         var figures = Measure(mode, games);
+        if (_sampler is { } sampler)
+        {
+            long total = sampler.Bytes.Values.Sum();
+            foreach (var (name, b) in sampler.Bytes.OrderByDescending(p => p.Value).Take(30))
+                Console.Error.WriteLine($"{b * 100.0 / total,6:0.0} %  {name}");
+            sampler.Dispose();
+        }
         var sorted = figures.OrderBy(b => b).ToList();
         Console.WriteLine($"{{\"mode\":\"{mode}\",\"gameOvers\":{figures.Count},\"bytesMedian\":{sorted[sorted.Count / 2]},\"bytesMin\":{sorted[0]},\"bytesMax\":{sorted[^1]},\"bytes\":[{string.Join(",", figures)}]}}");
     }
@@ -51,6 +84,7 @@ public static class GameOverProbe
         // A bot game lasts a few minutes of game time at most; more than an hour means it is stuck.
         for (long frame = 0; ended <= gameOvers && frame < 60 * 60 * 60 * (gameOvers + 1); frame++)
         {
+            if (_sampler is not null) _sampler.On = !inPlay && ended > 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long step = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -58,7 +92,7 @@ public static class GameOverProbe
             if (wasInPlay && !inPlay) bytes = step;
             if (!wasInPlay && inPlay && frame > 0)
             {
-                if (ended > 0) figures.Add(bytes);
+                if (ended > 1) figures.Add(bytes);
                 ended++;
             }
             wasInPlay = inPlay;

@@ -60,6 +60,7 @@ public static class TolvaneGame
             var saves = new SavedGames(options.DataDir, queue);
             engine.MakeCurrent();
             SavedGames.Current = saves;
+            ReplayStore.Attach(engine, options.DataDir, queue);
             bool paused = false;
             // Written beside the frame, at most twice a second while values change; at once when the game stops.
             engine.FrameEnded += () =>
@@ -76,6 +77,7 @@ public static class TolvaneGame
             engine.Prefs = new MemoryPreferenceStore();
             engine.MakeCurrent();
             SavedGames.Current = new SavedGames(null);
+            ReplayStore.Attach(engine, null, null);
         }
 
         engine.Texts.AddProvider(LoadEmbeddedText);
@@ -100,6 +102,7 @@ public static class TolvaneGame
     public static void KeepInMemoryFromNow(Engine engine)
     {
         if (_fileStore.For(engine) is not { } store) return;
+        ReplayStore.For(engine).KeepInMemoryFromNow();
         store.SaveIfDirty();
         SavedGames.For(engine).Flush();
         var copy = new MemoryPreferenceStore();

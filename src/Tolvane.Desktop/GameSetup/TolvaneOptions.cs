@@ -41,6 +41,8 @@ public sealed partial record TolvaneOptions
     public string? RecordDir { get; init; }
     /// <summary>A replay file to play back with no window and check; null when not asked.</summary>
     public string? VerifyReplay { get; init; }
+    /// <summary>A replay to watch in the window (read and checked as the command line is read).</summary>
+    public Replay? WatchReplay { get; init; }
     /// <summary>With --verify-replay: a share code the replay must have.</summary>
     public string? Code { get; init; }
 
@@ -58,7 +60,7 @@ public sealed partial record TolvaneOptions
         "[--lang CODE] [--mode " + string.Join("|", Modes.GameModes.Select(m => m.Name)) + "] [--ads fill|fail|slow] [--seed S] [--date YYYY-MM-DD] [--prompts keys|gamepad]",
         "[--scene NAME] [--score N] [--dialog NAME] [--theme dark|light|contrast]",
         "[--simulate N [--fps F] [--record DIR]] [--monkey N [--run I]] [--print-settings]",
-        "[--verify-replay FILE [--code CODE]]",
+        "[--replay FILE] [--verify-replay FILE [--code CODE]]",
     ];
 
     public static readonly string[] Help =
@@ -76,6 +78,7 @@ public sealed partial record TolvaneOptions
         "  --prompts KIND       show keys or gamepad buttons in prompts, whatever is used",
         "  --simulate N         no window: a bot plays N games, one JSON line per game",
         "  --fps F              with --simulate: updates per second of the simulated clock (default 60)",
+        "  --replay FILE        watch a replay in the window (Right/Left: speed 1x, 2x, 4x; Space: pause; Escape: leave)",
         "  --record DIR         with --simulate: write each game's replay into DIR (game-0001.replay, ...)",
         "  --verify-replay FILE no window: play a replay back and print one JSON line (mode, score, shots, board, matches)",
         "  --code CODE          with --verify-replay: the game's share code must be CODE as well",
@@ -92,7 +95,7 @@ public sealed partial record TolvaneOptions
         ["--scene"] = true, ["--mode"] = true, ["--lang"] = true, ["--score"] = true, ["--dialog"] = true,
         [SimulateOption] = true, ["--fps"] = true, ["--seed"] = true, ["--date"] = true, [PrintSettingsOption] = false,
         ["--ads"] = true, ["--prompts"] = true, ["--theme"] = true, [MonkeyOption] = true, ["--run"] = true,
-        ["--record"] = true, [VerifyReplayOption] = true, ["--code"] = true,
+        ["--record"] = true, ["--replay"] = true, [VerifyReplayOption] = true, ["--code"] = true,
     };
 
     /// <summary>Reads the words the host left; the options, or one line saying what is wrong.</summary>
@@ -146,6 +149,18 @@ public sealed partial record TolvaneOptions
                     break;
                 case "--record": o = o with { RecordDir = value }; break;
                 case VerifyReplayOption: o = o with { VerifyReplay = value }; break;
+                case "--replay":
+                    try
+                    {
+                        var replay = ReplayFile.Load(value);
+                        if (Modes.Named(replay.Mode) is null) error = $"--replay {value}: the replay's mode \"{replay.Mode}\" is not one of {Modes.NameList()}";
+                        else o = o with { WatchReplay = replay };
+                    }
+                    catch (ReplayFileException e)
+                    {
+                        error = $"--replay {value}: {e.Message}";
+                    }
+                    break;
                 case "--code":
                     if (ReplayCode.Normalise(value) is null) error = $"--code wants a share code of {ReplayCode.Length} letters and digits, not \"{value}\"";
                     else o = o with { Code = value };

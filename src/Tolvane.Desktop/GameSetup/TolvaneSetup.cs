@@ -71,6 +71,18 @@ public sealed class TolvaneSetup : IGameSetup
         return Simulator.Run(options.SimulateGames ?? 1, mode, seed, Console.Out, options.Fps ?? Simulator.DefaultFps, options.RecordDir, day);
     }
 
+    // --replay: the menu first (where leaving the replay goes), then the replay from the first frame on.
+    private static void WatchAtFirstFrame(Engine engine, Replay replay)
+    {
+        Action? start = null;
+        start = () =>
+        {
+            engine.BeforeUpdate -= start;
+            ReplayWatch.Start(engine, replay, SceneNames.GameHall);
+        };
+        engine.BeforeUpdate += start;
+    }
+
     // A picture that must repeat starts from the same board every time.
     public int Seed(HostOptions host) => Options.Seed ?? (host.Repeatable ? 0 : Environment.TickCount);
 
@@ -100,6 +112,7 @@ public sealed class TolvaneSetup : IGameSetup
             InputDevices.For(engine).Used(prompts);
         }
         OpenDialogBeforeScreenshot(engine, host);
+        if (options.WatchReplay is { } watched) WatchAtFirstFrame(engine, watched);
         // TOLVANE_BENCH_DRAG=1 with --bench-frames moves the effects volume every frame, as a slider drag does.
         if (host.BenchesFrames && Environment.GetEnvironmentVariable("TOLVANE_BENCH_DRAG") == "1")
         {

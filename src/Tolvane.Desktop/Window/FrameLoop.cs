@@ -91,7 +91,7 @@ internal sealed class FrameLoop
         _drawStart = _drawEnd = 0;
         // The engine draws at its draw point (Engine.Step has the order); the frame is presented after its
         // end, once end-of-frame routines have run and stored values are on disk.
-        Engine.Step(dt, _draw);
+        Engine.StepPaced(dt, _draw);
         long t1 = Stopwatch.GetTimestamp();
         if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "first-step");
         // Sound follows the sources as the frame left them.

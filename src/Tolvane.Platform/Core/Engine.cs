@@ -217,6 +217,38 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>What decides the steps of a host's frame; null for one step of the host's own time.</summary>
+    public IFramePacer? Pacer { get; set; }
+
+    /// <summary>
+    /// The host's frame of <paramref name="hostSeconds"/>: one step of that time, or the steps <see cref="Pacer"/>
+    /// asks for (none, or several with times of their own), drawn once, at the last.
+    /// </summary>
+    public void StepPaced(float hostSeconds, Action? draw = null)
+    {
+        var pacer = Pacer;
+        if (pacer is null)
+        {
+            Step(hostSeconds, draw);
+            return;
+        }
+        int steps = pacer.StepsFor(hostSeconds);
+        for (int i = 0; i < steps; i++)
+        {
+            float delta = pacer.NextStep(hostSeconds);
+            try
+            {
+                Step(delta, i == steps - 1 ? draw : null);
+            }
+            finally
+            {
+                pacer.StepDone();
+            }
+            // A pacer that let go (its replay left) hands the rest of the frame back to the host.
+            if (!ReferenceEquals(Pacer, pacer)) break;
+        }
+    }
+
     private void Guard(Action? systems)
     {
         if (systems is null) return;

@@ -20,6 +20,9 @@ public sealed class SceneRegistry
     /// <summary>Raised after a scene's objects were made (their Awake and OnEnable ran), before any of them starts.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised when a scene is about to be built, once the one before it has gone.</summary>
+    public event Action<string>? SceneBuilding;
+
     public void Register(string name, Action build) => _builders[name] = build;
 
     public bool Has(string name) => _builders.ContainsKey(name);
@@ -60,6 +63,7 @@ public sealed class SceneRegistry
         _engine.MakeCurrent();
         _engine.ClearScene();
         ActiveScene = name;
+        SceneBuilding?.Invoke(name);
         _builders[name]();
         SceneLoaded?.Invoke(name);
     }

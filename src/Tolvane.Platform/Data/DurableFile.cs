@@ -69,17 +69,17 @@ public static class DurableFile
     /// Reads <paramref name="path"/>, or its backup when the file is there but cannot be read or
     /// <paramref name="accept"/> refuses its bytes. A missing file is not damage: its backup is not read then.
     /// </summary>
-    public static DurableRead Read(string path, Func<byte[], bool> accept, out byte[]? content)
+    public static DurableRead Read(string path, Func<byte[], bool> accept, out byte[]? content, int maxBytes = PlainFile.MaxBytes)
     {
         content = null;
         if (PlainFile.Probe(path) == PlainKind.Missing) return DurableRead.Missing;
-        if (TryRead(path) is { } main && accept(main))
+        if (TryRead(path, maxBytes) is { } main && accept(main))
         {
             content = main;
             return DurableRead.Read;
         }
 
-        if (TryRead(BackupPath(path)) is { } backup && accept(backup))
+        if (TryRead(BackupPath(path), maxBytes) is { } backup && accept(backup))
         {
             content = backup;
             return DurableRead.FromBackup;

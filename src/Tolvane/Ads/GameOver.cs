@@ -83,6 +83,7 @@ public sealed class GameOver : UIAnimation
         ScoreAnimation();
         ShareDaily(gm);
         ShowTexts();
+        watchButton?.SetActive(ShownReplay() is not null);
     }
 
     // The counted game of the day goes to the clipboard as one line to share; practice is said to be practice.
@@ -218,6 +219,27 @@ public sealed class GameOver : UIAnimation
         SoundManager.Instance.PlayClick();
         if (_leaving) return;
         statistics?.Open(GameManager.Instance.gameMode);
+    }
+
+    /// <summary>The Watch button: shown when this game's replay is there.</summary>
+    public GameObject? watchButton;
+
+    /// <summary>The replay of the game this screen shows: the engine's last, when it is that game; else the mode's last kept.</summary>
+    public Replay? ShownReplay()
+    {
+        var engine = GameObject.Engine;
+        var mode = Modes.Of(GameManager.Instance.gameMode).Name;
+        int score = Result?.Score ?? GameManager.Instance.currScore;
+        if (ReplayRecorder.LastOn(engine) is { } last && last.Mode == mode && last.Result.Score == score) return last;
+        return ReplayStore.For(engine).Get(mode, KeptReplay.Last) is { } kept && kept.Result.Score == score ? kept : null;
+    }
+
+    public void OnWatch()
+    {
+        SoundManager.Instance.PlayClick();
+        if (_leaving || ShownReplay() is not { } replay) return;
+        _leaving = true;
+        ReplayWatch.Start(GameObject.Engine, replay, SceneNames.GameOver, Result);
     }
 
     public void OnDoubleGold()

@@ -97,7 +97,26 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     public string? GetLocalizedTextForTag(string tag)
     {
         if (xEleRoot is null) return null;
-        foreach (var e in xEleRoot.Descendants("string"))
+        if (tag is null) return FirstText(xEleRoot, null);
+        // Every text of a scene is asked for as it is built: the table is read into an index once per table.
+        if (!ReferenceEquals(_indexed, xEleRoot)) (_texts, _indexed) = (Index(xEleRoot), xEleRoot);
+        return _texts!.TryGetValue(tag, out var text) ? text : null;
+    }
+
+    private Dictionary<string, string?>? _texts;
+    private XElement? _indexed;
+
+    private static Dictionary<string, string?> Index(XElement root)
+    {
+        var texts = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var e in root.Descendants("string"))
+            if ((string?)e.Attribute("name") is { } name) texts.TryAdd(name, (string?)e.Attribute("text"));
+        return texts;
+    }
+
+    private static string? FirstText(XElement root, string? tag)
+    {
+        foreach (var e in root.Descendants("string"))
         {
             if ((string?)e.Attribute("name") != tag) continue;
             return (string?)e.Attribute("text");

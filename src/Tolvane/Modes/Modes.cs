@@ -64,9 +64,28 @@ public static class Modes
     public static void Register(Engine engine, ModeDefinition mode)
     {
         var all = For(engine);
-        var problems = Problems(mode, all);
+        var problems = new List<string>(Problems(mode, all));
+        problems.AddRange(MissingTexts(engine, mode));
         if (problems.Count > 0) throw new ArgumentException($"mode \"{mode.Name}\" cannot be registered: {string.Join("; ", problems)}", nameof(mode));
         _registered.For(engine) = [.. all, mode];
+    }
+
+    /// <summary>The mode's texts that the engine's English table lacks (its texts come before it is registered).</summary>
+    public static IEnumerable<string> MissingTexts(Engine engine, ModeDefinition mode)
+    {
+        var tags = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            if (engine.Texts.LoadText("Language/strings-en") is { } table)
+                foreach (var e in System.Xml.Linq.XDocument.Parse(table).Descendants("string"))
+                    if (!string.IsNullOrEmpty((string?)e.Attribute("text")) && (string?)e.Attribute("name") is { } name) tags.Add(name);
+        }
+        catch (System.Xml.XmlException)
+        {
+        }
+        string?[] wanted = [mode.NameTag, mode.DescriptionTag, mode.Unlock?.DescriptionTag, mode.Unlock?.PriceTag, mode.AdvertTag];
+        foreach (var tag in wanted)
+            if (!string.IsNullOrWhiteSpace(tag) && !tags.Contains(tag)) yield return $"no string table has its text \"{tag}\"";
     }
 
     /// <summary>What keeps <paramref name="mode"/> from standing beside <paramref name="others"/>: its own problems, then clashes.</summary>

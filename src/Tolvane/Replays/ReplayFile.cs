@@ -24,6 +24,11 @@ public static class ReplayFile
     /// <summary>Longer than any game a player sits through (a day at 120 frames a second).</summary>
     public const int MaxFrames = 120 * 60 * 60 * 24;
     public const int MaxInputs = 1 << 20;
+    /// <summary>
+    /// A window's frames all differ in their last bits, so its replay costs about 4 bytes a frame: this is a day and
+    /// more of play at 60 frames a second.
+    /// </summary>
+    public const int MaxFileBytes = 32 << 20;
 
     private const string DigestKey = ",\"digest\":\"";
 
@@ -83,7 +88,7 @@ public static class ReplayFile
     /// <summary>Reads a replay file: a link, a folder, an over-large or unreadable file is refused like a damaged one.</summary>
     public static Replay Load(string path)
     {
-        var read = PlainFile.Read(path, PlainFile.MaxBytes, out var bytes);
+        var read = PlainFile.Read(path, MaxFileBytes, out var bytes);
         return read switch
         {
             PlainRead.Read => Parse(bytes!),

@@ -19,7 +19,9 @@ public sealed class ReplayRecorder : Component
     private ulong _seed;
     private int _previous;
     private double _clock, _realClock;
-    private float[] _deltas = new float[4096];
+    // One buffer per engine, grown to the longest game and used again by the next one: a new game makes none.
+    private static readonly EngineLocal<float[]> _buffers = new(static () => new float[4096]);
+    private float[] _deltas = [];
     private int _frames;
     private readonly List<ReplayInput> _inputs = new();
     private GamePlay? _gamePlay;
@@ -41,6 +43,7 @@ public sealed class ReplayRecorder : Component
     protected override void Awake()
     {
         _engine = GameObject.Engine;
+        _deltas = _buffers.For(_engine);
         var time = _engine.Time;
         _frame0 = time.FrameCount;
         _clock = time.Time;
@@ -74,11 +77,17 @@ public sealed class ReplayRecorder : Component
     {
         int frame = _engine!.Time.FrameCount - _frame0;
         if (frame > ReplayFile.MaxFrames) return;
-        if (frame > _deltas.Length) Array.Resize(ref _deltas, Math.Max(frame, _deltas.Length * 2));
+        if (frame > _deltas.Length) _buffers.For(_engine) = _deltas = GrownTo(_deltas, frame);
         // Frames are numbered by the engine, so an input that came before this handler in the frame is still its own.
         for (int i = _frames; i < frame - 1; i++) _deltas[i] = 0;
         _deltas[frame - 1] = _engine.Time.DeltaTime;
         _frames = frame;
+    }
+
+    private static float[] GrownTo(float[] deltas, int frames)
+    {
+        Array.Resize(ref deltas, Math.Max(frames, deltas.Length * 2));
+        return deltas;
     }
 
     /// <summary>An input of the game reached it now.</summary>

@@ -60,6 +60,10 @@ public static class GameOverScene
         dialogs.AddComponent<DialogStack>();
         var statistics = StatisticsDialog.Build(dialogs);
         var statsButton = Ui.RoundButton(root, "Statistics", Box.TopRight(-95, -95, 130, 130), ArtLibrary.Chart, screen.OnStats).Button;
+        // The game just played, again: a replay of it.
+        var watch = Ui.RoundButton(root, "Watch", Box.TopLeft(95, -95, 130, 130), ArtLibrary.Play, screen.OnWatch).Button;
+        Ui.LocalizedText(watch.GameObject, "Caption", "txt_watch", new TextStyle(Theme.SmallSize, Theme.TextDim, Bold: true), Box.Bottom(0, -40, 240, 56));
+        screen.watchButton = watch.GameObject;
         var menu = Ui.Button(root, "Menu", Box.Center(0, -660, 800, 130), screen.OnMenu, "txt_go_menu", ArtLibrary.Home, new ButtonStyle(Color: Theme.PanelEdge, FontSize: Theme.BodySize));
         BuildRecentScores(root, mode.Id);
         // A game of the day says under the buttons whether it counted (its result then on the clipboard) or was practice.

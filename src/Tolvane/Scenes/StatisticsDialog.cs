@@ -92,7 +92,10 @@ public static class StatisticsDialog
         stats.noGames = Ui.LocalizedText(panel, "NoGames", "txt_stats_none", new TextStyle(Theme.BodySize, Theme.TextDim, Wrap: true), Box.Center(0, 0, 800, 300));
         stats.noGames.GameObject.SetActive(false);
 
-        Ui.Button(panel, "Close", Box.Bottom(0, 95, 440, 120), stats.OnClose, "txt_close", style: new ButtonStyle(Color: Theme.PanelEdge));
+        Ui.Button(panel, "Close", Box.Bottom(0, 95, 280, 120), stats.OnClose, "txt_close", style: new ButtonStyle(Color: Theme.PanelEdge));
+        // The mode's last and best games, to watch again.
+        stats.watchLast = Ui.Button(panel, "WatchLast", Box.Bottom(-320, 95, 300, 120), stats.OnWatchLast, "txt_watch_last", style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 40)).GameObject;
+        stats.watchBest = Ui.Button(panel, "WatchBest", Box.Bottom(320, 95, 300, 120), stats.OnWatchBest, "txt_watch_best", style: new ButtonStyle(Color: Theme.PanelEdge, FontSize: 40)).GameObject;
         return stats;
     }
 }

@@ -17,6 +17,7 @@ public sealed class Statistics : UIAnimation
     public GameObject? chart;
     public Text? noGames;
     public ScoreChart? scoreChart;
+    public GameObject? watchLast, watchBest;
 
 
     // Light enough to read at 3:1 on the plot, dark enough to leave the latest bar apart.
@@ -58,6 +59,10 @@ public sealed class Statistics : UIAnimation
         Mode = mode;
         var modes = Modes.All;
         for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i < modes.Count && modes[i].Id == mode ? Theme.Accent : Theme.PanelEdge;
+        var kept = ReplayStore.For(GameObject.Engine);
+        string name = Modes.Of(mode).Name;
+        watchLast?.SetActive(kept.Get(name, KeptReplay.Last) is not null);
+        watchBest?.SetActive(kept.Get(name, KeptReplay.Best) is not null);
         var stats = CryptoData.GetStats(mode);
         int best = CryptoData.GetGameBestScore(mode);
         bool played = stats.Played;
@@ -74,6 +79,21 @@ public sealed class Statistics : UIAnimation
         for (int i = 0; i < values.Length && i < shown.Length; i++) values[i].Value = shown[i];
         if (Modes.Of(mode).Daily is not null) scoreChart?.DrawDays(CryptoData.GetDailyRecord(mode), DailyDate.On(GameObject.Engine));
         else scoreChart?.Draw(stats);
+    }
+
+    public void OnWatchLast() => Watch(KeptReplay.Last);
+
+    public void OnWatchBest() => Watch(KeptReplay.Best);
+
+    /// <summary>Plays the page's mode's kept game in the play scene; leaving it comes back to this scene.</summary>
+    public void Watch(KeptReplay kind)
+    {
+        SoundManager.Instance.PlayClick();
+        var engine = GameObject.Engine;
+        if (ReplayStore.For(engine).Get(Modes.Of(Mode).Name, kind) is not { } replay) return;
+        var shown = engine.FindObjectOfType<GameOver>()?.Result;
+        OnClose();
+        ReplayWatch.Start(engine, replay, engine.Scenes.ActiveScene ?? SceneNames.GameHall, shown);
     }
 
     /// <summary>Where bar <paramref name="index"/> is and how tall, for tests.</summary>

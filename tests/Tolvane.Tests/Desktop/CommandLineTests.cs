@@ -224,7 +224,7 @@ public class CommandLineTests
             .Select(l => l.Split(' ')[0]).ToList();
         string[] all = ["--data-dir", "--screenshot", "--scene", "--after", "--mode", "--lang", "--score", "--dialog", "--size", "--simulate",
             "--fps", "--bench-frames", "--idle", "--seed", "--date", "--print-settings", "--ads", "--prompts", "--theme", "--version", "--help", "--monkey", "--run",
-            "--record", "--verify-replay", "--code"];
+            "--record", "--replay", "--verify-replay", "--code"];
         Assert.Equal(all.Order(), listed.Order());
         foreach (string option in listed)
         {

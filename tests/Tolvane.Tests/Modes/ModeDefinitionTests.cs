@@ -66,6 +66,7 @@ public class ModeDefinitionTests
         { "Timed's id", "its id 2 is Timed's" },
         { "Obstacle's statistics", "the key \"Stats_Obstacle\" is Obstacle's" },
         { "Classic's saved game", "\"game-Classic.sav\" is Classic's" },
+        { "a name no table has", "no string table has its text \"txt_mode_probe\"" },
     };
 
     private static ModeDefinition Break(string how) => how switch
@@ -85,6 +86,7 @@ public class ModeDefinitionTests
         "Timed's id" => Sound with { Id = GamePlayMode.Timed },
         "Obstacle's statistics" => Sound with { Storage = Sound.Storage with { StatsKey = "Stats_Obstacle" } },
         "Classic's saved game" => Sound with { Storage = Sound.Storage with { SavedGameFile = "game-Classic.sav" } },
+        "a name no table has" => Sound with { NameTag = "txt_mode_probe" },
         _ => throw new ArgumentOutOfRangeException(nameof(how)),
     };
 
@@ -93,6 +95,7 @@ public class ModeDefinitionTests
     public void A_mode_that_lacks_anything_is_refused_saying_what(string how, string said)
     {
         using var engine = new Engine(GameScreen.Width, GameScreen.Height);
+        engine.Texts.AddProvider(TolvaneGame.LoadEmbeddedText);
         var e = Assert.Throws<ArgumentException>(() => Tolvane.Modes.Register(engine, Break(how)));
         Assert.Contains("cannot be registered", e.Message, StringComparison.Ordinal);
         Assert.Contains(said, e.Message, StringComparison.Ordinal);
@@ -104,6 +107,7 @@ public class ModeDefinitionTests
     {
         using var other = new Engine(GameScreen.Width, GameScreen.Height);
         using var engine = new Engine(GameScreen.Width, GameScreen.Height);
+        engine.Texts.AddProvider(TolvaneGame.LoadEmbeddedText);
         Tolvane.Modes.Register(engine, Sound);
         Assert.Same(Sound, Tolvane.Modes.For(engine)[^1]);
         Assert.Same(Sound, Tolvane.Modes.Of(Sound.Id));

@@ -47,7 +47,6 @@ internal static class SprintMode
     /// <summary>Adds the mode and its texts to <paramref name="engine"/>, before its first scene.</summary>
     public static void AddTo(Engine engine)
     {
-        Tolvane.Modes.Register(engine, Definition);
         // Every table the game has, with these entries added to it.
         engine.Texts.AddProvider(path =>
         {
@@ -56,5 +55,6 @@ internal static class SprintMode
             foreach (var (tag, text) in Texts) doc.Root!.Add(new XElement("string", new XAttribute("name", tag), new XAttribute("text", text)));
             return doc.ToString();
         });
+        Tolvane.Modes.Register(engine, Definition);
     }
 }
