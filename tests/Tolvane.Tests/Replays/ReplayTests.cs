@@ -200,6 +200,23 @@ public class ReplayTests
         }
     }
 
+    [Fact]
+    public void Watching_a_damaged_file_in_the_window_is_refused_before_the_window_opens()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            var good = ReplayFile.Write(Small());
+            File.WriteAllBytes(path, Flip(good, Encoding.ASCII.GetString(good).IndexOf("\"score\":120", StringComparison.Ordinal) + 9));
+            string text = ConsoleCapture.StdErr(() => Assert.Equal(2, Tolvane.Desktop.Program.Main(["--replay", path, "--data-dir", Path.GetTempPath()])));
+            Assert.StartsWith($"tolvane: --replay {path}: the replay file is damaged", text);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         var copy = bytes.ToArray();
