@@ -89,11 +89,20 @@ internal sealed unsafe class TextureStore : IDisposable
         else
         {
             int bpp = format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
-            var padded = PadChain(chain, width, height, levels, bpp, pw, ph, out int plevels);
-            fixed (byte* p = padded)
+            // Pictures first seen in play are uploaded then: the padded copy comes from the shared pool, not the heap.
+            var padded = System.Buffers.ArrayPool<byte>.Shared.Rent(Pixels.ChainLength(pw, ph, bpp, out _));
+            try
             {
-                var image = new Raylib_cs.Image { Data = p, Width = pw, Height = ph, Mipmaps = plevels, Format = format };
-                texture = Raylib.LoadTextureFromImage(image);
+                PadChainInto(padded, chain, width, height, levels, bpp, pw, ph, out int plevels);
+                fixed (byte* p = padded)
+                {
+                    var image = new Raylib_cs.Image { Data = p, Width = pw, Height = ph, Mipmaps = plevels, Format = format };
+                    texture = Raylib.LoadTextureFromImage(image);
+                }
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(padded);
             }
         }
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -121,7 +130,16 @@ internal sealed unsafe class TextureStore : IDisposable
     /// </summary>
     public static byte[] PadChain(byte* chain, int width, int height, int levels, int bpp, int pw, int ph, out int paddedLevels)
     {
-        var padded = new byte[Pixels.ChainLength(pw, ph, bpp, out int plevels)];
+        var padded = new byte[Pixels.ChainLength(pw, ph, bpp, out _)];
+        PadChainInto(padded, chain, width, height, levels, bpp, pw, ph, out paddedLevels);
+        return padded;
+    }
+
+    /// <summary>As <see cref="PadChain"/>, into the start of <paramref name="padded"/>, which may be longer than the chain.</summary>
+    public static void PadChainInto(byte[] padded, byte* chain, int width, int height, int levels, int bpp, int pw, int ph, out int paddedLevels)
+    {
+        int length = Pixels.ChainLength(pw, ph, bpp, out int plevels);
+        if (padded.Length < length) throw new ArgumentException("the buffer is shorter than the padded chain", nameof(padded));
         int src = 0, dst = 0;
         for (int k = 0; k < plevels; k++)
         {
@@ -147,7 +165,6 @@ internal sealed unsafe class TextureStore : IDisposable
             dst += dw * dh * bpp;
         }
         paddedLevels = plevels;
-        return padded;
     }
 
     private static byte[] MakeSoftDot()

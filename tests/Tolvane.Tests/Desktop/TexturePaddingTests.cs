@@ -67,4 +67,31 @@ public unsafe class TexturePaddingTests
         Assert.True(plevels > levels);
         Assert.Equal(padded.Length, dst);
     }
+
+    [Fact]
+    public void A_chain_padded_into_a_longer_used_buffer_is_the_same_chain_and_a_short_buffer_is_refused()
+    {
+        const int w = 96, h = 64;
+        var level0 = new byte[w * h * 4];
+        new Random(5).NextBytes(level0);
+        var chain = Pixels.MipChain(level0, w, h, 4, out int levels);
+        var (tw, th) = TextureStore.TextureSize(w, h);
+        int length = Pixels.ChainLength(tw, th, 4, out _);
+        // A pooled buffer: longer than asked and holding an earlier picture.
+        var pooled = new byte[length + 4096];
+        Array.Fill(pooled, (byte)0xA5);
+        byte[] fresh;
+        int freshLevels, pooledLevels;
+        fixed (byte* p = chain)
+        {
+            fresh = TextureStore.PadChain(p, w, h, levels, 4, tw, th, out freshLevels);
+            TextureStore.PadChainInto(pooled, p, w, h, levels, 4, tw, th, out pooledLevels);
+        }
+        Assert.Equal(freshLevels, pooledLevels);
+        Assert.True(fresh.AsSpan().SequenceEqual(pooled.AsSpan(0, length)));
+        Assert.Throws<ArgumentException>(() =>
+        {
+            fixed (byte* p = chain) TextureStore.PadChainInto(new byte[length - 1], p, w, h, levels, 4, tw, th, out _);
+        });
+    }
 }
