@@ -15,15 +15,18 @@ namespace Tolvane.Desktop;
 /// </summary>
 internal static unsafe class ShaderWarmup
 {
-    private static Task<bool>? _running;
+    private static Task<bool>? _firstFrame;
 
-    /// <summary>Starts the warm-up on Linux with Mesa's software GL; a no-op elsewhere.</summary>
-    public static void Start(Tolvane.Platform.GameIdentity game)
+    /// <summary>
+    /// Starts the warm-up on Linux with Mesa's software GL (a no-op elsewhere). Disposing the result waits for the
+    /// thread to finish with the GL library, so the process never ends while it is inside it.
+    /// </summary>
+    public static IDisposable Start(Tolvane.Platform.GameIdentity game)
     {
-        if (!OperatingSystem.IsLinux() || _running is not null) return;
-        if (Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DISABLE") is "true" or "1") return;
-        if (Environment.GetEnvironmentVariable(game.Variable("SHADER_WARMUP")) == "0") return;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (!OperatingSystem.IsLinux() || _firstFrame is not null) return Ended.Instance;
+        if (Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DISABLE") is "true" or "1") return Ended.Instance;
+        if (Environment.GetEnvironmentVariable(game.Variable("SHADER_WARMUP")) == "0") return Ended.Instance;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Ended.Instance;
         try
         {
             // Two threads talk to the X server from here on (libX11 1.8 does this itself; older ones need it first).
@@ -31,28 +34,46 @@ internal static unsafe class ShaderWarmup
         }
         catch (DllNotFoundException)
         {
-            return;
+            return Ended.Instance;
         }
-        _running = Task.Factory.StartNew(() =>
+        var firstFrame = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _firstFrame = firstFrame.Task;
+        var thread = Task.Factory.StartNew(() =>
         {
             try
             {
-                return Run();
+                firstFrame.TrySetResult(Run());
             }
             catch (Exception)
             {
                 // Whatever went wrong here costs only the head start: the window compiles its programs itself.
-                return false;
+                firstFrame.TrySetResult(false);
             }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return new Running(thread);
+    }
+
+    private sealed class Ended : IDisposable
+    {
+        public static readonly Ended Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class Running(Task thread) : IDisposable
+    {
+        // Past this a stuck driver is not worth holding the exit for.
+        public void Dispose() => ((IAsyncResult)thread).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>
     /// Waits (at most <paramref name="timeout"/>) until the programs are in the cache or the warm-up gave up; true when
-    /// it drew them in time.
+    /// it drew them in time. The thread may still be closing its connection after that.
     /// </summary>
     public static bool Wait(TimeSpan timeout) =>
-        _running is { } t && ((IAsyncResult)t).AsyncWaitHandle.WaitOne(timeout) && t.Result;
+        _firstFrame is { } t && t.Wait(timeout) && t.Result;
 
     // raylib 5.5's default shaders (rlgl.h, GLSL 330), letter for letter.
     private const string VertexSource =

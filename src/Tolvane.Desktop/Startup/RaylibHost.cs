@@ -29,12 +29,12 @@ public sealed class RaylibHost
                                               "run it in a desktop session, or under xvfb-run for screenshots"));
             return 2;
         }
-        // With an empty shader cache a software GL compiles the renderer's programs on the first draw: they are
-        // compiled beside the window's opening instead.
-        ShaderWarmup.Start(game);
         // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
         if (StartupChecks.Prepare(_options, dataFolder, game, out var folderLock) is { } refused) return refused;
         using var heldLock = folderLock;
+        // With an empty shader cache a software GL compiles the renderer's programs on the first draw: they are
+        // compiled beside the window's opening instead (and the process does not end while that thread is in GL).
+        using var warmup = ShaderWarmup.Start(game);
         StartupTrace.Phase(game, "checked");
 
         // Only a player's window answers a second launch; a screenshot or a timing run is left alone.
