@@ -33,6 +33,7 @@ internal sealed class HostInput
     private static readonly Action<HostInput, bool, Vector2> DeliverButton = static (input, down, window) => input.Deliver(down, window);
 
     private readonly HashSet<KeyboardKey> _pressed = new();
+    private ModifierKey _shift, _alt;
     private readonly EventSystem _events;
     private readonly KeyboardState _keyboard;
     private readonly GamepadState _gamepad;
@@ -73,13 +74,14 @@ internal sealed class HostInput
         // raylib's queue keeps every press since the last frame, also one already released (a quick tap).
         _pressed.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)code);
-        // Shift+Tab sent at once (a macro, a remote) may have let go of Shift again by the time the frame reads the Tab.
-        _keyboard.ShiftHeld = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
-        _keyboard.AltHeld = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
+        _keyboard.ShiftHeld = Held(ref _shift, KeyboardKey.LeftShift, KeyboardKey.RightShift);
+        _keyboard.AltHeld = Held(ref _alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
         foreach (var (rk, key) in KeyMap)
         {
             if (_pressed.Contains(rk) || Raylib.IsKeyPressed(rk))
             {
+                if (_keyboard.ShiftHeld) _shift.Used();
+                if (_keyboard.AltHeld) _alt.Used();
                 bool altEnter = key == Key.Enter && _keyboard.AltHeld;
                 if (altEnter || key == Key.F11) toggle = true;
                 // Alt+Enter is the window's; the game must not also fire.
@@ -165,7 +167,10 @@ internal sealed class HostInput
     }
 
     /// <summary>Down at some moment since the last frame: held, pressed or let go since.</summary>
-    private bool Held(KeyboardKey modifier) => Raylib.IsKeyDown(modifier) || _pressed.Contains(modifier) || Raylib.IsKeyReleased(modifier);
+    private bool Held(ref ModifierKey modifier, KeyboardKey left, KeyboardKey right) =>
+        modifier.Held(Raylib.IsKeyDown(left) || Raylib.IsKeyDown(right),
+            _pressed.Contains(left) || _pressed.Contains(right) || Raylib.IsKeyPressed(left) || Raylib.IsKeyPressed(right),
+            Raylib.IsKeyReleased(left) || Raylib.IsKeyReleased(right));
 
     private static bool AnyDown(Key key)
     {

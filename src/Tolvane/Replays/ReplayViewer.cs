@@ -46,6 +46,9 @@ public sealed class ReplayViewer : Component, IFramePacer
         var focus = FocusNavigator.For(_engine);
         _focusWasActive = focus.Active;
         focus.Active = false;
+        // The HUD's pause and help would answer nothing here (the bar has its own pause and leave), so they go.
+        foreach (var button in _engine.FindObjectsOfType<Button>())
+            if (button.Name is "PauseButton" or "HelpButton") button.GameObject.SetActive(false);
         ShowState();
     }
 

@@ -70,6 +70,8 @@ public class WatchTests
 
             screen.OnWatch();
             var viewer = Viewer(host);
+            // The watched game's own pause and help (and their key hints) are not offered: the bar is the player's.
+            Assert.DoesNotContain(engine.FindObjectsOfType<Button>(), b => b.Name is "PauseButton" or "HelpButton");
             viewer.SetSpeed(4);
             var random = new Random(2);
             int hostFrames = 0;
