@@ -494,13 +494,26 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
     internal void ClearScene()
     {
-        foreach (var go in _objects.ToArray())
+        // A copy, as destroying between frames changes the list at once; one kept list, unless a hook loads again meanwhile.
+        bool nested = _clearing.Count > 0;
+        var objects = nested ? new List<GameObject>(_objects) : _clearing;
+        if (!nested) objects.AddRange(_objects);
+        try
         {
-            if (go._destroyed || go.Transform.Parent is not null) continue;
-            if (!go._survivesLoads) RequestDestroy(go);
+            foreach (var go in objects)
+            {
+                if (go._destroyed || go.Transform.Parent is not null) continue;
+                if (!go._survivesLoads) RequestDestroy(go);
+            }
+        }
+        finally
+        {
+            if (!nested) objects.Clear();
         }
         ProcessDestroys();
     }
+
+    private readonly List<GameObject> _clearing = new();
 
     internal GameObject? FindObject(Func<GameObject, bool> match)
     {
