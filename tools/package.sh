@@ -114,8 +114,9 @@ for rid in "${rids[@]}"; do
       licenses "$pkg/licenses" "$rid"
       normalise "$pkg"
       chmod 755 "$pkg/tolvane" "$pkg/install-desktop-entry.sh"
-      tar -C "$work" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
-      echo "$out/$name.tar.gz"
+      # xz: a fifth smaller than gzip for the native program; one thread, so the same files give the same bytes.
+      tar -C "$work" --owner=0 --group=0 --numeric-owner -cf - "$name" | xz -9 -T1 > "$out/$name.tar.xz"
+      echo "$out/$name.tar.xz"
       ;;
     win-x64)
       publish "$rid" -p:TolvaneIcon="$work/icons/tolvane.ico"
