@@ -69,6 +69,8 @@ public static class PlayDialogs
         _shown.For(engine) = null;
         var (canvas, parts) = shown;
         if (canvas == null || !AsBuilt(canvas, parts)) return;
+        // What it still holds open (the continue offer) goes with the scene.
+        canvas.GetComponent<DialogStack>()?.LetGo();
         canvas.SetActive(false);
         EngineObject.DontDestroyOnLoad(canvas);
         _kept.For(engine) = shown;
@@ -76,7 +78,7 @@ public static class PlayDialogs
 
     private static bool AsBuilt(GameObject canvas, PlayDialogParts parts) =>
         canvas.Transform.Parent is null && !parts.Pause.EverOpened && !parts.Help.EverOpened && !parts.Pause.IsLeaving
-        && canvas.GetComponent<DialogStack>() is { Count: 0 } && !Tweening(canvas.Transform);
+        && !Tweening(canvas.Transform);
 
     private static bool Tweening(Transform t)
     {
