@@ -75,19 +75,22 @@ public sealed class RaylibHost
         RaylibAudio audio;
         try
         {
+            // None of these needs the window. Started after it, their libraries' loading held up the window's
+            // thread in the loader's lock while it uploaded the fonts.
+            DesktopWindow.QuietLibraryLog();
+            MouseButtonEvents.FindInBackground();
+            GamepadMappings.PrepareInBackground();
+            opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             StartupTrace.Phase(game, "before-window");
             window = DesktopWindow.Open(game, _setup.Title, _options.WindowWidth, _options.WindowHeight, mode, dataFolder);
             if (window is null)
             {
                 Console.Error.WriteLine(game.Line("could not open a window on this display"));
+                opening.GetAwaiter().GetResult().Dispose();
                 return 1;
             }
             WindowIcon.Set(icon);
             StartupTrace.Phase(game, "window");
-            // The sound device needs no window and little CPU: it opens while the fonts go up.
-            MouseButtonEvents.FindInBackground();
-            GamepadMappings.PrepareInBackground();
-            opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             renderer = new SceneRenderer(game);
             StartupTrace.Phase(game, "renderer");
         }
