@@ -110,9 +110,12 @@ public sealed class RaylibHost
                 return 2;
             }
             StartupTrace.Phase(game, "built");
-            // Past this the window would compile sooner itself.
-            StartupTrace.Phase(game, ShaderWarmup.Wait(TimeSpan.FromMilliseconds(300)) ? "shaders-warmed" : "shaders-not-warmed");
-            var loop = new FrameLoop(engine, window, renderer, audio, mode);
+            var loop = new FrameLoop(engine, window, renderer, audio, mode)
+            {
+                // The first frame steps and uploads its pictures while the warm-up may still be compiling; its
+                // draw waits for it (past 300 ms the window would compile sooner itself).
+                BeforeFirstDraw = () => StartupTrace.Phase(game, ShaderWarmup.Wait(TimeSpan.FromMilliseconds(300)) ? "shaders-warmed" : "shaders-not-warmed"),
+            };
             StartupTrace.Phase(game, "loop");
             loop.FocusChanged += focused => _setup.FocusChanged(engine, focused);
             loop.FirstFrameShown += () => _setup.FirstFrameShown(engine);
