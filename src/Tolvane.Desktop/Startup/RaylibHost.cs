@@ -38,7 +38,7 @@ public sealed class RaylibHost
         StartupTrace.Phase(game, "checked");
 
         // Only a player's window answers a second launch; a screenshot or a timing run is left alone.
-        using var frontDoor = StartupChecks.AnswersSecondLaunch(_options) ? FrontDoor.Open(dataFolder, game) : null;
+        using var frontDoor = StartupChecks.AnswersSecondLaunch(_options) ? FrontDoor.OpenInBackground(dataFolder, game) : null;
         IRunMode mode = _options switch
         {
             { ScreenshotPath: { } path } => new ScreenshotRun(path, _options.AfterSeconds, game),
