@@ -192,6 +192,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>What <see cref="Draw"/> would draw now, as a digest, without drawing it.</summary>
+    /// <summary>How many pictures have gone up to the GPU so far.</summary>
+    internal int PicturesUploaded => _textures.Made;
+
     public ulong Sign(Engine engine)
     {
         _signature.Reset();

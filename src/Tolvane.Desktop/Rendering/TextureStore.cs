@@ -31,6 +31,9 @@ internal sealed unsafe class TextureStore : IDisposable
 
     public Texture2D White { get; }
 
+    /// <summary>How many textures the store has made so far.</summary>
+    public int Made => _owned.Count;
+
     public Texture2D SoftDot { get; }
 
     private sealed class Handle(TextureStore owner, Texture2D texture, RadialCover? cover)

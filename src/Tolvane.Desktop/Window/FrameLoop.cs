@@ -57,6 +57,12 @@ internal sealed class FrameLoop
     /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>
+    /// Called once, in the first frame, after its pictures are uploaded and before anything is drawn: uploading
+    /// needs no shader program, drawing does.
+    /// </summary>
+    public Action? BeforeFirstDraw { get; init; }
+
     /// <summary>Raised once, after the first frame is presented.</summary>
     public event Action? FirstFrameShown;
 
@@ -193,11 +199,20 @@ internal sealed class FrameLoop
     {
         _clip = null;
         if (!NeedsDrawing()) return;
+        if (!_firstFramePresented)
+        {
+            // Signing draws nothing but uploads every picture the frame shows.
+            _renderer.Sign(Engine);
+            StartupTrace.Phase(Window.Game, "uploaded");
+            BeforeFirstDraw?.Invoke();
+        }
         _drew = true;
         _drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        int uploaded = _renderer.PicturesUploaded;
         if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "draw-start");
         _renderer.Draw(Engine, _clip);
+        if (!_firstFramePresented) StartupTrace.Count(Window.Game, "first-draw-uploads", _renderer.PicturesUploaded - uploaded);
         // The batch is flushed inside the measure, so the draw counts the GL calls it makes and not only their queueing.
         Rlgl.DrawRenderBatchActive();
         _drawEnd = Stopwatch.GetTimestamp();

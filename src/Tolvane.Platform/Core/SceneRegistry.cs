@@ -20,6 +20,9 @@ public sealed class SceneRegistry
     /// <summary>Raised after a scene's objects were made (their Awake and OnEnable ran), before any of them starts.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised with the name of the scene to come, before a load removes the objects of the one before (all still there).</summary>
+    public event Action<string>? SceneLeaving;
+
     /// <summary>Raised when a scene is about to be built, once the one before it has gone.</summary>
     public event Action<string>? SceneBuilding;
 
@@ -61,6 +64,7 @@ public sealed class SceneRegistry
         // A scene may be built on another thread than the one that steps the engine (the window builds
         // its first scene while it opens); whatever the builders make belongs to this engine.
         _engine.MakeCurrent();
+        SceneLeaving?.Invoke(name);
         _engine.ClearScene();
         ActiveScene = name;
         SceneBuilding?.Invoke(name);

@@ -12,6 +12,8 @@ public sealed class ObjectPool<T> where T : class, IPooled
     private readonly Func<T> _make;
     private readonly Action<T>? _renew, _putAway;
     private readonly Stack<T> _free = new();
+    // Everything made and not yet seen destroyed, so what is out can be called back.
+    private readonly List<T> _made = new();
 
     /// <param name="make">Makes a new object, in use as it comes.</param>
     /// <param name="renew">Readies an object given out again.</param>
@@ -23,6 +25,9 @@ public sealed class ObjectPool<T> where T : class, IPooled
         _renew = renew;
         _putAway = putAway;
     }
+
+    /// <summary>Objects made and not seen destroyed, waiting or out.</summary>
+    public int MadeCount => _made.Count;
 
     /// <summary>Objects waiting to be given out.</summary>
     public int FreeCount => _free.Count;
@@ -74,6 +79,26 @@ public sealed class ObjectPool<T> where T : class, IPooled
         return true;
     }
 
+    /// <summary>
+    /// Takes back every object given out and still there (put away as a return would), then calls
+    /// <paramref name="waiting"/> on each object now waiting: e.g. to keep them all across a scene load.
+    /// </summary>
+    public void TakeBackAll(Action<T>? waiting = null)
+    {
+        _made.RemoveAll(static item => IsGone(item));
+        foreach (var item in _made)
+        {
+            ref var mark = ref item.PoolMark;
+            if (!mark.InUse) continue;
+            mark.TakeBack();
+            _putAway?.Invoke(item);
+            _free.Push(item);
+        }
+        if (waiting is null) return;
+        foreach (var item in _free)
+            if (!IsGone(item)) waiting(item);
+    }
+
     /// <summary>Whether this pool made the object.</summary>
     public bool Owns(T item) => ReferenceEquals(item.PoolMark.Pool, this);
 
@@ -81,6 +106,7 @@ public sealed class ObjectPool<T> where T : class, IPooled
     {
         var made = _make();
         made.PoolMark.MadeBy(this);
+        _made.Add(made);
         return made;
     }
 

@@ -44,8 +44,7 @@ public sealed class CircleColor : Component, IPooled
     {
         animator = animal?.GetComponent<Animator>();
         number = RandomSequencesNumber();
-        _gamePlay = GameObject.Find(ObjectNames.GamePlay)?.GetComponent<GamePlay>();
-        _gameHud = GameObject.Find(ObjectNames.GameHud)?.GetComponent<GameHud>();
+        FindScene();
         _lineCast = new LineCast(mask);
         _circleGlow = Transform.Find(ObjectNames.CircleGlow);
         _face = Transform.Find(ObjectNames.CircleFace);
@@ -339,11 +338,32 @@ public sealed class CircleColor : Component, IPooled
         part.LocalScale = Vector3.One;
     }
 
+    private void FindScene()
+    {
+        _gamePlay = GameObject.Find(ObjectNames.GamePlay)?.GetComponent<GamePlay>();
+        _gameHud = GameObject.Find(ObjectNames.GameHud)?.GetComponent<GameHud>();
+    }
+
+    private bool _sceneLeft;
+
+    /// <summary>Kept across a scene load: the play scene it was made in goes, so it looks for the next one when given out.</summary>
+    internal void SceneLeft()
+    {
+        _sceneLeft = true;
+        // Nor does it keep that scene's objects reachable while it waits.
+        (_gamePlay, _gameHud) = (null, null);
+    }
+
     // Given out again: as when made, it draws its number (the same draw a new circle's creation makes).
     internal void Renew()
     {
         GameObject.Tag = CircleSlot.CircleTag;
         GameObject.SetActive(true);
+        if (_sceneLeft)
+        {
+            _sceneLeft = false;
+            FindScene();
+        }
         number = RandomSequencesNumber();
     }
 }

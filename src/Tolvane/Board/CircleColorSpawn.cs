@@ -11,9 +11,7 @@ public sealed class CircleColorSpawn : Component
     public CircleColor? circleColorScript;
 
     /// <summary>Circles that left play, given out again for the next ones.</summary>
-    public CirclePool Pool => _pool ??= new CirclePool(GameObject.Engine);
-
-    private CirclePool? _pool;
+    public CirclePool Pool => CirclePool.For(GameObject.Engine);
 
     /// <summary>Circles made ready with the scene: a full board and the arm's, and the preview's two.</summary>
     public const int ReadyCircles = 24, ReadyPreviews = 2;

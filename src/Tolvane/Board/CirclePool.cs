@@ -6,7 +6,8 @@ namespace Tolvane;
 /// Circles that left play (merged away, swapped, the preview handed on) kept for the next ones from the same
 /// template: a circle is a tree of seven objects and a dozen components, and the game makes one at every shot.
 /// A circle given out again is reset to what its template makes and draws its number as a new one would.
-/// The pool belongs to the scene's spawner and goes with the scene.
+/// There is one pool per engine and it outlives scenes: when a scene goes, every circle out is put away and the
+/// circles waiting are kept across the load, so a new game finds its circles made.
 /// </summary>
 public sealed class CirclePool
 {
@@ -16,7 +17,42 @@ public sealed class CirclePool
     private readonly Engine _engine;
     private readonly List<(Func<GameObject> Template, ObjectPool<CircleColor> Pool)> _pools = new();
 
-    public CirclePool(Engine engine) => _engine = engine;
+    private readonly Action<string> _onSceneLeaving;
+    private readonly Action<CircleColor> _keep;
+
+    private CirclePool(Engine engine)
+    {
+        _engine = engine;
+        _onSceneLeaving = KeepAcrossLoad;
+        _keep = static circle =>
+        {
+            circle.SceneLeft();
+            EngineObject.DontDestroyOnLoad(circle.GameObject);
+        };
+        engine.Scenes.SceneLeaving += _onSceneLeaving;
+    }
+
+    private static readonly EngineLocal<CirclePool?> _pool = new();
+
+    /// <summary>The engine's pool, made on first use.</summary>
+    public static CirclePool For(Engine engine) => _pool.For(engine) ??= new CirclePool(engine);
+
+    /// <summary>Circles made by the pool and not destroyed, put away or out.</summary>
+    public int MadeCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var (_, pool) in _pools) n += pool.MadeCount;
+            return n;
+        }
+    }
+
+    // Whatever is out goes back before the scene's objects are destroyed, so no circle goes with them.
+    private void KeepAcrossLoad(string next)
+    {
+        foreach (var (_, pool) in _pools) pool.TakeBackAll(_keep);
+    }
 
     /// <summary>Circles put away and not yet given out again.</summary>
     public int FreeCount

@@ -92,25 +92,39 @@ public sealed class ReplayStore
         bool isBest = best is null || replay.Result.Score > best.Result.Score
             // A continued game ends again: its longer replay replaces its own shorter one.
             || (best.Seed == replay.Seed && best.Clock == replay.Clock && replay.Result.Score >= best.Result.Score);
-        var bytes = ReplayFile.Write(replay);
         lock (_gate)
         {
             _kept[(replay.Mode, KeptReplay.Last)] = replay;
             if (isBest) _kept[(replay.Mode, KeptReplay.Best)] = replay;
         }
-        Write(replay.Mode, KeptReplay.Last, bytes);
-        if (isBest) Write(replay.Mode, KeptReplay.Best, bytes);
+        Write(replay, PathFor(replay.Mode, KeptReplay.Last), isBest ? PathFor(replay.Mode, KeptReplay.Best) : null);
     }
 
     /// <summary>From now on replays are kept in memory only (a screenshot's bot plays on the player's folder).</summary>
     public void KeepInMemoryFromNow() => _writes = false;
 
-    private void Write(string mode, KeptReplay kind, byte[] bytes)
+    // Where a kept replay is to be written, if it is written at all; a newer write replaces a failed one's retry.
+    private string? PathFor(string mode, KeptReplay kind)
     {
-        if (!_writes || PathOf(mode, kind) is not { } path) return;
+        if (!_writes || PathOf(mode, kind) is not { } path) return null;
         lock (_gate) _failed.Remove(path);
-        if (_queue is null) WriteNow(path, bytes);
-        else _queue.Enqueue(() => WriteNow(path, bytes));
+        return path;
+    }
+
+    // The file's bytes are made where they are written (by the save worker when there is one), so the frame a game
+    // ends in neither waits for them nor makes them when nothing is written.
+    private void Write(Replay replay, string? last, string? best)
+    {
+        if (last is null && best is null) return;
+        if (_queue is null) WriteBoth(replay, last, best);
+        else _queue.Enqueue(() => WriteBoth(replay, last, best));
+    }
+
+    private void WriteBoth(Replay replay, string? last, string? best)
+    {
+        var bytes = ReplayFile.Write(replay);
+        if (last is not null) WriteNow(last, bytes);
+        if (best is not null) WriteNow(best, bytes);
     }
 
     private void WriteNow(string path, byte[] bytes)

@@ -63,7 +63,7 @@ public static class GamePlayScene
         var hint = BuildLandingHint(style);
         var touch = BuildTouchSurface();
         var hudCanvas = Ui.Canvas("HudCanvas", 0);
-        var dialogCanvas = Ui.Canvas("DialogCanvas", 10);
+        var dialogCanvas = PlayDialogs.Canvas(camera.GameObject.Engine);
         var panelCanvas = Ui.Canvas("KeepPlayingCanvas", 20);
         var hud = GamePlayHud.Build(hudCanvas);
         var dialogs = PlayDialogs.Build(dialogCanvas);

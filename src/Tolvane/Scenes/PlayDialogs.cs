@@ -35,13 +35,76 @@ public static class PlayDialogs
     public static readonly Color CardColor = Theme.BackgroundLight;
     public const float CloseDiameter = 110;
 
+    private static readonly EngineLocal<(GameObject Canvas, PlayDialogParts Parts)?> _kept = new();
+    private static readonly EngineLocal<(GameObject Canvas, PlayDialogParts Parts)?> _shown = new();
+    private static readonly EngineLocal<bool> _hooked = new();
+
+    /// <summary>
+    /// The play scene's dialog canvas: the one kept from an earlier play scene if there is one, else a new one.
+    /// Dialogs nobody opened are as they were built, so when the scene goes they are kept (hidden) for the next
+    /// play scene instead of being made again; opened ones go with their scene. <see cref="Build"/> then gives
+    /// the kept canvas's dialogs back as they are.
+    /// </summary>
+    public static GameObject Canvas(Engine engine)
+    {
+        if (!_hooked.For(engine))
+        {
+            _hooked.For(engine) = true;
+            engine.Scenes.SceneLeaving += _ => Leaving(engine);
+        }
+        if (_kept.For(engine) is { } kept && kept.Canvas != null)
+        {
+            kept.Canvas.SetActive(true);
+            kept.Canvas.GetComponent<AutoAdaptation>()?.Adapt();
+            kept.Canvas.GetComponent<Canvas>()?.Layout();
+            return kept.Canvas;
+        }
+        _kept.For(engine) = null;
+        return Ui.Canvas("DialogCanvas", 10);
+    }
+
+    private static void Leaving(Engine engine)
+    {
+        if (_shown.For(engine) is not { } shown) return;
+        _shown.For(engine) = null;
+        var (canvas, parts) = shown;
+        if (canvas == null || !AsBuilt(canvas, parts)) return;
+        // What it still holds open (the continue offer) goes with the scene.
+        canvas.GetComponent<DialogStack>()?.LetGo();
+        canvas.SetActive(false);
+        EngineObject.DontDestroyOnLoad(canvas);
+        _kept.For(engine) = shown;
+    }
+
+    private static bool AsBuilt(GameObject canvas, PlayDialogParts parts) =>
+        canvas.Transform.Parent is null && !parts.Pause.EverOpened && !parts.Help.EverOpened && !parts.Pause.IsLeaving
+        && !Tweening(canvas.Transform);
+
+    private static bool Tweening(Transform t)
+    {
+        if (t.GameObject.IsTweening()) return true;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Tweening(t.GetChild(i))) return true;
+        return false;
+    }
+
     public static PlayDialogParts Build(GameObject canvas)
     {
+        var engine = canvas.Engine;
+        if (_kept.For(engine) is { } kept && ReferenceEquals(kept.Canvas, canvas))
+        {
+            _kept.For(engine) = null;
+            _shown.For(engine) = kept;
+            kept.Parts.Pause.ShowSwitches();
+            return kept.Parts;
+        }
         var stack = canvas.GetComponent<DialogStack>() ?? canvas.AddComponent<DialogStack>();
         var pause = BuildPause(canvas);
         var help = BuildHelp(canvas);
         stack.whenNothingOpen = pause.OpenFromKeyboard;
-        return new PlayDialogParts(pause, help);
+        var parts = new PlayDialogParts(pause, help);
+        _shown.For(engine) = (canvas, parts);
+        return parts;
     }
 
     private static Pause BuildPause(GameObject canvas)

@@ -51,7 +51,16 @@ public sealed class DialogStack : Component
         FocusNavigator.For(GameObject.Engine).DropIfUnreachable();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => GiveUpInput();
+
+    /// <summary>Forgets every dialog it holds, as if destroyed: the stack is kept for another scene, its dialogs are not.</summary>
+    public void LetGo()
+    {
+        GiveUpInput();
+        _open.Clear();
+    }
+
+    private void GiveUpInput()
     {
         var events = EventSystem.For(GameObject.Engine);
         if (Top is Component c && ReferenceEquals(events.InputOwner, c.GameObject)) events.InputOwner = null;

@@ -26,6 +26,9 @@ public sealed class Pause : UIAnimation
         AudioSwitches.Show(sound, music);
     }
 
+    /// <summary>Shows the sound and music as they are now (they may have changed while the dialog was away).</summary>
+    internal void ShowSwitches() => AudioSwitches.Show(sound, music);
+
     public override void Init()
     {
         if (!CanOpen) return;

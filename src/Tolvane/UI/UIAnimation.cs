@@ -16,6 +16,9 @@ public abstract class UIAnimation : Component
     private Tween? _pendingFade;
     private Tween? _pendingHide;
 
+    /// <summary>Whether the dialog has opened since it was made: one never opened is as its builder left it.</summary>
+    public bool EverOpened { get; private set; }
+
     /// <summary>Records the home positions of every group (once); dialogs override it to open.</summary>
     public virtual void Init() => RecordPositions();
 
@@ -71,6 +74,7 @@ public abstract class UIAnimation : Component
     /// <summary>The dialog pattern's open: show the group, record positions, slide in; Escape then runs <paramref name="onEscape"/>.</summary>
     protected void OpenDialog(CanvasGroup? group, Action onEscape)
     {
+        EverOpened = true;
         _pendingHide?.Cancel();
         GameManager.Group(group, true);
         RecordPositions();

@@ -97,6 +97,72 @@ public class CirclePoolTests
         Assert.True(ReferenceEquals(first, c) || ReferenceEquals(second, c));
     }
 
+    public enum LeftAt { GameOver, ShotInFlight, MenuAndBack, GameOverScreen }
+
+    [Theory]
+    [InlineData(LeftAt.GameOver)]
+    [InlineData(LeftAt.ShotInFlight)]
+    [InlineData(LeftAt.MenuAndBack)]
+    [InlineData(LeftAt.GameOverScreen)]
+    public void A_new_game_makes_no_circle_and_destroys_none_the_last_game_used(LeftAt left)
+    {
+        using var host = TestGame.Start(seed: 4);
+        var engine = host.Engine;
+        var bot = new Random(4);
+        Assert.Null(Simulator.PlayOne(host, GamePlayMode.Classic, bot).Broken);
+        if (left == LeftAt.ShotInFlight)
+        {
+            NewGame(host);
+            var play = engine.FindObjectOfType<GamePlay>()!;
+            Assert.True(host.RunUntil(() => play.pivotRotation!.Play && play.pivotRotation.HasUnfiredCircle, 10));
+            play.OnClick();
+            host.Step();
+        }
+        var before = Circles(engine);
+        Assert.Contains(before, c => !c.IsPutAway && c.Transform.Parent is not null);
+        if (left == LeftAt.MenuAndBack) host.Load(SceneNames.GameHall);
+        if (left == LeftAt.GameOverScreen) host.Load(SceneNames.GameOver);
+        if (left != LeftAt.GameOver) host.Step(30);
+        NewGame(host);
+        var gamePlay = engine.FindObjectOfType<GamePlay>()!;
+        var pivot = gamePlay.pivotRotation!;
+        Assert.True(host.RunUntil(() => pivot.Play && pivot.HasUnfiredCircle, 10));
+
+        Assert.All(before, c => Assert.False(c == null));
+        var after = Circles(engine);
+        Assert.Empty(after.Except(before));
+        // What waits is loose and out of sight; what plays sits in the new scene, which agrees with its model.
+        Assert.All(after.Where(c => c.IsPutAway), c => Assert.True(c.Transform.Parent is null && !c.GameObject.ActiveSelf));
+        var inPlay = after.Where(c => !c.IsPutAway).ToList();
+        Assert.Equal(2, inPlay.Count);
+        Assert.All(inPlay, c => Assert.False(c.Transform.Parent!.GameObject == null));
+        Assert.Null(Simulator.CheckBoard(engine, gamePlay, pivot, pivot.cColorSpawn!, new List<CircleColor>()));
+        // The kept circles score in the new game's HUD: the game plays on to its end as a fresh one would.
+        int shots = 0;
+        for (int i = 0; i < 5 && !gamePlay.IsEnded; i++)
+        {
+            Assert.True(host.RunUntil(() => gamePlay.IsEnded || (pivot.Play && pivot.HasUnfiredCircle), 20));
+            if (gamePlay.IsEnded) break;
+            gamePlay.OnClick();
+            shots++;
+        }
+        Assert.True(host.RunUntil(() => gamePlay.IsEnded || (pivot.Play && pivot.HasUnfiredCircle), 20));
+        Assert.True(shots > 0 && gamePlay.gameHud!.scorePanel!.score > 0);
+    }
+
+    // As a player would start one: the last game's advert closed, its save forgotten.
+    private static void NewGame(HeadlessHost host)
+    {
+        AdNetwork.For(host.Engine).Showing?.Close();
+        TimeHolds.Release(TimeHold.Advert);
+        GamePlay.ForgetSave();
+        host.Load(SceneNames.GamePlay);
+    }
+
+    // Every circle of the engine, in play or put away.
+    private static List<CircleColor> Circles(Engine engine) =>
+        engine.Objects.Select(o => o.GetComponent<CircleColor>()).OfType<CircleColor>().Where(c => !(c == null)).ToList();
+
     [Theory]
     [MemberData(nameof(ModeData.GameModes), MemberType = typeof(ModeData))]
     public void Bot_games_go_exactly_as_with_a_new_circle_for_every_shot(GamePlayMode mode)

@@ -14,6 +14,79 @@ public class PauseAndSettingsTests
 
     private static AudioSource Source(int index) => SoundManager.Instance.asList[index];
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("pause")]
+    [InlineData("help")]
+    public void The_next_play_scene_keeps_the_dialogs_nobody_opened_and_builds_again_those_that_were(string? opened)
+    {
+        var (host, pause, help) = StartPlay();
+        using var _ = host;
+        var engine = host.Engine;
+        var gamePlay = engine.FindObjectOfType<GamePlay>()!;
+        Playing(host, gamePlay);
+        UIAnimation? shown = opened switch { "pause" => pause, "help" => help, _ => null };
+        if (shown is not null)
+        {
+            shown.Init();
+            host.Advance(0.5f);
+            DialogStack.Current!.Escape();
+            host.Advance(1.5f);
+        }
+        // The game ends with the continue offer open, which the dialogs' stack holds when the scene goes.
+        Assert.True(host.RunUntil(() => AdManager.Instance.IsRewardVideoReady(RewardVidoeType.save) && AdManager.Instance.interstitial!.IsLoaded(), 5));
+        gamePlay.GameOver(GameOverType.SlotsFull);
+        AdNetwork.For(engine).Showing?.Close();
+        Assert.True(host.RunUntil(() => DialogStack.Current is { Count: > 0 } stack && stack.Top is KeepPlaying, 5));
+        host.Load(SceneNames.GameOver);
+        Assert.Null(engine.FindObjectOfType<Pause>());
+        bool sound = !CryptoData.GetSound();
+        CryptoData.SetSound(sound);
+        host.Step(10);
+
+        // As the bot starts a new game over an offer left open: the offer's hold goes with its game.
+        AdNetwork.For(engine).Showing?.Close();
+        TimeHolds.Release(TimeHold.Advert);
+        TimeHolds.Release(TimeHold.Offer);
+        host.Load(SceneNames.GamePlay);
+        host.Step(2);
+        var (nextPause, nextHelp) = (engine.FindObjectOfType<Pause>()!, engine.FindObjectOfType<Help>()!);
+        if (shown is null)
+        {
+            Assert.Same(pause, nextPause);
+            Assert.Same(help, nextHelp);
+        }
+        else
+        {
+            Assert.True(pause == null && help == null);
+            Assert.False(nextPause.EverOpened || nextHelp.EverOpened);
+        }
+        // What the last scene held open is gone with it, and what changed meanwhile shows.
+        Assert.Equal(0, DialogStack.Current!.Count);
+        Assert.Null(EventSystem.For(engine).InputOwner);
+        Assert.Equal(sound, nextPause.sound!.isOn);
+        Assert.Single(engine.FindObjectsOfType<DialogStack>());
+
+        var next = engine.FindObjectOfType<GamePlay>()!;
+        Playing(host, next);
+        next.gameHud!.pause!.Init();
+        host.Advance(1f);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.Same(nextPause, DialogStack.Current.Top);
+        Assert.True(MenuHost.Group(nextPause).Shown());
+        host.Tap(MenuHost.Child(nextPause, "Panel/Resume"));
+        Assert.Equal(1, Time.TimeScale);
+    }
+
+    // The board brought in as the simulator does when no entrance brings it, then the arm turning.
+    private static void Playing(HeadlessHost host, GamePlay gamePlay)
+    {
+        var contour = host.Engine.FindObjectOfType<Contour>()!;
+        host.Step(2);
+        if (!contour.Appeared) contour.Appear();
+        Assert.True(host.RunUntil(() => gamePlay.pivotRotation!.Play, 10), $"holds {TimeHolds.For(host.Engine)} scale {Time.TimeScale} appeared {contour.Appeared} flow {gamePlay.Flow.State}");
+    }
+
     [Fact]
     public void Pause_stops_game_time_and_resume_starts_it_where_it_stopped()
     {

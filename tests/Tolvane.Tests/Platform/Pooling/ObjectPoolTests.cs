@@ -108,4 +108,29 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Equal("made 4", given.GameObject.Name);
         Assert.Equal(0, pool.FreeCount);
     }
+
+    [Fact]
+    public void Taking_back_all_puts_away_only_what_is_out_and_there_and_names_each_waiting_object_once()
+    {
+        var pool = Pool();
+        pool.Fill(1);
+        var items = Enumerable.Range(0, 3).Select(_ => pool.Get()).ToList();
+        var (back, gone, kept) = (items[0], items[1], items[2]);
+        pool.Return(back);
+        EngineObject.Destroy(gone.GameObject);
+        _log.Clear();
+
+        var waiting = new List<Effect>();
+        pool.TakeBackAll(waiting.Add);
+        Assert.Equal(["put away " + kept.GameObject.Name], _log);
+        Assert.Equal(new[] { back, kept }.OrderBy(e => e.GameObject.Name), waiting.OrderBy(e => e.GameObject.Name));
+        Assert.False(kept.PoolMark.InUse);
+        Assert.Equal(2, pool.MadeCount);
+        Assert.Equal(2, pool.FreeCount);
+        // Taken back, not in use: giving it back again is the usual fault.
+        Assert.Throws<InvalidOperationException>(() => pool.Return(kept));
+        pool.TakeBackAll();
+        Assert.Equal(2, pool.FreeCount);
+        Assert.Single(_log);
+    }
 }
