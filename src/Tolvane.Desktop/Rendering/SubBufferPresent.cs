@@ -26,10 +26,10 @@ internal static unsafe class SubBufferPresent
     public static bool Available => _copy != null;
 
     /// <summary>Looks for the way to present rectangles; call with the window's context current.</summary>
-    public static bool TryStart()
+    public static bool TryStart(Tolvane.Platform.GameIdentity game)
     {
         _copy = null;
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("TOLVANE_PARTIAL_FRAMES") == "0") return false;
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(game.Variable("PARTIAL_FRAMES")) == "0") return false;
         try
         {
             nint display = glXGetCurrentDisplay(), drawable = glXGetCurrentDrawable();

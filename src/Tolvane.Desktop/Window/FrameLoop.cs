@@ -48,7 +48,7 @@ internal sealed class FrameLoop
         _draw = DrawFrame;
         _skipsUnchanged = mode.SkipsUnchangedFrames;
         if (_skipsUnchanged) WindowRefresh.Install();
-        _partial = _skipsUnchanged && SubBufferPresent.TryStart();
+        _partial = _skipsUnchanged && SubBufferPresent.TryStart(window.Game);
     }
 
     public Engine Engine { get; }
