@@ -3,7 +3,7 @@ using Tolvane.Platform;
 namespace Tolvane.Desktop;
 
 /// <summary>A player's session: frames until the window closes or the game quits; a second launch brings the window to the front.</summary>
-internal sealed class WindowSession(FrontDoor? frontDoor = null) : IRunMode
+internal sealed class WindowSession(FrontDoor.Opening? opening = null) : IRunMode
 {
     public bool RemembersPlacement => true;
 
@@ -12,6 +12,7 @@ internal sealed class WindowSession(FrontDoor? frontDoor = null) : IRunMode
     public int Run(FrameLoop loop)
     {
         bool trace = TolvaneTrace.Enabled();
+        var frontDoor = opening?.Door;
         while (!loop.Closing)
         {
             loop.Frame();

@@ -71,6 +71,26 @@ internal sealed class FrontDoor : IDisposable
         }
     }
 
+    /// <summary>
+    /// <see cref="Open"/> on a thread of its own: a build that compiles as it goes spends tens of milliseconds on its
+    /// first socket, which the window's opening need not wait for. Disposing it closes the door once it is open.
+    /// </summary>
+    public static Opening OpenInBackground(string dataDir, GameIdentity game) =>
+        new(Task.Factory.StartNew(() => Open(dataDir, game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+
+    /// <summary>A door being opened; <see cref="Door"/> waits for it.</summary>
+    public sealed class Opening(Task<FrontDoor?> opening) : IDisposable
+    {
+        public FrontDoor? Door => opening.GetAwaiter().GetResult();
+
+        public void Dispose()
+        {
+            // A fault in opening is the session's to report (through Door), not the clean-up's.
+            ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+            if (opening.IsCompletedSuccessfully) opening.Result?.Dispose();
+        }
+    }
+
     /// <summary>Whether a second launch asked for the window since the last call; the frame loop calls it once a frame.</summary>
     public bool TakeRequest()
     {

@@ -38,7 +38,7 @@ public sealed class RaylibHost
         StartupTrace.Phase(game, "checked");
 
         // Only a player's window answers a second launch; a screenshot or a timing run is left alone.
-        using var frontDoor = StartupChecks.AnswersSecondLaunch(_options) ? FrontDoor.Open(dataFolder, game) : null;
+        using var frontDoor = StartupChecks.AnswersSecondLaunch(_options) ? FrontDoor.OpenInBackground(dataFolder, game) : null;
         IRunMode mode = _options switch
         {
             { ScreenshotPath: { } path } => new ScreenshotRun(path, _options.AfterSeconds, game),
@@ -75,19 +75,22 @@ public sealed class RaylibHost
         RaylibAudio audio;
         try
         {
+            // None of these needs the window. Started after it, their libraries' loading held up the window's
+            // thread in the loader's lock while it uploaded the fonts.
+            DesktopWindow.QuietLibraryLog();
+            MouseButtonEvents.FindInBackground();
+            GamepadMappings.PrepareInBackground();
+            opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             StartupTrace.Phase(game, "before-window");
             window = DesktopWindow.Open(game, _setup.Title, _options.WindowWidth, _options.WindowHeight, mode, dataFolder);
             if (window is null)
             {
                 Console.Error.WriteLine(game.Line("could not open a window on this display"));
+                opening.GetAwaiter().GetResult().Dispose();
                 return 1;
             }
             WindowIcon.Set(icon);
             StartupTrace.Phase(game, "window");
-            // The sound device needs no window and little CPU: it opens while the fonts go up.
-            MouseButtonEvents.FindInBackground();
-            GamepadMappings.PrepareInBackground();
-            opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             renderer = new SceneRenderer(game);
             StartupTrace.Phase(game, "renderer");
         }
@@ -107,9 +110,12 @@ public sealed class RaylibHost
                 return 2;
             }
             StartupTrace.Phase(game, "built");
-            // Past this the window would compile sooner itself.
-            StartupTrace.Phase(game, ShaderWarmup.Wait(TimeSpan.FromMilliseconds(300)) ? "shaders-warmed" : "shaders-not-warmed");
-            var loop = new FrameLoop(engine, window, renderer, audio, mode);
+            var loop = new FrameLoop(engine, window, renderer, audio, mode)
+            {
+                // The first frame steps and uploads its pictures while the warm-up may still be compiling; its
+                // draw waits for it (past 300 ms the window would compile sooner itself).
+                BeforeFirstDraw = () => StartupTrace.Phase(game, ShaderWarmup.Wait(TimeSpan.FromMilliseconds(300)) ? "shaders-warmed" : "shaders-not-warmed"),
+            };
             StartupTrace.Phase(game, "loop");
             loop.FocusChanged += focused => _setup.FocusChanged(engine, focused);
             loop.FirstFrameShown += () => _setup.FirstFrameShown(engine);

@@ -17,6 +17,12 @@ internal static class StartupTrace
         if (TracesPhases(game)) Console.Error.WriteLine(FormattableString.Invariant($"phase {name} {SinceStart:0}"));
     }
 
+    /// <summary>With PREFIX_TRACE_PHASES=1, a number start-up is known by (e.g. "count first-draw-uploads 0").</summary>
+    public static void Count(GameIdentity game, string name, int value)
+    {
+        if (TracesPhases(game)) Console.Error.WriteLine(FormattableString.Invariant($"count {name} {value}"));
+    }
+
     /// <summary>
     /// PREFIX_TRACE_FIRST_FRAME=1 prints "first-frame MS" once the first frame is on screen; "exit" also ends
     /// the run there, for start-up timing.

@@ -42,7 +42,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>How far a character moves the pen, per pixel of font size (raylib's rule: the advance, else the width).</summary>
     public float Advance(int cp) => TryGet(cp, out var g) ? (g.Advance != 0 ? g.Advance : g.Width) / BaseSize : 0;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(BakedFiles.Atlas Atlas, byte[] Pixels)?>> Reading = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(BakedFiles.Atlas Atlas, byte[] Rgba)?>> Reading = new();
 
     /// <summary>Reads and inflates atlas files on other threads, so that <see cref="Load"/> only uploads them.</summary>
     public static void ReadInBackground(params string[] paths)
@@ -51,8 +51,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Reading.GetOrAdd(path, p => Task.Factory.StartNew(() => Read(p), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
     }
 
-    /// <summary>An atlas file's index and its raw pixels (in a buffer of the shared pool); null when it is missing or damaged.</summary>
-    private static (BakedFiles.Atlas Atlas, byte[] Pixels)? Read(string path)
+    /// <summary>
+    /// An atlas file's index and its pixels as RGBA (in a buffer of the shared pool); null when it is missing or damaged.
+    /// </summary>
+    private static (BakedFiles.Atlas Atlas, byte[] Rgba)? Read(string path)
     {
         using var file = MappedFile.Open(path);
         if (file is null) return null;
@@ -63,12 +65,35 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             if (a is null || a.BytesPerPixel != 2) return null;
             pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(a.PixelLength);
             BakedFiles.Inflate(file.Span.Slice(a.PixelOffset, a.StoredLength), pixels.AsSpan(0, a.PixelLength));
-            return (a, pixels);
+            // Widened here, on the reading thread, so the window's thread only uploads.
+            var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(a.PixelLength * 2);
+            WidenGreyAlpha(pixels.AsSpan(0, a.PixelLength), rgba);
+            return (a, rgba);
         }
         catch (InvalidDataException)
         {
-            if (pixels is not null) System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
             return null;
+        }
+        finally
+        {
+            if (pixels is not null) System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+        }
+    }
+
+    /// <summary>
+    /// Grey-alpha texels as RGBA (grey to all three colours, as GL samples grey-alpha), so text is drawn like the
+    /// sprites and needs no fragment program of its own.
+    /// </summary>
+    private static void WidenGreyAlpha(ReadOnlySpan<byte> greyAlpha, Span<byte> rgba)
+    {
+        int texels = greyAlpha.Length / 2;
+        for (int i = 0; i < texels; i++)
+        {
+            byte l = greyAlpha[2 * i];
+            rgba[4 * i] = l;
+            rgba[4 * i + 1] = l;
+            rgba[4 * i + 2] = l;
+            rgba[4 * i + 3] = greyAlpha[2 * i + 1];
         }
     }
 
@@ -76,21 +101,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public static GlyphAtlas? Load(string path)
     {
         var read = Reading.TryRemove(path, out var reading) ? reading.GetAwaiter().GetResult() : Read(path);
-        if (read is not var (a, pixels)) return null;
+        if (read is not var (a, rgba)) return null;
         Texture2D texture;
-        // Uploaded as RGBA like the sprites (grey to all three colours, as GL samples grey-alpha), so text needs no
-        // fragment program of its own.
-        int texels = a.PixelLength / 2;
-        var rgba = System.Buffers.ArrayPool<byte>.Shared.Rent(texels * 4);
-        for (int i = 0; i < texels; i++)
-        {
-            byte l = pixels[2 * i];
-            rgba[4 * i] = l;
-            rgba[4 * i + 1] = l;
-            rgba[4 * i + 2] = l;
-            rgba[4 * i + 3] = pixels[2 * i + 1];
-        }
-        System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
         fixed (byte* p = rgba) texture = TextureStore.UploadChain(p, a.Width, a.Height, a.Levels, PixelFormat.UncompressedR8G8B8A8);
         System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
         return new GlyphAtlas(texture, a.BaseSize, a.Padding, a.Metrics, a.Glyphs);

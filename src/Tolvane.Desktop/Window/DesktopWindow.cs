@@ -39,7 +39,7 @@ internal sealed class DesktopWindow
     /// </summary>
     public static DesktopWindow? Open(GameIdentity game, string title, int? width, int? height, IRunMode mode, string placementFolder)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        QuietLibraryLog();
         var vsync = mode.PacedByDisplay ? ConfigFlags.VSyncHint : 0;
         // No multisampling: every picture is drawn with its own soft edge, and a software GL pays for four samples in
         // every pixel of every layer (and opening a multisampled window costs ~90 ms of start-up there).
@@ -66,6 +66,9 @@ internal sealed class DesktopWindow
         if (remembered.FullScreen) Raylib.ToggleBorderlessWindowed();
         return window;
     }
+
+    /// <summary>raylib says only what went wrong (its sound device too, which may open before the window).</summary>
+    public static void QuietLibraryLog() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
     public static void Close() => Raylib.CloseWindow();
 
