@@ -24,6 +24,7 @@ internal static class Draw2D
         {
             s.Add(0x10u);
             s.Add(color);
+            s.CoversAll();
             return;
         }
         Raylib.ClearBackground(color);
@@ -47,6 +48,7 @@ internal static class Draw2D
             s.Add(0x12u);
             AddRect(s, r);
             s.Add(color);
+            CoversRect(s, r, 0);
             return;
         }
         Raylib.DrawRectangleRec(r, color);
@@ -58,6 +60,7 @@ internal static class Draw2D
         {
             s.Add(0x13u);
             s.Add(centre); s.Add(inner); s.Add(outer); s.Add(segments); s.Add(color);
+            s.Covers(centre, MathF.Abs(outer) + MathF.Abs(inner));
             return;
         }
         Raylib.DrawRing(centre, inner, outer, 0, 360, segments, color);
@@ -70,6 +73,7 @@ internal static class Draw2D
             s.Add(0x14u);
             AddRect(s, r);
             s.Add(roundness); s.Add(segments); s.Add(thick); s.Add(color);
+            CoversRect(s, r, MathF.Abs(thick));
             return;
         }
         Raylib.DrawRectangleRoundedLinesEx(r, roundness, segments, thick, color);
@@ -82,6 +86,7 @@ internal static class Draw2D
             s.Add(0x15u);
             AddRect(s, r);
             s.Add(roundness); s.Add(segments); s.Add(color);
+            CoversRect(s, r, 0);
             return;
         }
         Raylib.DrawRectangleRounded(r, roundness, segments, color);
@@ -93,6 +98,7 @@ internal static class Draw2D
         {
             s.Add(0x16u);
             s.Add(centre); s.Add(radius); s.Add(color);
+            s.Covers(centre, MathF.Abs(radius));
             return;
         }
         Raylib.DrawCircleV(centre, radius, color);
@@ -104,6 +110,8 @@ internal static class Draw2D
         {
             s.Add(0x17u);
             s.Add(a); s.Add(b); s.Add(thick); s.Add(color);
+            s.Covers(a, MathF.Abs(thick));
+            s.Covers(b, MathF.Abs(thick));
             return;
         }
         Raylib.DrawLineEx(a, b, thick, color);
@@ -112,6 +120,12 @@ internal static class Draw2D
     private static void AddRect(FrameSignature s, Rectangle r)
     {
         s.Add(r.X); s.Add(r.Y); s.Add(r.Width); s.Add(r.Height);
+    }
+
+    private static void CoversRect(FrameSignature s, Rectangle r, float reach)
+    {
+        s.Covers(new Vector2(r.X, r.Y), reach);
+        s.Covers(new Vector2(r.X + r.Width, r.Y + r.Height), reach);
     }
 
     public static RColor Premultiplied(Platform.Color c, float alpha = 1f)
@@ -135,6 +149,7 @@ internal static class Draw2D
             s.Add(tl); s.Add(bl); s.Add(br); s.Add(tr);
             s.Add(u0); s.Add(v0); s.Add(u1); s.Add(v1);
             s.Add(color);
+            s.Covers(tl); s.Covers(bl); s.Covers(br); s.Covers(tr);
             return;
         }
         var e = Extent(textureId);
@@ -155,6 +170,37 @@ internal static class Draw2D
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A four-cornered piece of a texture, its corners in order round it, each with its own texture coordinates.</summary>
+    public static void Piece(uint textureId, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, RColor color)
+    {
+        if (Signing is { } s)
+        {
+            s.Add(0x19u);
+            s.Add(textureId); s.Add(color);
+            for (int i = 0; i < 4; i++)
+            {
+                s.Add(corners[i]);
+                s.Add(uvs[i]);
+                s.Covers(corners[i]);
+            }
+            return;
+        }
+        var e = Extent(textureId);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Wound as raylib's own quads, so back-face culling keeps it.
+        bool flip = SignedArea(corners[0], corners[1], corners[2]) + SignedArea(corners[0], corners[2], corners[3]) > 0;
+        for (int k = 0; k < 4; k++)
+        {
+            int i = flip ? (4 - k) % 4 : k;
+            Vertex(corners[i], uvs[i].X * e.X, uvs[i].Y * e.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public static void SolidQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RColor color) =>
         Quad(SolidTexture, tl, bl, br, tr, 0, 0, 1, 1, color);
 
@@ -168,10 +214,12 @@ internal static class Draw2D
         {
             s.Add(0x18u);
             s.Add(textureId); s.Add(centre); s.Add(centreUv); s.Add(color);
+            s.Covers(centre);
             for (int i = 0; i < rim.Length; i++)
             {
                 s.Add(rim[i]);
                 s.Add(rimUv[i]);
+                s.Covers(rim[i]);
             }
             return;
         }

@@ -26,6 +26,8 @@ public sealed class SceneRenderer : IDisposable
     private static readonly PColor FocusCore = new(1f, 1f, 1f, 1f);
     private static readonly PColor FocusRim = new(0.02f, 0.03f, 0.08f, 0.85f);
     private const int RoundEndSegments = 12;
+    // A picture is drawn as the band round its centre that can show only when that band is under this share of it.
+    private const float BandBelow = 0.8f;
 
     // Texts come and go with new values (scores, labels); past this many layouts the cache starts again.
     private const int MaxLayouts = 1024;
@@ -42,6 +44,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly HeldPicture _held = new();
     private readonly FrameSignature _draw = new();
     private readonly Func<int, ulong> _digestOf;
+    private readonly FrameSignature _unit = new();
+    private readonly List<DrawUnit> _units = new();
+    private bool _recording;
+    private PixelRect _scissor;
     private Projection _world;
     private Rectangle _backRect;
     private RColor _backColor;
@@ -57,16 +63,33 @@ public sealed class SceneRenderer : IDisposable
         _digestOf = DigestOf;
     }
 
-    public void Draw(Engine engine)
+    /// <summary>The draws of the frame <see cref="Sign"/> last signed, in order, each with the pixels it can touch.</summary>
+    internal ReadOnlySpan<DrawUnit> Units => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_units);
+
+    public void Draw(Engine engine) => Draw(engine, null);
+
+    /// <summary>
+    /// Draws the frame; with <paramref name="clip"/>, only inside it, over a window that still holds the last frame
+    /// everywhere else.
+    /// </summary>
+    internal void Draw(Engine engine, PixelRect? clip)
     {
         var viewport = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), engine.ScreenWidth, engine.ScreenHeight);
         _list.Collect(engine);
-
-        Draw2D.Clear(RColor.Black);
-        if (viewport.Width < 1 || viewport.Height < 1) return;
-        int sx = (int)MathF.Floor(viewport.X), sy = (int)MathF.Floor(viewport.Y);
-        Draw2D.BeginScissor(sx, sy, (int)MathF.Ceiling(viewport.X + viewport.Width) - sx, (int)MathF.Ceiling(viewport.Y + viewport.Height) - sy);
         bool drawing = Draw2D.Signing is null;
+        if (!drawing) clip = null;
+
+        if (clip is { } c) Draw2D.BeginScissor(c.X, c.Y, c.Width, c.Height);
+        Draw2D.Clear(RColor.Black);
+        if (viewport.Width < 1 || viewport.Height < 1)
+        {
+            if (clip is not null) Raylib.EndScissorMode();
+            return;
+        }
+        int sx = (int)MathF.Floor(viewport.X), sy = (int)MathF.Floor(viewport.Y);
+        _scissor = new PixelRect(sx, sy, (int)MathF.Ceiling(viewport.X + viewport.Width) - sx, (int)MathF.Ceiling(viewport.Y + viewport.Height) - sy);
+        if (clip is { } within) _scissor = _scissor.Intersect(within);
+        Draw2D.BeginScissor(_scissor.X, _scissor.Y, _scissor.Width, _scissor.Height);
         if (drawing) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         var camera = Camera.Main;
@@ -90,11 +113,17 @@ public sealed class SceneRenderer : IDisposable
         }
         if (held > 0) _held.Draw();
         else Draw2D.Rect(_backRect, _backColor);
-        for (int i = Math.Max(0, held - 1); i < worldCount; i++) DrawWorld(_list.World[i]);
+        EndUnit();
+        for (int i = Math.Max(0, held - 1); i < worldCount; i++)
+        {
+            DrawWorld(_list.World[i]);
+            EndUnit();
+        }
 
         var screen = Projection.Screen(viewport);
         foreach (var o in _list.Overlays) DrawGraphics(o.Start, o.Count, screen);
         if (engine.GetService<FocusNavigator>() is { ShowsFocus: true, Focused: { } focused }) DrawFocusRing(focused, screen, engine.Time.UnscaledTime);
+        EndUnit();
 
         if (!drawing) return;
         Raylib.EndBlendMode();
@@ -147,8 +176,19 @@ public sealed class SceneRenderer : IDisposable
         Draw2D.Rect(_backRect, _backColor);
         for (int i = 0; i < count - 1; i++) DrawWorld(_list.World[i]);
         _held.End();
-        Draw2D.BeginScissor(sx, sy, sw, sh);
+        Draw2D.BeginScissor(_scissor.X, _scissor.Y, _scissor.Width, _scissor.Height);
         return true;
+    }
+
+    /// <summary>While signing: what was added since the last unit is one draw of the frame.</summary>
+    private void EndUnit()
+    {
+        if (!_recording) return;
+        ulong d = _unit.Value;
+        _units.Add(new DrawUnit(d, _unit.Bounds));
+        _signature.Add((uint)d);
+        _signature.Add((uint)(d >> 32));
+        _unit.Reset();
     }
 
     /// <summary>What <see cref="Draw"/> would draw now, as a digest, without drawing it.</summary>
@@ -158,14 +198,19 @@ public sealed class SceneRenderer : IDisposable
     public ulong Sign(Engine engine)
     {
         _signature.Reset();
-        Draw2D.Signing = _signature;
+        _unit.Reset();
+        _units.Clear();
+        _recording = true;
+        Draw2D.Signing = _unit;
         try
         {
             Draw(engine);
+            EndUnit();
         }
         finally
         {
             Draw2D.Signing = null;
+            _recording = false;
         }
         return _signature.Value;
     }
@@ -228,7 +273,49 @@ public sealed class SceneRenderer : IDisposable
         var bl = pj.ToWindow(t.TransformPoint(new Vector3(-hx, -hy, 0)));
         var br = pj.ToWindow(t.TransformPoint(new Vector3(hx, -hy, 0)));
         var tr = pj.ToWindow(t.TransformPoint(new Vector3(hx, hy, 0)));
-        Draw2D.Quad(_textures.Get(sprite).Id, tl, bl, br, tr, 0, 0, 1, 1, Draw2D.Premultiplied(_list.Fill(s.Color)));
+        PictureQuad(sprite, _textures.Get(sprite).Id, tl, bl, br, tr, Draw2D.Premultiplied(_list.Fill(s.Color)));
+    }
+
+    /// <summary>
+    /// A whole picture on a parallelogram (corners as <see cref="Draw2D.Quad"/> takes them); where much of it is
+    /// transparent round its centre or its corners, only the band between that can show: the same pixels.
+    /// </summary>
+    private void PictureQuad(Sprite sprite, uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RColor color)
+    {
+        Vector2 across = tr - tl, down = bl - tl;
+        float wide = across.Length(), high = down.Length();
+        if (_textures.CoverOf(sprite) is { } cover && wide > 0 && high > 0)
+        {
+            var (outer, inner) = cover.Within(MathF.Max(cover.Width / wide, cover.Height / high));
+            if (outer < 0) return;
+            float hw = cover.Width / 2f, hh = cover.Height / 2f, whole = cover.Width * (float)cover.Height;
+            float band = MathF.Min(whole, MathF.PI * outer * outer) - MathF.PI * inner * inner;
+            if (band < BandBelow * whole)
+            {
+                Span<Vector2> outerPoints = stackalloc Vector2[3 * RadialCover.Sides + 8], innerPoints = stackalloc Vector2[3 * RadialCover.Sides + 8];
+                int rays = RadialCover.Band(outer, inner, hw, hh, outerPoints, innerPoints);
+                Span<Vector2> corners = stackalloc Vector2[4], uvs = stackalloc Vector2[4];
+                for (int i = 0; i < rays; i++)
+                {
+                    int j = (i + 1) % rays;
+                    Corner(0, innerPoints[i], corners, uvs);
+                    Corner(1, outerPoints[i], corners, uvs);
+                    Corner(2, outerPoints[j], corners, uvs);
+                    Corner(3, innerPoints[j], corners, uvs);
+                    Draw2D.Piece(texture, corners, uvs, color);
+                }
+                return;
+
+                // Texels from the centre (y down the picture) to the window and to texture coordinates.
+                void Corner(int k, Vector2 q, Span<Vector2> c, Span<Vector2> uv)
+                {
+                    float u = (q.X + hw) / cover.Width, v = (q.Y + hh) / cover.Height;
+                    c[k] = tl + across * u + down * v;
+                    uv[k] = new Vector2(u, v);
+                }
+            }
+        }
+        Draw2D.Quad(texture, tl, bl, br, tr, 0, 0, 1, 1, color);
     }
 
     private void DrawScatter(SpriteScatter s, Projection pj)
@@ -289,9 +376,12 @@ public sealed class SceneRenderer : IDisposable
         {
             var (g, alpha) = _list.Graphics[i];
             var color = _list.ColorOf(g, alpha);
-            if (color.A <= 0.001f) continue;
-            if (g is PImage image) DrawImage(image, color, pj);
-            else if (g is Text text) DrawText(text, color, pj);
+            if (color.A > 0.001f)
+            {
+                if (g is PImage image) DrawImage(image, color, pj);
+                else if (g is Text text) DrawText(text, color, pj);
+            }
+            EndUnit();
         }
     }
 
@@ -344,7 +434,8 @@ public sealed class SceneRenderer : IDisposable
                 Draw2D.RoundedRect(new Rectangle(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y), 1f, RoundEndSegments, c);
             return;
         }
-        Draw2D.Quad(texture, tl, bl, br, tr, 0, v0, u1, 1, c);
+        if (sprite is not null && u1 == 1 && v0 == 0) PictureQuad(sprite, texture, tl, bl, br, tr, c);
+        else Draw2D.Quad(texture, tl, bl, br, tr, 0, v0, u1, 1, c);
     }
 
     /// <summary>The filled part of a radial fill: from twelve o'clock, clockwise, cut at the rectangle's edges.</summary>

@@ -36,30 +36,36 @@ internal sealed unsafe class TextureStore : IDisposable
 
     public Texture2D SoftDot { get; }
 
-    private sealed class Handle(TextureStore owner, Texture2D texture)
+    private sealed class Handle(TextureStore owner, Texture2D texture, RadialCover? cover)
     {
         public TextureStore Owner { get; } = owner;
         public Texture2D Texture { get; } = texture;
+        public RadialCover? Cover { get; } = cover;
     }
+
+    /// <summary>How far from its centre <paramref name="sprite"/>'s picture can show, once <see cref="Get"/> has uploaded it.</summary>
+    public RadialCover? CoverOf(Sprite sprite) => sprite.NativeHandle is Handle h && ReferenceEquals(h.Owner, this) ? h.Cover : null;
 
     public Texture2D Get(Sprite sprite)
     {
         if (sprite.NativeHandle is Handle h && ReferenceEquals(h.Owner, this)) return h.Texture;
         Texture2D texture;
+        RadialCover? cover;
         if (_pack is not null && _pack.TryGetPixels(sprite, out byte[] chain, out _, out int levels))
         {
-            fixed (byte* p = chain) texture = UploadChain(p, sprite.Width, sprite.Height, levels, PixelFormat.UncompressedR8G8B8A8);
+            fixed (byte* p = chain) texture = UploadChain(p, sprite.Width, sprite.Height, levels, PixelFormat.UncompressedR8G8B8A8, true, out cover);
             System.Buffers.ArrayPool<byte>.Shared.Return(chain);
         }
         else
         {
             var level0 = new byte[sprite.Rgba.Length];
             Pixels.PremultiplyRgba(sprite.Rgba, level0);
-            texture = UploadStraight(level0, sprite.Width, sprite.Height);
+            var straight = Pixels.MipChain(level0, sprite.Width, sprite.Height, 4, out int straightLevels);
+            fixed (byte* p = straight) texture = UploadChain(p, sprite.Width, sprite.Height, straightLevels, PixelFormat.UncompressedR8G8B8A8, true, out cover);
         }
         if (texture.Width != sprite.Width || texture.Height != sprite.Height)
             Draw2D.SetExtent(texture.Id, new Vector2(sprite.Width / (float)texture.Width, sprite.Height / (float)texture.Height));
-        sprite.NativeHandle = new Handle(this, Own(texture));
+        sprite.NativeHandle = new Handle(this, Own(texture), cover);
         return texture;
     }
 
@@ -80,14 +86,20 @@ internal sealed unsafe class TextureStore : IDisposable
     /// trilinear filtering, so pictures and glyphs stay smooth when drawn small. The chain is never made by the
     /// driver: a software GL takes many times longer over glGenerateMipmap.
     /// </summary>
-    public static Texture2D UploadChain(byte* chain, int width, int height, int levels, PixelFormat format)
+    public static Texture2D UploadChain(byte* chain, int width, int height, int levels, PixelFormat format) =>
+        UploadChain(chain, width, height, levels, format, false, out _);
+
+    /// <summary>As above; with <paramref name="measure"/> (an RGBA chain), also how far from its centre the picture can show.</summary>
+    private static Texture2D UploadChain(byte* chain, int width, int height, int levels, PixelFormat format, bool measure, out RadialCover? cover)
     {
         Texture2D texture;
+        cover = null;
         var (pw, ph) = TextureSize(width, height);
         if (pw == width && ph == height)
         {
             var image = new Raylib_cs.Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = format };
             texture = Raylib.LoadTextureFromImage(image);
+            if (measure) cover = RadialCover.Measure(new ReadOnlySpan<byte>(chain, ChainBytes(width, height, levels)), width, height, levels, width, height);
         }
         else
         {
@@ -102,6 +114,7 @@ internal sealed unsafe class TextureStore : IDisposable
                     var image = new Raylib_cs.Image { Data = p, Width = pw, Height = ph, Mipmaps = plevels, Format = format };
                     texture = Raylib.LoadTextureFromImage(image);
                 }
+                if (measure) cover = RadialCover.Measure(padded.AsSpan(0, ChainBytes(pw, ph, plevels)), pw, ph, plevels, width, height);
             }
             finally
             {
@@ -111,6 +124,14 @@ internal sealed unsafe class TextureStore : IDisposable
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>The bytes of the first <paramref name="levels"/> levels of an RGBA chain.</summary>
+    private static int ChainBytes(int width, int height, int levels)
+    {
+        int total = 0;
+        for (int level = 0; level < levels; level++) total += Math.Max(1, width >> level) * Math.Max(1, height >> level) * 4;
+        return total;
     }
 
     /// <summary>

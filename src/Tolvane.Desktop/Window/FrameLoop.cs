@@ -31,6 +31,10 @@ internal sealed class FrameLoop
     private bool _drew, _refresh = true, _wasMinimised, _holding;
     private readonly bool _trace = TolvaneTrace.Enabled();
     private ulong _shown;
+    // Where the window keeps its last frame (see SubBufferPresent), only what changed is painted and shown.
+    private readonly bool _partial;
+    private readonly DirtyRegion _dirty = new();
+    private PixelRect? _clip;
     private long _frameStart, _lastShown;
 
     public FrameLoop(Engine engine, DesktopWindow window, SceneRenderer renderer, RaylibAudio audio, IRunMode mode)
@@ -44,6 +48,7 @@ internal sealed class FrameLoop
         _draw = DrawFrame;
         _skipsUnchanged = mode.SkipsUnchangedFrames;
         if (_skipsUnchanged) WindowRefresh.Install();
+        _partial = _skipsUnchanged && SubBufferPresent.TryStart(window.Game);
     }
 
     public Engine Engine { get; }
@@ -102,8 +107,21 @@ internal sealed class FrameLoop
         if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "first-step");
         // Sound follows the sources as the frame left them.
         _audio.Sync(Engine);
-        if (_drew) Raylib.EndDrawing();
-        else WaitForNextFrame();
+        if (_drew && _clip is { } shown)
+        {
+            SubBufferPresent.Present(shown, Raylib.GetScreenHeight());
+            WaitForNextFrame();
+        }
+        else if (_drew)
+        {
+            Raylib.EndDrawing();
+            // A swap leaves the back buffer's pixels undefined.
+            _dirty.Forget();
+        }
+        else
+        {
+            WaitForNextFrame();
+        }
         if (_drew == _holding)
         {
             _holding = !_drew;
@@ -134,6 +152,7 @@ internal sealed class FrameLoop
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image shot = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
+        _dirty.Forget();
         return shot;
     }
 
@@ -167,11 +186,18 @@ internal sealed class FrameLoop
         _shown = signature;
         _refresh = false;
         _lastShown = Stopwatch.GetTimestamp();
+        if (_partial && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight())
+        {
+            if (refresh) _dirty.Forget();
+            var region = _dirty.Next(_renderer.Units, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _clip = region.IsEmpty ? new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : region;
+        }
         return true;
     }
 
     private void DrawFrame()
     {
+        _clip = null;
         if (!NeedsDrawing()) return;
         if (!_firstFramePresented)
         {
@@ -185,7 +211,7 @@ internal sealed class FrameLoop
         Raylib.BeginDrawing();
         int uploaded = _renderer.PicturesUploaded;
         if (!_firstFramePresented) StartupTrace.Phase(Window.Game, "draw-start");
-        _renderer.Draw(Engine);
+        _renderer.Draw(Engine, _clip);
         if (!_firstFramePresented) StartupTrace.Count(Window.Game, "first-draw-uploads", _renderer.PicturesUploaded - uploaded);
         // The batch is flushed inside the measure, so the draw counts the GL calls it makes and not only their queueing.
         Rlgl.DrawRenderBatchActive();

@@ -139,6 +139,27 @@ public sealed class CircleSlot : Component
 
     public float CostTo(Transform t) => Vector3.Distance(Transform.Position, t.Position);
 
+    /// <summary>
+    /// Back to what the slot template makes, loose and hidden, to be kept for another board. What it holds goes to
+    /// <paramref name="leftWith"/> (the board going), so a circle no pool keeps goes with it.
+    /// </summary>
+    internal void PutAway(Transform leftWith)
+    {
+        var t = Transform;
+        while (t.ChildCount > 0) t.GetChild(0).SetParent(leftWith, false);
+        GameObject.CancelTweens();
+        _reserved = null;
+        (_child, _childAt) = (null, -1);
+        (Spawn, Board, Cell) = (null, null, 0);
+        neighbors.Clear();
+        (row, idx) = (0, 0);
+        t.SetParent(null, false);
+        t.LocalPosition = Vector3.Zero;
+        t.LocalEulerAngles = Vector3.Zero;
+        t.LocalScale = Vector3.Zero;
+        GameObject.SetActive(false);
+    }
+
     public void Appear(float delay)
     {
         if (Motion.Reduced)

@@ -25,10 +25,16 @@ public sealed class CircleSlotSpawn : Component
 
     protected override void Start() => Build();
 
+    // The slots of the last play scene's board, put away when it went, for the next board to take (in the order made).
+    private static readonly EngineLocal<List<GameObject>?> _kept = new();
+    private static readonly EngineLocal<CircleSlotSpawn?> _keeping = new();
+    private int _taken;
+
     /// <summary>Builds the board once; the scene's first frame does it, tests may do it earlier.</summary>
     public void Build()
     {
         if (circleSlotList.Count > 0) return;
+        KeepOnLeaving();
         var p = circleSlotFirstPos?.Position ?? Transform.Position;
         firstPos = new Vector2(p.X, p.Y);
         circleSlotList = SpawnCircleSlot(3);
@@ -60,7 +66,7 @@ public sealed class CircleSlotSpawn : Component
             {
                 float angle = (float)j / count * 360f * 0.017453292f;
                 var pos = firstPos + spacing * i * new Vector2(MathF.Sin(angle), MathF.Cos(angle));
-                var go = circleSlotPrefab is not null ? circleSlotPrefab() : DefaultSlot();
+                var go = circleSlotPrefab is not null ? TakeKept() ?? circleSlotPrefab() : DefaultSlot();
                 go.Transform.Position = new Vector3(pos, 0);
                 go.Transform.LocalEulerAngles = Vector3.Zero;
                 go.Transform.SetParent(Transform, true);
@@ -73,6 +79,51 @@ public sealed class CircleSlotSpawn : Component
         }
         FindNeighbors(board);
         return board;
+    }
+
+    // A board made from the slot template keeps its slots across the next scene load: a new game takes them instead of
+    // making its own.
+    private void KeepOnLeaving()
+    {
+        if (circleSlotPrefab is null) return;
+        var engine = GameObject.Engine;
+        if (_kept.For(engine) is null)
+        {
+            _kept.For(engine) = new List<GameObject>();
+            engine.Scenes.SceneLeaving += _ => PutAwaySlots(engine);
+        }
+        _keeping.For(engine) = this;
+    }
+
+    private static void PutAwaySlots(Engine engine)
+    {
+        var spawn = _keeping.For(engine);
+        _keeping.For(engine) = null;
+        var kept = _kept.For(engine)!;
+        if (spawn == null || spawn.IsDestroying) return;
+        // Taken and not used (the board was never built) stay kept; the others went with their board.
+        kept.RemoveRange(0, Math.Min(spawn._taken, kept.Count));
+        foreach (var ring in spawn.circleSlotList)
+            foreach (var slot in ring)
+            {
+                if (slot == null || slot.IsDestroying) continue;
+                slot.PutAway(spawn.Transform);
+                EngineObject.DontDestroyOnLoad(slot.GameObject);
+                kept.Add(slot.GameObject);
+            }
+    }
+
+    private GameObject? TakeKept()
+    {
+        var kept = _kept.For(GameObject.Engine);
+        while (kept is not null && _taken < kept.Count)
+        {
+            var go = kept[_taken++];
+            if (go == null || go.IsDestroying) continue;
+            go.SetActive(true);
+            return go;
+        }
+        return null;
     }
 
     private static GameObject DefaultSlot()

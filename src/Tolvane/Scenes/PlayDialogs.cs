@@ -54,9 +54,8 @@ public static class PlayDialogs
         }
         if (_kept.For(engine) is { } kept && kept.Canvas != null)
         {
+            // Hidden, it still followed the screen's changes of size and shape.
             kept.Canvas.SetActive(true);
-            kept.Canvas.GetComponent<AutoAdaptation>()?.Adapt();
-            kept.Canvas.GetComponent<Canvas>()?.Layout();
             return kept.Canvas;
         }
         _kept.For(engine) = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Platform;
+using Tolvane.Tests.Play;
 
 namespace Tolvane.Tests.Board;
 
@@ -184,5 +185,34 @@ public class SlotGridTests
         f.Css.Disappear();
         f.Host.Advance(1.1f);
         Assert.All(f.Css.circleSlotList.SelectMany(r => r), s => Assert.Equal(0f, s.Transform.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void A_new_game_builds_its_board_from_the_last_games_slots_as_if_they_were_new()
+    {
+        // Each slot as a board shows and plays it: place, turn, scale, neighbours, cell, and whether it is free.
+        static List<string> Board(CircleSlotSpawn css) => css.circleSlotList.SelectMany(r => r).Select(s =>
+            $"{Name(s)} {s.Transform.Position} {s.Transform.LocalEulerAngles} {s.Transform.LocalScale} {s.Transform.Parent?.GameObject.Name}"
+            + $" [{string.Join(" ", s.neighbors.Select(Name))}] {s.Cell} {s.HasChild} {s.GetChild() is null} {s.Reserved is null} {s.GameObject.ActiveSelf}").ToList();
+
+        var f = new PlayFixture(GamePlayMode.Classic, start: false);
+        using var _ = f.Host;
+        f.Host.Step();
+        var fresh = Board(f.Css);
+        var slots = f.Css.circleSlotList.SelectMany(r => r).ToList();
+        // A circle no pool made, one the pool gave out, and a claim for a shot: none of them outlives the scene in a slot.
+        var loose = f.Put(1, 2, 8);
+        f.Slot(2, 3).AddChild(f.Spawn.CircleWithNumber(4));
+        Assert.True(f.Slot(0, 0).Reserve(f.Spawn.CircleWithNumber(2)));
+        foreach (var s in slots) s.Appear(0);
+        f.Host.Step(5);
+
+        GamePlay.ForgetSave();
+        f.Host.Load(SceneNames.GamePlay);
+        var css = f.Host.Engine.FindObjectOfType<CircleSlotSpawn>()!;
+        f.Host.Step();
+        Assert.True(loose == null);
+        Assert.Equal(slots, css.circleSlotList.SelectMany(r => r));
+        Assert.Equal(fresh, Board(css));
     }
 }

@@ -105,4 +105,49 @@ public class ScreenShapeTests
         Assert.Equal(960, c.X, 1);
         Assert.Equal(540, c.Y, 1);
     }
+
+    [Fact]
+    public void Dialogs_kept_from_the_last_game_open_in_the_shape_the_window_has_now()
+    {
+        static (Vector3[] Pause, Vector3[] Help) Opened(HeadlessHost host)
+        {
+            var pause = host.Engine.FindObjectOfType<Pause>()!;
+            var help = host.Engine.FindObjectOfType<Help>()!;
+            var corners = new Vector3[2][];
+            int i = 0;
+            foreach (UIAnimation dialog in new UIAnimation[] { pause, help })
+            {
+                dialog.Init();
+                host.Advance(1.5f);
+                corners[i] = new Vector3[4];
+                dialog.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!.GetWorldCorners(corners[i++]);
+                DialogStack.Current!.Escape();
+                host.Advance(1.5f);
+            }
+            return (corners[0], corners[1]);
+        }
+
+        using var fresh = TestGame.Start(SceneNames.GamePlay, width: 1920, height: 1080);
+        fresh.Advance(2f);
+        var expected = Opened(fresh);
+
+        using var host = TestGame.Start(SceneNames.GamePlay, width: 540, height: 960);
+        host.Advance(2f);
+        var kept = host.Engine.FindObjectOfType<Pause>();
+        host.Load(SceneNames.GameOver);
+        host.Engine.SetScreenSize(1920, 1080);
+        host.Advance(1f);
+        GamePlay.ForgetSave();
+        host.Load(SceneNames.GamePlay);
+        host.Advance(2f);
+        Assert.Same(kept, host.Engine.FindObjectOfType<Pause>());
+        var shown = Opened(host);
+        for (int c = 0; c < 4; c++)
+        {
+            Assert.Equal(expected.Pause[c].X, shown.Pause[c].X, 1);
+            Assert.Equal(expected.Pause[c].Y, shown.Pause[c].Y, 1);
+            Assert.Equal(expected.Help[c].X, shown.Help[c].X, 1);
+            Assert.Equal(expected.Help[c].Y, shown.Help[c].Y, 1);
+        }
+    }
 }
