@@ -32,6 +32,12 @@ public sealed class RaylibHost
         // The data folder is this process's until it ends: the lock is held through the last save at shutdown.
         if (StartupChecks.Prepare(_options, dataFolder, game, out var folderLock) is { } refused) return refused;
         using var heldLock = folderLock;
+        // None of these needs the window. Started first, their libraries load before the warm-up's and the window's;
+        // started after the window, they held its thread in the loader's lock while it uploaded the fonts.
+        DesktopWindow.QuietLibraryLog();
+        MouseButtonEvents.FindInBackground();
+        GamepadMappings.PrepareInBackground();
+        using var sound = new SoundOpening(game);
         // With an empty shader cache a software GL compiles the renderer's programs on the first draw: they are
         // compiled beside the window's opening instead (and the process does not end while that thread is in GL).
         using var warmup = ShaderWarmup.Start(game);
@@ -71,22 +77,14 @@ public sealed class RaylibHost
         FontStore.ReadInBackground();
         DesktopWindow? window;
         SceneRenderer renderer;
-        Task<RaylibAudio>? opening = null;
         RaylibAudio audio;
         try
         {
-            // None of these needs the window. Started after it, their libraries' loading held up the window's
-            // thread in the loader's lock while it uploaded the fonts.
-            DesktopWindow.QuietLibraryLog();
-            MouseButtonEvents.FindInBackground();
-            GamepadMappings.PrepareInBackground();
-            opening = Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             StartupTrace.Phase(game, "before-window");
             window = DesktopWindow.Open(game, _setup.Title, _options.WindowWidth, _options.WindowHeight, mode, dataFolder);
             if (window is null)
             {
                 Console.Error.WriteLine(game.Line("could not open a window on this display"));
-                opening.GetAwaiter().GetResult().Dispose();
                 return 1;
             }
             WindowIcon.Set(icon);
@@ -98,9 +96,8 @@ public sealed class RaylibHost
         {
             // Whatever happens to the window, the build must not run on beside what comes next.
             ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
-            if (opening is not null) ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
         }
-        audio = opening.GetAwaiter().GetResult();
+        audio = sound.Take();
         StartupTrace.Phase(game, "audio");
         try
         {
@@ -135,6 +132,26 @@ public sealed class RaylibHost
                 WindowRefresh.Uninstall();
                 DesktopWindow.Close();
             }
+        }
+    }
+
+    /// <summary>The sound device, opened on a thread of its own; disposed, it closes the device unless the run took it.</summary>
+    private sealed class SoundOpening(GameIdentity game) : IDisposable
+    {
+        private readonly Task<RaylibAudio> _opening =
+            Task.Factory.StartNew(() => new RaylibAudio(game), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        private bool _taken;
+
+        public RaylibAudio Take()
+        {
+            _taken = true;
+            return _opening.GetAwaiter().GetResult();
+        }
+
+        public void Dispose()
+        {
+            ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
+            if (!_taken && _opening.IsCompletedSuccessfully) _opening.Result.Dispose();
         }
     }
 }
