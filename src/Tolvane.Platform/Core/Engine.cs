@@ -111,10 +111,22 @@ public sealed class Engine : IDisposable
     /// <summary>The very end of a frame, after destroys and scene loads: preferences are flushed here.</summary>
     public event Action? FrameEnded;
 
-    public event Action<int, int>? ScreenSizeChanged;
+    // Every canvas and many pieces of UI listen: kept as lists, so a scene's coming and going allocates no handler lists.
+    private readonly HandlerList<Action<int, int>> _screenSizeChanged = new();
+    private readonly HandlerList<Action> _screenLaidOut = new();
+
+    public event Action<int, int>? ScreenSizeChanged
+    {
+        add => _screenSizeChanged.Add(value);
+        remove => _screenSizeChanged.Remove(value);
+    }
 
     /// <summary>After every <see cref="ScreenSizeChanged"/> handler has run, so the canvases are laid out anew.</summary>
-    public event Action? ScreenLaidOut;
+    public event Action? ScreenLaidOut
+    {
+        add => _screenLaidOut.Add(value);
+        remove => _screenLaidOut.Remove(value);
+    }
 
     /// <summary>Services the game layer attaches to the engine (the UI event system, adverts, audio); set them with <see cref="SetService"/>.</summary>
     public Dictionary<Type, object> Services { get; } = new();
@@ -169,8 +181,10 @@ public sealed class Engine : IDisposable
         ScreenWidth = width;
         ScreenHeight = height;
         WideScreen = ScreenShape.Next(WideScreen, width, height);
-        ScreenSizeChanged?.Invoke(width, height);
-        ScreenLaidOut?.Invoke();
+        using (var changed = _screenSizeChanged.Take())
+            foreach (var handler in changed.Handlers) handler(width, height);
+        using (var laidOut = _screenLaidOut.Take())
+            foreach (var handler in laidOut.Handlers) handler();
     }
 
     /// <summary>
@@ -577,7 +591,7 @@ public sealed class Engine : IDisposable
             BeforeUpdate = null;
             AfterUpdate = null;
             FrameEnded = null;
-            ScreenSizeChanged = null;
+            _screenSizeChanged.Clear();
         }
         finally
         {

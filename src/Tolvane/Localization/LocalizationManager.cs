@@ -15,13 +15,14 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
     public XElement? xEleRoot;
     public string defaultLangCode = "en";
     public string currentLangCode = "en";
-    private static readonly EngineLocal<Action<string>?> _languageChanged = new();
+    // Every localized text listens while shown: a list, so scenes coming and going allocate no handler lists.
+    private static readonly EngineLocal<HandlerList<Action<string>>> _languageChanged = new(static () => new HandlerList<Action<string>>());
 
     /// <summary>A switch of language in the current engine.</summary>
     public static event Action<string>? OnLanguageChangedEvent
     {
-        add => _languageChanged.Value += value;
-        remove => _languageChanged.Value -= value;
+        add => _languageChanged.Value.Add(value);
+        remove => _languageChanged.Value.Remove(value);
     }
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, spelt as the game spells it")]
     public List<Langauge> LanguageList = new();
@@ -88,7 +89,8 @@ public sealed class LocalizationManager : Singleton<LocalizationManager>
         xEleRoot = RootOf(xDocLocalizedText);
         PlayerPrefs.SetString(LanguageCodeKey, langCode);
         currentLangCode = langCode;
-        _languageChanged.For(GameObject.Engine)?.Invoke(langCode);
+        using (var handlers = _languageChanged.For(GameObject.Engine).Take())
+            foreach (var handler in handlers.Handlers) handler(langCode);
     }
 
     public string GetCurrentLanguageCode() => currentLangCode;
