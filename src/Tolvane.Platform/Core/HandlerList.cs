@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Tolvane.Platform;
 
 /// <summary>
@@ -40,27 +38,42 @@ public sealed class HandlerList<T> where T : Delegate
 
     public void Clear() => _handlers.Clear();
 
+    // The copy a raise calls from, kept for the next raise; a raise inside a raise makes a copy of its own.
+    private T[] _spare = [];
+    private bool _raising;
+
     /// <summary>The handlers as they are now, for one raise; dispose it when the raise is over.</summary>
-    public Snapshot Take() => new(_handlers);
+    public Snapshot Take()
+    {
+        int count = _handlers.Count;
+        if (count == 0) return default;
+        T[] copy;
+        if (_raising) copy = new T[count];
+        else
+        {
+            if (_spare.Length < count) _spare = new T[Math.Max(count, _spare.Length * 2)];
+            copy = _spare;
+            _raising = true;
+        }
+        _handlers.CopyTo(copy);
+        return new Snapshot(this, copy, count);
+    }
 
     public readonly struct Snapshot : IDisposable
     {
+        private readonly HandlerList<T>? _list;
         private readonly T[]? _array;
         private readonly int _count;
 
-        internal Snapshot(List<T> handlers)
-        {
-            _count = handlers.Count;
-            if (_count == 0) return;
-            _array = ArrayPool<T>.Shared.Rent(_count);
-            handlers.CopyTo(_array);
-        }
+        internal Snapshot(HandlerList<T> list, T[] array, int count) => (_list, _array, _count) = (list, array, count);
 
         public ReadOnlySpan<T> Handlers => _array is null ? default : _array.AsSpan(0, _count);
 
         public void Dispose()
         {
-            if (_array is not null) ArrayPool<T>.Shared.Return(_array, clearArray: true);
+            if (_list is null || _array is null) return;
+            Array.Clear(_array, 0, _count);
+            if (ReferenceEquals(_array, _list._spare)) _list._raising = false;
         }
     }
 }

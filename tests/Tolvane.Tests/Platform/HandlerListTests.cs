@@ -71,6 +71,24 @@ public class HandlerListTests
     }
 
     [Fact]
+    public void A_raise_inside_a_raise_calls_everyone_and_the_outer_one_goes_on_with_its_own_handlers()
+    {
+        var list = new HandlerList<Action<int>>();
+        var log = new List<string>();
+        void Raise(int depth)
+        {
+            using var now = list.Take();
+            foreach (var h in now.Handlers) h(depth);
+        }
+        list.Add(d => log.Add($"a{d}"));
+        list.Add(d => { log.Add($"b{d}"); if (d == 0) { list.Add(e => log.Add($"c{e}")); Raise(1); } });
+        list.Add(d => log.Add($"z{d}"));
+        Raise(0);
+        Raise(2);
+        Assert.Equal("a0 b0 a1 b1 z1 c1 z0 a2 b2 z2 c2", string.Join(" ", log));
+    }
+
+    [Fact]
     public void Adding_and_removing_once_the_list_has_grown_allocates_nothing()
     {
         var list = new HandlerList<Action<int, int>>();
