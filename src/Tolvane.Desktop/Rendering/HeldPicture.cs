@@ -44,11 +44,24 @@ internal sealed unsafe class HeldPicture : IDisposable
     {
         float w = _width, h = _height;
         Rlgl.DrawRenderBatchActive();
+        // Where partial frames are on (a software GL on X11), a framebuffer blit copies it for less than a textured quad.
+        if (SubBufferPresent.Available)
+        {
+            glBindFramebuffer(ReadFramebuffer, _framebuffer);
+            glBindFramebuffer(DrawFramebuffer, 0);
+            glBlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, ColorBufferBit, Nearest);
+            glBindFramebuffer(Framebuffer, 0);
+            return;
+        }
         Rlgl.DisableColorBlend();
         Draw2D.Quad(_texture.Id, new Vector2(0, 0), new Vector2(0, h), new Vector2(w, h), new Vector2(w, 0), 0, 1, 1, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, Nearest = 0x2600;
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glBindFramebuffer(uint target, uint framebuffer);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
     private bool Make(int width, int height)
     {
