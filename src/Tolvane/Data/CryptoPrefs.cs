@@ -74,11 +74,7 @@ public static class CryptoPrefs
     public static void SetString(string key, string val)
     {
         ArgumentNullException.ThrowIfNull(val);
-        var hash = GetHash(key);
-        var stored = Encrypt(val);
-        PlayerPrefs.SetString(hash, stored);
-        // What is written now reads back as itself without being decrypted again (its zero padding aside).
-        if (!val.EndsWith('\0')) _decoded.Value[hash] = (stored, val);
+        PlayerPrefs.SetString(GetHash(key), Encrypt(val));
     }
 
     public static string GetString(string key, string defaultValue)
