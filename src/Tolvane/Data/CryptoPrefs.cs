@@ -74,7 +74,11 @@ public static class CryptoPrefs
     public static void SetString(string key, string val)
     {
         ArgumentNullException.ThrowIfNull(val);
-        PlayerPrefs.SetString(GetHash(key), Encrypt(val));
+        var hash = GetHash(key);
+        var stored = Encrypt(val);
+        PlayerPrefs.SetString(hash, stored);
+        // A text with no surrogates and no trailing zero comes back from its stored form as itself: no need to decrypt it.
+        if (!val.EndsWith('\0') && val.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0) _decoded.Value[hash] = (stored, val);
     }
 
     public static string GetString(string key, string defaultValue)
