@@ -255,8 +255,18 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         .Select(f => Path.GetFileName(f) + ":" + Content(f) + ":" + File.GetLastWriteTimeUtc(f).Ticks));
 
     // A running game's lock file cannot be opened; its length and time still show any change.
-    private static string Content(string file) =>
-        Path.GetFileName(file) == "tolvane.lock" ? new FileInfo(file).Length.ToString() : Convert.ToHexString(File.ReadAllBytes(file));
+    // A file renamed away between the listing and the read (a save's temporary file) shows as gone, itself a change.
+    private static string Content(string file)
+    {
+        try
+        {
+            return Path.GetFileName(file) == "tolvane.lock" ? new FileInfo(file).Length.ToString() : Convert.ToHexString(File.ReadAllBytes(file));
+        }
+        catch (FileNotFoundException)
+        {
+            return "gone";
+        }
+    }
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
