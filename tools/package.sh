@@ -114,8 +114,9 @@ for rid in "${rids[@]}"; do
       licenses "$pkg/licenses" "$rid"
       normalise "$pkg"
       chmod 755 "$pkg/tolvane" "$pkg/install-desktop-entry.sh"
-      # xz: a fifth smaller than gzip for the native program; one thread, so the same files give the same bytes.
-      tar -C "$work" --owner=0 --group=0 --numeric-owner -cf - "$name" | xz -9 -T1 > "$out/$name.tar.xz"
+      # xz: a fifth smaller than gzip for the native program; one thread, names sorted and one file time, so the same
+      # files give the same bytes.
+      tar -C "$work" --sort=name --mtime="2026-01-01 00:00:00Z" --owner=0 --group=0 --numeric-owner -cf - "$name" | xz -9 -T1 > "$out/$name.tar.xz"
       echo "$out/$name.tar.xz"
       ;;
     win-x64)

@@ -74,7 +74,11 @@ public static class CryptoPrefs
     public static void SetString(string key, string val)
     {
         ArgumentNullException.ThrowIfNull(val);
-        PlayerPrefs.SetString(GetHash(key), Encrypt(val));
+        var hash = GetHash(key);
+        var stored = Encrypt(val);
+        PlayerPrefs.SetString(hash, stored);
+        // A text with no surrogates and no trailing zero comes back from its stored form as itself: no need to decrypt it.
+        if (!val.EndsWith('\0') && val.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0) _decoded.Value[hash] = (stored, val);
     }
 
     public static string GetString(string key, string defaultValue)
@@ -130,24 +134,55 @@ public static class CryptoPrefs
         return _hashes.TryGetValue(key, out var hash) ? hash : _hashes.GetOrAdd(key, static k => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(k))));
     }
 
-    private static Aes CreateCipher()
+    // One cipher per thread (the save worker reads too) with the fixed key set once: a new one per value made garbage
+    // at every end of a game, which writes several values.
+    [ThreadStatic] private static Aes? _cipher;
+    private static readonly byte[] _iv = Convert.FromBase64String(sIV);
+
+    private static Aes Cipher()
     {
-        var aes = Aes.Create();
-        aes.Key = Encoding.UTF8.GetBytes(sKEY);
-        return aes;
+        if (_cipher is { } cipher) return cipher;
+        cipher = Aes.Create();
+        cipher.Key = Encoding.UTF8.GetBytes(sKEY);
+        return _cipher = cipher;
     }
 
     /// <summary>The stored form of a text: Base64 of the cipher text.</summary>
-    internal static string Encrypt(string text) => Encrypt(Encoding.UTF8.GetBytes(text));
+    internal static string Encrypt(string text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        byte[]? rented = most > 256 ? System.Buffers.ArrayPool<byte>.Shared.Rent(most) : null;
+        Span<byte> plain = rented ?? stackalloc byte[256];
+        try
+        {
+            return Encrypt(plain[..Encoding.UTF8.GetBytes(text, plain)]);
+        }
+        finally
+        {
+            if (rented is not null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
 
     /// <summary>The stored form of a text given as UTF-8.</summary>
     internal static string Encrypt(ReadOnlySpan<byte> plain)
     {
         // Zero padding: fill only a partial last block, never add a whole one.
-        var padded = new byte[(plain.Length + BlockSize - 1) / BlockSize * BlockSize];
-        plain.CopyTo(padded);
-        using var aes = CreateCipher();
-        return Convert.ToBase64String(aes.EncryptCbc(padded, Convert.FromBase64String(sIV), PaddingMode.None));
+        int length = (plain.Length + BlockSize - 1) / BlockSize * BlockSize;
+        byte[]? rented = length > 512 ? System.Buffers.ArrayPool<byte>.Shared.Rent(length * 2) : null;
+        Span<byte> work = rented ?? stackalloc byte[1024];
+        try
+        {
+            var padded = work[..length];
+            var cipher = work.Slice(length, length);
+            padded.Clear();
+            plain.CopyTo(padded);
+            int written = Cipher().EncryptCbc(padded, _iv, cipher, PaddingMode.None);
+            return Convert.ToBase64String(cipher[..written]);
+        }
+        finally
+        {
+            if (rented is not null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     /// <summary>The value text, or null when the stored text is not a ciphertext at all.</summary>
@@ -167,8 +202,7 @@ public static class CryptoPrefs
             return [];
         }
 
-        using var aes = CreateCipher();
-        return aes.DecryptCbc(cipher.AsSpan(0, length), Convert.FromBase64String(sIV), PaddingMode.None);
+        return Cipher().DecryptCbc(cipher.AsSpan(0, length), _iv, PaddingMode.None);
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);

@@ -58,10 +58,18 @@ public sealed class GameStats
 
     public string ToJson()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer)) Write(w);
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        // One buffer and writer per thread: a game's end writes the statistics each time.
+        var buffer = _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
+        Write(w);
+        w.Flush();
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
 
     /// <summary>The stored fields; <paramref name="best"/> is added for reports, where the best score comes from its own setting.</summary>
     public void Write(Utf8JsonWriter w, int? best = null)

@@ -192,6 +192,29 @@ public sealed class CryptoPrefsTests : IDisposable
         Assert.Equal(expected, Stored("vector"));
     }
 
+    // Lengths about the block size and about where the text no longer fits the stack (UTF-8 bytes: 256 and 512).
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("a", 15)]
+    [InlineData("a", 16)]
+    [InlineData("a", 17)]
+    [InlineData("a", 255)]
+    [InlineData("a", 256)]
+    [InlineData("a", 513)]
+    [InlineData("\u00e9", 86)]
+    [InlineData("\u4f60", 171)]
+    [InlineData("{\"h\":[1,", 700)]
+    public void Texts_of_any_length_are_stored_as_the_reference_cipher_and_read_back(string unit, int repeats)
+    {
+        var value = string.Concat(Enumerable.Repeat(unit, repeats));
+        CryptoPrefs.SetString("long", value);
+        Assert.Equal(Convert.ToBase64String(ReferenceEncrypt(Encoding.UTF8.GetBytes(value))), Stored("long"));
+        Assert.Equal(value, CryptoPrefs.GetString("long", "\u0001"));
+        // The same stored text under a key never written here is decrypted, not remembered.
+        StoreRaw("copy", Stored("long"));
+        Assert.Equal(value, CryptoPrefs.GetString("copy", "\u0001"));
+    }
+
     [Fact]
     public void Stored_text_matches_OpenSSL_on_the_zero_padded_input()
     {

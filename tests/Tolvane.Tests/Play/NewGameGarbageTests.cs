@@ -53,6 +53,6 @@ public class NewGameGarbageTests
     public void A_game_over_and_a_new_game_make_neither_the_circles_nor_the_dialogs_again()
     {
         var figures = NewGameBytes(GamePlayMode.Classic, 3);
-        Assert.All(figures, b => Assert.InRange(b, 1, 150_000));
+        Assert.All(figures, b => Assert.InRange(b, 1, 110_000));
     }
 }
