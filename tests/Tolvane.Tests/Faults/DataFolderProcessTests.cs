@@ -255,7 +255,8 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         .Select(f => Path.GetFileName(f) + ":" + Content(f) + ":" + File.GetLastWriteTimeUtc(f).Ticks));
 
     // A running game's lock file cannot be opened; its length and time still show any change.
-    // A file renamed away between the listing and the read (a save's temporary file) shows as gone, itself a change.
+    // A save's temporary file, renamed away between the listing and the read or still held open by the game's writer,
+    // shows as such: itself a change, so the folder is not yet at rest.
     private static string Content(string file)
     {
         try
@@ -265,6 +266,10 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         catch (FileNotFoundException)
         {
             return "gone";
+        }
+        catch (IOException)
+        {
+            return "busy";
         }
     }
 
